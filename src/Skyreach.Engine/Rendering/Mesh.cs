@@ -61,6 +61,35 @@ public sealed class Mesh
     public Bounds Bounds { get; set; }
     public int Version { get; private set; }
 
+    int[]? subMeshCounts;
+
+    /// <summary>Number of sub-meshes (each drawn with its own material); 1 unless <see cref="SetSubMeshes"/> split it.</summary>
+    public int SubMeshCount => subMeshCounts?.Length ?? 1;
+
+    /// <summary>Splits <see cref="Triangles"/> into consecutive sub-meshes of the given index counts (multiples of 3).</summary>
+    public void SetSubMeshes(params int[] indexCounts)
+    {
+        int total = 0;
+        foreach (var c in indexCounts)
+        {
+            if (c < 0 || c % 3 != 0) throw new ArgumentException("sub-mesh index counts must be non-negative multiples of 3", nameof(indexCounts));
+            total += c;
+        }
+        if (total != Triangles.Length) throw new ArgumentException("sub-mesh index counts must add up to the triangle index count", nameof(indexCounts));
+        subMeshCounts = indexCounts.Length <= 1 ? null : (int[])indexCounts.Clone();
+        Version++;
+    }
+
+    /// <summary>First index and index count of sub-mesh <paramref name="index"/> within <see cref="Triangles"/>.</summary>
+    public (int start, int count) GetSubMesh(int index)
+    {
+        if (subMeshCounts is null) return index == 0 ? (0, Triangles.Length) : (0, 0);
+        if ((uint)index >= (uint)subMeshCounts.Length) return (0, 0);
+        int start = 0;
+        for (int i = 0; i < index; i++) start += subMeshCounts[i];
+        return (start, subMeshCounts[index]);
+    }
+
     /// <summary>Call after changing arrays in place.</summary>
     public void MarkChanged() => Version++;
 
