@@ -38,58 +38,6 @@ public enum QueryTriggers
     Collide,
 }
 
-/// <summary>An axis-aligned box in world space.</summary>
-public struct Bounds : IEquatable<Bounds>
-{
-    public Bounds(Vector3 center, Vector3 size)
-    {
-        Center = center;
-        Size = size;
-    }
-
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; }
-
-    public Vector3 Extents
-    {
-        readonly get => Size * 0.5f;
-        set => Size = value * 2;
-    }
-
-    public readonly Vector3 Min => Center - Extents;
-    public readonly Vector3 Max => Center + Extents;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
-    public readonly bool Contains(Vector3 point)
-    {
-        Vector3 min = Min, max = Max;
-        return point.X >= min.X && point.Y >= min.Y && point.Z >= min.Z && point.X <= max.X && point.Y <= max.Y && point.Z <= max.Z;
-    }
-
-    public readonly bool Intersects(Bounds other)
-    {
-        Vector3 a0 = Min, a1 = Max, b0 = other.Min, b1 = other.Max;
-        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
-    }
-
-    public void Encapsulate(Vector3 point)
-    {
-        var min = Vector3.Min(Min, point);
-        var max = Vector3.Max(Max, point);
-        Center = (min + max) * 0.5f;
-        Size = max - min;
-    }
-
-    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
-
-    public readonly bool Equals(Bounds other) => Center == other.Center && Size == other.Size;
-    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
-    public override readonly int GetHashCode() => HashCode.Combine(Center, Size);
-    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
-    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
-}
-
 /// <summary>Result of a ray or shape cast.</summary>
 public struct RaycastHit
 {

@@ -86,7 +86,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     {
         get
         {
-            var world = Skyreach.Engine.World.Current;
+            var world = Skyreach.Engine.World.Current ?? throw new InvalidOperationException("physics needs a running world (World.Create or HeadlessRunner)");
             var service = world.GetService<PhysicsWorld>();
             if (service == null)
             {
@@ -97,7 +97,12 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         }
     }
 
-    internal static PhysicsWorld? For(Component c) => Current;
+    internal static PhysicsWorld? For(Component c)
+    {
+        var world = Skyreach.Engine.World.Current;
+        if (world == null || c.IsDestroyed) return null;
+        return Current;
+    }
 
     // ---------------------------------------------------------------- layers
 
@@ -315,6 +320,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         body.Orientation = rot;
         body.Position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
         rb.Body = body;
+        rb.LastCenter = rb.CenterOfMass;
         if (rb.IsKinematic) body.MotionType = MotionType.Kinematic;
         else
         {
@@ -521,11 +527,10 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
 
     void IEngineService.FixedStep() => Step(Time.FixedDeltaTime);
 
-    void IEngineService.Frame() { }
-
-    void IEngineService.LateFrame() { }
-
-    void IEngineService.SceneUnloading(Scene scene) { }
+    void IEngineService.Shutdown()
+    {
+        if (!J.IsDisposed) J.Dispose();
+    }
 
     public void Step(float dt)
     {

@@ -60,6 +60,8 @@ public sealed class Rigidbody : Component
 
     internal Vector3 FrozenVelocity, FrozenAngularVelocity;
     internal bool MassDirty;
+    // Centre of mass the shapes are currently placed around.
+    internal Vector3 LastCenter;
 
     public float Mass
     {
