@@ -35,6 +35,7 @@ public static class Prefs
     static Prefs()
     {
         DataFolder.RootChanged += Reset;
+        App.Quitting += Flush;
     }
 
     /// <summary>Seconds after a change within which <see cref="FlushIfDue"/> writes it.</summary>
@@ -129,7 +130,7 @@ public static class Prefs
             }
             catch (Exception e) when (e is ArgumentException or JsonFormatException)
             {
-                StorageLog.Error("Preferences not saved: " + e.Message);
+                Log.Error("Preferences not saved: " + e.Message);
                 return false;
             }
             try
@@ -140,7 +141,7 @@ public static class Prefs
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                StorageLog.Error("Preferences not saved to " + path + ": " + e.Message);
+                Log.Error("Preferences not saved to " + path + ": " + e.Message);
                 dirtySince = Clock.Elapsed.TotalSeconds; // retry after another delay, not every frame
                 return false;
             }
@@ -212,7 +213,7 @@ public static class Prefs
         }
         catch (ArgumentException e)
         {
-            StorageLog.Error("Preferences folder unusable: " + e.Message);
+            Log.Error("Preferences folder unusable: " + e.Message);
             return values;
         }
         byte[] bytes;
@@ -224,7 +225,7 @@ public static class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable for now (permissions, a folder in the way): keep the file, run on defaults, do not save over it.
-            StorageLog.Error("Preferences could not be read from " + path + ": " + e.Message);
+            Log.Error("Preferences could not be read from " + path + ": " + e.Message);
             LastLoadProblem = "Settings could not be read; defaults are used for this run.";
             blockedPath = path;
             return values;
@@ -235,14 +236,14 @@ public static class Prefs
             values.Clear();
             LastQuarantinedFile = SafeFile.Quarantine(path, problem);
             LastLoadProblem = "Settings were damaged and have been reset to defaults.";
-            StorageLog.Warn("Preferences file unreadable, defaults restored: " + problem);
+            Log.Warn("Preferences file unreadable, defaults restored: " + problem);
         }
         else if (dropped > 0)
         {
             // Keep the original aside and write back what could be read, so the odd entries are not silently lost.
             LastQuarantinedFile = SafeFile.Quarantine(path, dropped + " unreadable entries");
             LastLoadProblem = "Some settings were damaged and have been reset to defaults.";
-            StorageLog.Warn("Preferences file had " + dropped + " unreadable entries; they were reset");
+            Log.Warn("Preferences file had " + dropped + " unreadable entries; they were reset");
             MarkDirty();
         }
         return values;

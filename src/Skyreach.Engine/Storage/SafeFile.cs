@@ -74,7 +74,7 @@ public static class SafeFile
             try
             {
                 File.Move(full, target, overwrite: false);
-                StorageLog.Warn("Unreadable file " + full + " moved aside to " + target
+                Log.Warn("Unreadable file " + full + " moved aside to " + target
                                 + (string.IsNullOrEmpty(reason) ? "" : " (" + reason + ")"));
                 return target;
             }
@@ -84,11 +84,11 @@ public static class SafeFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                StorageLog.Error("Could not move unreadable file " + full + " aside: " + e.Message);
+                Log.Error("Could not move unreadable file " + full + " aside: " + e.Message);
                 return null;
             }
         }
-        StorageLog.Error("Could not find a free name to move " + full + " aside");
+        Log.Error("Could not find a free name to move " + full + " aside");
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Skyreach.Engine;
 using Skyreach.Engine.Storage;
 
 namespace Skyreach.Game;
@@ -57,7 +58,7 @@ public sealed class AircraftCatalogue
         bool olderLayout = PlayerPrefsHelper.getGameVersion() < MissionCatalogue.LayoutVersion;
         if (olderLayout && Prefs.LastQuarantinedFile != null && DataFolder.Exists(aircraftSavedData))
         {
-            ProgressLog.Warn("Preferences were reset, so the owned-aircraft file is kept rather than rebuilt");
+            Log.Warn("Preferences were reset, so the owned-aircraft file is kept rather than rebuilt");
             olderLayout = false;
         }
         if (olderLayout)
@@ -68,7 +69,7 @@ public sealed class AircraftCatalogue
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                ProgressLog.Warn("Could not delete " + aircraftSavedData + ": " + e.Message);
+                Log.Warn("Could not delete " + aircraftSavedData + ": " + e.Message);
             }
             Create();
         }
@@ -88,7 +89,7 @@ public sealed class AircraftCatalogue
         ArgumentNullException.ThrowIfNull(row);
         if (index < 0)
         {
-            ProgressLog.Error("Owned-aircraft file: row " + index.ToString(CultureInfo.InvariantCulture) + " does not exist; not saved");
+            Log.Error("Owned-aircraft file: row " + index.ToString(CultureInfo.InvariantCulture) + " does not exist; not saved");
             return;
         }
         var rows = new List<AircraftObjectConfig>(allAirplanesConfig);
@@ -133,7 +134,7 @@ public sealed class AircraftCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ProgressLog.Error("Owned-aircraft file could not be read: " + e.Message);
+            Log.Error("Owned-aircraft file could not be read: " + e.Message);
             return Recover([], e.Message);
         }
 
@@ -202,7 +203,7 @@ public sealed class AircraftCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ProgressLog.Error("Owned-aircraft file not written: " + e.Message);
+            Log.Error("Owned-aircraft file not written: " + e.Message);
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
@@ -229,7 +230,7 @@ public sealed class AircraftCatalogue
             row.Name = JsonSalvage.String(e, nameof(row.Name)) ?? row.Name;
             kept++;
         }
-        ProgressLog.Warn("Owned-aircraft file unreadable (" + problem + "); rebuilt keeping "
+        Log.Warn("Owned-aircraft file unreadable (" + problem + "); rebuilt keeping "
                          + kept.ToString(CultureInfo.InvariantCulture) + " rows"
                          + (QuarantinedFile != null ? "; the old file is " + QuarantinedFile : ""));
         SaveNotices.Report(SaveNotices.AircraftFileDamaged with { MovedAsideTo = QuarantinedFile });

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Skyreach.Engine;
 using Skyreach.Engine.Storage;
 
 namespace Skyreach.Game;
@@ -267,7 +268,7 @@ public sealed class MissionCatalogue
     {
         if (index < 0 || index >= allMissionsConfig.Count)
         {
-            ProgressLog.Error("Mission catalogue: row " + index.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            Log.Error("Mission catalogue: row " + index.ToString(System.Globalization.CultureInfo.InvariantCulture)
                               + " is outside the table of " + allMissionsConfig.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rows; not saved");
             return false;
         }
@@ -292,7 +293,7 @@ public sealed class MissionCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ProgressLog.Error("Mission catalogue not written to " + path + ": " + e.Message);
+            Log.Error("Mission catalogue not written to " + path + ": " + e.Message);
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
@@ -310,7 +311,7 @@ public sealed class MissionCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ProgressLog.Warn("Could not delete " + path + ": " + e.Message);
+            Log.Warn("Could not delete " + path + ": " + e.Message);
         }
     }
 
@@ -329,7 +330,7 @@ public sealed class MissionCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ProgressLog.Error("Mission catalogue could not be read: " + e.Message);
+            Log.Error("Mission catalogue could not be read: " + e.Message);
             return Recover([], e.Message);
         }
 
@@ -375,7 +376,7 @@ public sealed class MissionCatalogue
             row.objective3 = JsonSalvage.String(e, nameof(row.objective3)) ?? "";
             kept++;
         }
-        ProgressLog.Warn("Mission catalogue unreadable (" + problem + "); rebuilt from the default table keeping "
+        Log.Warn("Mission catalogue unreadable (" + problem + "); rebuilt from the default table keeping "
                          + kept.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rows"
                          + (QuarantinedFile != null ? "; the old file is " + QuarantinedFile : ""));
         SaveNotices.Report(SaveNotices.MissionFileDamaged with { MovedAsideTo = QuarantinedFile });

@@ -195,3 +195,41 @@ public class PrefsTests
         Assert.Equal(0, Prefs.GetInt("COINS"));
     }
 }
+
+public class PrefsFlushServiceTests
+{
+    [Fact]
+    public void The_world_writes_pending_changes_after_the_delay_and_at_scene_loads()
+    {
+        double old = Prefs.AutoSaveDelay;
+        try
+        {
+            using var runner = new HeadlessRunner();
+            string file = Path.Combine(runner.DataDirectory, Prefs.FileName);
+            runner.Scenes.Register("A", _ => { });
+            runner.Scenes.Register("B", _ => { });
+            runner.Load("A");
+
+            Prefs.AutoSaveDelay = 3600;
+            Prefs.SetInt("COINS", 1);
+            runner.Step(3);
+            Assert.False(File.Exists(file));
+
+            runner.Scenes.LoadScene("B");
+            runner.Step(2);
+            Assert.False(Prefs.IsDirty);
+            Assert.True(File.Exists(file));
+
+            Prefs.AutoSaveDelay = 0;
+            Prefs.SetInt("COINS", 2);
+            runner.Step(1);
+            Assert.False(Prefs.IsDirty);
+            Prefs.Reset();
+            Assert.Equal(2, Prefs.GetInt("COINS"));
+        }
+        finally
+        {
+            Prefs.AutoSaveDelay = old;
+        }
+    }
+}

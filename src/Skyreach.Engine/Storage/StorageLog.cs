@@ -1,9 +1,0 @@
-namespace Skyreach.Engine.Storage;
-
-/// <summary>Temporary log sink for the storage layer until the engine log lands.</summary>
-internal static class StorageLog
-{
-    public static void Info(string line) => Console.Error.WriteLine("[info] " + line);
-    public static void Warn(string line) => Console.Error.WriteLine("[warn] " + line);
-    public static void Error(string line) => Console.Error.WriteLine("[error] " + line);
-}
