@@ -41,6 +41,8 @@ public static class App
     /// <summary>Video memory in MB the game may assume (a setting on the desktop).</summary>
     public static int GraphicsMemoryMB { get; set; } = 2048;
     public static bool IsHeadless { get; set; }
+    /// <summary>The persistent data folder (see <see cref="Storage.DataFolder"/>).</summary>
+    public static string DataPath => Storage.DataFolder.Root;
     public static string Version { get; set; } = "1.0.0";
     public static bool QuitRequested { get; private set; }
     public static event Action? Quitting;

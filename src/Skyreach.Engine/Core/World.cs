@@ -74,6 +74,7 @@ public sealed class World
         VirtualInput.Reset();
         var w = new World();
         Current = w;
+        w.AddService(new Storage.PrefsFlushService());
         w.Scenes.CreateEmptyActive();
         return w;
     }
