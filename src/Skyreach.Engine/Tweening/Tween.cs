@@ -46,6 +46,7 @@ public abstract class Tween
 
     protected Tween()
     {
+        TweenService.EnsureForCurrentWorld();
         TweenManager.Current.Add(this);
     }
 

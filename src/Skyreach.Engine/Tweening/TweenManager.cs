@@ -14,12 +14,17 @@ public sealed class TweenManager
     /// <summary>Answers whether a tween's target object has been destroyed (set by the engine glue).</summary>
     public static Func<object, bool>? IsTargetDestroyed;
 
-    /// <summary>The manager new tweens join.</summary>
+    [ThreadStatic] static bool pinned;
+
+    /// <summary>The manager new tweens join: the running world's (see <see cref="TweenService"/>), or one set here.</summary>
     public static TweenManager Current
     {
         get => current ??= new TweenManager();
         set => current = value;
     }
+
+    /// <summary>Set by code that drives its own manager (tests): the world's service then leaves Current alone.</summary>
+    public static bool Pinned { get => pinned; set => pinned = value; }
 
     public int ActiveCount => active.Count + added.Count;
 

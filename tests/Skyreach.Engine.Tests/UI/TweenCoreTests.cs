@@ -7,9 +7,9 @@ public class TweenCoreTests : IDisposable
     readonly TweenManager manager = new();
     readonly TweenManager previous = TweenManager.Current;
 
-    public TweenCoreTests() => TweenManager.Current = manager;
+    public TweenCoreTests() { TweenManager.Current = manager; TweenManager.Pinned = true; }
 
-    public void Dispose() => TweenManager.Current = previous;
+    public void Dispose() { TweenManager.Current = previous; TweenManager.Pinned = false; }
 
     float value;
 
