@@ -14,6 +14,7 @@ internal sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private DynamicTree.SweepCastFilterPost? _sweepPost;
     private int _qMask;
     private QueryTriggers _qTriggers;
     private JRigidBody? _qIgnore;
@@ -42,6 +43,7 @@ internal sealed partial class PhysicsWorld
         _rayPre ??= p => Accept(p) != null;
         _rayPost ??= r => r.Normal.LengthSquared() > 0; // the ray starts inside: not a hit
         _sweepPre ??= p => p is not TerrainProxy && Accept(p) != null;
+        _sweepPost ??= r => r.Lambda > 0; // starts overlapping: not a hit
     }
 
     internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
@@ -105,7 +107,7 @@ internal sealed partial class PhysicsWorld
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e7f;
         SetQuery(layerMask, triggers, null);
         bool found = false;
-        if (J.DynamicTree.SweepCastSphere(radius, origin, dir, maxDistance, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)
+        if (J.DynamicTree.SweepCastSphere(radius, origin, dir, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)
             && proxy != null && lambda > 0)
         {
             // Normal as seen from the hit surface: towards the sphere.

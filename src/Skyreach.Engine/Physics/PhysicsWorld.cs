@@ -17,8 +17,8 @@ namespace Skyreach.Engine.Physics;
 /// One fixed step:
 ///  1. transforms moved by game code teleport their bodies; static colliders follow their transforms;
 ///  2. wheels add their suspension and tyre forces;
-///  3. pending forces become velocity changes, then drag, freezes and the angular speed limit apply;
-///  4. Jitter2 steps (contacts, gravity, integration); trigger overlaps are recorded during it;
+///  3. pending forces and gravity become velocity changes, then drag, freezes and the angular speed limit apply;
+///  4. Jitter2 steps (contacts, integration); trigger overlaps are recorded during it;
 ///  5. non-finite results are thrown away (last good state kept), poses are written to the transforms;
 ///  6. callbacks: owed exits first, then enters and stays sorted by collider id pair, then exits.
 /// Callbacks run on the main thread. The step allocates nothing once warm.
@@ -40,7 +40,6 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly uint[] _ignoreLayers = new uint[32];
     private int _nextId;
-    private float _stepDt = 0.02f;
 
     // Trigger overlaps seen during the step (filled from worker threads under the lock).
     private readonly object _triggerLock = new();
@@ -63,6 +62,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         J = new JWorld();
         J.SubstepCount = 2;
         J.AllowDeactivation = false;
+        J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = this;
         J.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         Gravity = new Vector3(0, -9.81f, 0);
@@ -314,7 +314,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         var body = J.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0, 0);
-        body.AffectedByGravity = rb.UseGravity;
+        body.AffectedByGravity = false; // gravity is ours, applied with the other forces
         body.EnableCcd = rb.ContinuousDetection;
         var rot = Quaternion.Normalize(t.Rotation);
         body.Orientation = rot;
@@ -535,11 +535,9 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
-        _stepDt = dt;
         StepCount++;
         PreStep(dt);
         lock (_triggerLock) _triggerHits.Clear();
-        J.Gravity = Gravity;
         J.Step(dt, MultiThreaded);
         PostStep(dt);
         DispatchCallbacks();
@@ -626,6 +624,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
             }
             Vector3 v = body.Velocity, w = body.AngularVelocity;
             v += rb.PendingLinear;
+            if (rb.UseGravity) v += Gravity * dt;
             w += rb.PendingAngular;
             if (rb.PendingTorqueImpulse != Vector3.Zero) w += ApplyInverseInertia(body, rb.PendingTorqueImpulse);
             rb.PendingLinear = rb.PendingAngular = rb.PendingTorqueImpulse = Vector3.Zero;
@@ -650,9 +649,24 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
             }
             body.Velocity = v;
             body.AngularVelocity = w;
-            body.AffectedByGravity = rb.UseGravity;
             SaveGood(rb);
+            if (rb.ContinuousDetection && _terrains.Count > 0) SweepAgainstTerrain(rb, dt);
         }
+    }
+
+    /// <summary>Jitter2's continuous detection does not see the terrain; fast bodies are swept against it here.</summary>
+    private void SweepAgainstTerrain(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        JVector v = body.Velocity;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var s in c.Shapes)
+                foreach (var t in _terrains)
+                    if (!LayersIgnore(c, (Collider)t.Owner)) v = t.SweepVelocity(s, v, dt);
+        }
+        body.Velocity = v;
     }
 
     private static void SaveGood(Rigidbody rb)
@@ -778,7 +792,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
             if (terrain.Overlaps(s, body.Orientation, body.Position, s.WorldBoundingBox)) RecordTrigger(tc, c);
             return false;
         }
-        if (body.MotionType == MotionType.Dynamic) terrain.Collide(J, s, _stepDt);
+        if (body.MotionType == MotionType.Dynamic) terrain.Collide(J, s);
         return false;
     }
 
@@ -846,7 +860,9 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
                 var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
                 if (other.Tag is Rigidbody orb && orb.Id < rb.Id && orb.Service == this) continue;
                 ref var cd = ref arbiter.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                // Bits 0-3: contacts valid now; bits 4-7: contacts the solver used this step (a hit that already broke).
+                uint usage = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+                if (usage == 0) continue;
                 var c1 = OwnerOfId(cd.Key.Key1);
                 var c2 = OwnerOfId(cd.Key.Key2);
                 if (c1 == null || c2 == null || c1 == c2) continue;
@@ -854,10 +870,10 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
                 bool firstIsA = st.A == c1;
                 var b1 = arbiter.Body1;
                 var b2 = arbiter.Body2;
-                AddContact(st, firstIsA, b1, b2, cd.UsageMask, ContactData.MaskContact0, cd.Contact0);
-                AddContact(st, firstIsA, b1, b2, cd.UsageMask, ContactData.MaskContact1, cd.Contact1);
-                AddContact(st, firstIsA, b1, b2, cd.UsageMask, ContactData.MaskContact2, cd.Contact2);
-                AddContact(st, firstIsA, b1, b2, cd.UsageMask, ContactData.MaskContact3, cd.Contact3);
+                AddContact(st, firstIsA, b1, b2, usage, ContactData.MaskContact0, cd.Contact0);
+                AddContact(st, firstIsA, b1, b2, usage, ContactData.MaskContact1, cd.Contact1);
+                AddContact(st, firstIsA, b1, b2, usage, ContactData.MaskContact2, cd.Contact2);
+                AddContact(st, firstIsA, b1, b2, usage, ContactData.MaskContact3, cd.Contact3);
             }
         }
     }

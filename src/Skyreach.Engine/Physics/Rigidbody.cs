@@ -14,7 +14,7 @@ namespace Skyreach.Engine.Physics;
 /// Writing the Transform (or <see cref="Position"/>/<see cref="Rotation"/>) teleports the body.
 ///
 /// Order inside a fixed step: the forces and torques added since the last step become velocity changes, then
-/// drag scales the velocities by max(0, 1 - drag * dt), then Jitter2 integrates gravity and solves the contacts.
+/// gravity is added, drag scales the velocities by max(0, 1 - drag * dt), then Jitter2 solves the contacts and integrates.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -92,7 +92,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Body != null) Body.AffectedByGravity = value; }
+        set => _useGravity = value;
     }
 
     /// <summary>

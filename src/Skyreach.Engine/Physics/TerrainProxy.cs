@@ -107,10 +107,9 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
     /// Registers contacts between a rigid-body shape and the triangles under it. Runs inside the world step, maybe on
     /// several threads at once (Jitter2 allows concurrent contact registration).
     /// </summary>
-    public void Collide(JWorld world, RigidBodyShape shape, float stepDt)
+    public void Collide(JWorld world, RigidBodyShape shape)
     {
         var body = shape.RigidBody;
-        if (body.EnableCcd) CollideSwept(world, shape, stepDt);
         var box = shape.WorldBoundingBox;
         if (!CellRange(box, out int x0, out int z0, out int x1, out int z1)) return;
         JQuaternion identity = JQuaternion.Identity, orientation = body.Orientation;
@@ -136,25 +135,28 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
     }
 
     /// <summary>
-    /// Fast movers: the leading point of the shape is traced along the motion of the coming step; a surface it would
-    /// cross becomes a speculative contact, which lets the solver close the gap but not pass it.
+    /// Fast movers: the leading point of the shape is traced along the coming step's motion; when it would cross the
+    /// surface, the approach speed along the surface normal is cut so the step ends touching it.
+    /// Returns the velocity to use (unchanged when nothing is in the way).
     /// </summary>
-    private void CollideSwept(JWorld world, RigidBodyShape shape, float stepDt)
+    public JVector SweepVelocity(RigidBodyShape shape, JVector velocity, float stepDt)
     {
         var body = shape.RigidBody;
-        JVector v = body.Velocity;
-        float speed = v.Length();
-        if (speed * stepDt < 0.05f) return;
-        JVector dir = v * (1f / speed);
+        float speed = velocity.Length();
+        if (speed * stepDt < 0.05f) return velocity;
+        JVector dir = velocity * (1f / speed);
         JQuaternion q = body.Orientation;
         JVector localDir = JVector.ConjugatedTransform(dir, q);
         shape.SupportMap(localDir, out JVector lead);
         JVector leadWorld = body.Position + JVector.Transform(lead, q);
-        JVector travel = v * stepDt;
-        if (!RayCast(leadWorld, travel, out JVector normal, out float lambda) || lambda > 1f) return;
-        if (JVector.Dot(normal, dir) >= 0) return;
+        JVector travel = velocity * stepDt;
+        if (!RayCast(leadWorld, travel, out JVector normal, out float lambda) || lambda > 1f) return velocity;
+        float approach = -JVector.Dot(velocity, normal);
+        if (approach <= 0) return velocity;
         JVector hit = leadWorld + travel * lambda;
-        world.RegisterContact(FirstId + IdCount, shape.ShapeId, world.NullBody, body, hit, leadWorld, normal);
+        float gap = MathF.Max(0, JVector.Dot(leadWorld - hit, normal));
+        float allowed = gap / stepDt;
+        return approach > allowed ? velocity + normal * (approach - allowed) : velocity;
     }
 
     /// <summary>True when the shape overlaps any triangle prism (used for triggers).</summary>
