@@ -1,0 +1,21 @@
+using Skyreach.Engine;
+using Skyreach.Engine.Rendering;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// The cloud wisps that stream past the aircraft: the higher it flies the denser they are, the faster it flies the
+/// faster they stream. The flight camera calls <see cref="ChangeSpeedEffect"/> every frame above 100 units.
+/// </summary>
+public sealed class CloudScript : Component
+{
+    public ParticleSystem? _particals;
+
+    public void ChangeSpeedEffect(float speed, float height)
+    {
+        if (_particals is null) return;
+        var c = _particals.StartColor;
+        _particals.StartColor = new Color(c.R, c.G, c.B, height * 0.001f);
+        _particals.SimulationSpeed = speed * 0.04f;
+    }
+}
