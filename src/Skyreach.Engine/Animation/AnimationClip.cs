@@ -18,7 +18,7 @@ public enum AnimatedProperty
     Active,
 }
 
-/// <summary>A key of a track: time in seconds, a value of up to four components, and the ease into the next key.</summary>
+/// <summary>A key of a track: time in seconds, a value of up to four components, and the ease used to arrive at it from the previous key.</summary>
 public readonly record struct Keyframe(float Time, Vector4 Value, Ease Ease = Ease.Linear);
 
 /// <summary>One animated property of one object (found by a child path from the animator's object; "" is itself).</summary>
@@ -48,7 +48,7 @@ public sealed class AnimationTrack
                 if (Property == AnimatedProperty.Active) return a.Value;
                 float span = b.Time - a.Time;
                 float t = span <= 0 ? 1f : (time - a.Time) / span;
-                return Vector4.Lerp(a.Value, b.Value, Easing.Evaluate(a.Ease, t));
+                return Vector4.Lerp(a.Value, b.Value, Easing.Evaluate(b.Ease, t));
             }
         }
         return keys[^1].Value;
