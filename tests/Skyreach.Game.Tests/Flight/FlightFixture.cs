@@ -1,0 +1,42 @@
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Physics;
+
+namespace Skyreach.Game.Tests.Flight;
+
+/// <summary>A headless world with the flat test world and the event hub, one fixed step (0.02 s) per frame.</summary>
+public abstract class FlightFixture : IDisposable
+{
+    protected const float Dt = 0.02f;
+    protected readonly HeadlessRunner Runner = new();
+    protected readonly Events Hub;
+
+    protected FlightFixture()
+    {
+        Time.FixedDeltaTime = Dt;
+        VirtualInput.Reset();
+        Input.Reset();
+        FlightHooks.Clear();
+        Hub = FlightTestWorld.Build(withVisuals: false);
+    }
+
+    public virtual void Dispose()
+    {
+        FlightHooks.Clear();
+        VirtualInput.Reset();
+        Input.Reset();
+        Runner.Dispose();
+    }
+
+    protected void Steps(int n) => Runner.Step(n, Dt);
+
+    protected static void Axes(float horizontal, float pitch, float throttle)
+    {
+        VirtualInput.SetAxis("Horizontal", horizontal);
+        VirtualInput.SetAxis("Pitch", pitch);
+        VirtualInput.SetAxis("Throttle", throttle);
+    }
+
+    protected static GameObject Aircraft(Vector3? position = null, Quaternion? rotation = null)
+        => TestAircraft.Create(position ?? FlightTestWorld.StartPosition, rotation ?? Quaternion.Identity);
+}
