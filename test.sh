@@ -28,7 +28,11 @@ dotnet build Skyreach.sln -c Debug --no-restore -v q -nologo || { echo "build fa
 RESULTS="$ROOT/artifacts/test-results"
 rm -rf "$RESULTS"; mkdir -p "$RESULTS"
 status=0
+test_projects=()
 for proj in tests/*/*.csproj; do
+  grep -q '<IsTestProject>true</IsTestProject>' "$proj" && test_projects+=("$proj")
+done
+for proj in "${test_projects[@]}"; do
   name="$(basename "$proj" .csproj)"
   echo "== $name"
   dotnet test "$proj" --no-build -c Debug --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" -v q -nologo || status=1
@@ -45,7 +49,7 @@ for trx in "$RESULTS"/*.trx; do
   done
 done
 trx_count=$(ls "$RESULTS"/*.trx 2>/dev/null | wc -l)
-proj_count=$(ls tests/*/*.csproj | wc -l)
+proj_count=${#test_projects[@]}
 if [ "$trx_count" -lt "$proj_count" ]; then failed=$((failed + proj_count - trx_count)); fi
 [ "$failed" -gt 0 ] && status=1
 echo "$passed passed, $failed failed"

@@ -1,1 +1,153 @@
-System.Console.WriteLine("skyreach");
+using System.Diagnostics;
+using Skyreach.Engine;
+using Skyreach.Engine.Raylib;
+using Skyreach.Engine.Storage;
+using Skyreach.Game;
+
+namespace Skyreach.Desktop;
+
+/// <summary>
+/// The executable: reads the command line, builds the world and its scenes, opens the window (or runs headless) and
+/// drives the frame loop: input, the world's frame, drawing. Closing the window or <see cref="App.Quit"/> ends the
+/// loop; the world shuts down (writing the preferences) and the process exits with 0.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cl = CommandLine.Parse(args);
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Errors.Count > 0)
+        {
+            foreach (var e in cl.Errors) Console.Error.WriteLine("skyreach: " + e);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            return Run(cl);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "skyreach");
+            Console.Error.WriteLine("skyreach: " + e.Message);
+            return 1;
+        }
+    }
+
+    static int Run(CommandLine cl)
+    {
+        if (cl.DataDir is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            DataFolder.Override(Path.GetFullPath(dir));
+        }
+        Log.OpenFile();
+        if (cl.Language is { } lang) App.OverrideLanguage(lang == "zh" ? SystemLanguage.Chinese : SystemLanguage.English);
+        LaunchOptions.Clear();
+        foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
+        App.IsHeadless = cl.Headless;
+
+        var world = World.Create();
+        GameScenes.Register(world.Scenes);
+        if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
+
+        string start = cl.Scene ?? world.Scenes.GetSceneName(0);
+        if (world.Scenes.IndexOf(start) < 0)
+        {
+            var names = new List<string>();
+            for (int i = 0; i < world.Scenes.SceneCount; i++) names.Add(world.Scenes.GetSceneName(i));
+            Console.Error.WriteLine($"skyreach: no scene named '{start}'; scenes: {string.Join(", ", names)}");
+            world.Shutdown();
+            return 2;
+        }
+        Log.Info($"starting scene '{start}'{(cl.Headless ? " headless" : "")}");
+
+        var stats = new FrameStats();
+        int code = cl.Headless ? RunHeadless(cl, world, start, stats) : RunWindow(cl, world, start, stats);
+
+        world.Shutdown();
+        Prefs.Flush();
+        if (cl.Stats is { } statsPath)
+        {
+            try { stats.Write(statsPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("skyreach: stats not written: " + e.Message);
+                code = code == 0 ? 1 : code;
+            }
+        }
+        Log.Info($"exit after {stats.Frames} frames");
+        return code;
+    }
+
+    static int RunHeadless(CommandLine cl, World world, string start, FrameStats stats)
+    {
+        if (cl.Screenshot is not null) Log.Warn("--screenshot needs a window; ignored with --headless");
+        world.Scenes.LoadSceneNow(start);
+        const float dt = 1f / 60f;
+        var sw = new Stopwatch();
+        int frames = 0;
+        while (!App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames))
+        {
+            sw.Restart();
+            world.Frame(dt);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            stats.Add(ms, ms);
+            frames++;
+        }
+        return 0;
+    }
+
+    static int RunWindow(CommandLine cl, World world, string start, FrameStats stats)
+    {
+        using var backend = new RaylibBackend(new WindowOptions
+        {
+            Width = cl.Width, Height = cl.Height, Fullscreen = cl.Fullscreen, VSync = cl.VSync,
+            Audio = !cl.Mute, DataFolder = DataFolder.Root,
+        });
+        RaylibBackend.AddOverlay(ShowcaseOverlay.Instance);
+        world.Scenes.LoadSceneNow(start);
+
+        var frameClock = Stopwatch.StartNew();
+        var simClock = new Stopwatch();
+        float dt = 1f / 60f;
+        int frames = 0;
+        bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
+        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames))
+        {
+            backend.PollInput(dt);
+            if (Input.GetKeyDown(Key.F11)) backend.ToggleFullscreen();
+            if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
+            bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
+            if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
+
+            simClock.Restart();
+            world.Simulate(dt);
+            double sim = simClock.Elapsed.TotalMilliseconds;
+            backend.Render(dt);
+            world.EndFrame();
+
+            double frameMs = frameClock.Elapsed.TotalMilliseconds;
+            frameClock.Restart();
+            stats.Add(frameMs, sim);
+            dt = (float)Math.Clamp(frameMs / 1000.0, 0.0001, 0.25);
+            frames++;
+            if (traceRender && frames % 60 == 0)
+            {
+                var st = backend.Stats;
+                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms, {st.Triangles} triangles, {st.DrawCalls} draws, {st.Culled} culled, {st.Particles} particles");
+            }
+        }
+        if (cl.Screenshot is { } s && !File.Exists(s)) Log.Warn("the window closed before the screenshot frame");
+        return 0;
+    }
+
+    /// <summary>F12: a time-stamped PNG in the pictures folder, or in the data folder when there is none.</summary>
+    public static string ScreenshotPath()
+    {
+        string folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.Combine(DataFolder.Root, "screenshots");
+        return Path.Combine(folder, "skyreach-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+    }
+}

@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     private static readonly string[] CallbackNames =
         { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
     private static readonly Dictionary<Type, int> OverrideMasks = new();
+    private const int WheelPasses = 4;
 
     internal readonly JWorld J;
     private readonly List<Rigidbody> _bodies = new();
@@ -609,8 +610,11 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         for (int i = _childColliders.Count - 1; i >= 0; i--)
             if (i < _childColliders.Count && _childColliders[i].BuiltScale.X < 0) Rebuild(_childColliders[i]);
 
-        // Wheels push on their bodies.
-        foreach (var w in _wheels) w.Simulate(dt);
+        // Wheels push on their bodies: suspension, then a few passes of tyre grip.
+        foreach (var w in _wheels) w.Prepare(dt);
+        for (int pass = 0; pass < WheelPasses; pass++)
+            foreach (var w in _wheels) w.SolveTyre(pass == 0);
+        foreach (var w in _wheels) w.Finish(dt);
 
         // Forces, drag, limits.
         foreach (var rb in _bodies)

@@ -28,6 +28,7 @@ public sealed class WheelCollider : Component
     private float _forwardStiffness = 1;
     private float _sidewaysStiffness = 1;
     private float _mass = 20;
+    private float _forceAppPointDistance;
 
     internal PhysicsWorld? Service;
     internal Rigidbody? Body;
@@ -61,6 +62,12 @@ public sealed class WheelCollider : Component
     public float SidewaysStiffness { get => _sidewaysStiffness; set => Set(ref _sidewaysStiffness, value, "sideways stiffness", false); }
     /// <summary>Mass of the wheel, used for its spin while in the air.</summary>
     public float Mass { get => _mass; set => Set(ref _mass, value, "mass", true); }
+
+    /// <summary>
+    /// Height above the contact point at which the tyre forces act (0 = at the contact). Raising it towards the
+    /// centre of mass takes away the pitch and roll those forces cause.
+    /// </summary>
+    public float ForceAppPointDistance { get => _forceAppPointDistance; set => Set(ref _forceAppPointDistance, value, "force application distance", false); }
 
     public bool IsGrounded => _grounded;
 
@@ -113,8 +120,16 @@ public sealed class WheelCollider : Component
         _hadContact = false;
     }
 
-    internal void Simulate(float dt)
+    // Per-step tyre solve state.
+    private bool _solving;
+    private Vector3 _forward, _side, _tyreArm, _point;
+    private float _latMass, _longMass, _latMax, _longMax, _drive, _resist;
+    private float _latAccum, _longAccum, _driveAccum, _requestedLong;
+
+    /// <summary>Step part 1: ray, suspension push, and the tyre's limits for this step.</summary>
+    internal void Prepare(float dt)
     {
+        _solving = false;
         var rb = Body;
         var service = Service;
         float inertia = 0.5f * _mass * _radius * _radius;
@@ -155,63 +170,84 @@ public sealed class WheelCollider : Component
         var forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rot), steer);
         forward -= n * Vector3.Dot(forward, n);
         if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(Vector3.Transform(Vector3.UnitX, rot), n);
-        forward = Vector3.Normalize(forward);
-        var side = Vector3.Normalize(Vector3.Cross(n, forward));
+        _forward = Vector3.Normalize(forward);
+        _side = Vector3.Normalize(Vector3.Cross(n, _forward));
+        _point = ray.Point;
 
         var body = rb.Body;
-        var point = ray.Point;
-        Vector3 center = body.Position;
-        Vector3 v = (Vector3)body.Velocity + rb.PendingLinear;
-        Vector3 w = body.AngularVelocity;
-        var arm = point - center;
-        var pointVelocity = v + Vector3.Cross(w, arm);
-        float vLong = Vector3.Dot(pointVelocity, forward);
-        float vLat = Vector3.Dot(pointVelocity, side);
-
-        int sharing = 0;
-        foreach (var other in rb.Wheels)
-            if (other._grounded) sharing++;
-        sharing = Math.Max(1, sharing);
-
+        var arm = _point - (Vector3)body.Position;
+        _tyreArm = arm + up * _forceAppPointDistance;
         float normalImpulse = load * dt;
+        var suspension = up * normalImpulse;
+        rb.PendingLinear += suspension / rb.Mass;
+        rb.PendingTorqueImpulse += Vector3.Cross(arm, suspension);
+
+        _latMass = EffectiveMass(rb, _tyreArm, _side);
+        _longMass = EffectiveMass(rb, _tyreArm, _forward);
+        _latMax = _sidewaysStiffness * normalImpulse;
+        _longMax = _forwardStiffness * normalImpulse;
+        _drive = _motorTorque / _radius * dt;
+        _resist = (_brakeTorque / _radius + RollingResistance * load) * dt;
+        _latAccum = _longAccum = _driveAccum = _requestedLong = 0;
+        _solving = true;
+        _hit = new WheelHit { Point = _point, Normal = n, Force = load, Collider = ray.Collider, ForwardDir = _forward, SidewaysDir = _side };
+    }
+
+    /// <summary>
+    /// Step part 2, run a few times over all wheels of a body: each pass cancels what is left of the contact's
+    /// sliding within the grip (sequential impulses), so wheels that share a body agree and a stopped body stays put.
+    /// </summary>
+    internal void SolveTyre(bool first)
+    {
+        if (!_solving) return;
+        var rb = Body!;
+        var body = rb.Body!;
+        var v = (Vector3)body.Velocity + rb.PendingLinear;
+        var w = (Vector3)body.AngularVelocity + rb.PendingAngular + PhysicsWorld.ApplyInverseInertia(body, rb.PendingTorqueImpulse);
+        var pv = v + Vector3.Cross(w, _tyreArm);
+        float vLong = Vector3.Dot(pv, _forward);
+        float vLat = Vector3.Dot(pv, _side);
+
         // Sideways: cancel the sliding, within the grip.
-        float latMass = EffectiveMass(rb, arm, side) / sharing;
-        float latMax = _sidewaysStiffness * normalImpulse;
-        float latImpulse = Math.Clamp(-vLat * latMass, -latMax, latMax);
+        float latTotal = Math.Clamp(_latAccum - vLat * _latMass, -_latMax, _latMax);
+        float latDelta = latTotal - _latAccum;
+        _latAccum = latTotal;
 
-        // Along the wheel: drive, brake (never past standstill), rolling resistance.
-        float longMass = EffectiveMass(rb, arm, forward) / sharing;
-        float stopImpulse = -vLong * longMass;
-        float drive = _motorTorque / _radius * dt;
-        float resist = (_brakeTorque / _radius + RollingResistance * load) * dt;
-        float afterDrive = stopImpulse - drive; // what still stops the wheel after the drive acted
-        float retard = Math.Clamp(afterDrive, -resist, resist);
-        float longImpulse = drive + retard;
-        float longMax = _forwardStiffness * normalImpulse;
-        float requested = longImpulse;
-        longImpulse = Math.Clamp(longImpulse, -longMax, longMax);
+        // Along the wheel: the drive acts once; brake and rolling resistance oppose what motion remains, never past standstill.
+        float drive = first ? _drive : 0;
+        float retardNow = _longAccum - _driveAccum; // retarding impulse so far
+        float wanted = retardNow - (vLong + drive / _longMass) * _longMass;
+        float retard = Math.Clamp(wanted, -_resist, _resist);
+        _driveAccum += drive;
+        float longTotal = _driveAccum + retard;
+        _requestedLong = longTotal;
+        longTotal = Math.Clamp(longTotal, -_longMax, _longMax);
+        float longDelta = longTotal - _longAccum;
+        _longAccum = longTotal;
 
-        var impulse = up * normalImpulse + forward * longImpulse + side * latImpulse;
+        var impulse = _side * latDelta + _forward * longDelta;
+        if (impulse == Vector3.Zero) return;
         rb.PendingLinear += impulse / rb.Mass;
-        rb.PendingTorqueImpulse += Vector3.Cross(arm, impulse);
+        rb.PendingTorqueImpulse += Vector3.Cross(_tyreArm, impulse);
+    }
 
-        // The wheel rolls with the ground; a saturated drive spins it faster.
-        float groundSpeed = vLong + longImpulse / MathF.Max(longMass, 1e-6f);
-        float slip = requested != longImpulse && longMax > 0 ? (requested - longImpulse) / (longMax + 1e-6f) : 0;
-        _omega = groundSpeed / _radius * (1 + Math.Clamp(slip, -1, 1));
+    /// <summary>Step part 3: wheel spin and slip from the solved tyre.</summary>
+    internal void Finish(float dt)
+    {
+        if (!_solving) return;
+        _solving = false;
+        var rb = Body!;
+        var body = rb.Body!;
+        var v = (Vector3)body.Velocity + rb.PendingLinear;
+        var w = (Vector3)body.AngularVelocity + rb.PendingAngular + PhysicsWorld.ApplyInverseInertia(body, rb.PendingTorqueImpulse);
+        var pv = v + Vector3.Cross(w, _tyreArm);
+        float groundSpeed = Vector3.Dot(pv, _forward);
+        float excess = _requestedLong - _longAccum; // drive or brake beyond the grip: the wheel spins or locks
+        float slip = _longMax > 0 ? Math.Clamp(excess / _longMax, -1, 1) : 0;
+        _omega = groundSpeed / _radius + slip * MathF.Max(MathF.Abs(groundSpeed), 1) / _radius;
         _spin = WrapAngle(_spin + _omega * dt);
-
-        _hit = new WheelHit
-        {
-            Point = point,
-            Normal = n,
-            Force = load,
-            Collider = ray.Collider,
-            ForwardDir = forward,
-            SidewaysDir = side,
-            ForwardSlip = MathF.Abs(groundSpeed) > 0.1f ? (_omega * _radius - groundSpeed) / MathF.Abs(groundSpeed) : 0,
-            SidewaysSlip = vLat,
-        };
+        _hit.ForwardSlip = slip;
+        _hit.SidewaysSlip = Vector3.Dot(pv, _side);
     }
 
     private void SpinFree(float dt, float inertia)

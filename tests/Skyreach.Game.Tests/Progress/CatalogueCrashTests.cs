@@ -17,9 +17,10 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
 
     static string ProbePath()
     {
-        string here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        string probe = here.Replace(Path.DirectorySeparatorChar + "Skyreach.Game.Tests" + Path.DirectorySeparatorChar,
-                                    Path.DirectorySeparatorChar + "Skyreach.CrashProbe" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        // tests/Skyreach.Game.Tests/bin/<config>/<tfm>/ -> tests/tools/Skyreach.CrashProbe/bin/<config>/<tfm>/
+        char sep = Path.DirectorySeparatorChar;
+        string here = AppContext.BaseDirectory;
+        string probe = here.Replace(sep + "Skyreach.Game.Tests" + sep, sep + "tools" + sep + "Skyreach.CrashProbe" + sep, StringComparison.Ordinal);
         return Path.Combine(probe, "Skyreach.CrashProbe.dll");
     }
 

@@ -1,0 +1,242 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using E = Skyreach.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Skyreach.Engine.Raylib;
+
+/// <summary>Vertex of a mesh on the GPU: position, texcoord, normal, colour (36 bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+struct MeshVertex
+{
+    public Vector3 Position;
+    public Vector2 UV;
+    public Vector3 Normal;
+    public uint Color;
+}
+
+/// <summary>Vertex of particles, trails, lines and text: position, texcoord, colour (24 bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+struct SpriteVertex
+{
+    public Vector3 Position;
+    public Vector2 UV;
+    public uint Color;
+}
+
+static class GlConst
+{
+    public const int Float = 0x1406;
+    public const int UnsignedByte = 0x1401;
+
+    public static uint Pack(in E.Color c)
+    {
+        static uint B(float f) => (uint)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+        return B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24;
+    }
+}
+
+/// <summary>A mesh uploaded as a non-indexed triangle list (flat meshes share no vertices anyway).</summary>
+sealed class GpuMesh
+{
+    public uint Vao, Vbo;
+    public int VertexCount;
+    public int Version;
+    public int LastUsedFrame;
+    public int[] SubStart = [0];
+    public int[] SubCount = [0];
+
+    public static unsafe GpuMesh Upload(E.Mesh mesh)
+    {
+        var g = new GpuMesh();
+        g.Fill(mesh);
+        return g;
+    }
+
+    public unsafe void Fill(E.Mesh mesh)
+    {
+        Release();
+        var tris = mesh.Triangles;
+        var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors; var uv = mesh.UV;
+        int count = tris.Length - tris.Length % 3;
+        var data = new MeshVertex[Math.Max(count, 3)];
+        bool hasN = n.Length == v.Length, hasC = c.Length == v.Length, hasUV = uv.Length == v.Length;
+        for (int i = 0; i < count; i++)
+        {
+            int k = tris[i];
+            if ((uint)k >= (uint)v.Length) { data[i] = default; continue; }
+            data[i].Position = v[k];
+            data[i].UV = hasUV ? uv[k] : Vector2.Zero;
+            data[i].Color = hasC ? GlConst.Pack(c[k]) : 0xFFFFFFFFu;
+            if (hasN) data[i].Normal = n[k];
+        }
+        if (!hasN)
+        {
+            // flat normals per face: (b-a) x (c-a) points out of a clockwise face in the left-handed world
+            for (int i = 0; i + 2 < count; i += 3)
+            {
+                var fn = Vector3.Cross(data[i + 1].Position - data[i].Position, data[i + 2].Position - data[i].Position);
+                fn = fn.LengthSquared() > 0 ? Vector3.Normalize(fn) : Vector3.UnitY;
+                data[i].Normal = data[i + 1].Normal = data[i + 2].Normal = fn;
+            }
+        }
+        int subs = mesh.SubMeshCount;
+        SubStart = new int[subs]; SubCount = new int[subs];
+        for (int s = 0; s < subs; s++) { var (st, ct) = mesh.GetSubMesh(s); SubStart[s] = st; SubCount[s] = ct; }
+        VertexCount = count;
+        Version = mesh.Version;
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(MeshVertex), false);
+        int stride = sizeof(MeshVertex);
+        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 3, GlConst.Float, false, stride, 20); Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, 32); Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Release()
+    {
+        if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
+        if (Vbo != 0) Rlgl.UnloadVertexBuffer(Vbo);
+        Vao = Vbo = 0;
+    }
+}
+
+/// <summary>One growing vertex buffer refilled every frame for camera-facing geometry.</summary>
+sealed class SpriteBuffer
+{
+    public SpriteVertex[] Cpu = new SpriteVertex[16384];
+    public int Count;
+    public uint Vao, Vbo;
+    int gpuCapacity;
+    int uploaded;
+
+    public unsafe void EnsureGpu()
+    {
+        if (Vao != 0 && gpuCapacity >= Cpu.Length) return;
+        if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Rlgl.UnloadVertexBuffer(Vbo); }
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        fixed (SpriteVertex* p = Cpu) Vbo = Rlgl.LoadVertexBuffer(p, Cpu.Length * sizeof(SpriteVertex), true);
+        int stride = sizeof(SpriteVertex);
+        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, 20); Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+        gpuCapacity = Cpu.Length;
+    }
+
+    public void BeginFrame() { Count = 0; uploaded = 0; }
+
+    /// <summary>Room for n more vertices (grows the arrays; only happens while the scene gets busier).</summary>
+    public void Reserve(int n)
+    {
+        if (Count + n <= Cpu.Length) return;
+        int size = Cpu.Length;
+        while (size < Count + n) size *= 2;
+        Array.Resize(ref Cpu, size);
+    }
+
+    /// <summary>Uploads vertices written since the last flush; returns the first vertex index of that range.</summary>
+    public unsafe int Flush()
+    {
+        EnsureGpu();
+        int first = uploaded;
+        int n = Count - uploaded;
+        if (n > 0)
+        {
+            fixed (SpriteVertex* p = &Cpu[first])
+                Rlgl.UpdateVertexBuffer(Vbo, p, n * sizeof(SpriteVertex), first * sizeof(SpriteVertex));
+        }
+        uploaded = Count;
+        return first;
+    }
+
+    public void Release()
+    {
+        if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Rlgl.UnloadVertexBuffer(Vbo); }
+        Vao = Vbo = 0; gpuCapacity = 0;
+    }
+}
+
+/// <summary>Engine textures on the GPU, uploaded on first use and again when their version changes.</summary>
+sealed class TextureCache
+{
+    readonly Dictionary<E.Texture2D, (Texture2D tex, int version)> map = new();
+    readonly HashSet<string> warned = new();
+    public Texture2D White;
+
+    public unsafe void Init()
+    {
+        var px = stackalloc uint[4] { 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF };
+        var img = new Image { Data = px, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        White = RL.LoadTextureFromImage(img);
+    }
+
+    public unsafe Texture2D Get(E.Texture2D? t)
+    {
+        if (t is null) return White;
+        if (map.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
+        if (e.tex.Id != 0) RL.UnloadTexture(e.tex);
+        Texture2D tex;
+        if (t.Pixels is { } pixels)
+        {
+            fixed (byte* p = pixels)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(img);
+            }
+        }
+        else if (t.FilePath is { } path && File.Exists(path))
+        {
+            tex = RL.LoadTexture(path);
+        }
+        else
+        {
+            if (warned.Add(t.FilePath ?? t.Name)) Log.Warn($"texture '{t.FilePath ?? t.Name}' cannot be loaded; drawing it white");
+            tex = White;
+            map[t] = (tex, t.Version);
+            return tex;
+        }
+        if (tex.Id == 0) tex = White;
+        else
+        {
+            RL.SetTextureFilter(tex, t.Filter == E.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        map[t] = (tex, t.Version);
+        return tex;
+    }
+
+    public void Release()
+    {
+        foreach (var (_, e) in map) if (e.tex.Id != 0 && e.tex.Id != White.Id) RL.UnloadTexture(e.tex);
+        map.Clear();
+        if (White.Id != 0) RL.UnloadTexture(White);
+    }
+}
+
+/// <summary>A linked shader with the uniform locations the renderer sets.</summary>
+sealed class ShaderProgram
+{
+    public Shader Shader;
+    readonly Dictionary<string, int> locs = new();
+    public uint Id => Shader.Id;
+    public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    public ShaderProgram(string vs, string fs)
+    {
+        Shader = RL.LoadShaderFromMemory(vs, fs);
+    }
+
+    public int Loc(string name)
+    {
+        if (!locs.TryGetValue(name, out int l)) { l = RL.GetShaderLocation(Shader, name); locs[name] = l; }
+        return l;
+    }
+
+    public void Release() { if (Valid) RL.UnloadShader(Shader); }
+}

@@ -1,0 +1,178 @@
+using Raylib_cs;
+using Skyreach.Engine.Audio;
+using Skyreach.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Skyreach.Engine.Raylib;
+
+/// <summary>Something 2D drawn over the 3D picture every frame (the user interface, debug text).</summary>
+public interface IOverlayRenderer
+{
+    /// <summary>Lower draws first (underneath). The screen fade sits between Order 999 and 1000.</summary>
+    int Order { get; }
+    /// <summary>Draw with raylib's 2D calls: pixels, origin top-left, y down; alpha blending on, depth off.</summary>
+    void Draw(int screenWidth, int screenHeight);
+}
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public string Title { get; init; } = "Skyreach";
+    /// <summary>Open the sound device (off for tools that only draw).</summary>
+    public bool Audio { get; init; } = true;
+    public string? DataFolder { get; init; }
+}
+
+/// <summary>
+/// The desktop window: a raylib window (OpenGL 3.3), the renderer, the screen effects, device input and sound.
+/// Per frame the host calls <see cref="PollInput"/>, steps the world, then <see cref="Render"/>.
+/// </summary>
+public sealed class RaylibBackend : IDisposable
+{
+    static readonly List<IOverlayRenderer> overlays = new();
+    static readonly Comparison<IOverlayRenderer> byOrder = (a, b) => a.Order.CompareTo(b.Order);
+    static bool overlaysDirty;
+    static string? screenshotPath;
+
+    readonly SceneRenderer scene = new();
+    readonly EffectsRenderer effects = new();
+    readonly RaylibInput input = new();
+    readonly RaylibAudio? audio;
+    bool open;
+    int windowedW, windowedH;
+
+    public static void AddOverlay(IOverlayRenderer overlay)
+    {
+        if (!overlays.Contains(overlay)) { overlays.Add(overlay); overlaysDirty = true; }
+    }
+
+    public static void RemoveOverlay(IOverlayRenderer overlay) => overlays.Remove(overlay);
+
+    /// <summary>Writes a PNG of the next rendered frame (including overlays) to <paramref name="path"/>.</summary>
+    public static void RequestScreenshot(string path) => screenshotPath = path;
+    public static bool ScreenshotRequested => screenshotPath is not null;
+
+    /// <summary>Path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public RenderStats Stats => scene.Stats;
+    public bool AudioAvailable => audio?.IsAvailable ?? false;
+    public bool ShouldClose => RL.WindowShouldClose();
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+    public RaylibBackend(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        windowedW = RL.GetScreenWidth(); windowedH = RL.GetScreenHeight();
+        if (options.Fullscreen) ToggleFullscreen();
+        if (App.TargetFrameRate > 0 && !options.VSync) RL.SetTargetFPS(App.TargetFrameRate);
+        scene.Init();
+        effects.Init(scene.FullScreenVao);
+        RaylibInput.LoadExtraMappings(options.DataFolder);
+        AudioClip.FileDecoder = RaylibAudio.Decode;
+        if (options.Audio)
+        {
+            audio = new RaylibAudio();
+            AudioSystem.Output = audio;
+        }
+        UpdateScreenSize();
+    }
+
+    void UpdateScreenSize()
+    {
+        App.ScreenWidth = RL.GetScreenWidth();
+        App.ScreenHeight = RL.GetScreenHeight();
+    }
+
+    /// <summary>Reads devices into <see cref="Input"/>; call before the world's frame.</summary>
+    public void PollInput(float dt)
+    {
+        UpdateScreenSize();
+        input.Poll(dt);
+    }
+
+    /// <summary>Switches between a window and borderless full screen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) { windowedW = RL.GetScreenWidth(); windowedH = RL.GetScreenHeight(); }
+        RL.ToggleBorderlessWindowed();
+        if (!IsFullscreen) RL.SetWindowSize(windowedW, windowedH);
+        UpdateScreenSize();
+    }
+
+    /// <summary>Draws the frame: cameras, screen effects, overlays, fade; then shows it.</summary>
+    public void Render(float dt)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        RL.BeginDrawing();
+        if (Camera.active.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        bool fx = EffectsRenderer.NeedsTarget;
+        if (fx) effects.BeginTarget(w, h);
+        scene.RenderCameras(w, h);
+        if (fx) effects.EndTarget(w, h, dt);
+        effects.DrawSpeedLines(w, h, dt);
+
+        if (overlaysDirty) { overlays.Sort(byOrder); overlaysDirty = false; }
+        bool fadeDone = false;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var o = overlays[i];
+            if (!fadeDone && o.Order >= 1000) { EffectsRenderer.DrawFade(w, h); fadeDone = true; }
+            try { o.Draw(w, h); }
+            catch (Exception e) { Log.Exception(e, "overlay " + o.GetType().Name); }
+        }
+        if (!fadeDone) EffectsRenderer.DrawFade(w, h);
+
+        if (screenshotPath is { } path)
+        {
+            screenshotPath = null;
+            WriteScreenshot(path);
+        }
+        RL.EndDrawing();
+    }
+
+    void WriteScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(img, path);
+            RL.UnloadImage(img);
+            if (ok) { LastScreenshot = path; Log.Info("screenshot written: " + path); }
+            else Log.Warn("screenshot could not be written: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warn("screenshot could not be written: " + e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        if (audio is not null)
+        {
+            if (ReferenceEquals(AudioSystem.Output, audio)) AudioSystem.Output = null;
+            audio.Dispose();
+        }
+        effects.Release();
+        scene.Release();
+        RL.CloseWindow();
+    }
+}

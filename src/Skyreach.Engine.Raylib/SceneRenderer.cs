@@ -1,0 +1,668 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyreach.Engine.Rendering;
+using E = Skyreach.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using Material = Skyreach.Engine.Rendering.Material;
+using Ray = Skyreach.Engine.Rendering.Ray;
+
+namespace Skyreach.Engine.Raylib;
+
+/// <summary>Counters of the last drawn frame.</summary>
+public struct RenderStats
+{
+    public int Cameras, DrawCalls, Triangles, Culled, Particles;
+}
+
+/// <summary>
+/// Draws every camera's view of the world. The world is left-handed; the projection keeps the camera's forward axis
+/// as depth, which mirrors the picture relative to OpenGL's right-handed convention, so faces that wind clockwise
+/// (the world's front faces) are the ones kept and counter-clockwise ones are culled.
+/// Per camera: opaque meshes front to back, then the sky into the pixels left uncovered, then transparent meshes,
+/// particles, trails, lines and texts from far to near. Nothing is allocated per frame once the scene is warm.
+/// </summary>
+sealed unsafe class SceneRenderer
+{
+    struct DrawItem
+    {
+        public int Kind; // 0 mesh, 1 particles, 2 trail, 3 line, 4 text
+        public object Obj;
+        public E.Mesh? Mesh;
+        public Material Material;
+        public int SubMesh;
+        public float Distance;
+        public int Queue;
+    }
+
+    static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<DrawItem> BackToFront = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+
+    readonly Dictionary<E.Mesh, GpuMesh> meshes = new();
+    readonly List<E.Mesh> evict = new();
+    readonly TextureCache textures = new();
+    readonly SpriteBuffer sprites = new();
+    DrawItem[] opaque = new DrawItem[256];
+    DrawItem[] transparent = new DrawItem[128];
+    int opaqueCount, transparentCount;
+    int frame;
+
+    ShaderProgram lit = null!, sprite = null!, sky = null!;
+    uint skyVao, skyVbo;
+    E.Texture2D particleTexture = null!;
+    Font font;
+
+    // lit uniforms
+    int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uCamPos, uUv, uUseTex, uFogParams, uFogColor, uTex;
+    // sprite uniforms
+    int sMvp, sCamPos, sFogParams, sFogColor, sAdditive, sTex;
+    // sky uniforms
+    int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
+
+    // per camera
+    Matrix4x4 view, proj, viewProj;
+    Frustum frustum;
+    Vector3 camPos, camRight, camUp, camForward;
+    Vector4 fogParams;
+    Vector3 fogColor;
+    readonly Vector4[] pointPos = new Vector4[4];
+    readonly Vector3[] pointColor = new Vector3[4];
+    readonly float[] pointScore = new float[4];
+
+    public RenderStats Stats;
+
+    public void Init()
+    {
+        lit = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment);
+        sprite = new ShaderProgram(Shaders.SpriteVertex, Shaders.SpriteFragment);
+        sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!lit.Valid || !sprite.Valid || !sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
+        uMvp = lit.Loc("mvp"); uModel = lit.Loc("matModel"); uNormal = lit.Loc("matNormal"); uMatColor = lit.Loc("matColor");
+        uEmission = lit.Loc("emission"); uFlags = lit.Loc("flags"); uSunDir = lit.Loc("sunDir"); uSunColor = lit.Loc("sunColor");
+        uAmbient = lit.Loc("ambient"); uPointPos = lit.Loc("pointPos"); uPointColor = lit.Loc("pointColor"); uPointCount = lit.Loc("pointCount");
+        uCamPos = lit.Loc("camPos"); uUv = lit.Loc("uvTransform"); uUseTex = lit.Loc("useTexture"); uFogParams = lit.Loc("fogParams");
+        uFogColor = lit.Loc("fogColor"); uTex = lit.Loc("texture0");
+        sMvp = sprite.Loc("mvp"); sCamPos = sprite.Loc("camPos"); sFogParams = sprite.Loc("fogParams"); sFogColor = sprite.Loc("fogColor");
+        sAdditive = sprite.Loc("additive"); sTex = sprite.Loc("texture0");
+        kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
+        kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
+
+        textures.Init();
+        sprites.EnsureGpu();
+
+        // one triangle covering the screen
+        var tri = stackalloc float[9] { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
+        skyVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(skyVao);
+        skyVbo = Rlgl.LoadVertexBuffer(tri, 9 * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, 12, 0); Rlgl.EnableVertexAttribute(0);
+        Rlgl.DisableVertexArray();
+
+        particleTexture = E.Texture2D.Procedural(64, 64, (u, v) =>
+        {
+            float dx = u - 0.5f, dy = v - 0.5f;
+            float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+            float a = Math.Clamp(1f - r, 0f, 1f);
+            return new E.Color(1, 1, 1, a * a * (3f - 2f * a));
+        }, "particle");
+        font = RL.GetFontDefault();
+    }
+
+    public uint FullScreenVao => skyVao;
+
+    public void Release()
+    {
+        foreach (var (_, g) in meshes) g.Release();
+        meshes.Clear();
+        textures.Release();
+        sprites.Release();
+        lit.Release(); sprite.Release(); sky.Release();
+        if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
+    }
+
+    GpuMesh? Gpu(E.Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var g))
+        {
+            if (mesh.Triangles.Length < 3) return null;
+            g = GpuMesh.Upload(mesh);
+            meshes[mesh] = g;
+        }
+        else if (g.Version != mesh.Version) g.Fill(mesh);
+        g.LastUsedFrame = frame;
+        return g;
+    }
+
+    /// <summary>Frees meshes nobody drew for a while (they upload again if they come back).</summary>
+    void EvictUnused()
+    {
+        if (frame % 300 != 0) return;
+        evict.Clear();
+        foreach (var (m, g) in meshes) if (frame - g.LastUsedFrame > 600) evict.Add(m);
+        foreach (var m in evict) { meshes[m].Release(); meshes.Remove(m); }
+    }
+
+    /// <summary>Draws all enabled cameras into the current framebuffer of size width × height.</summary>
+    public void RenderCameras(int width, int height)
+    {
+        frame++;
+        Stats = default;
+        sprites.BeginFrame();
+        var all = MeshRenderer.active;
+        for (int i = 0; i < all.Count; i++) all[i].SetVisible(false);
+        Camera.SortByDepth();
+        var cams = Camera.active;
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            RenderCamera(cam, width, height);
+            Stats.Cameras++;
+        }
+        // leave GL as raylib expects it for 2D
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        EvictUnused();
+    }
+
+    void RenderCamera(Camera cam, int width, int height)
+    {
+        var (px, py, pw, ph) = cam.PixelRect(width, height);
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+
+        var sky = RenderSettings.Sky;
+        switch (cam.ClearMode)
+        {
+            case CameraClearMode.Sky:
+            {
+                var h = sky.HorizonColor * sky.Exposure;
+                Rlgl.ClearColor(B(h.R), B(h.G), B(h.B), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearMode.SolidColor:
+            {
+                var c = cam.ClearColor;
+                Rlgl.ClearColor(B(c.R), B(c.G), B(c.B), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            default:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        view = cam.ViewMatrix;
+        proj = cam.ProjectionFor((float)pw / ph);
+        viewProj = view * proj;
+        frustum = Frustum.FromViewProjection(viewProj);
+        var rot = cam.Transform.Rotation;
+        camPos = cam.Transform.Position;
+        camRight = Vector3.Transform(Vector3.UnitX, rot);
+        camUp = Vector3.Transform(Vector3.UnitY, rot);
+        camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        fogParams = RenderSettings.FogEnabled
+            ? new Vector4(RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 }, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogDensity)
+            : Vector4.Zero;
+        fogColor = RenderSettings.FogColor.ToVector3();
+
+        Collect(cam);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        BeginLit();
+        for (int i = 0; i < opaqueCount; i++) DrawMeshItem(ref opaque[i]);
+        EndLit();
+
+        if (cam.ClearMode == CameraClearMode.Sky) DrawSky();
+
+        // transparent things, far to near
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        bool litBound = false;
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var it = ref transparent[i];
+            if (it.Kind == 0)
+            {
+                if (!litBound) { BeginLit(); litBound = true; }
+                Rlgl.SetBlendMode(it.Material.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawMeshItem(ref it);
+            }
+            else
+            {
+                if (litBound) { EndLit(); litBound = false; }
+                DrawSpriteItem(ref it);
+            }
+        }
+        if (litBound) EndLit();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        // drop references so destroyed objects can be collected
+        for (int i = 0; i < opaqueCount; i++) opaque[i].Obj = null!;
+        for (int i = 0; i < transparentCount; i++) transparent[i].Obj = null!;
+    }
+
+    static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    void Add(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    void Collect(Camera cam)
+    {
+        opaqueCount = transparentCount = 0;
+        int mask = cam.CullingMask;
+        float far = cam.FarClip;
+        var rs = MeshRenderer.active;
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (r.IsDestroyed || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var b = r.WorldBounds;
+            if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
+            float dist = Vector3.Distance(MeshRenderer.ClosestPoint(b, camPos), camPos);
+            if (dist > far) { Stats.Culled++; continue; }
+            var mesh = r.MeshForDistance(dist);
+            if (mesh is null) { Stats.Culled++; continue; }
+            r.SetVisible(true);
+            var mats = r.Materials;
+            int subs = mesh.SubMeshCount;
+            float centreDist = Vector3.Distance(b.Center, camPos);
+            for (int s = 0; s < subs; s++)
+            {
+                var m = mats[Math.Min(s, mats.Length - 1)] ?? Material.Default;
+                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue };
+                if (m.IsTransparentPass) { item.Distance = centreDist; Add(ref transparent, ref transparentCount, item); }
+                else { item.Distance = dist; Add(ref opaque, ref opaqueCount, item); }
+            }
+        }
+        var ps = ParticleSystem.active;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            if (p.IsDestroyed || p.ParticleCount == 0 || (mask & (1 << p.GameObject.Layer)) == 0) continue;
+            Add(ref transparent, ref transparentCount, new DrawItem { Kind = 1, Obj = p, Material = Material.Default, Queue = Material.TransparentQueue, Distance = Vector3.Distance(p.Transform.Position, camPos) });
+        }
+        var ts = TrailRenderer.active;
+        for (int i = 0; i < ts.Count; i++)
+        {
+            var t = ts[i];
+            if (t.IsDestroyed || t.PositionCount < 2 || (mask & (1 << t.GameObject.Layer)) == 0) continue;
+            Add(ref transparent, ref transparentCount, new DrawItem { Kind = 2, Obj = t, Material = Material.Default, Queue = Material.TransparentQueue, Distance = Vector3.Distance(t.Transform.Position, camPos) });
+        }
+        var ls = LineRenderer.active;
+        for (int i = 0; i < ls.Count; i++)
+        {
+            var l = ls[i];
+            if (l.IsDestroyed || l.PositionCount < 2 || (mask & (1 << l.GameObject.Layer)) == 0) continue;
+            Add(ref transparent, ref transparentCount, new DrawItem { Kind = 3, Obj = l, Material = Material.Default, Queue = Material.TransparentQueue, Distance = Vector3.Distance(l.GetWorldPosition(0), camPos) });
+        }
+        var xs = TextMesh.active;
+        for (int i = 0; i < xs.Count; i++)
+        {
+            var x = xs[i];
+            if (x.IsDestroyed || string.IsNullOrEmpty(x.Text) || (mask & (1 << x.GameObject.Layer)) == 0) continue;
+            var pos = x.Transform.Position;
+            if (!frustum.Intersects(pos, x.CharacterSize * Math.Max(4, x.Text.Length))) continue;
+            Add(ref transparent, ref transparentCount, new DrawItem { Kind = 4, Obj = x, Material = Material.Default, Queue = Material.TransparentQueue, Distance = Vector3.Distance(pos, camPos) });
+        }
+        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
+    }
+
+    // ---- lit meshes ---------------------------------------------------------------------------------------------
+
+    void BeginLit()
+    {
+        Rlgl.EnableShader(lit.Id);
+        var sun = Light.FindSun();
+        Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
+        if (sun is not null)
+        {
+            sunDir = -sun.Direction;
+            sunColor = sun.Color.ToVector3() * sun.Intensity;
+        }
+        sunDir = Vector3.Normalize(sunDir);
+        var amb = RenderSettings.AmbientColor.ToVector3();
+        SetVec3(uSunDir, sunDir); SetVec3(uSunColor, sunColor); SetVec3(uAmbient, amb);
+        SetVec3(uCamPos, camPos);
+        var fp = fogParams; Rlgl.SetUniform(uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(uFogColor, fogColor);
+        int zero = 0; Rlgl.SetUniform(uTex, &zero, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    void EndLit()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    void DrawMeshItem(ref DrawItem it)
+    {
+        var r = (MeshRenderer)it.Obj;
+        var g = Gpu(it.Mesh!);
+        if (g is null) return;
+        int sub = Math.Min(it.SubMesh, g.SubStart.Length - 1);
+        int start = g.SubStart[sub], count = g.SubCount[sub];
+        if (count <= 0) return;
+        var m = it.Material;
+        var model = r.Transform.LocalToWorldMatrix;
+        var mvp = model * viewProj;
+        Rlgl.SetUniformMatrix(uMvp, Matrix4x4.Transpose(mvp));
+        Rlgl.SetUniformMatrix(uModel, Matrix4x4.Transpose(model));
+        Matrix4x4.Invert(model, out var inv);
+        Rlgl.SetUniformMatrix(uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+        var col = m.Color.ToVector4(); Rlgl.SetUniform(uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(uEmission, m.Emission.ToVector3());
+        var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
+        var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
+        if (m.Texture is not null) Rlgl.EnableTexture(textures.Get(m.Texture).Id);
+        if (!m.ReceiveFog) { var nf = Vector4.Zero; Rlgl.SetUniform(uFogParams, &nf, (int)ShaderUniformDataType.Vec4, 1); }
+        SetPointLights(m.Unlit ? default : r.WorldBounds);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(g.Vao);
+        Rlgl.DrawVertexArray(start, count);
+        if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
+        if (!m.ReceiveFog) { var fp = fogParams; Rlgl.SetUniform(uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1); }
+        Stats.DrawCalls++;
+        Stats.Triangles += count / 3;
+    }
+
+    void SetPointLights(in Bounds b)
+    {
+        int n = 0;
+        var lights = Light.active;
+        if (b.Extents != Vector3.Zero)
+        {
+            for (int i = 0; i < lights.Count; i++)
+            {
+                var l = lights[i];
+                if (l.Type != LightType.Point || l.Intensity <= 0f || !l.IsActiveAndEnabled) continue;
+                var p = l.Transform.Position;
+                float d = Vector3.Distance(MeshRenderer.ClosestPoint(b, p), p);
+                if (d >= l.Range) continue;
+                float score = d / l.Range;
+                if (n < 4) { Put(n++, l, score); continue; }
+                int worst = 0;
+                for (int k = 1; k < 4; k++) if (pointScore[k] > pointScore[worst]) worst = k;
+                if (score < pointScore[worst]) Put(worst, l, score);
+            }
+        }
+        Rlgl.SetUniform(uPointCount, &n, (int)ShaderUniformDataType.Int, 1);
+        if (n > 0)
+        {
+            fixed (Vector4* pp = pointPos) Rlgl.SetUniform(uPointPos, pp, (int)ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* pc = pointColor) Rlgl.SetUniform(uPointColor, pc, (int)ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    void Put(int slot, Light l, float score)
+    {
+        var p = l.Transform.Position;
+        pointPos[slot] = new Vector4(p, MathF.Max(l.Range, 0.01f));
+        pointColor[slot] = l.Color.ToVector3() * l.Intensity;
+        pointScore[slot] = score;
+    }
+
+    // ---- sky ----------------------------------------------------------------------------------------------------
+
+    void DrawSky()
+    {
+        var s = RenderSettings.Sky;
+        var rotView = view;
+        rotView.M41 = rotView.M42 = rotView.M43 = 0f;
+        Matrix4x4.Invert(rotView * proj, out var inv);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(sky.Id);
+        Rlgl.SetUniformMatrix(kInv, Matrix4x4.Transpose(inv));
+        SetVec3(kTop, s.TopColor.ToVector3()); SetVec3(kHorizon, s.HorizonColor.ToVector3()); SetVec3(kBottom, s.BottomColor.ToVector3());
+        var sun = Light.FindSun();
+        float cosR = s.SunSize > 0f && sun is not null ? MathF.Cos(s.SunSize * MathF.PI / 180f) : 2f;
+        var sd = sun is not null ? Vector3.Normalize(-sun.Direction) : Vector3.UnitY;
+        var sunV = new Vector4(sd, cosR); Rlgl.SetUniform(kSun, &sunV, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(kSunColor, s.SunColor.ToVector3());
+        float ex = s.Exposure; Rlgl.SetUniform(kExposure, &ex, (int)ShaderUniformDataType.Float, 1);
+        var fp = fogParams; Rlgl.SetUniform(kFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(kFogColor, fogColor);
+        Rlgl.EnableVertexArray(skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Stats.DrawCalls++;
+    }
+
+    // ---- camera-facing geometry -----------------------------------------------------------------------------------
+
+    void DrawSpriteItem(ref DrawItem it)
+    {
+        int before = sprites.Count;
+        bool additive = false;
+        uint texId = textures.Get(particleTexture).Id;
+        bool fog = true;
+        switch (it.Kind)
+        {
+            case 1:
+            {
+                var p = (ParticleSystem)it.Obj;
+                additive = p.Additive; fog = p.ReceiveFog;
+                if (p.Texture is not null) texId = textures.Get(p.Texture).Id;
+                BuildParticles(p);
+                break;
+            }
+            case 2:
+            {
+                var t = (TrailRenderer)it.Obj;
+                additive = t.Additive;
+                texId = textures.White.Id;
+                BuildTrail(t);
+                break;
+            }
+            case 3:
+            {
+                var l = (LineRenderer)it.Obj;
+                additive = l.Additive;
+                texId = textures.White.Id;
+                BuildLine(l);
+                break;
+            }
+            default:
+            {
+                var x = (TextMesh)it.Obj;
+                fog = x.ReceiveFog;
+                texId = font.Texture.Id;
+                BuildText(x);
+                break;
+            }
+        }
+        int n = sprites.Count - before;
+        if (n <= 0) return;
+        int first = sprites.Flush();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(sprite.Id);
+        Rlgl.SetUniformMatrix(sMvp, Matrix4x4.Transpose(viewProj));
+        SetVec3(sCamPos, camPos);
+        var fp = fog ? fogParams : Vector4.Zero; Rlgl.SetUniform(sFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(sFogColor, fogColor);
+        float add = additive ? 1 : 0; Rlgl.SetUniform(sAdditive, &add, (int)ShaderUniformDataType.Float, 1);
+        int zero = 0; Rlgl.SetUniform(sTex, &zero, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texId);
+        Rlgl.EnableVertexArray(sprites.Vao);
+        Rlgl.DrawVertexArray(first, n);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Stats.DrawCalls++;
+        Stats.Triangles += n / 3;
+    }
+
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint col, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
+    {
+        var v = sprites.Cpu;
+        int i = sprites.Count;
+        v[i] = new SpriteVertex { Position = a, UV = ua, Color = col };
+        v[i + 1] = new SpriteVertex { Position = b, UV = ub, Color = col };
+        v[i + 2] = new SpriteVertex { Position = c, UV = uc, Color = col };
+        v[i + 3] = new SpriteVertex { Position = a, UV = ua, Color = col };
+        v[i + 4] = new SpriteVertex { Position = c, UV = uc, Color = col };
+        v[i + 5] = new SpriteVertex { Position = d, UV = ud, Color = col };
+        sprites.Count = i + 6;
+    }
+
+    void Quad2(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint colAB, uint colCD)
+    {
+        var v = sprites.Cpu;
+        int i = sprites.Count;
+        var uv = new Vector2(0.5f, 0.5f);
+        v[i] = new SpriteVertex { Position = a, UV = uv, Color = colAB };
+        v[i + 1] = new SpriteVertex { Position = b, UV = uv, Color = colAB };
+        v[i + 2] = new SpriteVertex { Position = c, UV = uv, Color = colCD };
+        v[i + 3] = new SpriteVertex { Position = a, UV = uv, Color = colAB };
+        v[i + 4] = new SpriteVertex { Position = c, UV = uv, Color = colCD };
+        v[i + 5] = new SpriteVertex { Position = d, UV = uv, Color = colCD };
+        sprites.Count = i + 6;
+    }
+
+    void BuildParticles(ParticleSystem p)
+    {
+        var parts = p.Particles;
+        sprites.Reserve(parts.Length * 6);
+        Stats.Particles += parts.Length;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var q = ref parts[i];
+            float half = p.SizeOf(q) * 0.5f;
+            if (half <= 0f) continue;
+            var col = p.ColorOf(q);
+            if (col.A <= 0.003f) continue;
+            float cs = MathF.Cos(q.Rotation) * half, sn = MathF.Sin(q.Rotation) * half;
+            var ax = camRight * cs + camUp * sn;
+            var ay = camUp * cs - camRight * sn;
+            var c = q.Position;
+            Quad(c - ax - ay, c - ax + ay, c + ax + ay, c + ax - ay, GlConst.Pack(col),
+                new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1));
+        }
+    }
+
+    Vector3 Side(Vector3 p, Vector3 tangent, float halfWidth)
+    {
+        var toCam = camPos - p;
+        var s = Vector3.Cross(tangent, toCam);
+        float l = s.Length();
+        return l > 1e-6f ? s * (halfWidth / l) : camRight * halfWidth;
+    }
+
+    void BuildTrail(TrailRenderer t)
+    {
+        int n = t.PositionCount;
+        sprites.Reserve(n * 6);
+        float life = MathF.Max(t.Time, 1e-3f);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = t.GetPosition(i); var b = t.GetPosition(i + 1);
+            var tan = b - a;
+            if (tan.LengthSquared() < 1e-10f) continue;
+            float fa = Math.Clamp(t.GetAge(i) / life, 0f, 1f), fb = Math.Clamp(t.GetAge(i + 1) / life, 0f, 1f);
+            float wa = (t.StartWidth + (t.EndWidth - t.StartWidth) * fa) * 0.5f, wb = (t.StartWidth + (t.EndWidth - t.StartWidth) * fb) * 0.5f;
+            var sa = Side(a, tan, wa); var sb = Side(b, tan, wb);
+            var ca = GlConst.Pack(E.Color.Lerp(t.StartColor, t.EndColor, fa));
+            var cb = GlConst.Pack(E.Color.Lerp(t.StartColor, t.EndColor, fb));
+            Quad2(a - sa, a + sa, b + sb, b - sb, ca, cb);
+        }
+    }
+
+    void BuildLine(LineRenderer l)
+    {
+        int n = l.PositionCount;
+        int segs = l.Loop ? n : n - 1;
+        sprites.Reserve(segs * 6);
+        for (int i = 0; i < segs; i++)
+        {
+            var a = l.GetWorldPosition(i); var b = l.GetWorldPosition((i + 1) % n);
+            var tan = b - a;
+            if (tan.LengthSquared() < 1e-10f) continue;
+            float fa = segs > 0 ? (float)i / segs : 0f, fb = segs > 0 ? (float)(i + 1) / segs : 1f;
+            var sa = Side(a, tan, (l.StartWidth + (l.EndWidth - l.StartWidth) * fa) * 0.5f);
+            var sb = Side(b, tan, (l.StartWidth + (l.EndWidth - l.StartWidth) * fb) * 0.5f);
+            Quad2(a - sa, a + sa, b + sb, b - sb, GlConst.Pack(E.Color.Lerp(l.StartColor, l.EndColor, fa)), GlConst.Pack(E.Color.Lerp(l.StartColor, l.EndColor, fb)));
+        }
+    }
+
+    void BuildText(TextMesh x)
+    {
+        var text = x.Text;
+        sprites.Reserve(text.Length * 6);
+        float scale = x.CharacterSize / font.BaseSize;
+        var right = x.FaceCamera ? camRight : x.Transform.Right;
+        var up = x.FaceCamera ? camUp : x.Transform.Up;
+        // measure lines
+        int lines = 1; float maxW = 0f, w = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n') { lines++; maxW = MathF.Max(maxW, w); w = 0f; continue; }
+            w += Advance(text[i]);
+        }
+        maxW = MathF.Max(maxW, w);
+        float totalH = lines * font.BaseSize;
+        int a = (int)x.Anchor;
+        float ox = (a % 3) switch { 0 => 0f, 1 => -maxW / 2f, _ => -maxW };
+        float oy = (a / 3) switch { 0 => 0f, 1 => totalH / 2f, _ => totalH };
+        var origin = x.Transform.Position;
+        uint col = GlConst.Pack(x.Color);
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float cx = ox, cy = oy; // pen, y grows up in world, glyph rows go down
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch == '\n') { cx = ox; cy -= font.BaseSize; continue; }
+            int gi = RL.GetGlyphIndex(font, ch);
+            var rec = font.Recs[gi];
+            var g = font.Glyphs[gi];
+            float x0 = cx + g.OffsetX, y0 = cy - g.OffsetY;
+            var p0 = origin + (right * x0 + up * y0) * scale;
+            var p1 = origin + (right * (x0 + rec.Width) + up * y0) * scale;
+            var p2 = origin + (right * (x0 + rec.Width) + up * (y0 - rec.Height)) * scale;
+            var p3 = origin + (right * x0 + up * (y0 - rec.Height)) * scale;
+            float u0 = rec.X / texW, v0 = rec.Y / texH, u1 = (rec.X + rec.Width) / texW, v1 = (rec.Y + rec.Height) / texH;
+            if (ch != ' ') Quad(p0, p1, p2, p3, col, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1));
+            cx += Advance(ch);
+        }
+    }
+
+    float Advance(char ch)
+    {
+        int gi = RL.GetGlyphIndex(font, ch);
+        var g = font.Glyphs[gi];
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[gi].Width;
+        return adv + 1f;
+    }
+}

@@ -1,0 +1,187 @@
+namespace Skyreach.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. Lighting is per vertex (flat-shaded meshes have one normal per face, so per-vertex light is
+/// per-face light); the fragment stage only applies the texture and fog, which keeps Mesa's software renderer fast.
+/// Attribute locations follow raylib's defaults: 0 position, 1 texcoord, 2 normal, 3 colour.
+/// </summary>
+static class Shaders
+{
+    const string FogFunction = @"
+uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
+uniform vec3 fogColor;
+vec3 applyFog(vec3 c, float d) {
+    if (fogParams.x < 0.5) return c;
+    float vis;
+    if (fogParams.x < 1.5) vis = clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+    else if (fogParams.x < 2.5) vis = exp(-fogParams.w * d);
+    else { float x = fogParams.w * d; vis = exp(-x * x); }
+    return mix(fogColor, c, vis);
+}
+";
+
+    public const string LitVertex = @"#version 330
+layout(location = 0) in vec3 vertexPosition;
+layout(location = 1) in vec2 vertexTexCoord;
+layout(location = 2) in vec3 vertexNormal;
+layout(location = 3) in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 matColor;
+uniform vec3 emission;
+uniform vec2 flags;        // x: use vertex colours, y: unlit
+uniform vec3 sunDir;       // towards the sun
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec4 pointPos[4];  // xyz, range
+uniform vec3 pointColor[4];
+uniform int pointCount;
+uniform vec3 camPos;
+uniform vec4 uvTransform;  // offset xy, scale zw
+out vec4 fragColor;
+out vec2 fragUV;
+out float fragDist;
+void main() {
+    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    vec4 base = matColor * mix(vec4(1.0), vertexColor, flags.x);
+    vec3 light = vec3(1.0);
+    if (flags.y < 0.5) {
+        vec3 n = normalize(mat3(matNormal) * vertexNormal);
+        light = ambient + sunColor * max(dot(n, sunDir), 0.0);
+        for (int i = 0; i < pointCount; i++) {
+            vec3 d = pointPos[i].xyz - wp.xyz;
+            float dist = length(d);
+            float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+            light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+        }
+    }
+    fragColor = vec4(base.rgb * light + emission, base.a);
+    fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+    fragDist = distance(wp.xyz, camPos);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string LitFragment = @"#version 330
+in vec4 fragColor;
+in vec2 fragUV;
+in float fragDist;
+uniform sampler2D texture0;
+uniform float useTexture;
+out vec4 finalColor;
+" + FogFunction + @"
+void main() {
+    vec4 c = fragColor;
+    if (useTexture > 0.5) c *= texture(texture0, fragUV);
+    finalColor = vec4(applyFog(c.rgb, fragDist), c.a);
+}";
+
+    /// <summary>Particles, trails, lines and 3D text: world-space vertices with colour and texture, unlit.</summary>
+    public const string SpriteVertex = @"#version 330
+layout(location = 0) in vec3 vertexPosition;
+layout(location = 1) in vec2 vertexTexCoord;
+layout(location = 3) in vec4 vertexColor;
+uniform mat4 mvp;
+uniform vec3 camPos;
+out vec4 fragColor;
+out vec2 fragUV;
+out float fragDist;
+void main() {
+    fragColor = vertexColor;
+    fragUV = vertexTexCoord;
+    fragDist = distance(vertexPosition, camPos);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string SpriteFragment = @"#version 330
+in vec4 fragColor;
+in vec2 fragUV;
+in float fragDist;
+uniform sampler2D texture0;
+uniform float additive;
+out vec4 finalColor;
+" + FogFunction + @"
+void main() {
+    vec4 c = fragColor * texture(texture0, fragUV);
+    if (c.a < 0.004) discard;
+    // additive sprites fade into fog instead of turning fog-coloured
+    if (additive > 0.5) { vec3 f = applyFog(vec3(0.0), fragDist); float k = 1.0 - clamp(dot(f, vec3(0.333)) / max(dot(fogColor, vec3(0.333)), 0.0001), 0.0, 1.0); finalColor = vec4(c.rgb * (fogParams.x < 0.5 ? 1.0 : k), c.a); }
+    else finalColor = vec4(applyFog(c.rgb, fragDist), c.a);
+}";
+
+    /// <summary>Gradient sky with a sun disc, drawn as one full-screen triangle at the far plane after the opaque
+    /// objects, so only uncovered pixels pay for it.</summary>
+    public const string SkyVertex = @"#version 330
+layout(location = 0) in vec3 vertexPosition;
+uniform mat4 invViewProj;  // rotation-only view
+out vec3 dir;
+void main() {
+    vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+    dir = p.xyz / p.w;
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+}";
+
+    public const string SkyFragment = @"#version 330
+in vec3 dir;
+uniform vec3 topColor;
+uniform vec3 horizonColor;
+uniform vec3 bottomColor;
+uniform vec4 sun;          // direction towards the sun xyz, cos of disc radius
+uniform vec3 sunColor;
+uniform float exposure;
+uniform vec4 fogParams;
+uniform vec3 fogColor;
+out vec4 finalColor;
+void main() {
+    vec3 d = normalize(dir);
+    float h = d.y;
+    vec3 c = h >= 0.0 ? mix(horizonColor, topColor, sqrt(h)) : mix(horizonColor, bottomColor, sqrt(-h));
+    float s = dot(d, sun.xyz);
+    if (sun.w < 1.0) {
+        float glow = max(s, 0.0);
+        c += sunColor * 0.25 * glow * glow * glow * glow * glow * glow * glow * glow;
+        if (s > sun.w) c = mix(c, sunColor * 1.3, clamp((s - sun.w) / (1.0 - sun.w) * 6.0, 0.0, 1.0));
+    }
+    c *= exposure;
+    // thick fog hides the horizon band too
+    if (fogParams.x > 0.5) c = mix(c, fogColor, clamp(1.0 - abs(h) * 6.0, 0.0, 1.0) * 0.85);
+    finalColor = vec4(c, 1.0);
+}";
+
+    /// <summary>Full-screen composite: screen drops bend the picture, motion blur mixes the previous frame in.</summary>
+    public const string PostVertex = @"#version 330
+layout(location = 0) in vec3 vertexPosition;
+out vec2 uv;
+void main() {
+    uv = vertexPosition.xy * 0.5 + 0.5;
+    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+}";
+
+    public const string PostFragment = @"#version 330
+in vec2 uv;
+uniform sampler2D texture0;   // scene
+uniform sampler2D history;    // previous output
+uniform sampler2D drops;      // xy: bend (0.5 = none), z: drop mask
+uniform vec4 params;          // x: blur keep, y: drop strength, z: aspect, w: time
+out vec4 finalColor;
+void main() {
+    vec2 st = uv;
+    float mask = 0.0;
+    if (params.y > 0.0) {
+        vec2 duv = vec2(uv.x * params.z, uv.y + params.w * 0.02) * 1.6;
+        vec4 d = texture(drops, duv);
+        mask = d.z * params.y;
+        st += (d.xy - 0.5) * 0.08 * mask;
+    }
+    vec3 c = texture(texture0, st).rgb;
+    c += vec3(mask * 0.12);
+    if (params.x > 0.0) c = mix(c, texture(history, uv).rgb, params.x);
+    finalColor = vec4(c, 1.0);
+}";
+
+    public const string CopyFragment = @"#version 330
+in vec2 uv;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = vec4(texture(texture0, uv).rgb, 1.0); }";
+}
