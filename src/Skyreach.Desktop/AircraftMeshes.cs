@@ -68,6 +68,18 @@ public static class AircraftMeshes
         return m;
     }
 
+    /// <summary>A dozen triangles that read as an aircraft from far away.</summary>
+    public static Mesh Distant(Color body)
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, new Vector3(1.2f, 1.2f, 9f), body);
+        b.At(Vector3.Zero).Triangle(new Vector3(0, 0, 1.2f), new Vector3(5.8f, 0, -0.4f), new Vector3(-5.8f, 0, -0.4f), body);
+        b.Triangle(new Vector3(0, 0, 1.2f), new Vector3(-5.8f, 0, -0.4f), new Vector3(5.8f, 0, -0.4f), body);
+        b.Triangle(new Vector3(0, 0, -3.5f), new Vector3(0, 2f, -4.5f), new Vector3(0, 0, -4.5f), body);
+        b.Triangle(new Vector3(0, 0, -3.5f), new Vector3(0, 0, -4.5f), new Vector3(0, 2f, -4.5f), body);
+        return b.ToMesh("distant aircraft");
+    }
+
     static void Tail(MeshBuilder b, float z, float span, float height, Color fin, Color plane)
     {
         b.At(new Vector3(0, 0.1f, z)).Wing(span, 1.3f, 0.7f, 0.15f, plane, 0.4f, 0f);

@@ -51,6 +51,7 @@ public static class Program
         var world = World.Create();
         GameScenes.Register(world.Scenes);
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
+        if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
 
         string start = cl.Scene ?? world.Scenes.GetSceneName(0);
         if (world.Scenes.IndexOf(start) < 0)

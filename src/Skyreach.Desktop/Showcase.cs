@@ -68,7 +68,10 @@ public static class Showcase
             var kind = kinds[i % kinds.Length];
             var go = new GameObject("Aircraft " + (i + 1).ToString(CultureInfo.InvariantCulture));
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = AircraftMeshes.Build(kind, Color.FromHex(liveries[i % liveries.Length]), Color.FromHex(liveries[(i + 3) % liveries.Length]));
+            var body = Color.FromHex(liveries[i % liveries.Length]);
+            r.Mesh = AircraftMeshes.Build(kind, body, Color.FromHex(liveries[(i + 3) % liveries.Length]));
+            r.Lods = [new MeshLod(r.Mesh, 700f), new MeshLod(AircraftMeshes.Distant(body), 1e9f)];
+            go.Transform.LocalScale = new Vector3(2.5f);
             var f = go.AddComponent<ShowcaseFlyer>();
             f.Radius = 380f + 70f * (i % 7);
             f.Altitude = 170f + 28f * (i % 9);
@@ -79,7 +82,7 @@ public static class Showcase
             {
                 var tip = new GameObject("Wing tip").Transform;
                 tip.SetParent(go.Transform, false);
-                tip.LocalPosition = new Vector3(5.6f, 0.2f, -0.6f);
+                tip.LocalPosition = new Vector3(5.6f, 0.4f, 0.2f);
                 var tt = tip.GameObject.AddComponent<TrailRenderer>();
                 tt.Time = 2.5f; tt.StartWidth = 0.6f; tt.EndWidth = 0f; tt.MinVertexDistance = 3f;
                 tt.StartColor = new Color(1, 1, 1, 0.7f); tt.EndColor = new Color(1, 1, 1, 0);
@@ -135,6 +138,19 @@ public static class Showcase
         var keys = new GameObject("Showcase Keys").AddComponent<ShowcaseKeys>();
         keys.Inset = insetGo;
 
+        // --effects blur,speed,drops,fade switches screen effects on from the start (screenshots, tests)
+        var fx = LaunchOption("effects") ?? "";
+        foreach (var e in fx.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            switch (e)
+            {
+                case "blur": ScreenEffects.MotionBlur = true; break;
+                case "speed": ScreenEffects.SpeedLines = true; break;
+                case "drops": ScreenEffects.Droplets = true; ScreenEffects.DropletDistortion = 190f; break;
+                case "fade": ScreenEffects.Fade = new Color(0, 0, 0, 0.5f); break;
+                case "expfog": RenderSettings.FogMode = FogMode.Exponential; break;
+            }
+        }
         ShowcaseOverlay.Instance.Active = true;
     }
 
@@ -231,7 +247,7 @@ public static class Showcase
             for (int x = 0; x < cells; x++)
             {
                 var a = new Vector3(o + x * step, 0, o + z * step);
-                float k = ((x * 7 + z * 13) % 5) * 0.012f;
+                float k = ((x * 7 + z * 13) % 5) * 0.006f;
                 var c = new Color(SeaColor.R + k, SeaColor.G + k, SeaColor.B + k);
                 b.Quad(a, a + new Vector3(0, 0, step), a + new Vector3(step, 0, step), a + new Vector3(step, 0, 0), c);
             }
@@ -271,7 +287,7 @@ public sealed class ShowcaseFlyer : Component
 public sealed class ShowcaseOrbit : Component
 {
     public Vector3 Target;
-    public float Distance = 1500f, Height = 380f, Speed = 0.05f;
+    public float Distance = 1150f, Height = 300f, Speed = 0.05f;
 
     protected override void OnStart() => Place();
     protected override void OnLateFrame() => Place();

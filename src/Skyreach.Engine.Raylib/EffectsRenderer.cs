@@ -48,7 +48,7 @@ sealed unsafe class EffectsRenderer
     {
         var px = new byte[size * size * 4];
         for (int i = 0; i < px.Length; i += 4) { px[i] = 128; px[i + 1] = 128; px[i + 2] = 0; px[i + 3] = 255; }
-        for (int d = 0; d < 70; d++)
+        for (int d = 0; d < 38; d++)
         {
             float cx = Rand() * size, cy = Rand() * size, r = 3f + Rand() * Rand() * 14f;
             int x0 = (int)(cx - r - 1), x1 = (int)(cx + r + 1), y0 = (int)(cy - r * 1.3f - 1), y1 = (int)(cy + r * 1.3f + 1);

@@ -168,13 +168,13 @@ void main() {
     vec2 st = uv;
     float mask = 0.0;
     if (params.y > 0.0) {
-        vec2 duv = vec2(uv.x * params.z, uv.y + params.w * 0.02) * 1.6;
+        vec2 duv = vec2(uv.x * params.z, uv.y + params.w * 0.01) * 0.9;
         vec4 d = texture(drops, duv);
         mask = d.z * params.y;
-        st += (d.xy - 0.5) * 0.08 * mask;
+        st += (d.xy - 0.5) * 0.06 * mask;
     }
     vec3 c = texture(texture0, st).rgb;
-    c += vec3(mask * 0.12);
+    c += vec3(mask * 0.05);
     if (params.x > 0.0) c = mix(c, texture(history, uv).rgb, params.x);
     finalColor = vec4(c, 1.0);
 }";
