@@ -94,6 +94,7 @@ public static class Json
     {
         utf8 = SkipByteOrderMark(utf8);
         if (!Utf8.IsValid(utf8)) throw new JsonFormatException("Not a readable " + typeof(T).Name + ": the text is not valid UTF-8");
+        if (CutShort(utf8)) throw new JsonFormatException("Not a readable " + typeof(T).Name + ": the text ends before the JSON value does");
         try
         {
             return JsonSerializer.Deserialize<T>(utf8, Options);
@@ -223,6 +224,25 @@ public static class Json
         "-Infinity" => float.NegativeInfinity,
         _ => throw new JsonException("Not a number: \"" + text + "\""),
     };
+
+    /// <summary>
+    /// True when an object or array starts but the text ends inside it: the commonest damage (a cut file), found
+    /// with one quick pass and no exception. Anything else is left to the full reader.
+    /// </summary>
+    static bool CutShort(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions { MaxDepth = MaxDepth }));
+        try
+        {
+            if (!reader.Read()) return false;
+            if (reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) return false;
+            return !reader.TrySkip();
+        }
+        catch (JsonException)
+        {
+            return false; // a syntax error: the full reader reports it
+        }
+    }
 
     internal static ReadOnlySpan<byte> SkipByteOrderMark(ReadOnlySpan<byte> utf8) =>
         utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;

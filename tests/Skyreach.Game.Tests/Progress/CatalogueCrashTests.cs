@@ -13,7 +13,7 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     int newerThanReported, totalSaves;
 
     const int Kills = 200;
-    const int Workers = 4;
+    const int Workers = 8;
 
     static string ProbePath()
     {

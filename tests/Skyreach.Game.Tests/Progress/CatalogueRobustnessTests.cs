@@ -85,8 +85,10 @@ public class CatalogueRobustnessTests
     [InlineData(Kind.Aircraft)]
     public void A_file_cut_at_any_byte_is_moved_aside_and_rebuilt_keeping_the_whole_rows(Kind kind)
     {
-        using var folder = new TempSaveFolder();
+        using var folder = new TempSaveFolder(inMemory: true);
         using var fast = new NoDiskFlush();
+        bool echo = Skyreach.Engine.Log.EchoToConsole;
+        Skyreach.Engine.Log.EchoToConsole = false;
         byte[] valid = ValidFile(kind);
         for (int cut = 0; cut < valid.Length; cut++)
         {
@@ -95,6 +97,7 @@ public class CatalogueRobustnessTests
             int rows = Launch(kind);
             AssertRecovered(folder, kind, damaged, rows);
         }
+        Skyreach.Engine.Log.EchoToConsole = echo;
 
         // Rows that were whole before the cut keep their progress.
         int half = valid.Length / 2;

@@ -7,9 +7,12 @@ public sealed class TempSaveFolder : IDisposable
 {
     public string Path { get; }
 
-    public TempSaveFolder()
+    /// <param name="inMemory">Use a folder on a memory file system when there is one (/dev/shm), for tests that
+    /// create and delete thousands of files.</param>
+    public TempSaveFolder(bool inMemory = false)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyreach-test-" + Guid.NewGuid().ToString("N"));
+        string parent = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : System.IO.Path.GetTempPath();
+        Path = System.IO.Path.Combine(parent, "skyreach-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         DataFolder.Override(Path);
         Prefs.Reset();
