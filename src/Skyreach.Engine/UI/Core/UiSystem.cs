@@ -241,6 +241,7 @@ public sealed class UiSystem : IEngineService
         painter.Matrix = rt.LocalToWorldMatrix;
         painter.Tint = tint;
         painter.PixelScale = PixelScaleOf(rt, painter.Matrix);
+        painter.Snap = false;
         try { g.Paint(painter); }
         catch (Exception e) { Log.Exception(e, "painting " + g); }
     }
