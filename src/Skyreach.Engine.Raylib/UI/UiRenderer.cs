@@ -9,8 +9,16 @@ namespace Skyreach.Engine.Raylib.UI;
 /// uploaded when first used and again only when their pixels change (a glyph page grows or gains glyphs).
 /// Call <see cref="Draw"/> inside BeginDrawing/EndDrawing in screen space; it allocates nothing per frame.
 /// </summary>
-public sealed unsafe class UiRenderer
+public sealed unsafe class UiRenderer : IOverlayRenderer
 {
+    /// <summary>The renderer the window backend draws every frame (registered when this library loads).</summary>
+    public static UiRenderer Instance { get; } = new();
+
+#pragma warning disable CA2255 // registering with the backend on load is the point: every window shows its interface
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterWithBackend() => RaylibBackend.AddOverlay(Instance);
+#pragma warning restore CA2255
+
     sealed class GpuTexture
     {
         public Texture2D Texture;
