@@ -50,6 +50,7 @@ public static class Program
 
         var world = World.Create();
         GameScenes.Register(world.Scenes);
+        Skyreach.Desktop.Host.DesktopHost.Install(); // desktop host: adverts, channel info, privacy text (issue 10)
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
 

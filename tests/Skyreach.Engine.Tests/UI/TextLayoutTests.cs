@@ -1,4 +1,3 @@
-using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
 
 namespace Skyreach.Engine.Tests.UI;

@@ -1,4 +1,3 @@
-using Skyreach.Engine.Rendering;
 namespace Skyreach.Engine.UI;
 
 /// <summary>

@@ -1,6 +1,11 @@
-using Skyreach.Engine.Rendering;
-
 namespace Skyreach.Engine.UI;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
 
 public enum HorizontalWrapMode { Wrap, Overflow }
 

@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Animation;
+using Skyreach.Engine.Audio;
+using Skyreach.Engine.Physics;
+using Skyreach.Engine.UI;
+using Skyreach.Game.Host;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// The controller of one flight: reads the chosen mission and aircraft, wires the flying aircraft to the cameras,
+/// the minimap and the HUD, picks the control scheme, keeps the HUD read-outs current, turns HUD buttons into hub
+/// publications and offers the HUD operations that missions and free flight use. Created after the event hub
+/// and before the mission activator.
+/// </summary>
+[ExecutionOrder(-90)]
+public sealed partial class GamePlayManager : Component, IFlightHud
+{
+    public static GamePlayManager? _Instance;
+
+    /// <summary>Build index of the gameplay scene.</summary>
+    public const int GameplayBuildIndex = 3;
+
+    // ---- set in the scene ---------------------------------------------------------------------------------------
+    public bool isDirectStartUp;
+    public int missionIndex;
+    public int aeroplaneIndex;
+
+    public HudMinimap? _mapCanvasController;
+    public Missions? allMission;
+    public HudSpeedDial? _speedMeter;
+    public GameObject? MissionFailedPlaneRecommendationImage;
+
+    public GameObject? SideBar, m_GameUI, MainHUD_UI, perfectEject, specialMissions, airShowObject, DropeBombObject,
+        stopClickObject, InsetCamera, InsetCameraCanvasDisplay, cameraButtonObject;
+    public GameObject? ActionButton;
+    public GameObject? GearButton, GearUIObject, BreakUIObject, FighterUIObject, FighterCrossHairUIObject, ShootButton,
+        MissileSelect, bulletSelect, missileLockUI, crossHairMissile, crossHairBullet;
+    public GameObject? Fighter_Joystick, Joystick, Joystick3D, Tilt, ThrottleInput;
+    public GameObject? CameraButtonUI, speedButtonUI, InfoButtonUI, PauseButtonUI, objectiveButtonUI, cameraList;
+    public GameObject? LeftBar;
+    public GameObject? GreenBarUIObject, LoaderBarUIObject, SpecialBarUIObject;
+    public Image? RedBarImage, HealthImageBar;
+    public Animator? FuelUIObjectAnimator;
+    public Transform? FuelNeedle, FuelNeedleBig;
+    public GameObject? TimerUIObject, emergencyTimerObject, RaceCountDown;
+    public Text? timeUIText, emergencyTimer, emergencyTimerText, missionTimerTextGamePlay;
+    public Text? infoText;
+    public Animator? infoTextAnimator;
+    public Text? altitude, TopLeftBar, TopLeftBarInfo, healthText, healthPercentage, dropButtonText, m_CheckpointsText;
+    public GameObject? pausePrompt, descriptionPrompt, wrongCheckPointPrompt, wrongAngleCheckPointPrompt, RefuelPrompt,
+        MissionFailedPrompt, GamePlayPauseButtons, FreeModePauseButtons;
+    public Text? missionName, descriptionText, objective1, objective2, objective3;
+    public Text? updatedValueText;
+    /// <summary>Texts of the failure prompt (filled by the failure screen).</summary>
+    public Text? failText, failHeadingText;
+
+    // ---- run time -----------------------------------------------------------------------------------------------
+    public int m_MissionNumber;
+    public int currentFlightIndex;
+    public string _aeroplaneObject = "";
+    /// <summary>From the chosen aircraft's fleet record: factor from flight speed to the speed shown.</summary>
+    public float speedMultiplier = 1f;
+    /// <summary>From the chosen aircraft's fleet record: it is a fighter.</summary>
+    public bool chosenIsFighter;
+    public AeroplaneCustomeController? _aeroplane;
+    public Rigidbody? _rb;
+    public int currentScene = -1;
+    public float missionTimerValue;
+    public float timer;
+    public bool isbulletButtonDown;
+    public bool isGearOn = true;
+    public bool isPause;
+    public bool isExploded;
+    public bool isMissileLock;
+    public bool startTimer;
+    public Image? greenBarImage;
+
+    bool subscribed;
+    bool firstFrameDone;
+
+    /// <summary>Prompt sounds (the sound layer installs real ones).</summary>
+    public static Action? PromptOpenSound { get; set; }
+    public static Action? PromptCloseSound { get; set; }
+
+    // ---- creation -------------------------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        _Instance = this;
+        MissionOutcome.ResetFlags();
+
+        if (isDirectStartUp)
+        {
+            PlayerPrefsHelper.setAeroplane(aeroplaneIndex);
+            PlayerPrefsHelper.setCurrentMission(missionIndex);
+            PlayerPrefsHelper.setIndex(3);
+        }
+        m_MissionNumber = PlayerPrefsHelper.getCurrentMission();
+        currentFlightIndex = PlayerPrefsHelper.getAeroplane();
+
+        ReadFleetRecord();
+
+        FlightHooks.Hud = this;
+        if (_mapCanvasController is not null) FlightHooks.Danger = _mapCanvasController;
+        if (_speedMeter is not null) FlightHooks.SpeedMeter = _speedMeter;
+        Subscribe();
+        SetContolScheme();
+        greenBarImage = GreenBarUIObject?.GetComponentInChildren<Image>(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        FlightHooks.Release(this);
+        if (_mapCanvasController is not null) FlightHooks.Release(_mapCanvasController);
+        if (_speedMeter is not null) FlightHooks.Release(_speedMeter);
+        Unsubscribe();
+        if (_Instance == this) _Instance = null;
+    }
+
+    void Subscribe()
+    {
+        var hub = Events._Instance;
+        if (hub is null || subscribed) return;
+        hub._actionButtonOn += ActionButtonOn;
+        hub._actionButtonOff += ActionButtonOff;
+        hub._missileTargeted += MissileLock;
+        subscribed = true;
+    }
+
+    void Unsubscribe()
+    {
+        var hub = Events._Instance;
+        if (hub is null || !subscribed) return;
+        hub._actionButtonOn -= ActionButtonOn;
+        hub._actionButtonOff -= ActionButtonOff;
+        hub._missileTargeted -= MissileLock;
+        subscribed = false;
+    }
+
+    /// <summary>Whether the chosen aircraft is a fighter: its input mixer once it flies, else its fleet record.</summary>
+    bool ChosenIsFighter()
+    {
+        var input = _aeroplane?.GetComponent<InputController>();
+        if (input is not null) return input.isFighting;
+        return chosenIsFighter;
+    }
+
+    /// <summary>Reads the fleet record of <see cref="currentFlightIndex"/>: template, camera figures, speed factor.</summary>
+    partial void ReadFleetRecord();
+    /// <summary>Hands the flying aircraft to the camera rig.</summary>
+    partial void WireCamera(AeroplaneCustomeController c, InputController? input);
+    /// <summary>Marks the camera's opening sweep as done (air starts).</summary>
+    partial void SkipCameraOpening();
+    /// <summary>A camera type of the rig.</summary>
+    partial void CameraType(int type);
+
+    public void MarkLevelStartDone() => SkipCameraOpening();
+
+    // ---- wiring ------------------------------------------------------------------------------------------------------
+
+    public void setAeroplaneController(AeroplaneCustomeController c)
+    {
+        _aeroplane = c;
+        _mapCanvasController?.SetPlayer(c.Transform);
+        var input = c.GetComponent<InputController>();
+        WireCamera(c, input);
+        GearUIObject?.SetActive(input is not null && input.isGear);
+        FighterUIObject?.SetActive(input is not null && input.isFighting);
+    }
+
+    /// <summary>Shows the control groups of the stored scheme ("Joystick_State": 0 tilt, 1 joystick).</summary>
+    public void SetContolScheme()
+    {
+        int j = PlayerPrefsHelper.getJoystickState();
+        bool f = ChosenIsFighter();
+        if (j == 1)
+        {
+            if (f) FighterUIObject?.SetActive(true);
+            Joystick?.SetActive(true);
+            Joystick3D?.SetActive(true);
+            Tilt?.SetActive(false);
+        }
+        else if (j == 0)
+        {
+            if (f)
+            {
+                FighterUIObject?.SetActive(true);
+                Fighter_Joystick?.SetActive(false);
+            }
+            Tilt?.SetActive(true);
+            Joystick?.SetActive(false);
+            Joystick3D?.SetActive(false);
+        }
+    }
+
+    // ---- HUD operations --------------------------------------------------------------------------------------------
+
+    /// <summary>Shows the info line again for about 5 s.</summary>
+    public void infoButton()
+    {
+        timer = 0f;
+        infoTextAnimator?.SetBool("infoDisplay", true);
+    }
+
+    GameObject? IFlightHud.SpeedButton => speedButtonUI;
+
+    void IFlightHud.SetInfoText(string text)
+    {
+        if (infoText is not null) infoText.Value = text ?? "";
+    }
+
+    public void ShowWarning(string warningMessage)
+    {
+        if (infoText is not null) infoText.Value = warningMessage ?? "";
+        infoButton();
+    }
+
+    /// <summary>Fuel gauge: both needles at 100 - 2·V degrees; the low-fuel blink runs exactly when animated.</summary>
+    public void FuelMeter(float ValueInPer, bool isAnimated)
+    {
+        FuelUIObjectAnimator?.SetBool("blink", isAnimated);
+        float angle = 100f - 2f * ValueInPer;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathx.Deg2Rad);
+        if (FuelNeedle is not null) FuelNeedle.LocalRotation = rot;
+        if (FuelNeedleBig is not null) FuelNeedleBig.LocalRotation = rot;
+    }
+
+    public void LoaderBarFillAmount(float value)
+    {
+        if (HealthImageBar is not null) HealthImageBar.FillAmount = value;
+    }
+
+    public void TopLoaderBarFillAmount(float value)
+    {
+        if (greenBarImage is not null) greenBarImage.FillAmount = value;
+    }
+
+    public IEnumerator setWrongCheckpointPrompt(float time) => TimedPrompt(wrongCheckPointPrompt, time);
+    public IEnumerator setWrongAngleCheckpointPrompt(float time) => TimedPrompt(wrongAngleCheckPointPrompt, time);
+    public IEnumerator setRefuelDonePrompt(float time) => TimedPrompt(RefuelPrompt, time);
+
+    static IEnumerator TimedPrompt(GameObject? prompt, float time)
+    {
+        prompt?.SetActive(true);
+        yield return Wait.Seconds(time);
+        prompt?.SetActive(false);
+    }
+
+    /// <summary>Coin count-up in real time: ten steps from <paramref name="initialValue"/> to <paramref name="finalvalue"/>.</summary>
+    public IEnumerator coinsValueLerp(float finalvalue, float initialValue)
+    {
+        yield return Wait.Realtime(0.5f);
+        float value = initialValue;
+        float step = (finalvalue - initialValue) / 10f;
+        while (value < finalvalue)
+        {
+            yield return Wait.Realtime(1e-7f);
+            value += step;
+            if (updatedValueText is not null) updatedValueText.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+        if (updatedValueText is not null) updatedValueText.Value = finalvalue.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void openMenu()
+    {
+        int reached = MissionOutcome.MissionNumberReached;
+        if (reached > PlayerPrefsHelper.getIndex()) PlayerPrefsHelper.setIndex(reached);
+        GameFlow.Current.LoadScene(1);
+    }
+
+    /// <summary>Restart: reload this scene by its build index.</summary>
+    public void chongkai()
+    {
+        Time.TimeScale = 1f;
+        GameFlow.Current.LoadScene(GameplayBuildIndex);
+        pausePrompt?.SetActive(false);
+        AudioListener.Volume = 1f;
+        isPause = false;
+    }
+
+    // ---- failure prompt (used by the failure screen) --------------------------------------------------------------
+
+    public void SetFailureTexts(string reason, string header)
+    {
+        if (failText is not null) failText.Value = reason ?? "";
+        if (failHeadingText is not null) failHeadingText.Value = header ?? "";
+    }
+
+    /// <summary>Shows the failure prompt with these texts; the game freezes 10 s of game time later.</summary>
+    public void ShowFailure(string reason, string header)
+    {
+        SetFailureTexts(reason, header);
+        PromptOpenSound?.Invoke();
+        MissionFailedPrompt?.SetActive(true);
+        StartRoutine(FreezeLater(10f));
+    }
+
+    static IEnumerator FreezeLater(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Time.TimeScale = 0f;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections;
+using Skyreach.Engine;
+using Skyreach.Engine.Animation;
+using Skyreach.Engine.Audio;
+using Skyreach.Engine.UI;
+using Skyreach.Game.Host;
+
+namespace Skyreach.Game;
+
+/// <summary>HUD handlers, hub handlers and the frame step of the gameplay manager.</summary>
+public sealed partial class GamePlayManager
+{
+    // ---- HUD handlers ------------------------------------------------------------------------------------------
+
+    public void Break(bool toggle) => Events.Publish(Events._Instance?._breakDelegate, toggle);
+
+    public void Gear(bool toggle)
+    {
+        Events.Publish(Events._Instance?._gearDelegate, toggle);
+        isGearOn = !isGearOn;
+    }
+
+    public void ShootMissle() => Events.Publish(Events._Instance?._shootMissle);
+
+    public void ShootBulletDown(bool value) => isbulletButtonDown = value;
+
+    public void FlipDown() => Events.Publish(Events._Instance?._flipDown);
+    public void FlipUp() => Events.Publish(Events._Instance?._flipUp);
+    public void rollDown() => Events.Publish(Events._Instance?._rollDown);
+    public void rollUp() => Events.Publish(Events._Instance?._rollUp);
+    public void AirShowRed() => Events.Publish(Events._Instance?._redButton);
+    public void AirShowGreen() => Events.Publish(Events._Instance?._greemButton);
+    public void ActionButtonPressed() => Events.Publish(Events._Instance?._actionButtonPress);
+
+    public const string CameraListOpen = "CameraListOpen";
+    public const string CameraListClose = "CameraListClose";
+
+    public void CameraButton()
+    {
+        var anim = cameraList?.GetComponent<Animator>();
+        if (anim is null) return;
+        anim.Play(anim.IsInState(CameraListOpen) ? CameraListClose : CameraListOpen);
+    }
+
+    /// <summary>A camera of the camera list.</summary>
+    public void SelectCamera(int type) => CameraType(type);
+
+    public void DescriptionOpen()
+    {
+        Time.TimeScale = 0f;
+        descriptionPrompt?.SetActive(true);
+        PromptOpenSound?.Invoke();
+        Events.Publish(Events._Instance?.aeroplaneSoundOFF);
+        AudioListener.Volume = 0.3f;
+        isPause = true;
+        AdShow.AdPause();
+    }
+
+    public void DescriptionAccept()
+    {
+        Time.TimeScale = 1f;
+        isPause = false;
+        descriptionPrompt?.SetActive(false);
+        timer += Time.DeltaTime;
+        if (timer % 2f < 1.5f) infoTextAnimator?.SetBool("infoDisplay", true);
+        AudioListener.Volume = 1f;
+        PromptCloseSound?.Invoke();
+        Events.Publish(Events._Instance?.aeroplaneSoundOn);
+    }
+
+    /// <summary>Opens the pause panel of the reward layer; in a scene without it, the HUD's own pause prompt.</summary>
+    public void Pause()
+    {
+        if (PausePanel.Opener is { } opener) { opener.OpenPause(); return; }
+        Time.TimeScale = 0f;
+        isPause = true;
+        pausePrompt?.SetActive(true);
+        AudioListener.Volume = 0.3f;
+        PromptOpenSound?.Invoke();
+        Events.Publish(Events._Instance?.aeroplaneSoundOFF);
+        AdShow.AdPause();
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        pausePrompt?.SetActive(false);
+        AudioListener.Volume = 1f;
+        PromptCloseSound?.Invoke();
+        Events.Publish(Events._Instance?.aeroplaneSoundOn);
+        isPause = false;
+    }
+
+    public void Restart() => chongkai();
+
+    public void Home()
+    {
+        Time.TimeScale = 1f;
+        GameFlow.Current.mainMenuOpenCounter = 0;
+        GameFlow.Current.LoadScene(1);
+        PlayerPrefsHelper.setIsLevelSelectBool(false);
+        AdShow.AdHome();
+    }
+
+    public void NextButton(bool isNext)
+    {
+        Time.TimeScale = 1f;
+        PlayerPrefsHelper.setIsLevelSelectBool(true);
+        GameFlow.Current.mainMenuOpenCounter++;
+        GameFlow.Current.isNextButton = isNext;
+        GameFlow.Current.LoadScene(1);
+        AdShow.AdLevelChoose();
+    }
+
+    public void Levels()
+    {
+        Time.TimeScale = 1f;
+        GameFlow.Current.mainMenuOpenCounter++;
+        GameFlow.Current.LoadScene(1);
+        AdShow.AdLevelChoose();
+    }
+
+    public void OnSideBar() => SideBar?.SetActive(true);
+
+    // ---- hub handlers ----------------------------------------------------------------------------------------------
+
+    public void ActionButtonOn(Sprite? sprite)
+    {
+        if (ActionButton is null) return;
+        var image = ActionButton.GetComponent<Image>();
+        if (image is not null && sprite is not null) image.Sprite = sprite;
+        ActionButton.SetActive(true);
+    }
+
+    public void ActionButtonOff(Sprite? sprite) => ActionButton?.SetActive(false);
+
+    public void MissileLock()
+    {
+        missileLockUI?.SetActive(true);
+        StartRoutine(MissileRescueLater());
+    }
+
+    IEnumerator MissileRescueLater()
+    {
+        yield return Wait.Seconds(1f);
+        MissileRescue();
+    }
+
+    public void MissileRescue() => missileLockUI?.SetActive(false);
+
+    // ---- first frame and every frame -------------------------------------------------------------------------------
+
+    protected override void OnStart()
+    {
+        _rb = _aeroplane?.GetComponent<Skyreach.Engine.Physics.Rigidbody>();
+        currentScene = Scene?.BuildIndex ?? GameplayBuildIndex;
+        pausePrompt?.SetActive(false);
+        AudioListener.Volume = 1f;
+        missionTimerValue = 0f;
+        firstFrameDone = true;
+    }
+
+    Scene? Scene => GameObject.Scene;
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        missionTimerValue += dt;
+        if (missionTimerTextGamePlay is not null) missionTimerTextGamePlay.Value = ((int)missionTimerValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        if (_aeroplane is not null && !_aeroplane.IsDestroyed)
+        {
+            int speed = (int)(_aeroplane.ForwardSpeed * speedMultiplier);
+            if (_speedMeter is not null) _speedMeter.Value = speed;
+            if (altitude is not null) altitude.Value = ((int)(_aeroplane.Altitude * 10f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (isbulletButtonDown) Events.Publish(Events._Instance?._shootBullet);
+
+        if (infoTextAnimator is not null && infoTextAnimator.GetBool("infoDisplay"))
+        {
+            timer += dt;
+            if (timer % 6f > 5f) infoTextAnimator.SetBool("infoDisplay", false);
+        }
+
+        if (isExploded)
+        {
+            float t = VirtualInput.GetAxisRaw("Throttle");
+            VirtualInput.SetAxis("Throttle", Mathx.Lerp(t, -1f, dt * 1.5f));
+        }
+    }
+
+    internal bool FirstFrameDone => firstFrameDone;
+}

@@ -1,0 +1,599 @@
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Animation;
+using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Tweening;
+using Skyreach.Engine.UI;
+using TextAnchor = Skyreach.Engine.UI.TextAnchor;
+using FontStyle = Skyreach.Engine.UI.FontStyle;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// Builds the flight HUD on its own canvas and hands every part to the gameplay manager. Flat mobile style:
+/// translucent dark rounded panels, white icons, big numbers, one accent colour per control family.
+/// Layout units are those of a 1920×1080 screen; every group is anchored to its screen corner or edge.
+/// </summary>
+public static class HudBuilder
+{
+    public static readonly Color Glass = new(0.07f, 0.11f, 0.2f, 0.62f);
+    public static readonly Color GlassLight = new(1f, 1f, 1f, 0.16f);
+    public static readonly Color Accent = Color.FromHex("#2F9BFF");
+    public static readonly Color Warn = Color.FromHex("#FF5A4E");
+    public static readonly Color Good = Color.FromHex("#35C46A");
+    public static readonly Color Amber = Color.FromHex("#FFB020");
+    public static readonly Color Violet = Color.FromHex("#9B6BFF");
+
+    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0),
+        Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Right = new(1, 0.5f), Centre = new(0.5f, 0.5f);
+
+    /// <summary>Builds the HUD canvas and fills the manager's HUD fields.</summary>
+    public static Canvas Build(GamePlayManager gm)
+    {
+        var canvas = UiFactory.Canvas("GameUI", 10);
+        var root = canvas.Transform;
+        gm.m_GameUI = canvas.GameObject;
+
+        var main = Group(root, "MainHUD_UI");
+        gm.MainHUD_UI = main.GameObject;
+
+        BuildTopLeft(gm, main);
+        BuildTopCentre(gm, main);
+        BuildTopRight(gm, main);
+        BuildBars(gm, main);
+        BuildLeftControls(gm, main);
+        BuildRightControls(gm, main);
+        BuildFighter(gm, main);
+        BuildSpecial(gm, main);
+        BuildPrompts(gm, root);
+        return canvas;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------------------
+
+    static RectTransform Group(Transform parent, string name)
+    {
+        var rt = UiFactory.Rect(parent, name);
+        rt.Stretch();
+        return rt;
+    }
+
+    static RectTransform At(RectTransform rt, Vector2 anchor, Vector2 position)
+    {
+        rt.SetAnchors(anchor, anchor);
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    static Image Img(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string sprite, bool raycast = false)
+    {
+        var img = UiFactory.Image(parent, name, pos, size, color, sprite);
+        At(img.RectTransform, anchor, pos);
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    static Text Label(Transform parent, string name, string value, Vector2 anchor, Vector2 pos, Vector2 size, int fontSize,
+        Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
+    {
+        var t = UiFactory.Text(parent, name, value, pos, size, fontSize, color, align);
+        At(t.RectTransform, anchor, pos);
+        t.RaycastTarget = false;
+        if (bold) t.FontStyle = FontStyle.Bold;
+        t.ShadowColor = new Color(0, 0, 0, 0.35f);
+        return t;
+    }
+
+    /// <summary>A round icon button with an optional caption under it.</summary>
+    static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Color color, string icon,
+        Action onClick, string? caption = null)
+    {
+        var bg = Img(parent, name, anchor, pos, new Vector2(size, size), color, "circle", raycast: true);
+        var button = bg.GameObject.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        button.Transition = Transition.Scale;
+        var ic = Img(bg.Transform, "Icon", Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), Color.White, icon);
+        ic.PreserveAspect = true;
+        if (caption is not null) Label(bg.Transform, "Caption", caption, Bottom, new Vector2(0, -18), new Vector2(size * 1.6f, 30), 22);
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A round button that reports press and release.</summary>
+    static GameButton HoldButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Color color, string icon,
+        Action down, Action up, string? caption = null, float iconAngle = 0f)
+    {
+        var bg = Img(parent, name, anchor, pos, new Vector2(size, size), color, "circle", raycast: true);
+        var ic = Img(bg.Transform, "Icon", Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), Color.White, icon);
+        ic.PreserveAspect = true;
+        if (iconAngle != 0f) ic.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, iconAngle * Mathx.Deg2Rad);
+        if (caption is not null) Label(bg.Transform, "Caption", caption, Bottom, new Vector2(0, -18), new Vector2(size * 1.6f, 30), 22);
+        var gb = bg.GameObject.AddComponent<GameButton>();
+        gb.onPointerDown.Add(down);
+        gb.onPointerUp.Add(up);
+        bg.GameObject.AddComponent<HudPressScale>();
+        return gb;
+    }
+
+    /// <summary>A round on/off switch (gear, brake): its ring turns to the accent colour while on.</summary>
+    static Toggle RoundToggle(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, string icon, string caption,
+        bool isOn, Color onColor, Action<bool> changed)
+    {
+        var bg = Img(parent, name, anchor, pos, new Vector2(size, size), Glass, "circle", raycast: true);
+        var ring = Img(bg.Transform, "Ring", Centre, Vector2.Zero, new Vector2(size, size), onColor, "ring");
+        var ic = Img(bg.Transform, "Icon", Centre, new Vector2(0, 6), new Vector2(size * 0.42f, size * 0.42f), Color.White, icon);
+        ic.PreserveAspect = true;
+        Label(bg.Transform, "Caption", caption, Centre, new Vector2(0, -size * 0.3f), new Vector2(size, 26), 20);
+        var toggle = bg.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = bg;
+        toggle.Transition = Transition.Scale;
+        toggle.Graphic = ring;
+        toggle.SetIsOnWithoutNotify(isOn);
+        toggle.OnValueChanged.AddListener(v => changed(v));
+        return toggle;
+    }
+
+    static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null, string sprite = "panel")
+    {
+        var p = UiFactory.Panel(parent, name, pos, size, color ?? Glass, sprite);
+        At(p.RectTransform, anchor, pos);
+        p.RaycastTarget = false;
+        return p;
+    }
+
+    /// <summary>A horizontal bar: track, fill (Filled image) and a title.</summary>
+    static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, float width, Color fill, out GameObject root, out Text title,
+        out Text value, string titleText)
+    {
+        var panel = Panel(parent, name, anchor, pos, new Vector2(width + 40, 92));
+        root = panel.GameObject;
+        title = Label(panel.Transform, "Title", titleText, TopLeft, new Vector2(20 + width * 0.35f, -20), new Vector2(width * 0.7f, 30), 22,
+            align: TextAnchor.MiddleLeft);
+        value = Label(panel.Transform, "Value", "100%", TopRight, new Vector2(-20 - 60, -20), new Vector2(120, 30), 24, align: TextAnchor.MiddleRight);
+        var track = Img(panel.Transform, "Track", Bottom, new Vector2(0, 26), new Vector2(width, 22), GlassLight, "pill");
+        var img = UiFactory.Image(track.Transform, "Fill", Vector2.Zero, new Vector2(width, 22), fill, "white");
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillAmount = 1f;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    // ---- top left: pause, objective, camera and the camera list --------------------------------------------------
+
+    static void BuildTopLeft(GamePlayManager gm, RectTransform main)
+    {
+        var pause = RoundButton(main, "PauseButton", TopLeft, new Vector2(80, -80), 104, Glass, "pause", gm.Pause);
+        gm.PauseButtonUI = pause.GameObject;
+        var obj = RoundButton(main, "ObjectiveButton", TopLeft, new Vector2(200, -80), 104, Glass, "check", gm.DescriptionOpen);
+        gm.objectiveButtonUI = obj.GameObject;
+        var info = RoundButton(main, "InfoButton", TopLeft, new Vector2(320, -80), 104, Glass, "chevron_down", gm.infoButton);
+        gm.InfoButtonUI = info.GameObject;
+
+        var camButton = RoundButton(main, "CameraButton", TopLeft, new Vector2(440, -80), 104, Glass, "circle", gm.CameraButton);
+        DrawCameraIcon(camButton.Transform);
+        gm.CameraButtonUI = camButton.GameObject;
+        gm.cameraButtonObject = camButton.GameObject;
+
+        // the camera list slides down from the camera button
+        var list = Panel(main, "CameraList", TopLeft, new Vector2(440, -80), new Vector2(124, 560));
+        list.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        list.RectTransform.AnchoredPosition = new Vector2(440, -150);
+        var group = list.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        string[] names = { "Chase", "Level", "Cockpit", "Side", "Flat", "Orbit" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            int type = i;
+            var b = UiFactory.Button(list.Transform, "Camera" + i, names[i], new Vector2(0, 0), new Vector2(108, 76), GlassLight,
+                () => SelectCamera(gm, type), fontSize: 22);
+            At(b.GetComponent<RectTransform>()!, Top, new Vector2(0, -52 - i * 88));
+        }
+        gm.cameraList = list.GameObject;
+        var anim = list.GameObject.AddComponent<Animator>();
+        var controller = new AnimatorController("camera list");
+        var open = new AnimationClip(GamePlayManager.CameraListOpen);
+        open.Alpha("", (0f, 0f, Ease.Linear), (0.18f, 1f, Ease.OutQuad));
+        open.Scale("", (0f, new Vector3(1, 0.6f, 1), Ease.OutBack), (0.18f, Vector3.One, Ease.Linear));
+        var close = new AnimationClip(GamePlayManager.CameraListClose);
+        close.Alpha("", (0f, 1f, Ease.Linear), (0.12f, 0f, Ease.InQuad));
+        close.Scale("", (0f, Vector3.One, Ease.Linear), (0.12f, new Vector3(1, 0.6f, 1), Ease.InQuad));
+        controller.AddState(GamePlayManager.CameraListClose, close);
+        controller.AddState(GamePlayManager.CameraListOpen, open);
+        controller.DefaultState = controller.FindState(GamePlayManager.CameraListClose);
+        anim.Controller = controller;
+        anim.UnscaledTime = true;
+        list.GameObject.AddComponent<HudCameraListGate>();
+    }
+
+    static void SelectCamera(GamePlayManager gm, int type)
+    {
+        gm.SelectCamera(type);
+        gm.CameraButton();
+    }
+
+    static void DrawCameraIcon(Transform button)
+    {
+        var icon = button.Find("Icon");
+        if (icon is not null) icon.GameObject.SetActive(false);
+        var body = Img(button, "CamBody", Centre, new Vector2(-4, 0), new Vector2(50, 34), Color.White, "panel_small");
+        Img(body.Transform, "Lens", Centre, Vector2.Zero, new Vector2(22, 22), Glass, "circle");
+        Img(button, "CamFront", Centre, new Vector2(26, 0), new Vector2(14, 26), Color.White, "panel_small");
+    }
+
+    // ---- top centre: info line, mission clocks ----------------------------------------------------------------------
+
+    static void BuildTopCentre(GamePlayManager gm, RectTransform main)
+    {
+        var infoPanel = Panel(main, "InfoLine", Top, new Vector2(0, -70), new Vector2(860, 76), Glass, "pill");
+        var infoText = Label(infoPanel.Transform, "InfoText", "", Centre, Vector2.Zero, new Vector2(820, 64), 30);
+        gm.infoText = infoText;
+        var anim = infoPanel.GameObject.AddComponent<Animator>();
+        var controller = new AnimatorController("info line").Bool("infoDisplay");
+        var shown = new AnimationClip("Shown");
+        shown.Alpha("", (0f, 0f, Ease.Linear), (0.25f, 1f, Ease.OutQuad));
+        var hidden = new AnimationClip("Hidden");
+        hidden.Alpha("", (0f, 1f, Ease.Linear), (0.3f, 0f, Ease.InQuad));
+        controller.AddState("Hidden", hidden);
+        controller.AddState("Shown", shown);
+        controller.DefaultState = controller.FindState("Hidden");
+        controller.AddTransition("Hidden", "Shown").WhenTrue("infoDisplay");
+        controller.AddTransition("Shown", "Hidden").WhenFalse("infoDisplay");
+        anim.Controller = controller;
+        anim.UnscaledTime = true;
+        infoPanel.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        gm.infoTextAnimator = anim;
+
+        // flight time since the first frame, always on
+        var flight = Panel(main, "FlightTime", Top, new Vector2(0, -150), new Vector2(150, 50), Glass, "pill");
+        gm.missionTimerTextGamePlay = Label(flight.Transform, "Seconds", "0", Centre, new Vector2(14, 0), new Vector2(110, 44), 28);
+        Img(flight.Transform, "Clock", Left, new Vector2(28, 0), new Vector2(28, 28), Color.White, "ring");
+
+        // mission clock (missions show it)
+        var clock = Panel(main, "TimerUIObject", Top, new Vector2(0, -218), new Vector2(260, 76), Glass, "pill");
+        gm.timeUIText = Label(clock.Transform, "Time", "0:00", Centre, Vector2.Zero, new Vector2(240, 70), 44);
+        gm.TimerUIObject = clock.GameObject;
+        clock.GameObject.SetActive(false);
+
+        var emergency = Panel(main, "EmergencyTimer", Top, new Vector2(0, -300), new Vector2(420, 80), Warn.WithAlpha(0.85f), "pill");
+        gm.emergencyTimerText = Label(emergency.Transform, "Title", "REACH THE GROUND", Left, new Vector2(130, 0), new Vector2(250, 60), 24);
+        gm.emergencyTimer = Label(emergency.Transform, "Time", "0", Right, new Vector2(-70, 0), new Vector2(120, 70), 40);
+        gm.emergencyTimerObject = emergency.GameObject;
+        emergency.GameObject.SetActive(false);
+
+        var count = Label(main, "RaceCountDown", "3", Centre, new Vector2(0, 120), new Vector2(300, 200), 150);
+        gm.RaceCountDown = count.GameObject;
+        count.GameObject.SetActive(false);
+    }
+
+    // ---- top right: minimap, altitude, speed dial --------------------------------------------------------------------
+
+    static void BuildTopRight(GamePlayManager gm, RectTransform main)
+    {
+        const float r = 130f;
+        var mapBg = Img(main, "Minimap", TopRight, new Vector2(-170, -170), new Vector2(2 * r + 16, 2 * r + 16), Glass, "circle");
+        var sea = Img(mapBg.Transform, "Sea", Centre, Vector2.Zero, new Vector2(2 * r, 2 * r), Color.FromHex("#2E6FB0").WithAlpha(0.85f), "circle");
+        Img(sea.Transform, "Range", Centre, Vector2.Zero, new Vector2(r, r), new Color(1, 1, 1, 0.18f), "ring");
+        var layer = UiFactory.Rect(sea.Transform, "Markers", Vector2.Zero, new Vector2(2 * r, 2 * r));
+        Label(mapBg.Transform, "North", "N", Top, new Vector2(0, -22), new Vector2(40, 30), 22);
+        var marker = Img(sea.Transform, "Player", Centre, Vector2.Zero, new Vector2(40, 40), Amber, "arrow_up");
+        marker.PreserveAspect = true;
+        var danger = Img(mapBg.Transform, "Danger", Centre, Vector2.Zero, new Vector2(2 * r + 16, 2 * r + 16), Warn, "ring");
+        Label(danger.Transform, "Mark", "!", Bottom, new Vector2(0, 34), new Vector2(60, 60), 48, Warn);
+        danger.GameObject.SetActive(false);
+        var map = mapBg.GameObject.AddComponent<HudMinimap>();
+        map.PlayerMarker = marker.RectTransform;
+        map.MarkerLayer = layer;
+        map.DangerFlag = danger.GameObject;
+        map.Radius = r;
+        gm._mapCanvasController = map;
+
+        // altitude under the map
+        var alt = Panel(main, "Altitude", TopRight, new Vector2(-170, -362), new Vector2(250, 64), Glass, "pill");
+        Label(alt.Transform, "Unit", "ALT", Left, new Vector2(42, 0), new Vector2(70, 40), 22, Accent);
+        gm.altitude = Label(alt.Transform, "Value", "0", Right, new Vector2(-80, 0), new Vector2(150, 56), 34, align: TextAnchor.MiddleRight);
+
+        // speed dial at the right edge, above the throttle
+        var dial = Img(main, "SpeedDial", Right, new Vector2(-170, 40), new Vector2(250, 250), Glass, "circle");
+        Img(dial.Transform, "Rim", Centre, Vector2.Zero, new Vector2(232, 232), GlassLight, "ring");
+        for (int i = 0; i <= 8; i++)
+        {
+            float a = (120f - 30f * i) * Mathx.Deg2Rad;
+            var tick = Img(dial.Transform, "Tick" + i, Centre, new Vector2(MathF.Sin(-a), MathF.Cos(a)) * 0 + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 96,
+                new Vector2(6, i % 2 == 0 ? 22 : 12), i >= 7 ? Warn : Color.White, "white");
+            tick.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        }
+        var needlePivot = UiFactory.Rect(dial.Transform, "Needle", Vector2.Zero, new Vector2(8, 90));
+        needlePivot.Pivot = new Vector2(0.5f, 0f);
+        var needle = UiFactory.Image(needlePivot, "Bar", Vector2.Zero, new Vector2(8, 90), Amber, "pill");
+        needle.RectTransform.Stretch();
+        needle.RaycastTarget = false;
+        Img(dial.Transform, "Hub", Centre, Vector2.Zero, new Vector2(26, 26), Amber, "circle");
+        var speedText = Label(dial.Transform, "Speed", "0", Centre, new Vector2(0, -52), new Vector2(160, 56), 44);
+        Label(dial.Transform, "Unit", "KM/H", Centre, new Vector2(0, -88), new Vector2(120, 28), 20, Accent);
+        var sd = dial.GameObject.AddComponent<HudSpeedDial>();
+        sd.Needle = needlePivot;
+        sd.ValueText = speedText;
+        sd.Face = dial;
+        gm._speedMeter = sd;
+
+        // fuel gauge left of the dial
+        var fuel = Img(main, "FuelGauge", Right, new Vector2(-370, 120), new Vector2(150, 150), Glass, "circle");
+        Img(fuel.Transform, "Arc", Centre, Vector2.Zero, new Vector2(138, 138), GlassLight, "ring");
+        Label(fuel.Transform, "E", "E", Centre, new Vector2(-50, -26), new Vector2(30, 30), 22, Warn);
+        Label(fuel.Transform, "F", "F", Centre, new Vector2(50, -26), new Vector2(30, 30), 22, Good);
+        Label(fuel.Transform, "Title", "FUEL", Centre, new Vector2(0, -44), new Vector2(80, 26), 20, Accent);
+        var fuelNeedle = UiFactory.Rect(fuel.Transform, "FuelNeedle", Vector2.Zero, new Vector2(6, 56));
+        fuelNeedle.Pivot = new Vector2(0.5f, 0f);
+        var fn = UiFactory.Image(fuelNeedle, "Bar", Vector2.Zero, new Vector2(6, 56), Amber, "pill");
+        fn.RectTransform.Stretch();
+        fn.RaycastTarget = false;
+        Img(fuel.Transform, "Hub", Centre, Vector2.Zero, new Vector2(18, 18), Amber, "circle");
+        gm.FuelNeedle = fuelNeedle;
+        var blinkAnim = fuel.GameObject.AddComponent<Animator>();
+        var c = new AnimatorController("fuel").Bool("blink");
+        var still = new AnimationClip("Still");
+        still.Tint("Arc", (0f, new Color(1, 1, 1, 0.16f), Ease.Linear));
+        var blink = new AnimationClip("Blink", loop: true);
+        blink.Tint("Arc", (0f, new Color(1f, 0.35f, 0.3f, 0.9f), Ease.InOutQuad), (0.4f, new Color(1f, 0.35f, 0.3f, 0.15f), Ease.InOutQuad),
+            (0.8f, new Color(1f, 0.35f, 0.3f, 0.9f), Ease.Linear));
+        c.AddState("Still", still);
+        c.AddState("Blink", blink);
+        c.DefaultState = c.FindState("Still");
+        c.AddTransition("Still", "Blink").WhenTrue("blink");
+        c.AddTransition("Blink", "Still").WhenFalse("blink");
+        blinkAnim.Controller = c;
+        gm.FuelUIObjectAnimator = blinkAnim;
+    }
+
+    // ---- bars and the side panel ------------------------------------------------------------------------------------
+
+    static void BuildBars(GamePlayManager gm, RectTransform main)
+    {
+        gm.HealthImageBar = Bar(main, "LoaderBar", Top, new Vector2(0, -330), 420, Good, out var loader, out var title, out var value, "HEALTH");
+        gm.LoaderBarUIObject = loader;
+        gm.healthText = title;
+        gm.healthPercentage = value;
+        loader.SetActive(false);
+
+        var green = Bar(main, "GreenBar", Top, new Vector2(0, -430), 420, Violet, out var greenRoot, out _, out _, "BALANCE");
+        _ = green;
+        gm.GreenBarUIObject = greenRoot;
+        greenRoot.SetActive(false);
+
+        gm.RedBarImage = Bar(main, "SpecialBar", Top, new Vector2(0, -530), 420, Warn, out var special, out _, out var chk, "PROGRESS");
+        gm.SpecialBarUIObject = special;
+        gm.m_CheckpointsText = chk;
+        special.SetActive(false);
+
+        var side = Panel(main, "LeftBar", Left, new Vector2(160, 200), new Vector2(280, 120));
+        gm.TopLeftBar = Label(side.Transform, "Title", "Checkpoints", Top, new Vector2(0, -30), new Vector2(260, 34), 24, Accent);
+        gm.TopLeftBarInfo = Label(side.Transform, "Value", "0/0", Bottom, new Vector2(0, 40), new Vector2(260, 56), 40);
+        gm.LeftBar = side.GameObject;
+        side.GameObject.SetActive(false);
+    }
+
+    // ---- left: stick or tilt, gear and brake --------------------------------------------------------------------------
+
+    static void BuildLeftControls(GamePlayManager gm, RectTransform main)
+    {
+        // joystick scheme: a drag stick
+        var joystick = Img(main, "Joystick", BottomLeft, new Vector2(250, 250), new Vector2(300, 300), Glass, "joystick_base", raycast: true);
+        var knob = Img(joystick.Transform, "Knob", Centre, Vector2.Zero, new Vector2(130, 130), Color.White.WithAlpha(0.92f), "joystick_knob");
+        var stick = joystick.GameObject.AddComponent<HudStick>();
+        stick.Knob = knob.RectTransform;
+        stick.MovementRange = 100f;
+        stick.Changed = v =>
+        {
+            HudAxes.Set("Horizontal", v.X);
+            HudAxes.Set("Pitch", -v.Y);
+        };
+        gm.Joystick = joystick.GameObject;
+
+        // the stick's 3D twin: a small yoke that leans with the axes
+        var yoke = Img(main, "Joystick3D", BottomLeft, new Vector2(470, 120), new Vector2(110, 110), Glass, "circle");
+        var yokeBar = Img(yoke.Transform, "Yoke", Centre, Vector2.Zero, new Vector2(76, 14), Color.White, "pill");
+        Img(yokeBar.Transform, "Column", Centre, new Vector2(0, -20), new Vector2(12, 40), Color.White, "pill");
+        yoke.GameObject.AddComponent<HudYoke>().Bar = yokeBar.RectTransform;
+        gm.Joystick3D = yoke.GameObject;
+
+        // tilt scheme: an attitude disc that shows the steering axes (tilt, or keys and gamepad on the desktop)
+        var tilt = Img(main, "Tilt", BottomLeft, new Vector2(250, 250), new Vector2(260, 260), Glass, "circle");
+        var horizon = Img(tilt.Transform, "Horizon", Centre, Vector2.Zero, new Vector2(230, 6), Color.White.WithAlpha(0.8f), "pill");
+        Img(tilt.Transform, "Wings", Centre, Vector2.Zero, new Vector2(120, 14), Amber, "pill");
+        Img(tilt.Transform, "Dot", Centre, Vector2.Zero, new Vector2(20, 20), Amber, "circle");
+        Label(tilt.Transform, "Hint", "TILT", Bottom, new Vector2(0, 34), new Vector2(200, 30), 22, Accent);
+        tilt.GameObject.AddComponent<HudTiltDisc>().Horizon = horizon.RectTransform;
+        gm.Tilt = tilt.GameObject;
+
+        var gear = RoundToggle(main, "GearButton", BottomLeft, new Vector2(90, 520), 120, "gear", "GEAR", true, Good, gm.Gear);
+        gm.GearButton = gear.GameObject;
+        gm.GearUIObject = gear.GameObject;
+        var brake = RoundToggle(main, "BrakeButton", BottomLeft, new Vector2(230, 520), 120, "cross", "BRAKE", false, Warn, gm.Break);
+        gm.BreakUIObject = brake.GameObject;
+    }
+
+    // ---- right: throttle, speed boost, flip and roll ------------------------------------------------------------------
+
+    static void BuildRightControls(GamePlayManager gm, RectTransform main)
+    {
+        var throttlePanel = Panel(main, "ThrottleInput", BottomRight, new Vector2(-90, 300), new Vector2(130, 480));
+        Label(throttlePanel.Transform, "Title", "THR", Top, new Vector2(0, -28), new Vector2(110, 30), 22, Accent);
+        var slider = UiFactory.Slider(throttlePanel.Transform, "Throttle", Vector2.Zero, new Vector2(56, 380), 0f, 1f, 0f, vertical: true, fill: Accent);
+        At((RectTransform)slider.Transform, Centre, new Vector2(0, -18));
+        slider.OnValueChanged.AddListener(v => HudAxes.Set("Throttle", v));
+        throttlePanel.GameObject.AddComponent<HudThrottleFollow>().Slider = slider;
+        gm.ThrottleInput = throttlePanel.GameObject;
+
+        SpeedMode? mode = null;
+        var speed = RoundButton(main, "SpeedButton", BottomRight, new Vector2(-260, 110), 120, Amber, "chevron_right", () => mode?.Click(), "2X");
+        var lit = Img(speed.Transform, "On", Centre, Vector2.Zero, new Vector2(136, 136), Color.White, "ring");
+        lit.GameObject.SetActive(false);
+        mode = speed.GameObject.AddComponent<SpeedMode>();
+        mode.speedButton = speed.GameObject;
+        mode.onGraphic = lit.GameObject;
+        gm.speedButtonUI = speed.GameObject;
+
+        HoldButton(main, "FlipButton", BottomRight, new Vector2(-260, 270), 110, Violet, "retry", gm.FlipDown, gm.FlipUp, "LOOP");
+        HoldButton(main, "RollButton", BottomRight, new Vector2(-260, 420), 110, Violet, "retry", gm.rollDown, gm.rollUp, "ROLL", 90f);
+
+        var action = RoundButton(main, "ActionButton", BottomRight, new Vector2(-430, 160), 150, Good, "arrow_down", gm.ActionButtonPressed, "ACTION");
+        gm.ActionButton = action.GameObject;
+        action.GameObject.SetActive(false);
+    }
+
+    // ---- fighter controls ------------------------------------------------------------------------------------------------
+
+    static void BuildFighter(GamePlayManager gm, RectTransform main)
+    {
+        var fighter = Group(main, "FighterUIObject");
+        gm.FighterUIObject = fighter.GameObject;
+
+        var cross = Group(fighter, "CrossHair");
+        gm.FighterCrossHairUIObject = cross.GameObject;
+        var missileCross = Img(cross, "CrossHairMissile", Centre, new Vector2(0, 60), new Vector2(150, 150), Warn.WithAlpha(0.9f), "ring");
+        Img(missileCross.Transform, "Dot", Centre, Vector2.Zero, new Vector2(14, 14), Warn, "circle");
+        gm.crossHairMissile = missileCross.GameObject;
+        var bulletCross = Img(cross, "CrossHairBullet", Centre, new Vector2(0, 60), new Vector2(60, 60), Color.White.WithAlpha(0.9f), "plus");
+        gm.crossHairBullet = bulletCross.GameObject;
+
+        var missile = RoundButton(fighter, "MissileButton", BottomRight, new Vector2(-430, 330), 130, Warn, "arrow_up", gm.ShootMissle, "MISSILE");
+        gm.ShootButton = missile.GameObject;
+        var bullet = HoldButton(fighter, "BulletButton", BottomRight, new Vector2(-440, 140), 160, Warn, "plus",
+            () => gm.ShootBulletDown(true), () => gm.ShootBulletDown(false), "GUN");
+        _ = bullet;
+        gm.MissileSelect = Img(missile.Transform, "Selected", Centre, Vector2.Zero, new Vector2(146, 146), Color.White, "ring").GameObject;
+        gm.bulletSelect = Img(bullet.Transform, "Selected", Centre, Vector2.Zero, new Vector2(176, 176), Color.White, "ring").GameObject;
+
+        var lockUi = Panel(fighter, "MissileLock", Centre, new Vector2(0, 230), new Vector2(380, 70), Warn.WithAlpha(0.9f), "pill");
+        Label(lockUi.Transform, "Text", "MISSILE LOCK", Centre, Vector2.Zero, new Vector2(360, 60), 34);
+        gm.missileLockUI = lockUi.GameObject;
+        lockUi.GameObject.SetActive(false);
+
+        // the fighter's own stick (shown with the joystick scheme, hidden with tilt)
+        var fstick = Img(fighter, "Fighter_Joystick", BottomLeft, new Vector2(560, 250), new Vector2(150, 150), Glass, "joystick_base");
+        Img(fstick.Transform, "Knob", Centre, Vector2.Zero, new Vector2(64, 64), Warn.WithAlpha(0.9f), "joystick_knob");
+        Label(fstick.Transform, "Hint", "AIM", Bottom, new Vector2(0, -16), new Vector2(120, 28), 20);
+        gm.Fighter_Joystick = fstick.GameObject;
+
+        fighter.GameObject.SetActive(false);
+    }
+
+    // ---- groups missions switch on ------------------------------------------------------------------------------------
+
+    static void BuildSpecial(GamePlayManager gm, RectTransform main)
+    {
+        var air = Group(main, "AirShow");
+        RoundButton(air, "RedSmoke", BottomRight, new Vector2(-600, 110), 110, Warn, "circle_soft", gm.AirShowRed, "RED");
+        RoundButton(air, "GreenSmoke", BottomRight, new Vector2(-740, 110), 110, Good, "circle_soft", gm.AirShowGreen, "GREEN");
+        gm.airShowObject = air.GameObject;
+        air.GameObject.SetActive(false);
+
+        var drop = Panel(main, "DropBomb", Left, new Vector2(160, 40), new Vector2(280, 70), Glass, "pill");
+        gm.dropButtonText = Label(drop.Transform, "Text", "DROPS 0", Centre, Vector2.Zero, new Vector2(260, 60), 30);
+        gm.DropeBombObject = drop.GameObject;
+        drop.GameObject.SetActive(false);
+
+        var eject = Label(main, "PerfectEject", "PERFECT EJECT!", Centre, new Vector2(0, 200), new Vector2(800, 100), 72, Amber);
+        gm.perfectEject = eject.GameObject;
+        eject.GameObject.SetActive(false);
+
+        var specials = Group(main, "SpecialMissions");
+        gm.specialMissions = specials.GameObject;
+        specials.GameObject.SetActive(false);
+
+        var inset = Panel(main, "InsetCameraDisplay", TopRight, new Vector2(-520, -140), new Vector2(320, 200), Glass);
+        Label(inset.Transform, "Title", "RESCUE CAM", Top, new Vector2(0, -20), new Vector2(300, 30), 20, Accent);
+        gm.InsetCameraCanvasDisplay = inset.GameObject;
+        inset.GameObject.SetActive(false);
+
+        var side = Panel(main, "SideBar", Left, new Vector2(60, -200), new Vector2(100, 300));
+        gm.SideBar = side.GameObject;
+        side.GameObject.SetActive(false);
+
+        // a blocker that keeps clicks off the HUD during the camera's opening sweep
+        var block = UiFactory.Rect(main, "StopClick");
+        block.Stretch();
+        block.GameObject.AddComponent<InputBlocker>();
+        gm.stopClickObject = block.GameObject;
+        block.GameObject.SetActive(false);
+    }
+
+    // ---- prompts ------------------------------------------------------------------------------------------------------------
+
+    static GameObject Modal(Transform root, string name, Vector2 size, Color panel, out RectTransform card)
+    {
+        var shade = UiFactory.Image(root, name, Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.04f, 0.1f, 0.55f), "white");
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true;
+        var c = UiFactory.Panel(shade.Transform, "Card", Vector2.Zero, size, panel);
+        c.RaycastTarget = true;
+        card = c.RectTransform;
+        shade.GameObject.SetActive(false);
+        return shade.GameObject;
+    }
+
+    static void BuildPrompts(GamePlayManager gm, Transform root)
+    {
+        var prompts = UiFactory.Rect(root, "Prompts");
+        prompts.Stretch();
+        // pause
+        gm.pausePrompt = Modal(prompts, "PausePrompt", new Vector2(720, 520), UiFactory.PanelDark.WithAlpha(0.96f), out var pause);
+        Label(pause, "Title", "PAUSED", Top, new Vector2(0, -70), new Vector2(600, 80), 64);
+        var careerButtons = UiFactory.Rect(pause, "GamePlayPauseButtons", Vector2.Zero, new Vector2(640, 300));
+        At(careerButtons, Centre, new Vector2(0, -40));
+        UiFactory.Button(careerButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play");
+        UiFactory.Button(careerButtons, "Restart", "RESTART", new Vector2(-125, -30), new Vector2(230, 96), UiFactory.ButtonBlue, gm.Restart, "retry", 32);
+        UiFactory.Button(careerButtons, "Home", "HOME", new Vector2(125, -30), new Vector2(230, 96), UiFactory.ButtonOrange, gm.Home, "home", 32);
+        gm.GamePlayPauseButtons = careerButtons.GameObject;
+        var freeButtons = UiFactory.Rect(pause, "FreeModePauseButtons", Vector2.Zero, new Vector2(640, 300));
+        At(freeButtons, Centre, new Vector2(0, -40));
+        UiFactory.Button(freeButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play");
+        UiFactory.Button(freeButtons, "Menu", "MENU", new Vector2(0, -30), new Vector2(480, 96), UiFactory.ButtonOrange, gm.openMenu, "home");
+        gm.FreeModePauseButtons = freeButtons.GameObject;
+        freeButtons.GameObject.SetActive(false);
+
+        // description
+        gm.descriptionPrompt = Modal(prompts, "DescriptionPrompt", new Vector2(1100, 720), UiFactory.PanelDark.WithAlpha(0.96f), out var desc);
+        gm.missionName = Label(desc, "MissionName", "", Top, new Vector2(0, -70), new Vector2(1000, 70), 52, Amber);
+        var body = Label(desc, "Description", "", Top, new Vector2(0, -210), new Vector2(980, 190), 32, bold: false);
+        body.Alignment = TextAnchor.UpperCenter;
+        gm.descriptionText = body;
+        gm.objective1 = Label(desc, "Objective1", "", Top, new Vector2(0, -350), new Vector2(980, 50), 32, align: TextAnchor.MiddleLeft);
+        gm.objective2 = Label(desc, "Objective2", "", Top, new Vector2(0, -410), new Vector2(980, 50), 32, align: TextAnchor.MiddleLeft);
+        gm.objective3 = Label(desc, "Objective3", "", Top, new Vector2(0, -470), new Vector2(980, 50), 32, align: TextAnchor.MiddleLeft);
+        var accept = UiFactory.Button(desc, "Accept", "FLY", Vector2.Zero, new Vector2(420, 100), UiFactory.ButtonGreen, gm.DescriptionAccept, "play", 44);
+        At((RectTransform)accept.Transform, Bottom, new Vector2(0, 90));
+
+        gm.wrongCheckPointPrompt = Toast(prompts, "WrongCheckpointPrompt", "WRONG CHECKPOINT", Warn);
+        gm.wrongAngleCheckPointPrompt = Toast(prompts, "WrongAnglePrompt", "WRONG ANGLE", Warn);
+        gm.RefuelPrompt = Toast(prompts, "RefuelPrompt", "REFUELLED", Good);
+
+        // failure
+        gm.MissionFailedPrompt = Modal(prompts, "MissionFailedPrompt", new Vector2(1000, 600), UiFactory.PanelDark.WithAlpha(0.97f), out var fail);
+        gm.failHeadingText = Label(fail, "HeadingText", "Crashed!", Top, new Vector2(0, -80), new Vector2(900, 90), 72, Warn);
+        gm.failText = Label(fail, "FailText", "Pilot keep a significant distance from the ground!", Top, new Vector2(0, -200), new Vector2(900, 110), 34, bold: false);
+        var stars = UiFactory.Rect(fail, "Stars", Vector2.Zero, new Vector2(400, 90));
+        At(stars, Top, new Vector2(0, -300));
+        for (int i = 0; i < 3; i++) Img(stars, "Star" + i, Centre, new Vector2((i - 1) * 110, 0), new Vector2(90, 90), Color.White.WithAlpha(0.35f), "star_empty");
+        var offer = Panel(fail, "PlaneOffer", Right, new Vector2(-150, 40), new Vector2(220, 160), GlassLight);
+        Img(offer.Transform, "Plane", Centre, new Vector2(0, 14), new Vector2(140, 100), Color.White, "aircraft_jet");
+        gm.MissionFailedPlaneRecommendationImage = offer.GameObject;
+        offer.GameObject.SetActive(false);
+        var retry = UiFactory.Button(fail, "Restart", "RESTART", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonBlue, gm.Restart, "retry");
+        At((RectTransform)retry.Transform, Bottom, new Vector2(-190, 90));
+        var home = UiFactory.Button(fail, "Home", "HOME", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonOrange, gm.Home, "home");
+        At((RectTransform)home.Transform, Bottom, new Vector2(190, 90));
+    }
+
+    static GameObject Toast(Transform root, string name, string text, Color color)
+    {
+        var p = UiFactory.Panel(root, name, Vector2.Zero, new Vector2(640, 110), color.WithAlpha(0.92f), "pill");
+        At(p.RectTransform, Centre, new Vector2(0, 200));
+        p.RaycastTarget = false;
+        Label(p.Transform, "Text", text, Centre, Vector2.Zero, new Vector2(600, 90), 50);
+        p.GameObject.SetActive(false);
+        return p.GameObject;
+    }
+}

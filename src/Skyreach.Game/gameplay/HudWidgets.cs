@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Rendering;
+using Skyreach.Engine.UI;
+
+namespace Skyreach.Game;
+
+/// <summary>The round speed dial: a needle over a 240° scale and the number in its centre.</summary>
+public sealed class HudSpeedDial : Component, ISpeedMeterColours
+{
+    public RectTransform? Needle;
+    public Text? ValueText;
+    /// <summary>The dial's face, coloured by the pilot input (safe braking speed and the like).</summary>
+    public Image? Face;
+    public static readonly Color FaceWhite = new(0.07f, 0.11f, 0.2f, 0.62f);
+
+    public void setRedColor() { if (Face is not null) Face.Color = Color.FromHex("#FF5A4E").WithAlpha(0.7f); }
+    public void setGreenColor() { if (Face is not null) Face.Color = Color.FromHex("#35C46A").WithAlpha(0.7f); }
+    public void setYellowColor() { if (Face is not null) Face.Color = Color.FromHex("#FFB020").WithAlpha(0.7f); }
+    public void setWhiteColor() { if (Face is not null) Face.Color = FaceWhite; }
+    /// <summary>Speed at the end of the scale.</summary>
+    public float MaxValue = 400f;
+    public const float SweepDegrees = 240f;
+
+    int value;
+    float shownAngle = float.NaN;
+
+    /// <summary>The speed shown (whole units).</summary>
+    public int Value
+    {
+        get => value;
+        set
+        {
+            this.value = value;
+            if (ValueText is not null) ValueText.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Needle angle about the screen axis for a speed: +120° at 0 (left), -120° at the end (right).</summary>
+    public float AngleFor(float speed) => SweepDegrees * 0.5f - SweepDegrees * Math.Clamp(speed / MaxValue, 0f, 1f);
+
+    protected override void OnFrame()
+    {
+        if (Needle is null) return;
+        float target = AngleFor(MathF.Abs(value));
+        shownAngle = float.IsNaN(shownAngle) ? target : Mathx.Lerp(shownAngle, target, Math.Clamp(Time.UnscaledDeltaTime * 10f, 0f, 1f));
+        Needle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shownAngle * Mathx.Deg2Rad);
+    }
+}
+
+/// <summary>
+/// The minimap: north up, the player's marker in the centre turned to the heading, runways and airports
+/// (objects tagged "RunWay") around it within its range, and a blinking danger flag.
+/// </summary>
+public sealed class HudMinimap : Component, IDangerIndicator
+{
+    public RectTransform? PlayerMarker;
+    public RectTransform? MarkerLayer;
+    public GameObject? DangerFlag;
+    /// <summary>World distance from the centre to the rim.</summary>
+    public float Range = 1500f;
+    /// <summary>Rim radius in layout units.</summary>
+    public float Radius = 120f;
+    /// <summary>Set by the pilot input while the aircraft is in danger.</summary>
+    public bool isDanger { get; set; }
+
+    Transform? player;
+    readonly List<(Transform target, RectTransform marker)> markers = new();
+    float blink;
+    float rescan;
+
+    public Transform? Player => player;
+
+    public void SetPlayer(Transform target) => player = target;
+
+    /// <summary>Adds a landmark marker for a world object.</summary>
+    public void AddLandmark(Transform target, Color color, Vector2 size)
+    {
+        if (MarkerLayer is null) return;
+        foreach (var m in markers) if (m.target == target) return;
+        var img = UiFactory.Image(MarkerLayer, "Landmark", Vector2.Zero, size, color, "pill");
+        img.RaycastTarget = false;
+        markers.Add((target, img.RectTransform));
+    }
+
+    /// <summary>Map position (layout units from the centre) of a world point, and whether it lies inside the rim.</summary>
+    public bool MapPoint(Vector3 world, out Vector2 p)
+    {
+        var centre = player?.Position ?? Vector3.Zero;
+        var d = new Vector2(world.X - centre.X, world.Z - centre.Z) * (Radius / Range);
+        p = d;
+        return d.Length() <= Radius * 0.92f;
+    }
+
+    protected override void OnFrame()
+    {
+        rescan -= Time.UnscaledDeltaTime;
+        if (rescan <= 0f)
+        {
+            rescan = 2f;
+            foreach (var go in GameObject.FindGameObjectsWithTag("RunWay"))
+                AddLandmark(go.Transform, Color.FromHex("#F4F6FB"), new Vector2(26, 8));
+        }
+        for (int i = markers.Count - 1; i >= 0; i--)
+        {
+            var (target, marker) = markers[i];
+            if (target is null || target.IsDestroyed) { GameObject.Destroy(marker.GameObject); markers.RemoveAt(i); continue; }
+            bool inside = MapPoint(target.Position, out var p);
+            marker.GameObject.SetActive(inside);
+            marker.AnchoredPosition = p;
+            float yaw = target.EulerAngles.Y;
+            marker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (90f - yaw) * Mathx.Deg2Rad);
+        }
+        if (PlayerMarker is not null && player is not null && !player.IsDestroyed)
+        {
+            // the heading turns the marker clockwise on the screen
+            float heading = player.EulerAngles.Y;
+            PlayerMarker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -heading * Mathx.Deg2Rad);
+        }
+        if (DangerFlag is not null)
+        {
+            if (isDanger)
+            {
+                blink += Time.UnscaledDeltaTime;
+                DangerFlag.SetActive(blink % 0.6f < 0.4f);
+            }
+            else if (DangerFlag.ActiveSelf) DangerFlag.SetActive(false);
+        }
+    }
+}
+
+/// <summary>A touch area that shows its pressed state by scaling its graphic (for GameButtons).</summary>
+public sealed class HudPressScale : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public float PressedScale = 0.9f;
+    public void OnPointerDown(PointerEventData e) => Transform.LocalScale = new Vector3(PressedScale, PressedScale, 1f);
+    public void OnPointerUp(PointerEventData e) => Transform.LocalScale = Vector3.One;
+}
+
+/// <summary>
+/// The joystick-scheme stick as the HUD draws it: a base and a knob that follows the pointer within its range and
+/// springs back on release; <see cref="Value"/> is -1..1 per axis (right and up positive).
+/// </summary>
+public sealed class HudStick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public RectTransform? Knob;
+    public float MovementRange = 100f;
+    public Vector2 Value { get; private set; }
+    /// <summary>Called with every change of <see cref="Value"/>.</summary>
+    public Action<Vector2>? Changed;
+
+    public void OnPointerDown(PointerEventData e) => Follow(e);
+    public void OnDrag(PointerEventData e) => Follow(e);
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (Knob is not null) Knob.AnchoredPosition = Vector2.Zero;
+        Set(Vector2.Zero);
+    }
+
+    void Follow(PointerEventData e)
+    {
+        if (Transform is not RectTransform rt || !UiSystem.ScreenToLocal(rt, e.Position, out var local)) return;
+        if (local.Length() > MovementRange) local = Vector2.Normalize(local) * MovementRange;
+        if (Knob is not null) Knob.AnchoredPosition = local;
+        Set(local / MovementRange);
+    }
+
+    void Set(Vector2 v)
+    {
+        Value = v;
+        Changed?.Invoke(v);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Globalization;
+using Skyreach.Engine;
+using Skyreach.Engine.Rendering;
+
+namespace Skyreach.Game;
+
+/// <summary>Clock texts of the mission HUD.</summary>
+public static class MissionClock
+{
+    /// <summary>Minutes and seconds, "m:ss" (negative times read 0:00).</summary>
+    public static string secToMinute(float seconds)
+    {
+        int s = seconds > 0f && float.IsFinite(seconds) ? (int)seconds : 0;
+        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    public static string WholeSeconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The passengers' or goods' comfort, lost while the aircraft banks beyond a limit.</summary>
+public sealed class ComfortLoss
+{
+    public float value = 100f;
+    public float maxTurnAngle = 25f;
+    public float timer;
+
+    /// <summary>Bank in degrees folded to 0..180 from a roll angle in 0..360.</summary>
+    public static float Bank(float rollDegrees)
+    {
+        float a = Mathx.Repeat(rollDegrees, 360f);
+        return a > 180f ? 360f - a : a;
+    }
+
+    /// <summary>One frame: returns true while the bank is beyond the limit.</summary>
+    public bool Step(float rollDegrees, float dt, GamePlayManager? gm)
+    {
+        float bank = Bank(rollDegrees);
+        if (bank > maxTurnAngle)
+        {
+            timer += dt;
+            float rate;
+            if (timer < 3f)
+            {
+                rate = 5e-4f;
+                gm?.ShowWarning(Host.AdShow.AdFanYi("将飞机返回正常位置", "Return Plane to Normal Position"));
+            }
+            else rate = (dt + 1f) * 0.001f;
+            value -= value * rate;
+        }
+        else timer = 0f;
+        if (gm is not null)
+        {
+            gm.LoaderBarFillAmount(value / 100f);
+            if (gm.healthPercentage is not null) gm.healthPercentage.Value = ((int)value).ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        return bank > maxTurnAngle;
+    }
+}
+
+/// <summary>The emergency countdown: the aircraft's health follows the time left to reach the ground.</summary>
+public sealed class HealthDepletion
+{
+    public float timeTOReachGround;
+    public bool running;
+
+    public HealthDepletion(float seconds) { timeTOReachGround = seconds; }
+
+    /// <summary>One frame; returns true once the time has run out.</summary>
+    public bool Step(AeroplaneCustomeController? aircraft, float dt)
+    {
+        if (!running) return false;
+        if (aircraft is not null) aircraft.HEALTH = timeTOReachGround * 0.5f;
+        timeTOReachGround -= dt;
+        return timeTOReachGround <= 0f;
+    }
+}
+
+public abstract partial class MissionSpecs
+{
+    /// <summary>Slow motion: time scale 0.1 for <paramref name="realSeconds"/> real seconds, then 1.</summary>
+    public IEnumerator SlowMotion(float realSeconds)
+    {
+        Time.TimeScale = 0.1f;
+        yield return Wait.Realtime(realSeconds);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>The emergency: damage on the aircraft's explosion component, then the throttle winds down.</summary>
+    protected void BeginEmergency(float damage)
+    {
+        if (m_aeroplane is not null) m_aeroplane.SendMessage("Damage", damage);
+        if (m_GamePlayManager is not null) m_GamePlayManager.isExploded = true;
+    }
+
+    /// <summary>Failure because the time ran out.</summary>
+    protected void FailTimeOver()
+    {
+        MissionOutcome.isTimerOver = true;
+        MissionFailed();
+    }
+
+    /// <summary>Failure because the health ran out.</summary>
+    protected void FailHealthEmpty()
+    {
+        MissionOutcome.isHealthEmpty = true;
+        MissionFailed();
+    }
+
+    /// <summary>Writes a clock to the HUD's mission clock, with one of two colours by a threshold.</summary>
+    protected void ShowClock(float seconds, bool minutes, float threshold, Color below, Color above)
+    {
+        var text = m_GamePlayManager?.timeUIText;
+        if (text is null) return;
+        text.Value = minutes ? MissionClock.secToMinute(seconds) : MissionClock.WholeSeconds(seconds);
+        text.Color = seconds < threshold ? below : above;
+    }
+
+    /// <summary>Whether mission clocks may run: after the camera's start sweep.</summary>
+    protected bool ClockRunning => m_GamePlayManager?.startTimer ?? true;
+
+    /// <summary>Counts a bonus star; true when the count reaches the scene's total.</summary>
+    protected static bool CountStar(ref int taken, int total)
+    {
+        taken++;
+        return taken >= total;
+    }
+}

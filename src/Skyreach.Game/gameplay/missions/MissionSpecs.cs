@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Audio;
+using Skyreach.Engine.Physics;
+using Skyreach.Engine.UI;
+using Skyreach.Game.Host;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// Base of every mission script: creates the player aircraft at the start point and wires it, fills the
+/// description prompt, starts on the ground or in the air, opens the description for missions 2 and up, and
+/// offers the mechanics several missions share (clocks, comfort loss, slow motion, emergencies, failure reasons).
+///
+/// A script's frame: <c>OnEnable</c> calls <see cref="OnEnableParent"/> and subscribes its hub handlers;
+/// <c>OnStart</c> sets up the scene; <c>OnFrame</c> returns at once while <see cref="isMissionFailed"/> and
+/// otherwise updates clocks and bars and tests its end conditions; <c>OnDisable</c> removes exactly the handlers
+/// it added and calls <see cref="OnDisableParent"/>. Completion and failure are reported at most once.
+/// </summary>
+public abstract partial class MissionSpecs : Component
+{
+    // ---- set in the scene -------------------------------------------------------------------------------------------
+    public Vector3 startPosition;
+    public Quaternion startRotation = Quaternion.Identity;
+    public bool isInAir;
+    public bool isSwipeable;
+    public string missionDescription = "", missionDescription_ch = "";
+    public string fullDescription = "", fullDescription_ch = "";
+    public float m_WaitTime;
+    public bool showHealth;
+    public string MissionFailTextDisplay = "", MissionFailHeaderDisplay = "";
+
+    // ---- run time -----------------------------------------------------------------------------------------------------
+    public GameObject? m_aeroplane;
+    public GamePlayManager? m_GamePlayManager;
+    public AeroplaneCustomeController? _controller;
+    public InputController? _inputController;
+    public Missions? _missions;
+    public readonly List<Component> objectivePointer = new();
+    public bool isMissionFailed;
+
+    /// <summary>Objective pointers of the scene (the mission objects layer registers its pointer type here).</summary>
+    public static Func<IEnumerable<Component>>? FindObjectivePointers { get; set; }
+    /// <summary>Gives a pointer its health display flag.</summary>
+    public static Action<Component, bool>? SetPointerHealth { get; set; }
+    /// <summary>Catalogue row reader (the mission container installs itself; the file is read otherwise).</summary>
+    public static Func<int, MissionsObjectConfig?>? CatalogueRow { get; set; }
+
+    /// <summary>Most scripts: the base enable step.</summary>
+    protected override void OnEnable() => OnEnableParent();
+
+    /// <summary>Most scripts: destroy the aircraft when disabled.</summary>
+    protected override void OnDisable() => OnDisableParent();
+
+    /// <summary>Does nothing; the <see cref="Mission"/> companion calls it at its first frame.</summary>
+    public virtual void OnMissionStart() { }
+
+    public void OnEnableParent()
+    {
+        VirtualInput.SetAxis("Throttle", 0f);
+        _missions = GetComponentInParent<Missions>() ?? Missions.instance;
+        m_GamePlayManager = _missions?.m_GamePlayManager ?? GamePlayManager._Instance;
+        var gm = m_GamePlayManager;
+        if (gm is null)
+        {
+            Log.Error("mission '" + Name + "' runs without a gameplay manager");
+            return;
+        }
+
+        bool chinese = AdShow.IsChinese();
+        if (gm.descriptionText is not null) gm.descriptionText.Value = chinese ? fullDescription_ch : fullDescription;
+        if (gm.infoText is not null) gm.infoText.Value = chinese ? missionDescription_ch : missionDescription;
+        if (gm.missionName is not null) gm.missionName.Value = PlayerPrefsHelper.getCurrentMissionName();
+
+        // the aircraft
+        if (string.IsNullOrEmpty(gm._aeroplaneObject))
+        {
+            Log.Error("no aircraft template for aircraft " + gm.currentFlightIndex);
+            return;
+        }
+        m_aeroplane = Templates.Instantiate(gm._aeroplaneObject, startPosition, startRotation);
+        if (m_aeroplane is null) return;
+        m_aeroplane.SetActive(true);
+        _controller = m_aeroplane.GetComponentInChildren<AeroplaneCustomeController>(true);
+        _inputController = m_aeroplane.GetComponentInChildren<InputController>(true);
+        if (_controller is not null) gm.setAeroplaneController(_controller);
+
+        StartRoutine(ObjectivesView(gm));
+        gm.infoButton();
+
+        objectivePointer.Clear();
+        if (FindObjectivePointers is not null)
+            foreach (var p in FindObjectivePointers())
+            {
+                objectivePointer.Add(p);
+                SetPointerHealth?.Invoke(p, showHealth);
+            }
+
+        if (isInAir) setInAir();
+        else
+        {
+            VirtualInput.SetAxis("Throttle", 0f);
+            if (_controller is not null) _controller.isInAir = false;
+        }
+        if (_inputController is not null) _inputController.isSwippable = isSwipeable;
+
+        if (PlayerPrefsHelper.getCurrentMission() > 1) OpenDescriptionAtStart(gm);
+    }
+
+    IEnumerator ObjectivesView(GamePlayManager gm)
+    {
+        int mission = PlayerPrefsHelper.getCurrentMission();
+        string a = "", b = "", c = "";
+        if (mission == 1)
+        {
+            a = "1 - Learn to Take Off";
+            b = "2 - Learn to Handle the Aircraft";
+            c = "3 - Learn to Land the Aircraft";
+        }
+        else if (mission > 1)
+        {
+            var row = ReadRow(mission - 1);
+            a = "1 - " + (row?.objective1 ?? "");
+            b = "2 - " + (row?.objective2 ?? "");
+            c = "3 - " + (row?.objective3 ?? "");
+        }
+        if (gm.objective1 is not null) gm.objective1.Value = a;
+        if (gm.objective2 is not null) gm.objective2.Value = b;
+        if (gm.objective3 is not null) gm.objective3.Value = c;
+        yield return Wait.Realtime(m_WaitTime);
+    }
+
+    static MissionsObjectConfig? ReadRow(int row)
+    {
+        if (CatalogueRow is not null) return CatalogueRow(row);
+        var rows = MissionContainer.instance is { IsDestroyed: false } container ? container.allMissionsConfig : null;
+        if (rows is null)
+        {
+            var catalogue = new MissionCatalogue();
+            catalogue.Load();
+            rows = catalogue.allMissionsConfig;
+        }
+        return row >= 0 && row < rows.Count ? rows[row] : null;
+    }
+
+    void OpenDescriptionAtStart(GamePlayManager gm)
+    {
+        Time.TimeScale = 0.001f;
+        gm.isPause = true;
+        gm.descriptionPrompt?.SetActive(true);
+        GamePlayManager.PromptOpenSound?.Invoke();
+        Events.Publish(Events._Instance?.aeroplaneSoundOFF);
+        AudioListener.Volume = 0.3f;
+    }
+
+    /// <summary>The airborne start.</summary>
+    public void setInAir()
+    {
+        var gm = m_GamePlayManager ?? GamePlayManager._Instance;
+        gm?.MarkLevelStartDone();
+        if (_controller is not null) _controller.isInAir = true;
+        if (_inputController is not null && _inputController.isGear && gm?.GearButton is not null)
+        {
+            var toggle = gm.GearButton.GetComponent<Toggle>();
+            if (toggle is not null) toggle.IsOn = false;
+        }
+        VirtualInput.SetAxis("Throttle", 1f);
+        if (_controller is not null)
+        {
+            var rb = _controller.GetComponent<Rigidbody>();
+            if (rb is not null) rb.Velocity = _controller.Transform.Forward * 14f;
+            foreach (var wheel in _controller.m_WheelColliders)
+                if (wheel is not null) wheel.MotorTorque = _controller.WheelTorque;
+        }
+    }
+
+    public void OnDisableParent()
+    {
+        if (m_aeroplane is not null && !m_aeroplane.IsDestroyed) GameObject.Destroy(m_aeroplane);
+        m_aeroplane = null;
+    }
+
+    /// <summary>Plain failure: the failure screen turns to the aircraft; the script stops its checks.</summary>
+    public void MissionFailed()
+    {
+        MissionOutcome.MissionFailed("", m_aeroplane);
+        isMissionFailed = true;
+    }
+
+    /// <summary>Failure with the mission's own texts on the failure prompt.</summary>
+    public void MissionFailed(string missionFailedText, string missionFailedHeader)
+    {
+        MissionOutcome.MissionFailed("", m_aeroplane);
+        MissionOutcome.CheckFailType(missionFailedText, missionFailedHeader);
+        isMissionFailed = true;
+    }
+
+    /// <summary>Reports completion once, with the catalogue row of this mission.</summary>
+    protected void CompleteOnce(bool first, bool second, bool third)
+    {
+        if (isMissionFailed) return;
+        isMissionFailed = true;
+        MissionOutcome.MISSION_COMPLETE(first, second, third, PlayerPrefsHelper.getCurrentMission() - 1);
+    }
+}

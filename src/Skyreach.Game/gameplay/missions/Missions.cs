@@ -1,0 +1,71 @@
+using Skyreach.Engine;
+using Skyreach.Game.Host;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// The mission activator: enables the mission object of the flight's mission number at its creation (after the
+/// gameplay manager), and marks the running script finished on completion or failure.
+/// </summary>
+[ExecutionOrder(-80)]
+public sealed class Missions : Component
+{
+    public static Missions? instance;
+
+    /// <summary>Mission objects by mission number; element n holds the script of mission n.</summary>
+    public GameObject?[] m_AllMissionObject = Array.Empty<GameObject?>();
+    public GamePlayManager? m_GamePlayManager;
+    public int m_missionNumber;
+
+    protected override void OnCreate()
+    {
+        m_GamePlayManager ??= GamePlayManager._Instance;
+        m_missionNumber = m_GamePlayManager?.m_MissionNumber ?? PlayerPrefsHelper.getCurrentMission();
+        instance = this;
+        var mission = Element(m_missionNumber);
+        if (mission is null)
+        {
+            Log.Error("mission " + m_missionNumber + " has no mission object in this scene");
+            return;
+        }
+        mission.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    GameObject? Element(int n) => n >= 0 && n < m_AllMissionObject.Length ? m_AllMissionObject[n] : null;
+
+    /// <summary>The script of the running mission.</summary>
+    public MissionSpecs? Current => Element(m_missionNumber)?.GetComponent<MissionSpecs>();
+
+    public void closeMission(int n) => Element(n)?.SetActive(false);
+
+    public void FailedMission(int n)
+    {
+        var script = Element(n)?.GetComponent<MissionSpecs>();
+        if (script is not null) script.isMissionFailed = true;
+    }
+
+    public void CompleteMission()
+    {
+        AdShow.AdWin();
+        FailedMission(m_missionNumber);
+    }
+}
+
+/// <summary>
+/// A small mission companion: calls "OnMissionStart" on the components of its own object at its first frame and
+/// "OnUpdate" every frame (the engine's own start step is already called OnStart).
+/// </summary>
+public sealed class Mission : Component
+{
+    public string description = "";
+    public Transform? PlayerSpawnPoint;
+
+    protected override void OnStart() => GameObject.SendMessage("OnMissionStart");
+
+    protected override void OnFrame() => GameObject.SendMessage("OnUpdate");
+}

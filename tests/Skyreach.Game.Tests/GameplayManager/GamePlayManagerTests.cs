@@ -1,0 +1,286 @@
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Animation;
+using Skyreach.Engine.UI;
+using Skyreach.Game.Host;
+
+namespace Skyreach.Game.Tests.GameplayManager;
+
+public sealed class GamePlayManagerTests : IDisposable
+{
+    readonly FlightFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    static bool Shown(GameObject? go) => go is not null && go.ActiveSelf;
+
+    [Theory]
+    // J, fighter: fighter group, joystick, joystick 3D, tilt, fighter stick
+    [InlineData(1, true, true, true, true, false, true)]
+    [InlineData(0, true, true, false, false, true, false)]
+    [InlineData(1, false, false, true, true, false, true)]
+    [InlineData(0, false, false, false, false, true, true)]
+    public void The_control_scheme_follows_the_table(int j, bool fighter, bool fighterUi, bool joystick, bool joystick3D, bool tilt, bool fighterStick)
+    {
+        PlayerPrefsHelper.setJoystickState(j);
+        var gm = f.Build(g => g.chosenIsFighter = fighter);
+        Assert.Equal(fighterUi, Shown(gm.FighterUIObject));
+        Assert.Equal(joystick, Shown(gm.Joystick));
+        Assert.Equal(joystick3D, Shown(gm.Joystick3D));
+        Assert.Equal(tilt, Shown(gm.Tilt));
+        Assert.Equal(fighterStick, Shown(gm.Fighter_Joystick));
+    }
+
+    [Fact]
+    public void Any_other_scheme_value_changes_nothing()
+    {
+        PlayerPrefsHelper.setJoystickState(0);
+        var gm = f.Build();
+        PlayerPrefsHelper.setJoystickState(7);
+        gm.SetContolScheme();
+        Assert.True(Shown(gm.Tilt));
+        Assert.False(Shown(gm.Joystick));
+    }
+
+    [Fact]
+    public void A_direct_start_up_writes_its_mission_aircraft_and_Index_3()
+    {
+        PlayerPrefsHelper.setIndex(17);
+        var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 5; g.aeroplaneIndex = 2; });
+        Assert.Equal(3, PlayerPrefsHelper.getIndex());
+        Assert.Equal((5, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
+        Assert.Equal((5, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
+    }
+
+    [Fact]
+    public void With_the_description_open_the_clocks_and_prompt_timers_stand_still_and_the_coin_count_up_runs()
+    {
+        var gm = f.Build();
+        gm.infoButton();
+        f.Runner.Step(30);
+        float clock = gm.missionTimerValue, info = gm.timer;
+        Assert.True(clock > 0.4f);
+
+        var prompt = gm.StartRoutine(gm.setRefuelDonePrompt(2f));
+        gm.DescriptionOpen();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(gm.isPause);
+        Assert.True(gm.descriptionPrompt!.ActiveSelf);
+        gm.updatedValueText = gm.dropButtonText;
+        gm.StartRoutine(gm.coinsValueLerp(150f, 50f));
+
+        f.Runner.StepSeconds(3f);
+        Assert.Equal(clock, gm.missionTimerValue);
+        Assert.Equal(info, gm.timer);
+        Assert.True(gm.RefuelPrompt!.ActiveSelf); // 2 s of game time have not passed
+        Assert.Equal("150", gm.updatedValueText!.Value);
+
+        gm.DescriptionAccept();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(gm.isPause);
+        f.Runner.StepSeconds(2.1f);
+        Assert.False(gm.RefuelPrompt!.ActiveSelf);
+        Assert.True(gm.missionTimerValue > clock + 2f);
+        Assert.Contains(("TestADInterstitial", ""), f.HostCalls);
+    }
+
+    [Theory]
+    [InlineData(150f, 50f, new[] { "60", "70", "80" })]
+    [InlineData(20f, 50f, new string[0])]
+    public void The_coin_count_up_writes_ten_steps_then_the_final_value(float final, float initial, string[] firstSteps)
+    {
+        var gm = f.Build();
+        gm.updatedValueText = gm.dropButtonText;
+        gm.updatedValueText!.Value = "x";
+        var seen = new List<string>();
+        gm.StartRoutine(gm.coinsValueLerp(final, initial));
+        for (int i = 0; i < 60; i++)
+        {
+            f.Runner.Step();
+            if (seen.Count == 0 || seen[^1] != gm.updatedValueText.Value) seen.Add(gm.updatedValueText.Value);
+        }
+        seen.Remove("x");
+        Assert.Equal(firstSteps, seen.Take(firstSteps.Length));
+        Assert.Equal(final.ToString(System.Globalization.CultureInfo.InvariantCulture), seen[^1]);
+    }
+
+    [Fact]
+    public void The_bullet_button_publishes_once_per_frame_while_held_also_when_paused()
+    {
+        var gm = f.Build(g => g.chosenIsFighter = true);
+        int shots = 0;
+        Events._Instance!._shootBullet += () => shots++;
+        var button = gm.FighterUIObject!.Transform.Find("BulletButton")!.GameObject.GetComponent<GameButton>()!;
+
+        button.Press();
+        f.Runner.Step(5);
+        Assert.Equal(5, shots);
+        Time.TimeScale = 0f;
+        f.Runner.Step(3);
+        Assert.Equal(8, shots);
+        button.Release();
+        f.Runner.Step(3);
+        Assert.Equal(8, shots);
+    }
+
+    [Theory]
+    [InlineData(100f, -100f)]
+    [InlineData(50f, 0f)]
+    [InlineData(0f, 100f)]
+    public void The_fuel_needles_turn_to_100_minus_twice_the_percentage(float percent, float degrees)
+    {
+        var gm = f.Build();
+        gm.FuelNeedleBig = gm.FuelNeedle!.Parent; // a second needle to turn as well
+        gm.FuelMeter(percent, false);
+        foreach (var needle in new[] { gm.FuelNeedle, gm.FuelNeedleBig! })
+        {
+            var q = needle.LocalRotation;
+            float angle = 2f * MathF.Atan2(q.Z, q.W) * Mathx.Rad2Deg;
+            Assert.Equal(degrees, angle, 3);
+        }
+        Assert.False(gm.FuelUIObjectAnimator!.GetBool("blink"));
+        gm.FuelMeter(10f, true);
+        Assert.True(gm.FuelUIObjectAnimator.GetBool("blink"));
+        f.Runner.Step(2);
+        Assert.Equal("Blink", gm.FuelUIObjectAnimator.CurrentStateName);
+        gm.FuelMeter(100f, false);
+        f.Runner.Step(2);
+        Assert.Equal("Still", gm.FuelUIObjectAnimator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Next_and_Levels_both_return_to_the_menu_but_only_Next_opens_mission_selection()
+    {
+        var gm = f.Build();
+        f.Flow.mainMenuOpenCounter = 2;
+        gm.Levels();
+        Assert.Equal((3, false, 2), (f.Flow.mainMenuOpenCounter, PlayerPrefsHelper.getIsLevelSelectBool(), f.Flow.LastLoaded));
+        Assert.Contains(("ADShowNative", "105"), f.HostCalls);
+
+        gm.NextButton(true);
+        Assert.Equal((4, true, true, 2), (f.Flow.mainMenuOpenCounter, f.Flow.isNextButton, PlayerPrefsHelper.getIsLevelSelectBool(), f.Flow.LastLoaded));
+
+        gm.Home();
+        Assert.Equal((0, false, 2), (f.Flow.mainMenuOpenCounter, PlayerPrefsHelper.getIsLevelSelectBool(), f.Flow.LastLoaded));
+        Assert.Contains(("ADShowNative", "106"), f.HostCalls);
+    }
+
+    [Fact]
+    public void Restart_reloads_the_gameplay_scene_and_resumes_time()
+    {
+        var gm = f.Build();
+        gm.Pause();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(gm.pausePrompt!.ActiveSelf);
+        gm.Restart();
+        Assert.Equal((1f, 3, false, false), (Time.TimeScale, f.Flow.LastLoaded, gm.isPause, gm.pausePrompt.ActiveSelf));
+    }
+
+    [Fact]
+    public void Pause_and_resume_through_the_hud_prompt()
+    {
+        var gm = f.Build();
+        int on = 0, off = 0;
+        Events._Instance!.aeroplaneSoundOn += () => on++;
+        Events._Instance.aeroplaneSoundOFF += () => off++;
+        gm.Pause();
+        Assert.Equal((0f, true, 1), (Time.TimeScale, gm.isPause, off));
+        gm.Resume();
+        Assert.Equal((1f, false, false, 1), (Time.TimeScale, gm.isPause, gm.pausePrompt!.ActiveSelf, on));
+    }
+
+    [Fact]
+    public void The_info_line_shows_for_about_five_seconds()
+    {
+        var gm = f.Build();
+        gm.ShowWarning("Throttle Down");
+        Assert.Equal("Throttle Down", gm.infoText!.Value);
+        f.Runner.StepSeconds(4.8f);
+        Assert.True(gm.infoTextAnimator!.GetBool("infoDisplay"));
+        f.Runner.StepSeconds(0.4f);
+        Assert.False(gm.infoTextAnimator.GetBool("infoDisplay"));
+    }
+
+    [Fact]
+    public void Hud_buttons_publish_on_the_hub()
+    {
+        var gm = f.Build();
+        var hub = Events._Instance!;
+        var log = new List<string>();
+        hub._breakDelegate += v => log.Add("brake " + v);
+        hub._gearDelegate += v => log.Add("gear " + v);
+        hub._flipDown += () => log.Add("flip down");
+        hub._flipUp += () => log.Add("flip up");
+        hub._rollDown += () => log.Add("roll down");
+        hub._rollUp += () => log.Add("roll up");
+        hub._shootMissle += () => log.Add("missile");
+        hub._actionButtonPress += () => log.Add("action");
+        hub._redButton += () => log.Add("red");
+        hub._greemButton += () => log.Add("green");
+
+        gm.BreakUIObject!.GetComponent<Toggle>()!.IsOn = true;
+        gm.GearButton!.GetComponent<Toggle>()!.IsOn = false;
+        var main = gm.MainHUD_UI!.Transform;
+        var flip = main.Find("FlipButton")!.GameObject.GetComponent<GameButton>()!;
+        flip.Press(); flip.Release();
+        var roll = main.Find("RollButton")!.GameObject.GetComponent<GameButton>()!;
+        roll.Press(); roll.Release();
+        gm.ShootMissle();
+        gm.ActionButtonPressed();
+        gm.AirShowRed();
+        gm.AirShowGreen();
+
+        Assert.Equal(new[] { "brake True", "gear False", "flip down", "flip up", "roll down", "roll up", "missile", "action", "red", "green" }, log);
+        Assert.False(gm.isGearOn);
+    }
+
+    [Fact]
+    public void Action_button_and_missile_lock_follow_the_hub()
+    {
+        var gm = f.Build();
+        var hub = Events._Instance!;
+        var sprite = SpriteLibrary.Get("star");
+        Events.Publish(hub._actionButtonOn, sprite);
+        Assert.True(gm.ActionButton!.ActiveSelf);
+        Assert.Same(sprite, gm.ActionButton.GetComponent<Image>()!.Sprite);
+        Events.Publish(hub._actionButtonOff, null);
+        Assert.False(gm.ActionButton.ActiveSelf);
+
+        Events.Publish(hub._missileTargeted);
+        Assert.True(gm.missileLockUI!.ActiveSelf);
+        f.Runner.StepSeconds(1.1f);
+        Assert.False(gm.missileLockUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_camera_button_opens_and_closes_the_camera_list()
+    {
+        var gm = f.Build();
+        var anim = gm.cameraList!.GetComponent<Animator>()!;
+        gm.CameraButton();
+        Assert.True(anim.IsInState(GamePlayManager.CameraListOpen));
+        gm.CameraButton();
+        Assert.True(anim.IsInState(GamePlayManager.CameraListClose));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_leaves_the_hub()
+    {
+        var gm = f.Build();
+        var hub = Events._Instance!;
+        Assert.NotNull(hub._actionButtonOn);
+        GameObject.DestroyImmediate(gm.GameObject);
+        Assert.Null(hub._actionButtonOn);
+        Assert.Null(hub._missileTargeted);
+    }
+
+    [Fact]
+    public void After_an_explosion_the_throttle_winds_down()
+    {
+        var gm = f.Build();
+        HudAxes.Set("Throttle", 1f);
+        gm.isExploded = true;
+        f.Runner.StepSeconds(3f);
+        Assert.True(VirtualInput.GetAxis("Throttle") < -0.9f);
+    }
+}
