@@ -127,6 +127,7 @@ public static class Program
             simClock.Restart();
             world.Simulate(dt);
             double sim = simClock.Elapsed.TotalMilliseconds;
+            double beforeRender = frameClock.Elapsed.TotalMilliseconds;
             backend.Render(dt);
             world.EndFrame();
 
@@ -138,7 +139,7 @@ public static class Program
             if (traceRender && frames % 60 == 0)
             {
                 var st = backend.Stats;
-                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms, {st.Triangles} triangles, {st.DrawCalls} draws, {st.Culled} culled, {st.Particles} particles");
+                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws, {st.Culled} culled, {st.Particles} particles");
             }
         }
         if (cl.Screenshot is { } s && !File.Exists(s)) Log.Warn("the window closed before the screenshot frame");

@@ -233,7 +233,7 @@ public static class Showcase
                 var mid = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 4, 4, TerrainColor, 10f);
                 var far = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 8, 8, TerrainColor, 16f);
                 r.Mesh = near;
-                r.Lods = [new MeshLod(near, 450f), new MeshLod(mid, 1100f), new MeshLod(far, 1e9f)];
+                r.Lods = [new MeshLod(near, 300f), new MeshLod(mid, 900f), new MeshLod(far, 1e9f)];
             }
     }
 
@@ -349,10 +349,10 @@ public sealed class ShowcaseOverlay : IOverlayRenderer
         float ms = Time.UnscaledDeltaTime * 1000f;
         if (ms > 0f) smoothedMs += (ms - smoothedMs) * 0.05f;
         RL.DrawRectangle(12, 12, 360, 92, new Raylib_cs.Color(10, 20, 35, 150));
-        RL.DrawText("SKYREACH  showcase", 24, 22, 24, Raylib_cs.Color.White);
+        RaylibText.Draw("SKYREACH  showcase", 24, 22, 24, Raylib_cs.Color.White);
         int n = Format(line, "frame ", smoothedMs, " ms");
-        RL.DrawText(new string(line, 0, n), 24, 54, 18, new Raylib_cs.Color(200, 230, 255, 255));
-        RL.DrawText("1 blur  2 speed  3 drops  4 fade  5 fog  6 inset", 24, 78, 14, new Raylib_cs.Color(200, 210, 220, 255));
+        RaylibText.Draw(line.AsSpan(0, n), 24, 54, 18, new Raylib_cs.Color(200, 230, 255, 255));
+        RaylibText.Draw("1 blur  2 speed  3 drops  4 fade  5 fog  6 inset", 24, 78, 14, new Raylib_cs.Color(200, 210, 220, 255));
     }
 
     static int Format(char[] buf, string a, float v, string b)

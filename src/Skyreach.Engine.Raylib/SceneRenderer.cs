@@ -37,8 +37,9 @@ sealed unsafe class SceneRenderer
     static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     static readonly Comparison<DrawItem> BackToFront = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 
-    readonly Dictionary<E.Mesh, GpuMesh> meshes = new();
-    readonly List<E.Mesh> evict = new();
+    // looked up without keeping meshes alive; GPU copies of collected meshes are freed by SweepCollected
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<E.Mesh, GpuMesh> meshes = new();
+    readonly List<(WeakReference<E.Mesh> mesh, GpuMesh gpu)> uploaded = new();
     readonly TextureCache textures = new();
     readonly SpriteBuffer sprites = new();
     DrawItem[] opaque = new DrawItem[256];
@@ -111,7 +112,8 @@ sealed unsafe class SceneRenderer
 
     public void Release()
     {
-        foreach (var (_, g) in meshes) g.Release();
+        foreach (var (_, g) in uploaded) g.Release();
+        uploaded.Clear();
         meshes.Clear();
         textures.Release();
         sprites.Release();
@@ -125,20 +127,33 @@ sealed unsafe class SceneRenderer
         {
             if (mesh.Triangles.Length < 3) return null;
             g = GpuMesh.Upload(mesh);
-            meshes[mesh] = g;
+            meshes.Add(mesh, g);
+            uploaded.Add((new WeakReference<E.Mesh>(mesh), g));
         }
         else if (g.Version != mesh.Version) g.Fill(mesh);
         g.LastUsedFrame = frame;
         return g;
     }
 
-    /// <summary>Frees meshes nobody drew for a while (they upload again if they come back).</summary>
-    void EvictUnused()
+    /// <summary>Frees the GPU copies of meshes the game no longer holds.</summary>
+    void SweepCollected()
     {
         if (frame % 300 != 0) return;
-        evict.Clear();
-        foreach (var (m, g) in meshes) if (frame - g.LastUsedFrame > 600) evict.Add(m);
-        foreach (var m in evict) { meshes[m].Release(); meshes.Remove(m); }
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].mesh.TryGetTarget(out _)) continue;
+            uploaded[i].gpu.Release();
+            uploaded.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Uploads every level of detail of a renderer the first time it is drawn, so switching levels
+    /// later never stalls a frame.</summary>
+    void Prepare(MeshRenderer r)
+    {
+        r.gpuPrepared = true;
+        if (r.Mesh is { } m) Gpu(m);
+        if (r.Lods is { } lods) foreach (var l in lods) if (l.Mesh is not null) Gpu(l.Mesh);
     }
 
     /// <summary>Draws all enabled cameras into the current framebuffer of size width × height.</summary>
@@ -171,7 +186,7 @@ sealed unsafe class SceneRenderer
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        EvictUnused();
+        SweepCollected();
     }
 
     void RenderCamera(Camera cam, int width, int height)
@@ -281,6 +296,7 @@ sealed unsafe class SceneRenderer
             if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
             float dist = Vector3.Distance(MeshRenderer.ClosestPoint(b, camPos), camPos);
             if (dist > far) { Stats.Culled++; continue; }
+            if (!r.gpuPrepared) Prepare(r);
             var mesh = r.MeshForDistance(dist);
             if (mesh is null) { Stats.Culled++; continue; }
             r.SetVisible(true);

@@ -132,7 +132,7 @@ public sealed class AudioSystem : IEngineService
     }
 
     /// <summary>(gain, pan, pitch) of a source now.</summary>
-    internal (float gain, float pan, float pitch) Gains(AudioSource s)
+    public (float gain, float pan, float pitch) Gains(AudioSource s)
     {
         if (s.Mute) return (0f, 0f, s.Pitch * s.dopplerPitch);
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);

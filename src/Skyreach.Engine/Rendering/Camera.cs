@@ -50,14 +50,19 @@ public sealed class Camera : Component
 
     public static IReadOnlyList<Camera> AllCameras => active;
 
-    /// <summary>The enabled camera marked <see cref="IsMain"/>, else the first enabled camera, else null.</summary>
+    /// <summary>The enabled camera marked <see cref="IsMain"/>, else the enabled camera of lowest depth, else null.</summary>
     public static Camera? Main
     {
         get
         {
             if (mainOverride is not null && mainOverride.IsActiveAndEnabled) return mainOverride;
-            foreach (var c in active) if (c.IsMain) return c;
-            return active.Count > 0 ? active[0] : null;
+            Camera? lowest = null;
+            foreach (var c in active)
+            {
+                if (c.IsMain) return c;
+                if (lowest is null || c.Depth < lowest.Depth) lowest = c;
+            }
+            return lowest;
         }
         set => mainOverride = value;
     }
@@ -71,7 +76,8 @@ public sealed class Camera : Component
     protected internal override void OnDisable() => active.Remove(this);
     protected internal override void OnDestroy() => active.Remove(this);
 
-    internal static void SortByDepth()
+    /// <summary>Orders <see cref="AllCameras"/> by depth (the renderer does this every frame).</summary>
+    public static void SortByDepth()
     {
         // insertion sort: stable, allocation-free, and the list is tiny
         for (int i = 1; i < active.Count; i++)

@@ -90,15 +90,18 @@ public sealed class MeshBuilder
             float a0 = i * MathF.PI * 2f / segments, a1 = (i + 1) * MathF.PI * 2f / segments;
             Vector3 R(float a, float r, float z) => new(offset.X + MathF.Cos(a) * r, offset.Y + MathF.Sin(a) * r * squash, z);
             var p00 = R(a0, r0, z0); var p01 = R(a1, r0, z0); var p10 = R(a0, r1, z1); var p11 = R(a1, r1, z1);
-            // angle grows counter-clockwise seen from +z; seen from outside the side face p00-p10-p11-p01 is clockwise
-            if (r0 > 0f && r1 > 0f) Quad(p00, p10, p11, p01, color);
-            else if (r0 > 0f) Triangle(p00, p10, p01, color);
-            else if (r1 > 0f) Triangle(p00, p10, p11, color);
+            // the angle grows from +x towards +y: seen from outside, p00-p01-p11-p10 winds clockwise (for z1 > z0)
+            bool forward = z1 >= z0;
+            if (!forward) { (p00, p01) = (p01, p00); (p10, p11) = (p11, p10); }
+            if (r0 > 0f && r1 > 0f) Quad(p00, p01, p11, p10, color);
+            else if (r0 > 0f) Triangle(p00, p01, p10, color);
+            else if (r1 > 0f) Triangle(p00, p11, p10, color);
             if (caps)
             {
                 var c0 = new Vector3(offset.X, offset.Y, z0); var c1 = new Vector3(offset.X, offset.Y, z1);
-                if (r0 > 0f) Triangle(c0, p00, p01, color);
-                if (r1 > 0f) Triangle(c1, p11, p10, color);
+                forward = true; // the swap above already turned the caps round
+                if (r0 > 0f) { if (forward) Triangle(c0, p01, p00, color); else Triangle(c0, p00, p01, color); }
+                if (r1 > 0f) { if (forward) Triangle(c1, p10, p11, color); else Triangle(c1, p11, p10, color); }
             }
         }
         return this;
@@ -149,13 +152,14 @@ public sealed class MeshBuilder
         var rmu = (rl + rt) * 0.5f + up + new Vector3(0, 0, rootChord * 0.15f); var rmd = rmu - up * 2f;
         var tmu = (tl + tt) * 0.5f + tipUp + new Vector3(0, 0, tipChord * 0.15f); var tmd = tmu - tipUp * 2f;
         _ = rlu; _ = rtu;
+        // the faces below are listed counter-clockwise for a right wing; a left wing is its mirror image
         void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
         {
-            if (left) Quad(a, d, c, b, color); else Quad(a, b, c, d, color);
+            if (left) Quad(a, b, c, d, color); else Quad(a, d, c, b, color);
         }
         void Tri(Vector3 a, Vector3 b, Vector3 c)
         {
-            if (left) Triangle(a, c, b, color); else Triangle(a, b, c, color);
+            if (left) Triangle(a, b, c, color); else Triangle(a, c, b, color);
         }
         // top: leading part and trailing part
         Face(rl, rmu, tmu, tl);

@@ -18,13 +18,15 @@ public sealed class MeshRenderer : Component
 {
     internal static readonly List<MeshRenderer> active = new(256);
     internal int activeIndex = -1;
+    internal bool gpuPrepared;
 
     Material[] materials = [Material.Default];
     Bounds worldBounds;
     int boundsTransformVersion = int.MinValue, boundsMeshVersion = int.MinValue;
     Mesh? boundsMesh;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh { get => mesh; set { mesh = value; gpuPrepared = false; } }
+    Mesh? mesh;
 
     public Material Material
     {
@@ -47,7 +49,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Set by the renderer: inside some camera's view in the last drawn frame.</summary>
     public bool Visible { get; internal set; }
     /// <summary>Coarser meshes by camera distance; beyond the last level's distance the object is not drawn.</summary>
-    public MeshLod[]? Lods { get; set; }
+    public MeshLod[]? Lods { get => lods; set { lods = value; gpuPrepared = false; } }
+    MeshLod[]? lods;
 
     public static IReadOnlyList<MeshRenderer> ActiveRenderers => active;
 

@@ -47,15 +47,15 @@ public sealed class TrailRenderer : Component
         while (count > 0 && now - times[head] > Time) { head = (head + 1) % points.Length; count--; }
         if (!Emitting) return;
         var p = Transform.Position;
-        if (count > 0)
+        float min2 = MinVertexDistance * MinVertexDistance;
+        int len = points.Length;
+        if (count >= 2)
         {
-            int last = (head + count - 1) % points.Length;
-            if (Vector3.DistanceSquared(points[last], p) < MinVertexDistance * MinVertexDistance)
-            {
-                // keep the newest point glued to the object
-                if (count > 1) { points[last] = p; times[last] = now; return; }
-            }
+            // the newest point follows the object until it is far enough from the one before; then it stays
+            int last = (head + count - 1) % len, prev = (head + count - 2) % len;
+            if (Vector3.DistanceSquared(points[prev], points[last]) < min2) { points[last] = p; times[last] = now; return; }
         }
+        else if (count == 1 && Vector3.DistanceSquared(points[head], p) < min2) return;
         Add(p, now);
     }
 
