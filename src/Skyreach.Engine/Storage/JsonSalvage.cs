@@ -79,13 +79,35 @@ public static class JsonSalvage
 
     /// <summary>Boolean member <paramref name="name"/> of <paramref name="row"/>, or null when absent or not a boolean.</summary>
     public static bool? Bool(JsonElement row, string name) =>
-        row.TryGetProperty(name, out JsonElement v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
+        Member(row, name) is JsonElement v && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
 
     /// <summary>Integer member that fits an int, or null.</summary>
     public static int? Int(JsonElement row, string name) =>
-        row.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
+        Member(row, name) is JsonElement v && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
 
-    /// <summary>String member, or null when absent or not a string.</summary>
-    public static string? String(JsonElement row, string name) =>
-        row.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    /// <summary>String member, or null when absent, not a string, or not decodable (an escaped lone surrogate).</summary>
+    public static string? String(JsonElement row, string name)
+    {
+        if (Member(row, name) is not JsonElement v || v.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static JsonElement? Member(JsonElement row, string name)
+    {
+        try
+        {
+            return row.ValueKind == JsonValueKind.Object && row.TryGetProperty(name, out JsonElement v) ? v : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

@@ -266,26 +266,46 @@ public static class Prefs
         }
         using (doc)
         {
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the file does not hold a JSON object";
-            foreach (JsonProperty section in root.EnumerateObject())
+            try
             {
-                if (section.Name == "version") continue;
-                if (section.Name is not ("ints" or "floats" or "strings") || section.Value.ValueKind != JsonValueKind.Object)
+                return ReadSections(doc.RootElement, map, ref dropped);
+            }
+            catch (InvalidOperationException e)
+            {
+                return "a key does not decode: " + e.Message;
+            }
+        }
+    }
+
+    static string? ReadSections(JsonElement root, Dictionary<string, object> map, ref int dropped)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the file does not hold a JSON object";
+        foreach (JsonProperty section in root.EnumerateObject())
+        {
+            if (section.NameEquals("version")) continue;
+            if (!(section.NameEquals("ints") || section.NameEquals("floats") || section.NameEquals("strings"))
+                || section.Value.ValueKind != JsonValueKind.Object)
+            {
+                if (section.Value.ValueKind != JsonValueKind.Null) dropped++;
+                continue;
+            }
+            int kind = section.NameEquals("ints") ? 0 : section.NameEquals("floats") ? 1 : 2;
+            foreach (JsonProperty entry in section.Value.EnumerateObject())
+            {
+                try
                 {
-                    if (section.Value.ValueKind != JsonValueKind.Null) dropped++;
-                    continue;
-                }
-                foreach (JsonProperty entry in section.Value.EnumerateObject())
-                {
-                    object? value = section.Name switch
+                    object? value = kind switch
                     {
-                        "ints" => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i) ? i : null,
-                        "floats" => ReadFloat(entry.Value),
+                        0 => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i) ? i : null,
+                        1 => ReadFloat(entry.Value),
                         _ => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null,
                     };
                     if (value == null) dropped++;
                     else map[entry.Name] = value;
+                }
+                catch (InvalidOperationException)
+                {
+                    dropped++; // a key or text that does not decode (an escaped lone surrogate)
                 }
             }
         }

@@ -186,6 +186,29 @@ public class PrefsTests
     }
 
     [Fact]
+    public void Keys_and_texts_that_do_not_decode_are_dropped_not_fatal()
+    {
+        using var folder = new TempDataFolder();
+        string text = "{\"strings\":{\"a\":\"ok\",\"b\":\"\\uD800\"},\"ints\":{\"\\uDC00x\":1,\"c\":3}}";
+        File.WriteAllText(folder.File(Prefs.FileName), text);
+        Assert.Equal("ok", Prefs.GetString("a"));
+        Assert.Equal(3, Prefs.GetInt("c"));
+        Assert.False(Prefs.HasKey("b"));
+        Assert.Equal(text, File.ReadAllText(Prefs.LastQuarantinedFile!));
+    }
+
+    [Fact]
+    public void Lone_surrogates_are_stored_as_replacement_characters()
+    {
+        using var folder = new TempDataFolder();
+        Prefs.SetString("name", "a\uD800b");
+        Prefs.Save();
+        Prefs.Reset();
+        Assert.Equal("a\uFFFDb", Prefs.GetString("name"));
+        Assert.Null(Prefs.LastLoadProblem);
+    }
+
+    [Fact]
     public void Changing_the_data_folder_drops_the_loaded_store()
     {
         using var a = new TempDataFolder();

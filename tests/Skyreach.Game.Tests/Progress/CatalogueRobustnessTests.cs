@@ -145,6 +145,9 @@ public class CatalogueRobustnessTests
             "{\"json_data\":[{\"x\":" + string.Concat(Enumerable.Repeat("{\"x\":", 3000)) + "1" + new string('}', 3001) + "]}",
             "{\"json_data\":[]} {\"json_data\":[]}",
             "{\"json_data\":[],}",
+            "{\"json_data\":[{\"objective1\":\"\\uD800\",\"Name\":\"\\uDFFF\"}]}",
+            "{\"json_data\":[{\"\\uD800\":1}]}",
+            "{\"\\uD800\":[],\"json_data\":[{\"isUnlocked\":tr",
         ];
         foreach (Kind kind in Enum.GetValues<Kind>())
             foreach (string t in texts)
