@@ -1,0 +1,404 @@
+using System.Numerics;
+using Skyreach.Engine.Rendering;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// The low-poly parts every aircraft is built from: fuselage, wings, tail planes, canopy or cabin windows, engine
+/// nacelles and nozzles, propellers and their blur discs, gear legs and wheels, floats, control surfaces and the
+/// cockpit. All meshes are flat-shaded with per-face colours; glass goes into a second sub-mesh so the night look
+/// can light the windows.
+/// </summary>
+public static class AircraftKit
+{
+    public const int Segments = 12;
+
+    static readonly Color Glass = Color.FromHex("#1B2A3A");
+    static readonly Color Rubber = Color.FromHex("#1C1C1C");
+    static readonly Color Metal = Color.FromHex("#8C939A");
+    static readonly Color DarkMetal = Color.FromHex("#3B3F44");
+
+    // ---- materials ---------------------------------------------------------------------------------------------
+
+    public static readonly Material Paint = new("aircraft paint") { VertexColors = true };
+    public static readonly Material Windows = new("aircraft glass") { VertexColors = true };
+    public static readonly Material NightWindows = new("aircraft glass night")
+    {
+        VertexColors = false, Color = Color.FromHex("#FFD98A"), Emission = new Color(1f, 0.82f, 0.45f) * 0.9f,
+    };
+    public static readonly Material Panel = new("cockpit panel") { VertexColors = true };
+    public static readonly Material Dials = new("cockpit dials") { VertexColors = true };
+    public static readonly Material NightDials = new("cockpit dials night")
+    {
+        VertexColors = true, Emission = new Color(0.35f, 0.9f, 0.55f) * 0.8f,
+    };
+    public static readonly Material Wreck = new("wreck") { VertexColors = true };
+
+    public static Material Glow(Color c) => new("light glow") { Color = c, VertexColors = false, Unlit = true, Emission = c, Additive = true, ReceiveFog = false };
+
+    static Texture2D[]? blurTextures;
+
+    /// <summary>Four propeller textures: index 0 unused (the solid blades show), 1 to 3 ever more blurred discs.</summary>
+    public static Texture2D[] PropellerBlurTextures => blurTextures ??= MakeBlurTextures();
+
+    static Texture2D[] MakeBlurTextures()
+    {
+        var t = new Texture2D[4];
+        t[0] = Texture2D.Procedural(4, 4, (_, _) => Color.Clear, "prop blur 0");
+        for (int k = 1; k <= 3; k++)
+        {
+            int blades = 2;
+            float streak = 0.08f + 0.12f * k; // wider streaks as the blades turn faster
+            float density = 0.75f - 0.17f * k;
+            t[k] = Texture2D.Procedural(64, 64, (u, v) =>
+            {
+                float x = u * 2f - 1f, y = v * 2f - 1f;
+                float r = MathF.Sqrt(x * x + y * y);
+                if (r > 1f) return Color.Clear;
+                float a = MathF.Atan2(y, x) / (MathF.PI * 2f) * blades;
+                float f = a - MathF.Floor(a);
+                float blade = MathF.Exp(-MathF.Pow(MathF.Min(f, 1f - f) / streak, 2f));
+                float alpha = (0.12f + density * blade) * (0.4f + 0.6f * r) * (1f - MathF.Pow(r, 8f));
+                float tip = r > 0.85f ? 1f : 0f;
+                return new Color(0.15f + 0.7f * tip, 0.15f + 0.6f * tip, 0.15f, Math.Clamp(alpha, 0f, 1f));
+            }, $"prop blur {k}");
+        }
+        return t;
+    }
+
+    public static Material BlurMaterial() => new("propeller blur")
+    {
+        VertexColors = false, Transparent = true, DoubleSided = true, Texture = PropellerBlurTextures[1],
+    };
+
+    // ---- body --------------------------------------------------------------------------------------------------
+
+    /// <summary>Fuselage, canopy or windows, fixed wing and tail planes, nacelles; sub-mesh 0 paint, 1 glass.</summary>
+    public static Mesh Body(AircraftDesign d, bool wreck = false)
+    {
+        var b = new MeshBuilder();
+        Color body = wreck ? Char(d.Body) : d.Body, trim = wreck ? Char(d.Trim) : d.Trim;
+        Color wing = wreck ? Char(d.WingColor) : d.WingColor, accent = wreck ? Char(d.Accent) : d.Accent;
+        float r = d.FuselageRadius, L = d.FuselageLength;
+        float zNose = d.NoseZ, zTail = d.TailZ;
+        float zNoseStart = zNose - L * d.NoseShare, zTailEnd = zTail + L * d.TailShare;
+        float tipR = d.Engine == EngineKind.Jet && d.Bubble ? 0.05f * r : d.Engine == EngineKind.Propeller && d.EngineCount == 1 ? 0.5f * r : 0.28f * r;
+
+        // fuselage: tail cone, main section, nose
+        b.At(Vector3.Zero);
+        b.Tube(zTail, r * d.TailEndShare, zTailEnd, r, Segments, body, true, d.Squash);
+        b.Tube(zTailEnd, r, zNoseStart, r, Segments, body, false, d.Squash);
+        b.Tube(zNoseStart, r, zNose, tipR, Segments, d.Engine == EngineKind.Propeller && d.EngineCount == 1 ? accent : body, true, d.Squash);
+        // cheat line along both sides
+        float stripeLen = zNoseStart - zTailEnd;
+        b.Box(new Vector3(r * 0.985f, -0.15f * r, (zNoseStart + zTailEnd) * 0.5f), new Vector3(0.04f, 0.16f * r, stripeLen), trim);
+        b.Box(new Vector3(-r * 0.985f, -0.15f * r, (zNoseStart + zTailEnd) * 0.5f), new Vector3(0.04f, 0.16f * r, stripeLen), trim);
+
+        Wings(b, d, wing, trim);
+        Tail(b, d, body, wing, trim);
+        Nacelles(b, d, body, accent);
+        if (d.Gear == GearKind.Floats) Floats(b, d, wing, body);
+
+        // glass
+        b.NextSubMesh();
+        var glass = wreck ? Rubber : Glass;
+        var eye = d.EyePosition;
+        if (d.Bubble)
+        {
+            b.At(new Vector3(0, r * d.Squash * 0.78f, eye.Z - 0.15f), null, new Vector3(r * 0.62f, r * 0.55f, MathF.Max(1.1f, r * 1.6f)));
+            b.Sphere(Vector3.Zero, 1f, 10, 6, glass);
+        }
+        else
+        {
+            // windscreen leaning back over the nose
+            float ws = r * 1.25f;
+            b.At(new Vector3(0, r * d.Squash * 0.55f, eye.Z + r * 0.55f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.9f));
+            b.Box(Vector3.Zero, new Vector3(ws, r * 0.5f, 0.06f), glass);
+            b.At(Vector3.Zero);
+            int n = Math.Max(1, d.CabinWindows);
+            float pitch = n <= 4 ? MathF.Min(1.1f, (zNoseStart - zTailEnd) * 0.3f) : (zNoseStart - zTailEnd - r) / n;
+            float w = n <= 4 ? pitch * 0.75f : MathF.Min(pitch * 0.55f, r * 0.35f);
+            float z0 = eye.Z - (n <= 4 ? 0.2f : r * 1.5f);
+            for (int i = 0; i < n; i++)
+            {
+                float z = z0 - i * pitch;
+                if (z < zTailEnd) break;
+                float h = n <= 4 ? r * 0.42f : w;
+                b.Box(new Vector3(r * 0.97f, r * 0.25f, z), new Vector3(0.06f, h, w), glass);
+                b.Box(new Vector3(-r * 0.97f, r * 0.25f, z), new Vector3(0.06f, h, w), glass);
+            }
+        }
+        b.At(Vector3.Zero);
+        return b.ToMesh("aircraft body");
+    }
+
+    static Color Char(Color c) => Color.Lerp(c, Color.FromHex("#1A1614"), 0.82f);
+
+    static float WingThickness(AircraftDesign d) => MathF.Max(0.12f, d.RootChord * 0.12f);
+
+    static void Wings(MeshBuilder b, AircraftDesign d, Color wing, Color trim)
+    {
+        float rootX = d.FuselageRadius * 0.6f;
+        float t = WingThickness(d);
+        float span = d.HalfSpan - rootX;
+        var root = new Vector3(0, d.WingY, d.WingZ);
+        b.At(root + new Vector3(rootX, 0, 0)).Wing(span, d.RootChord, d.TipChord, t, wing, d.Sweep, d.Dihedral);
+        b.At(root - new Vector3(rootX, 0, 0)).Wing(-span, d.RootChord, d.TipChord, t, wing, d.Sweep, d.Dihedral);
+        // centre section through the fuselage
+        b.At(root).Box(Vector3.Zero, new Vector3(rootX * 2f, t * 0.8f, d.RootChord * 0.95f), wing);
+        // painted wing tips
+        var tip = new Vector3(d.HalfSpan - 0.15f, d.WingY + d.Dihedral, d.WingZ - d.Sweep);
+        b.At(Vector3.Zero);
+        b.Box(tip, new Vector3(0.3f, t * 0.9f, d.TipChord * 0.9f), trim);
+        b.Box(tip with { X = -tip.X }, new Vector3(0.3f, t * 0.9f, d.TipChord * 0.9f), trim);
+
+        if (d.Biplane)
+        {
+            var upper = new Vector3(0, d.FuselageRadius * d.Squash + 0.95f, d.WingZ + 0.35f);
+            b.At(upper).Wing(d.HalfSpan, d.RootChord, d.TipChord, t, wing, d.Sweep, d.Dihedral * 0.5f);
+            b.At(upper).Wing(-d.HalfSpan, d.RootChord, d.TipChord, t, wing, d.Sweep, d.Dihedral * 0.5f);
+            b.At(Vector3.Zero);
+            foreach (float sx in new[] { -1f, 1f })
+            {
+                float x = d.HalfSpan * 0.7f * sx;
+                float y0 = d.WingY + d.Dihedral * 0.7f, y1 = upper.Y + d.Dihedral * 0.35f;
+                b.Box(new Vector3(x, (y0 + y1) * 0.5f, d.WingZ + 0.25f), new Vector3(0.08f, y1 - y0, 0.08f), DarkMetal);
+                b.Box(new Vector3(x, (y0 + y1) * 0.5f, d.WingZ - 0.35f), new Vector3(0.08f, y1 - y0, 0.08f), DarkMetal);
+                // cabane struts over the fuselage
+                b.Box(new Vector3(0.35f * sx, (d.FuselageRadius + upper.Y) * 0.5f, upper.Z), new Vector3(0.06f, upper.Y - d.FuselageRadius * 0.8f, 0.06f), DarkMetal);
+            }
+        }
+        else if (d.Wing == WingPlacement.High && d.Engine == EngineKind.Propeller && d.EngineCount == 1)
+        {
+            // lift struts from the belly to the wing
+            b.At(Vector3.Zero);
+            foreach (float sx in new[] { -1f, 1f })
+            {
+                var a = new Vector3(d.FuselageRadius * 0.8f * sx, -d.BellyDepth * 0.6f, d.WingZ);
+                var c = new Vector3(d.HalfSpan * 0.55f * sx, d.WingY + d.Dihedral * 0.55f, d.WingZ);
+                Strut(b, a, c, 0.07f, DarkMetal);
+            }
+        }
+    }
+
+    /// <summary>A thin box from a to c.</summary>
+    public static void Strut(MeshBuilder b, Vector3 a, Vector3 c, float thickness, Color color)
+    {
+        var dir = c - a;
+        float len = dir.Length();
+        if (len < 1e-4f) return;
+        var rot = Skyreach.Engine.Quat.FromToRotation(Vector3.UnitY, dir / len);
+        b.At((a + c) * 0.5f, rot).Box(Vector3.Zero, new Vector3(thickness, len, thickness), color);
+        b.At(Vector3.Zero);
+    }
+
+    /// <summary>Height of the tail planes' root above the fuselage centre.</summary>
+    public static float TailRootY(AircraftDesign d) => d.FuselageRadius * d.Squash * d.TailEndShare * 0.6f;
+
+    /// <summary>Height of the horizontal tail.</summary>
+    public static float StabiliserY(AircraftDesign d) => d.Tail == TailKind.TTail ? TailRootY(d) + d.FinHeight * 0.97f : TailRootY(d) * 0.5f;
+
+    public static float StabiliserZ(AircraftDesign d) => d.TailZ + d.TailChord * 0.55f + (d.Tail == TailKind.TTail ? -d.TailSweep * 0.8f : 0f);
+
+    public static float FinZ(AircraftDesign d) => d.TailZ + d.FinChord * 0.5f + 0.1f;
+
+    /// <summary>Fin roots: one on the centre line, or two for a twin-fin tail.</summary>
+    public static (float x, float cant)[] Fins(AircraftDesign d)
+        => d.Tail == TailKind.TwinFin ? [(-d.TailHalfSpan * 0.4f, -0.25f), (d.TailHalfSpan * 0.4f, 0.25f)] : [(0f, 0f)];
+
+    static void Tail(MeshBuilder b, AircraftDesign d, Color body, Color wing, Color trim)
+    {
+        float t = MathF.Max(0.08f, d.TailChord * 0.1f);
+        float y = StabiliserY(d), z = StabiliserZ(d);
+        float root = d.Tail == TailKind.TTail ? 0.05f : d.FuselageRadius * d.TailEndShare * 0.5f;
+        b.At(new Vector3(root, y, z)).Wing(d.TailHalfSpan - root, d.TailChord, d.TailChord * 0.6f, t, wing, d.TailSweep * 0.5f, 0.05f);
+        b.At(new Vector3(-root, y, z)).Wing(-(d.TailHalfSpan - root), d.TailChord, d.TailChord * 0.6f, t, wing, d.TailSweep * 0.5f, 0.05f);
+        foreach (var (x, cant) in Fins(d))
+        {
+            var up = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f - cant);
+            b.At(new Vector3(x, TailRootY(d), FinZ(d)), up).Wing(d.FinHeight, d.FinChord, d.FinChord * 0.55f, MathF.Max(0.1f, d.FinChord * 0.1f), trim, d.TailSweep, 0f);
+        }
+        b.At(Vector3.Zero);
+    }
+
+    public static float NacelleRadius(AircraftDesign d) => MathF.Max(0.32f, d.HalfSpan * 0.045f);
+
+    static void Nacelles(MeshBuilder b, AircraftDesign d, Color body, Color accent)
+    {
+        var engines = d.EnginePositions();
+        if (d.Engine == EngineKind.Propeller && d.EngineCount == 1) return;
+        if (d.Engine == EngineKind.Jet && d.Bubble)
+        {
+            // fighter: nozzles in the tail and intakes on the sides
+            foreach (var p in engines)
+            {
+                float nr = d.FuselageRadius * (engines.Length == 1 ? 0.62f : 0.45f);
+                b.At(Vector3.Zero).Tube(p.Z - 0.6f, nr * 0.85f, p.Z + 0.4f, nr, Segments, DarkMetal, true, 1f, new Vector2(p.X, p.Y));
+            }
+            foreach (float sx in new[] { -1f, 1f })
+                b.At(Vector3.Zero).Box(new Vector3(sx * d.FuselageRadius * 0.95f, -d.FuselageRadius * 0.2f, d.WingZ + d.RootChord * 0.45f),
+                    new Vector3(d.FuselageRadius * 0.5f, d.FuselageRadius * 0.8f * d.Squash, d.RootChord * 0.7f), body);
+            b.At(Vector3.Zero);
+            return;
+        }
+        float rr = NacelleRadius(d);
+        foreach (var p in engines)
+        {
+            float len = d.Engine == EngineKind.Jet ? d.RootChord * 0.65f : d.RootChord * 0.95f;
+            var off = new Vector2(p.X, p.Y);
+            if (d.Engine == EngineKind.Jet)
+            {
+                b.At(Vector3.Zero).Tube(p.Z - len, rr * 0.7f, p.Z - len * 0.2f, rr, Segments, body, true, 1f, off);
+                b.At(Vector3.Zero).Tube(p.Z - len * 0.2f, rr, p.Z, rr * 0.95f, Segments, accent, true, 1f, off);
+                // pylon up to the wing
+                float wy = d.WingY + d.Dihedral * (MathF.Abs(p.X) / d.HalfSpan);
+                if (wy > p.Y + rr)
+                    b.At(Vector3.Zero).Box(new Vector3(p.X, (wy + p.Y + rr) * 0.5f, p.Z - len * 0.5f), new Vector3(0.15f, wy - p.Y - rr + 0.1f, len * 0.6f), body);
+                else if (wy < p.Y - rr)
+                    b.At(Vector3.Zero).Box(new Vector3(p.X, (wy + p.Y - rr) * 0.5f, p.Z - len * 0.5f), new Vector3(0.15f, p.Y - rr - wy + 0.1f, len * 0.6f), body);
+            }
+            else
+            {
+                b.At(Vector3.Zero).Tube(p.Z - len, rr * 0.5f, p.Z - 0.15f, rr, Segments, body, true, 1f, off);
+                b.At(Vector3.Zero).Tube(p.Z - 0.15f, rr, p.Z, rr * 0.85f, Segments, accent, true, 1f, off);
+            }
+        }
+        b.At(Vector3.Zero);
+    }
+
+    // ---- floats ------------------------------------------------------------------------------------------------
+
+    public static float FloatLength(AircraftDesign d) => d.FuselageLength * 0.78f;
+    public static float FloatZ(AircraftDesign d) => d.WingZ - d.FuselageLength * 0.05f;
+    public static float FloatCentreY(AircraftDesign d) => d.GroundY + d.FloatDepth * 0.5f;
+
+    static void Floats(MeshBuilder b, AircraftDesign d, Color wing, Color body)
+    {
+        float len = FloatLength(d), z = FloatZ(d), y = FloatCentreY(d), rr = d.FloatDepth * 0.5f;
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            var off = new Vector2(sx * d.GearTrack, y);
+            b.At(Vector3.Zero).Tube(z - len * 0.5f, rr * 0.35f, z - len * 0.15f, rr, 8, wing, true, 1f, off);
+            b.At(Vector3.Zero).Tube(z - len * 0.15f, rr, z + len * 0.32f, rr, 8, wing, false, 1f, off);
+            b.At(Vector3.Zero).Tube(z + len * 0.32f, rr, z + len * 0.5f, rr * 0.3f, 8, wing, true, 1f, off);
+            // struts up to the belly
+            var top = new Vector3(sx * d.GearTrack, y + rr, 0);
+            Strut(b, top with { Z = z + len * 0.22f }, new Vector3(sx * d.FuselageRadius * 0.5f, -d.BellyDepth * 0.8f, z + len * 0.22f), 0.08f, DarkMetal);
+            Strut(b, top with { Z = z - len * 0.12f }, new Vector3(sx * d.FuselageRadius * 0.5f, -d.BellyDepth * 0.8f, z - len * 0.12f), 0.08f, DarkMetal);
+        }
+        // spreader bars between the floats
+        b.At(Vector3.Zero).Box(new Vector3(0, y + rr * 0.9f, z + len * 0.22f), new Vector3(d.GearTrack * 2f, 0.06f, 0.06f), DarkMetal);
+        b.At(Vector3.Zero).Box(new Vector3(0, y + rr * 0.9f, z - len * 0.12f), new Vector3(d.GearTrack * 2f, 0.06f, 0.06f), DarkMetal);
+        b.At(Vector3.Zero);
+    }
+
+    // ---- moving parts ------------------------------------------------------------------------------------------
+
+    /// <summary>A control surface hanging back from its hinge (the mesh's origin), <paramref name="span"/> along x.</summary>
+    public static Mesh Surface(float span, float depth, float thickness, Color color)
+        => new MeshBuilder().Box(new Vector3(0, 0, -depth * 0.5f), new Vector3(span, thickness, depth), color).ToMesh("control surface");
+
+    /// <summary>A rudder: <paramref name="height"/> up along y from the hinge, hanging back.</summary>
+    public static Mesh Rudder(float height, float depth, float thickness, Color color)
+        => new MeshBuilder().Box(new Vector3(0, 0, -depth * 0.5f), new Vector3(thickness, height, depth), color).ToMesh("rudder");
+
+    /// <summary>Propeller blades and spinner around the hub (the mesh's origin), turning about z.</summary>
+    public static Mesh Propeller(int blades, float radius, Color accent, bool spinner)
+    {
+        var b = new MeshBuilder();
+        var blade = Color.FromHex("#2B2B2B");
+        for (int i = 0; i < blades; i++)
+        {
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI * 2f / blades);
+            var twist = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+            b.At(Matrix4x4.CreateFromQuaternion(twist) * Matrix4x4.CreateFromQuaternion(rot));
+            b.Box(new Vector3(0, radius * 0.45f, 0), new Vector3(radius * 0.16f, radius * 0.82f, 0.05f), blade);
+            b.Box(new Vector3(0, radius * 0.93f, 0), new Vector3(radius * 0.15f, radius * 0.14f, 0.06f), Color.FromHex("#F1C40F"));
+        }
+        b.At(Vector3.Zero);
+        if (spinner) b.Tube(-0.05f, radius * 0.16f, radius * 0.3f, 0.02f, 10, accent, true);
+        else b.Tube(-0.05f, radius * 0.12f, radius * 0.15f, 0.02f, 10, Metal, true);
+        return b.ToMesh("propeller");
+    }
+
+    /// <summary>The disc drawn instead of the blades when they spin fast, facing along z.</summary>
+    public static Mesh BlurDisc(float radius)
+    {
+        var b = new MeshBuilder();
+        const int n = 20;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * MathF.PI * 2f / n, a1 = (i + 1) * MathF.PI * 2f / n;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0);
+            b.Triangle(Vector3.Zero, p1, p0, Color.White, new Vector2(0.5f, 0.5f),
+                new Vector2(0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1)), new Vector2(0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0)));
+        }
+        return b.ToMesh("propeller blur");
+    }
+
+    /// <summary>A gear leg hanging from its pivot (the mesh's origin) down <paramref name="length"/>, with its wheel(s).</summary>
+    public static Mesh GearLeg(float length, float wheelRadius, bool twinWheels, bool spat, Color fairing)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -length * 0.5f, 0), new Vector3(0.1f + wheelRadius * 0.25f, length, 0.1f + wheelRadius * 0.25f), Metal);
+        var side = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        float w = wheelRadius * 0.7f;
+        float[] xs = twinWheels ? [-w * 0.75f, w * 0.75f] : [0f];
+        foreach (float x in xs)
+        {
+            b.At(new Vector3(x, -length, 0), side).Tube(-w * 0.5f, wheelRadius, w * 0.5f, wheelRadius, 10, Rubber, true);
+            b.At(new Vector3(x, -length, 0), side).Tube(-w * 0.55f, wheelRadius * 0.45f, w * 0.55f, wheelRadius * 0.45f, 8, Metal, true);
+        }
+        b.At(Vector3.Zero);
+        if (spat) b.Box(new Vector3(0, -length + wheelRadius * 0.2f, 0), new Vector3(w * 1.4f, wheelRadius * 1.4f, wheelRadius * 2.6f), fairing);
+        return b.ToMesh("gear leg");
+    }
+
+    /// <summary>The cockpit seen from the pilot's seat: panel with dials (sub-mesh 1), coaming and canopy frame.</summary>
+    public static Mesh Cockpit(AircraftDesign d)
+    {
+        var b = new MeshBuilder();
+        var eye = d.EyePosition;
+        float w = MathF.Min(d.FuselageRadius * 1.5f, 1.6f);
+        var panelCol = Color.FromHex("#2E3338");
+        b.Box(eye + new Vector3(0, -0.32f, 0.62f), new Vector3(w, 0.34f, 0.08f), panelCol);
+        b.Box(eye + new Vector3(0, -0.13f, 0.68f), new Vector3(w, 0.05f, 0.2f), Color.FromHex("#1E2225"));
+        b.Box(eye + new Vector3(0, -0.55f, 0.45f), new Vector3(0.2f, 0.3f, 0.3f), panelCol);
+        // canopy posts and the frame bar over the windscreen
+        foreach (float sx in new[] { -1f, 1f })
+            Strut(b, eye + new Vector3(sx * w * 0.48f, -0.12f, 0.66f), eye + new Vector3(sx * w * 0.3f, 0.32f, 0.35f), 0.04f, d.Body);
+        b.Box(eye + new Vector3(0, 0.33f, 0.34f), new Vector3(w * 0.62f, 0.04f, 0.05f), d.Body);
+        b.NextSubMesh();
+        var dial = Color.FromHex("#E8E8E8");
+        for (int i = 0; i < 6; i++)
+        {
+            float x = (i % 3 - 1) * w * 0.22f, y = i < 3 ? -0.24f : -0.38f;
+            b.At(eye + new Vector3(x, y, 0.575f)).Tube(-0.01f, 0.055f, 0.01f, 0.055f, 10, dial, true);
+        }
+        b.At(Vector3.Zero);
+        return b.ToMesh("cockpit");
+    }
+
+    /// <summary>A yoke (wheel on a column) or a stick, pivoting at the mesh's origin.</summary>
+    public static Mesh Control(CockpitKind kind)
+    {
+        var b = new MeshBuilder();
+        var dark = Color.FromHex("#202326");
+        if (kind == CockpitKind.Yoke)
+        {
+            b.Box(new Vector3(0, 0, -0.12f), new Vector3(0.05f, 0.05f, 0.25f), Metal);
+            b.Box(new Vector3(0, 0.02f, -0.25f), new Vector3(0.32f, 0.05f, 0.05f), dark);
+            b.Box(new Vector3(-0.16f, 0.08f, -0.25f), new Vector3(0.05f, 0.14f, 0.05f), dark);
+            b.Box(new Vector3(0.16f, 0.08f, -0.25f), new Vector3(0.05f, 0.14f, 0.05f), dark);
+        }
+        else
+        {
+            b.Box(new Vector3(0, 0.18f, 0), new Vector3(0.04f, 0.36f, 0.04f), Metal);
+            b.Box(new Vector3(0, 0.4f, 0), new Vector3(0.07f, 0.1f, 0.07f), dark);
+        }
+        return b.ToMesh("control column");
+    }
+
+    public static Mesh LightBulb(float radius) => MeshBuilder.CreateSphere(radius, Color.White, 8, 5);
+}

@@ -1,0 +1,9 @@
+using Skyreach.Engine.Rendering;
+
+namespace Skyreach.Game;
+
+/// <summary>The camera that renders the flight now (the rig's or the cockpit's); screen-space pointers project with it.</summary>
+public static class MyCamera
+{
+    public static Camera? current;
+}

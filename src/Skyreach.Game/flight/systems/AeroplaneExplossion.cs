@@ -1,0 +1,133 @@
+using System.Collections;
+using Skyreach.Engine;
+using Skyreach.Engine.Audio;
+using Skyreach.Engine.Physics;
+
+namespace Skyreach.Game;
+
+/// <summary>
+/// Damage and crash of the player aircraft. Enemy bullets and missiles take health; at or below
+/// <see cref="minHealth"/> the aircraft smokes, shakes and stops levelling itself; at 0, or on any other impact faster
+/// than <see cref="minimumExplosion"/>, it explodes once: a wreck takes its place, the mission fails and the hub hears
+/// <c>_planeDestroyed</c>.
+/// </summary>
+public sealed class AeroplaneExplossion : Component
+{
+    public float minimumExplosion = 10f;
+    /// <summary>Template path of the wreck.</summary>
+    public string? m_BurntPlane;
+    public Skyreach.Engine.GameObject? damagePartical;
+    public float minHealth = 30f;
+    public bool isJanKiBaji;
+    public bool isMissileHitMission;
+    public bool isExplode;
+    public bool isMissileCollide;
+    public bool destroyed;
+    public bool isBrakeOn;
+
+    public AeroplaneCustomeController? m_Plane;
+    /// <summary>The wreck made by the explosion.</summary>
+    public Skyreach.Engine.GameObject? Wreck { get; private set; }
+
+    bool subscribed;
+
+    protected override void OnStart()
+    {
+        m_Plane ??= GetComponent<AeroplaneCustomeController>() ?? GetComponentInParent<AeroplaneCustomeController>();
+        if (Events._Instance is { } hub)
+        {
+            hub._breakDelegate += BreakApply;
+            subscribed = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && Events._Instance is { } hub) hub._breakDelegate -= BreakApply;
+        subscribed = false;
+    }
+
+    public void BreakApply(bool value) => isBrakeOn = value;
+
+    protected override void OnCollisionEnter(Collision c)
+    {
+        if (isExplode) return;
+        if (c.Collider.CompareTag("EnemyBullet"))
+        {
+            FlightServices.Sounds?.PlayBulletHit();
+            HelthDameImageEffect.Instance?.StartBulletEffect();
+            Damage(5f);
+        }
+        else if (c.Collider.CompareTag("EnemyMissile"))
+        {
+            if (isMissileCollide) return;
+            isMissileCollide = true;
+            Damage(30f);
+            if (!isExplode) StartRoutine(ClearMissileMark());
+        }
+        else if (c.RelativeVelocity.Length() > minimumExplosion)
+        {
+            Explosion();
+        }
+    }
+
+    IEnumerator ClearMissileMark()
+    {
+        yield return Wait.Seconds(2f);
+        isMissileCollide = false;
+    }
+
+    public void Damage(float value)
+    {
+        if (m_Plane is null || isExplode) return;
+        m_Plane.HEALTH -= value;
+        if (m_Plane.HEALTH <= minHealth)
+        {
+            isMissileHitMission = true;
+            CameraFollow.Instance?.ShakeStart(true);
+            damagePartical?.SetActive(true);
+            m_Plane.m_AutoPitchLevel = 0f;
+            m_Plane.m_AutoRollLevel = 0f;
+        }
+        if (m_Plane.HEALTH <= 0f) Explosion();
+    }
+
+    protected override void OnFrame()
+    {
+        if (damagePartical is not { ActiveSelf: true } || m_Plane is null) return;
+        var input = GetComponent<InputController>();
+        if (m_Plane.isInAir)
+        {
+            if (input is not null) input.isDanger = true;
+        }
+        else
+        {
+            CameraFollow.Instance?.ShakeStart(false);
+            if (input is not null) input.isDanger = false;
+        }
+    }
+
+    public void Explosion()
+    {
+        if (isExplode) return;
+        isExplode = true;
+        m_Plane?.Immobilize(true);
+        var t = Transform;
+        if (m_BurntPlane is not null)
+        {
+            Wreck = Templates.Instantiate(m_BurntPlane, t.Position, t.Rotation);
+            if (Wreck is not null && !PlayerPrefsHelper.getSound())
+                foreach (var a in Wreck.GetComponentsInChildren<AudioSource>(true)) a.Enabled = false;
+        }
+        object burnt = (object?)Wreck ?? GameObject;
+        if (!isJanKiBaji)
+        {
+            if (FlightServices.MissionFailure is { } failure) failure.MissionFailed("Exploed", burnt);
+            else if (CameraFollow.Instance is { } rig && Wreck is not null) rig.AeroplaneDestroyCamera(Wreck);
+        }
+        FlightServices.MissionFailure?.MarkActiveMissionFailed();
+        destroyed = true;
+        Events._Instance?._planeDestroyed?.Invoke();
+        Skyreach.Engine.GameObject.Destroy(GameObject);
+    }
+}
