@@ -74,9 +74,9 @@ public sealed class AircraftDesign
         {
             GearKind.FixedTaildragger => MainGearZ - (MainGearZ - ThirdWheelZ) * 0.12f,
             GearKind.Floats => WingZ,
-            _ => MainGearZ + (ThirdWheelZ - MainGearZ) * 0.18f,
+            _ => MainGearZ + (ThirdWheelZ - MainGearZ) * 0.35f,
         };
-        return new Vector3(0, -BellyDepth * 0.35f, z);
+        return new Vector3(0, -BellyDepth * 0.6f, z);
     }
 
     /// <summary>Pilot's eye in the cockpit.</summary>

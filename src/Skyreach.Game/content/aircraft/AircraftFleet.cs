@@ -109,7 +109,11 @@ public static class AircraftFleet
         };
         // the balance point follows the gear layout so a tricycle stands on its nose wheel and a taildragger on its tail
         tuning.CenterOfMass = design.CenterOfMass();
-        tuning.BrakeTorque = 12f * tuning.Mass;
+        tuning.BrakeTorque = 5f * tuning.Mass * (design.Gear == GearKind.Floats ? 0.3f : design.WheelRadius) / 0.3f;
+        // wheel motors push the aircraft along at about 4.5 units/s² before the engine's thrust takes over
+        int wheels = design.Gear == GearKind.Floats ? 4 : 3;
+        float radius = design.Gear == GearKind.Floats ? 0.3f : design.WheelRadius;
+        tuning.WheelTorque = tuning.Mass * 4.5f * radius / wheels * tuning.WheelTorque;
         var rows = MissionCatalogue.DefaultTable();
         for (int r = 0; r < rows.Count && r < a.Missions.Length; r++) a.Missions[r] = Offers(FilterCode(rows[r]), a);
         return a;
@@ -120,32 +124,32 @@ public static class AircraftFleet
     // light single-engine aircraft
     static AircraftTuning Light(float lift = 0.0034f, float power = 30f, float mass = 1f) => new()
     {
-        Mass = mass, Drag = 0.22f, AngularDrag = 0.09f, InertiaPerMass = new(0.9f, 1.1f, 0.5f),
-        WheelTorque = 1.6f * mass, Escalation = 1.2f, CenterOfMass = new(0, -0.25f, 0.15f),
+        Mass = mass, Drag = 0.22f, AngularDrag = 0.09f, InertiaPerMass = new(5.6f, 7.2f, 2.2f),
+        WheelTorque = 1f, Escalation = 1.2f, CenterOfMass = new(0, -0.25f, 0.15f),
         MaxEnginePower = power, Lift = lift, RollEffect = 1f, PitchEffect = 1f, YawEffect = 0.2f,
         HighAltitudeModeStart = 600f,
     };
 
     static AircraftTuning Heavy(float lift, float power, float mass, float inertia) => new()
     {
-        Mass = mass, Drag = 0.2f, AngularDrag = 0.12f, InertiaPerMass = new(inertia, inertia * 1.3f, inertia * 0.8f),
-        WheelTorque = 2.2f * mass, Escalation = 0.8f, CenterOfMass = new(0, -0.4f, 0.3f),
+        Mass = mass, Drag = 0.2f, AngularDrag = 0.12f, InertiaPerMass = new Vector3(5.6f, 7.2f, 2.4f) * inertia,
+        WheelTorque = 1f, Escalation = 0.8f, CenterOfMass = new(0, -0.4f, 0.3f),
         MaxEnginePower = power, Lift = lift, RollEffect = 0.8f, PitchEffect = 0.9f, YawEffect = 0.15f,
         BankedTurnEffect = 0.4f, HighAltitudeModeStart = 900f, MinimumExplosion = 10f,
     };
 
     static AircraftTuning Stunt(float power, float roll) => new()
     {
-        Mass = 0.8f, Drag = 0.24f, AngularDrag = 0.07f, InertiaPerMass = new(0.7f, 0.9f, 0.35f),
-        WheelTorque = 1.6f * 0.8f, Escalation = 1.4f, CenterOfMass = new(0, -0.2f, 0.1f),
+        Mass = 0.8f, Drag = 0.24f, AngularDrag = 0.07f, InertiaPerMass = new(4.2f, 5.4f, 1.3f),
+        WheelTorque = 1f, Escalation = 1.4f, CenterOfMass = new(0, -0.2f, 0.1f),
         MaxEnginePower = power, Lift = 0.0036f, RollEffect = roll, PitchEffect = 1.3f, YawEffect = 0.25f,
         HighAltitudeModeStart = 650f, MaxRollAngle = 85f,
     };
 
     static AircraftTuning Fighter(float power) => new()
     {
-        Mass = 1.3f, Drag = 0.18f, AngularDrag = 0.07f, InertiaPerMass = new(0.8f, 1.2f, 0.4f),
-        WheelTorque = 2.2f * 1.3f, Escalation = 1.5f, CenterOfMass = new(0, -0.2f, 0.2f),
+        Mass = 1.3f, Drag = 0.18f, AngularDrag = 0.07f, InertiaPerMass = new(5f, 7f, 1.6f),
+        WheelTorque = 1f, Escalation = 1.5f, CenterOfMass = new(0, -0.2f, 0.2f),
         MaxEnginePower = power, Lift = 0.0026f, ZeroLiftSpeed = 380f, RollEffect = 1.4f, PitchEffect = 1.2f,
         YawEffect = 0.2f, HighAltitudeModeStart = 1200f,
     };
@@ -203,7 +207,7 @@ public static class AircraftFleet
                 Tail = TailKind.TTail, TailHalfSpan = 3.3f, TailChord = 1.6f, FinHeight = 3.0f, FinChord = 2.4f, TailSweep = 1.0f,
                 EngineCount = 2, Blades = 4, PropRadius = 1.3f, Gear = GearKind.RetractableTricycle, GearHeight = 1.3f, WheelRadius = 0.45f,
                 GearTrack = 2.6f, CabinWindows = 9, Body = C("#FDFEFE"), Trim = C("#1F618D"), WingColor = C("#D5D8DC"), Accent = C("#F39C12"),
-            }, Heavy(0.003f, 24f, 2.2f, 1.4f)),
+            }, Heavy(0.003f, 24f, 2.2f, 0.7f)),
 
         Make(5, "Gull Float", "海鸥水上", AircraftClass.SinglePistonWater,
             "A small floatplane for harbour hops and calm bays.", "小型浮筒水上飞机，适合港湾短途与平静海湾。",
@@ -225,7 +229,7 @@ public static class AircraftFleet
                 TailHalfSpan = 5.5f, TailChord = 2.6f, FinHeight = 5f, FinChord = 4f, TailSweep = 2.5f,
                 Engine = EngineKind.Jet, EngineCount = 2, Gear = GearKind.RetractableTricycle, GearHeight = 1.9f, WheelRadius = 0.6f,
                 GearTrack = 3.5f, CabinWindows = 16, Body = C("#FBFCFC"), Trim = C("#8E44AD"), WingColor = C("#CACFD2"), Accent = C("#F5B041"),
-            }, Heavy(0.0026f, 26f, 3f, 2f)),
+            }, Heavy(0.0026f, 26f, 3f, 0.7f)),
 
         Make(7, "Aero Sprite", "精灵特技", AircraftClass.Stunt,
             "A light aerobatic monoplane with a bubble canopy and a lively stick.", "轻型特技单翼机，气泡座舱，操纵灵敏。",
@@ -292,7 +296,7 @@ public static class AircraftFleet
                 TailHalfSpan = 8f, TailChord = 3.6f, FinHeight = 7.5f, FinChord = 5.5f, TailSweep = 3.5f,
                 Engine = EngineKind.Jet, EngineCount = 4, Gear = GearKind.RetractableTricycle, GearHeight = 2.6f, WheelRadius = 0.75f,
                 GearTrack = 5f, CabinWindows = 22, Body = C("#FDFEFE"), Trim = C("#C0392B"), WingColor = C("#BFC9CA"), Accent = C("#1F3A93"),
-            }, Heavy(0.0024f, 24f, 4f, 2.6f)),
+            }, Heavy(0.0024f, 24f, 4f, 0.7f)),
 
         Make(13, "Mule Hauler", "骡马运输", AircraftClass.Cargo,
             "A high-wing twin that lands heavy loads on short strips.", "上单翼双发运输机，满载也能降落在短跑道上。",
@@ -304,7 +308,7 @@ public static class AircraftFleet
                 TailHalfSpan = 3.6f, TailChord = 1.7f, FinHeight = 3.2f, FinChord = 2.4f, TailSweep = 0.8f,
                 EngineCount = 2, Blades = 3, PropRadius = 1.3f, Gear = GearKind.FixedTricycle, GearHeight = 0.9f, WheelRadius = 0.5f,
                 GearTrack = 2.1f, CabinWindows = 2, Body = C("#7D8C4B"), Trim = C("#F4D03F"), WingColor = C("#6E7B3F"), Accent = C("#2C3E50"),
-            }, Heavy(0.0032f, 24f, 2.4f, 1.5f)),
+            }, Heavy(0.0032f, 24f, 2.4f, 0.7f)),
 
         Make(14, "Atlas Freighter", "阿特拉斯货机", AircraftClass.Cargo,
             "A twin-jet freighter with a T-tail and a rear ramp.", "T 形尾翼的双发喷气货机，带后舱门坡道。",
@@ -316,7 +320,7 @@ public static class AircraftFleet
                 Tail = TailKind.TTail, TailHalfSpan = 5.5f, TailChord = 2.6f, FinHeight = 5.5f, FinChord = 4.5f, TailSweep = 2.5f,
                 Engine = EngineKind.Jet, EngineCount = 2, Gear = GearKind.RetractableTricycle, GearHeight = 1.2f, WheelRadius = 0.6f,
                 GearTrack = 2.6f, CabinWindows = 2, Body = C("#566573"), Trim = C("#F8C471"), WingColor = C("#4D5656"), Accent = C("#17202A"),
-            }, Heavy(0.0027f, 25f, 3.2f, 2f)),
+            }, Heavy(0.0027f, 25f, 3.2f, 0.7f)),
 
         Make(15, "Titan Lifter", "泰坦运输机", AircraftClass.Cargo,
             "A four-turboprop heavy lifter: anything, anywhere, slowly.", "四涡桨重型运输机：什么都能运，哪里都能去，只是慢一点。",
@@ -328,7 +332,7 @@ public static class AircraftFleet
                 Tail = TailKind.TTail, TailHalfSpan = 6.5f, TailChord = 3f, FinHeight = 6.5f, FinChord = 5f, TailSweep = 2.5f,
                 EngineCount = 4, Blades = 4, PropRadius = 1.9f, Gear = GearKind.RetractableTricycle, GearHeight = 1.3f, WheelRadius = 0.7f,
                 GearTrack = 2.9f, CabinWindows = 2, Body = C("#AAB7B8"), Trim = C("#34495E"), WingColor = C("#95A5A6"), Accent = C("#E67E22"),
-            }, Heavy(0.003f, 23f, 3.6f, 2.2f)),
+            }, Heavy(0.003f, 23f, 3.6f, 0.7f)),
 
         Make(16, "Raptor X", "猛禽 X", AircraftClass.Fighter,
             "A twin-engine air-superiority fighter with twin fins and missiles.", "双发制空战斗机，双垂尾，挂载导弹。",

@@ -351,12 +351,16 @@ public static class AircraftTemplates
             float third = d.Taildragger ? d.WheelRadius * 0.45f : d.WheelRadius * 0.85f;
             AddWheel(d.Taildragger ? "TailWheel" : "NoseWheel", new Vector3(0, d.GroundY + d.TailWheelLift, d.ThirdWheelZ), third, !d.Taildragger, d.Taildragger);
         }
-        // springs sized to the weight each wheel carries: at rest it sits three quarters into its travel
-        float load = tune.Mass * 9.81f / wheels.Count;
-        foreach (var w in wheels)
+        // springs sized to the weight each wheel carries (by the lever rule about the centre of mass): at rest each
+        // sits about 60% into its travel, so the aircraft stands level on a tricycle and nose-high on a taildragger
+        var com = tune.CenterOfMass;
+        var loads = StaticLoads(wheels, com, tune.Mass * 9.81f);
+        for (int i = 0; i < wheels.Count; i++)
         {
-            w.Spring = load / (0.25f * susp);
-            w.Damper = 2f * MathF.Sqrt(w.Spring * tune.Mass / wheels.Count) * 0.8f;
+            var w = wheels[i];
+            w.TargetPosition = 0.2f;
+            w.Spring = MathF.Max(1e-3f, loads[i]) / (0.4f * susp);
+            w.Damper = 2f * MathF.Sqrt(w.Spring * MathF.Max(1e-3f, loads[i]) / 9.81f) * 0.9f;
             w.ForwardStiffness = 1f;
             w.SidewaysStiffness = d.Gear == GearKind.Floats ? 0.6f : 1.2f;
         }
@@ -550,6 +554,22 @@ public static class AircraftTemplates
 
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>Weight each wheel carries when the aircraft stands still: split fore and aft by the lever rule, then
+    /// evenly among the wheels at the same station.</summary>
+    static float[] StaticLoads(List<WheelCollider> wheels, Vector3 com, float weight)
+    {
+        var loads = new float[wheels.Count];
+        float zMin = float.MaxValue, zMax = float.MinValue;
+        foreach (var w in wheels) { zMin = MathF.Min(zMin, w.Transform.LocalPosition.Z); zMax = MathF.Max(zMax, w.Transform.LocalPosition.Z); }
+        float span = MathF.Max(1e-3f, zMax - zMin);
+        float front = Mathx.Clamp01((com.Z - zMin) / span);
+        int nf = 0, nb = 0;
+        foreach (var w in wheels) { if (w.Transform.LocalPosition.Z > (zMin + zMax) * 0.5f) nf++; else nb++; }
+        for (int i = 0; i < wheels.Count; i++)
+            loads[i] = wheels[i].Transform.LocalPosition.Z > (zMin + zMax) * 0.5f ? weight * front / Math.Max(1, nf) : weight * (1f - front) / Math.Max(1, nb);
+        return loads;
     }
 
     static void Colliders(GameObject root, AircraftDesign d)

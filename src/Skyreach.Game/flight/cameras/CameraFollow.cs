@@ -30,7 +30,7 @@ public interface ICloudEffect
 /// sees the aircraft where it ends up.
 /// </summary>
 [ExecutionOrder(1000)]
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : Component, IFlightCameraEffects
 {
     public Transform? CameraTransform;
     public CameraType _cameraType = CameraType.MoveAllAxis;
@@ -63,13 +63,15 @@ public sealed class CameraFollow : Component
 
     public bool isLevelStartEffect { get; set; }
 
-    int motionBlurRequests;
+    float blurUntil = float.NegativeInfinity;
+    Routine? blurRoutine;
 
     public static CameraFollow? Instance { get; private set; }
 
     protected override void OnCreate()
     {
         Instance = this;
+        FlightHooks.Camera = this;
         startingHieght = height;
         _cameraShake ??= GetComponentInChildren<CameraShaker>(true);
     }
@@ -77,7 +79,8 @@ public sealed class CameraFollow : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (motionBlurRequests > 0) ScreenEffects.MotionBlur = false;
+        FlightHooks.Release(this);
+        if (blurRoutine is { IsDone: false }) ScreenEffects.MotionBlur = false;
     }
 
     protected override void OnStart()
@@ -236,11 +239,10 @@ public sealed class CameraFollow : Component
     /// <summary>Motion blur for <paramref name="time"/> seconds; overlapping requests keep it on until the last ends.</summary>
     public IEnumerator setActiveMotionBlur(float time)
     {
-        motionBlurRequests++;
+        blurUntil = MathF.Max(blurUntil, Time.GameTime + time);
         ScreenEffects.MotionBlur = true;
-        yield return Wait.Seconds(time);
-        motionBlurRequests = Math.Max(0, motionBlurRequests - 1);
-        if (motionBlurRequests == 0) ScreenEffects.MotionBlur = false;
+        yield return Wait.Until(() => Time.GameTime >= blurUntil);
+        ScreenEffects.MotionBlur = false;
     }
 
     public IEnumerator set2xSpeedEffect(float time, bool value)
@@ -260,8 +262,16 @@ public sealed class CameraFollow : Component
         is2xEffectOff = false;
     }
 
-    /// <summary>Starts <see cref="setActiveMotionBlur"/> as a routine of the rig.</summary>
-    public void MotionBlur(float time) => StartRoutine(setActiveMotionBlur(time));
+    bool IFlightCameraEffects.is2xEffect { get => is2xEffect; set => is2xEffect = value; }
+    bool IFlightCameraEffects.is2xEffectOff { get => is2xEffectOff; set => is2xEffectOff = value; }
+    void IFlightCameraEffects.set2xSpeedEffect(float time, bool value) => StartRoutine(set2xSpeedEffect(time, value));
+    void IFlightCameraEffects.set2xSpeedEffectOff(float time, bool value) => StartRoutine(set2xSpeedEffectOff(time, value));
+    void IFlightCameraEffects.setActiveMotionBlur(float time)
+    {
+        // the pilot input asks every physics step while the aircraft is too high: extend the running blur
+        if (blurRoutine is { IsDone: false }) blurUntil = MathF.Max(blurUntil, Time.GameTime + time);
+        else blurRoutine = StartRoutine(setActiveMotionBlur(time));
+    }
 
     void SetSpeedLines(bool shown) => _speedCameraEffect?.GameObject.SetActive(shown);
 
@@ -369,7 +379,7 @@ public sealed class CameraFollow : Component
         if (_fadeEffect.sinAngle >= 3f || _fadeEffect.Finished) FinishOpening(hud);
     }
 
-    void FinishOpening(IFlightHud? hud)
+    void FinishOpening(IAircraftHud? hud)
     {
         yAngle = startingYAngle;
         distance = startingDistance;

@@ -4,7 +4,7 @@ using Skyreach.Engine.Rendering;
 namespace Skyreach.Game;
 
 /// <summary>What the aircraft and the camera rig need from the flight's HUD and gameplay manager.</summary>
-public interface IFlightHud
+public interface IAircraftHud
 {
     /// <summary>The game is paused (the rig and effects hold still).</summary>
     bool IsPaused { get; }
@@ -31,34 +31,27 @@ public interface IMissionFailure
 }
 
 /// <summary>One-shot sounds of the sound manager the aircraft plays.</summary>
-public interface IFlightSounds
+public interface IAircraftSounds
 {
     void PlayBulletHit();
 }
 
-/// <summary>The minimap's danger marker.</summary>
-public interface IDangerIndicator
-{
-    void SetDanger(bool danger);
-}
-
 /// <summary>
 /// Where the aircraft's systems and the camera rig find the parts of the game built around them. Each slot is
-/// filled by the component that provides it (the gameplay manager, the mission outcome, the sound manager) when it
+/// filled by the component that provides it (the gameplay manager, the mission outcome, the sound manager; the pilot input has its own slots in FlightHooks) when it
 /// is created, and left empty in scenes without it: callers skip what is missing.
 /// </summary>
 public static class FlightServices
 {
-    public static IFlightHud? Hud { get; set; }
+    public static IAircraftHud? Hud { get; set; }
     public static IMissionFailure? MissionFailure { get; set; }
-    public static IFlightSounds? Sounds { get; set; }
-    public static IDangerIndicator? Danger { get; set; }
+    public static IAircraftSounds? Sounds { get; set; }
 
     public static bool Paused => Hud?.IsPaused ?? false;
 
     /// <summary>Empties every slot (scene changes, tests).</summary>
     public static void Clear()
     {
-        Hud = null; MissionFailure = null; Sounds = null; Danger = null;
+        Hud = null; MissionFailure = null; Sounds = null;
     }
 }

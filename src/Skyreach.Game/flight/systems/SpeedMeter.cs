@@ -6,7 +6,7 @@ using Skyreach.Engine.UI;
 namespace Skyreach.Game;
 
 /// <summary>The HUD speed read-out: the number, its unit (km/h or knots) and a colour that says whether braking is safe.</summary>
-public sealed class SpeedMeter : Component
+public sealed class SpeedMeter : Component, ISpeedMeterColours
 {
     public Image? _bgImage;
     public Text? speedText;
@@ -19,6 +19,9 @@ public sealed class SpeedMeter : Component
     public bool iskmToKnote;
 
     Color? shown;
+
+    protected override void OnCreate() => FlightHooks.SpeedMeter = this;
+    protected override void OnDestroy() => FlightHooks.Release(this);
 
     /// <summary>The number and unit shown for a speed.</summary>
     public static (string number, string unit) Format(int speed, bool knots)
