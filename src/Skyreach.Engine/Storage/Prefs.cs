@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -30,6 +31,7 @@ public static class Prefs
     static bool dirty;
     static double dirtySince;
     static bool exitHookInstalled;
+    static readonly List<PosixSignalRegistration> signalHooks = new();
     static string? blockedPath; // a file that exists but could not be read: never written over in this run
 
     static Prefs()
@@ -197,6 +199,19 @@ public static class Prefs
         {
             exitHookInstalled = true;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+            // A stop by signal (log-out, Ctrl+C, a closed terminal) writes pending changes before the process ends;
+            // the handler does not cancel the signal, so whatever else is registered still runs.
+            foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+            {
+                try
+                {
+                    signalHooks.Add(PosixSignalRegistration.Create(signal, _ => Flush()));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+                {
+                    // Not available here: the exit hook and the frame flush remain.
+                }
+            }
         }
     }
 

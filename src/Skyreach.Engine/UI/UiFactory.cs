@@ -92,6 +92,9 @@ public static class UiFactory
             var t = Text(bg.Transform, "Text", label, new Vector2(left / 2, 0), new Vector2(size.X - left - 24, size.Y), fontSize);
             t.FontStyle = FontStyle.Bold;
             t.ShadowColor = new Color(0, 0, 0, 0.25f);
+            t.BestFit = true;
+            t.MinSize = Math.Min(18, fontSize);
+            t.MaxSize = fontSize;
         }
         if (onClick != null) button.OnClick.AddListener(onClick);
         return button;
@@ -106,7 +109,7 @@ public static class UiFactory
         box.RaycastTarget = false;
         var check = Image(box.Transform, "Checkmark", Vector2.Zero, new Vector2(52, 52), ButtonGreen, "check");
         check.RaycastTarget = false;
-        var t = Text(root, "Label", label, new Vector2(44, 0), new Vector2(width - 88, 72), 34, align: TextAnchor.MiddleLeft);
+        var t = Text(root, "Label", label, new Vector2(44, 0), new Vector2(width - 88, 72), 30, align: TextAnchor.MiddleLeft);
         t.RaycastTarget = false;
         var toggle = root.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = box;

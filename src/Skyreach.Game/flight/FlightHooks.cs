@@ -85,6 +85,7 @@ public static class FlightHooks
     static IGameLanguage? language;
     static ITutorialClickSink? menuTutorial;
     static ITutorialClickSink? gameplayTutorial;
+    static IFlightCameraSwitch? cameraSwitch;
 
     public static IFlightCameraEffects? Camera { get => Live(camera); set => camera = value; }
     public static IDangerIndicator? Danger { get => Live(danger); set => danger = value; }
@@ -95,6 +96,7 @@ public static class FlightHooks
     public static IGameLanguage? Language { get => Live(language); set => language = value; }
     public static ITutorialClickSink? MainMenuTutorial { get => Live(menuTutorial); set => menuTutorial = value; }
     public static ITutorialClickSink? GameplayTutorial { get => Live(gameplayTutorial); set => gameplayTutorial = value; }
+    public static IFlightCameraSwitch? CameraSwitch { get => Live(cameraSwitch); set => cameraSwitch = value; }
 
     /// <summary>Clears a slot only if it still holds <paramref name="owner"/> (for OnDestroy of the owner).</summary>
     public static void Release(object owner)
@@ -108,14 +110,21 @@ public static class FlightHooks
         if (ReferenceEquals(language, owner)) language = null;
         if (ReferenceEquals(menuTutorial, owner)) menuTutorial = null;
         if (ReferenceEquals(gameplayTutorial, owner)) gameplayTutorial = null;
+        if (ReferenceEquals(cameraSwitch, owner)) cameraSwitch = null;
     }
 
     public static void Clear()
     {
         camera = null; danger = null; sounds = null; hud = null; speedMeter = null;
-        landings = null; language = null; menuTutorial = null; gameplayTutorial = null;
+        landings = null; language = null; menuTutorial = null; gameplayTutorial = null; cameraSwitch = null;
     }
 
     static T? Live<T>(T? slot) where T : class
         => slot is EngineObject { IsDestroyed: true } ? null : slot;
+}
+
+/// <summary>Switches the flight camera to its next view (the desktop camera key).</summary>
+public interface IFlightCameraSwitch
+{
+    void NextCamera();
 }

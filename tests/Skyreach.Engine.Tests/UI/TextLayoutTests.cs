@@ -1,3 +1,4 @@
+using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
 
 namespace Skyreach.Engine.Tests.UI;

@@ -5,8 +5,9 @@ using Skyreach.Engine.Storage;
 namespace Skyreach.Game.Tests.Progress;
 
 /// <summary>
-/// A child process saves a catalogue in a loop and is killed at a random moment, 200 times in all. After every kill
-/// the file on disk must parse and hold either the last save the child finished or the one it was making.
+/// A child process saves a catalogue (or the preference store) in a loop and is killed at a random moment, 200 times
+/// in all. After every kill the file on disk must parse and hold either the last save the child finished or the one
+/// it was making.
 /// </summary>
 public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
 {
@@ -32,7 +33,7 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>Starts the probe, waits until it is saving, kills it after a random delay; returns what it reported.</summary>
-    static Child RunAndKill(string dir, string kind, Random random)
+    static Child RunAndKill(string dir, string kind, Random random, bool terminate = false)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -60,6 +61,14 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         p.BeginErrorReadLine();
         Assert.True(child.ReadySeen.Wait(TimeSpan.FromSeconds(30)), "the probe did not start");
         Thread.Sleep(random.Next(0, 25));
+        if (terminate)
+        {
+            // A normal stop (SIGTERM, as the desktop session sends at log-out).
+            using var kill = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "the probe did not stop on SIGTERM");
+            return child;
+        }
         try
         {
             p.Kill(entireProcessTree: true);
@@ -90,6 +99,31 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         Count(child, g);
     }
 
+    public sealed class PrefsFile
+    {
+        public Dictionary<string, int>? ints;
+        public Dictionary<string, float>? floats;
+        public Dictionary<string, string>? strings;
+    }
+
+    // Read straight from the file: the workers run side by side, so the store's one data folder is not theirs to set.
+    void CheckPrefs(string dir, Child child)
+    {
+        int old = Math.Max(child.Ready, child.LastSaved);
+        string file = Path.Combine(dir, Prefs.FileName);
+        if (!File.Exists(file))
+        {
+            Assert.Equal(0, old); // killed before its first save
+            return;
+        }
+        PrefsFile doc = Json.Deserialize<PrefsFile>(File.ReadAllBytes(file))!;
+        int g = doc.ints!["COINS"];
+        Assert.InRange(g, old, old + 1);
+        Assert.Equal("generation " + g.ToString(CultureInfo.InvariantCulture), doc.strings!["Stamp"]);
+        Assert.Equal(g / 2f, doc.floats!["Half"]);
+        Count(child, g);
+    }
+
     void CheckAircraft(string dir, Child child)
     {
         SaveFile doc = Json.Deserialize<SaveFile>(File.ReadAllBytes(Path.Combine(dir, "AircraftsavedData.txt")))!;
@@ -109,6 +143,21 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void Unsaved_preferences_reach_the_disk_on_a_normal_stop()
+    {
+        Assert.True(File.Exists(ProbePath()), "crash probe not built at " + ProbePath());
+        using var folder = new TempSaveFolder();
+        var random = new Random(7);
+        for (int i = 1; i <= 3; i++)
+        {
+            Child child = RunAndKill(folder.Path, "prefs-unsaved", random, terminate: true);
+            Assert.Equal(i, child.Ready);
+            Prefs.Reset();
+            Assert.Equal(i, Prefs.GetInt("COINS"));
+        }
+    }
+
+    [Fact]
     public void Killed_while_saving_the_files_hold_the_old_or_the_new_rows()
     {
         Assert.True(File.Exists(ProbePath()), "crash probe not built at " + ProbePath());
@@ -121,14 +170,18 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
                 try
                 {
                     var random = new Random(1000 + w);
-                    string kind = w % 2 == 0 ? "missions" : "aircraft";
+                    string kind = (w % 3) switch { 0 => "missions", 1 => "aircraft", _ => "prefs" };
                     string dir = Path.Combine(root, w.ToString(CultureInfo.InvariantCulture));
                     Directory.CreateDirectory(dir);
                     for (int i = 0; i < Kills / Workers; i++)
                     {
                         Child child = RunAndKill(dir, kind, random);
-                        if (kind == "missions") CheckMissions(dir, child);
-                        else CheckAircraft(dir, child);
+                        switch (kind)
+                        {
+                            case "missions": CheckMissions(dir, child); break;
+                            case "aircraft": CheckAircraft(dir, child); break;
+                            default: CheckPrefs(dir, child); break;
+                        }
                         Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
                     }
                     // Leftover temporary files of killed writers are cleaned by the next write.

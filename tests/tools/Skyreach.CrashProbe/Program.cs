@@ -2,19 +2,44 @@ using System.Globalization;
 using Skyreach.Engine.Storage;
 using Skyreach.Game;
 
-// Usage: Skyreach.CrashProbe <data folder> missions|aircraft
-// Loads the catalogue like a launch, prints "ready", then saves generation after generation, printing
-// "saved N" after each save has returned, until it is killed.
+// Usage: Skyreach.CrashProbe <data folder> missions|aircraft|prefs|prefs-unsaved
+// Loads the catalogue (or the preference store) like a launch, prints "ready", then saves generation after
+// generation, printing "saved N" after each save has returned, until it is killed. "prefs-unsaved" changes a
+// value without saving it and waits to be stopped (the store must still reach the disk on a normal stop).
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: Skyreach.CrashProbe <data folder> missions|aircraft");
+    Console.Error.WriteLine("usage: Skyreach.CrashProbe <data folder> missions|aircraft|prefs|prefs-unsaved");
     return 2;
 }
 DataFolder.Override(args[0]);
+var output = Console.Out;
+if (args[1] == "prefs-unsaved")
+{
+    Prefs.SetInt("COINS", Prefs.GetInt("COINS") + 1);
+    output.WriteLine("ready " + Prefs.GetInt("COINS").ToString(CultureInfo.InvariantCulture));
+    output.Flush();
+    new ManualResetEventSlim().Wait();
+    return 0;
+}
+if (args[1] == "prefs")
+{
+    int g = Prefs.GetInt("COINS");
+    output.WriteLine("ready " + g.ToString(CultureInfo.InvariantCulture));
+    output.Flush();
+    while (true)
+    {
+        g++;
+        Prefs.SetInt("COINS", g);
+        Prefs.SetString("Stamp", "generation " + g.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetFloat("Half", g / 2f);
+        Prefs.Save();
+        output.WriteLine("saved " + g.ToString(CultureInfo.InvariantCulture));
+        output.Flush();
+    }
+}
 PlayerPrefsHelper.setGameVersion(MissionCatalogue.LayoutVersion);
 Prefs.Save();
 
-var output = Console.Out;
 if (args[1] == "missions")
 {
     var catalogue = new MissionCatalogue();

@@ -23,6 +23,8 @@ public sealed class Canvas : Component
     public int SortingOrder { get; set; }
     public bool OverrideSorting { get; set; }
     public float PlaneDistance { get; set; } = 100f;
+    /// <summary>Camera a world-space canvas is seen through (the main camera when unset).</summary>
+    public Skyreach.Engine.Rendering.Camera? WorldCamera { get; set; }
     /// <summary>Screen pixels per canvas unit (set by the <see cref="CanvasScaler"/>; 1 without one).</summary>
     public float ScaleFactor { get; internal set; } = 1f;
     internal int RegistrationIndex;

@@ -103,6 +103,7 @@ public sealed class Text : Graphic
         var tint = p.Tint;
         if (tint.A <= 0f) return;
         float smear = 1f / MathF.Max(0.01f, p.PixelScale);
+        p.Snap = p.AxisAligned;
         if (ShadowColor.A > 0f)
         {
             var sc = ShadowColor;
@@ -111,6 +112,7 @@ public sealed class Text : Graphic
             Emit(p, glyphs, rect.XMin + ShadowOffset.X, rect.YMax + ShadowOffset.Y, srgba, true, tint.A, smear);
         }
         Emit(p, glyphs, rect.XMin, rect.YMax, UiPainter.Pack(tint), false, tint.A, smear);
+        p.Snap = false;
     }
 
     static void Emit(UiPainter p, IReadOnlyList<LaidGlyph> glyphs, float left, float top, uint baseRgba, bool shadow, float alpha, float smear)

@@ -14,6 +14,8 @@ public sealed class UiPainter
     internal float ScreenHeight;
     internal bool WorldSpace;
     internal Func<Vector3, Vector3>? Project;
+    /// <summary>Round vertex positions to whole pixels (crisp text on unrotated screen canvases).</summary>
+    public bool Snap { get; set; }
     /// <summary>Final colour multiplier of the graphic being painted (its colour × state tint × group alpha).</summary>
     public Color Tint { get; internal set; }
     /// <summary>Screen pixels per layout unit for the graphic being painted.</summary>
@@ -35,7 +37,9 @@ public sealed class UiPainter
         var p = new Vector3(x * Matrix.M11 + y * Matrix.M21 + Matrix.M41, x * Matrix.M12 + y * Matrix.M22 + Matrix.M42,
             x * Matrix.M13 + y * Matrix.M23 + Matrix.M43);
         if (WorldSpace && Project != null) p = Project(p);
-        return new UiVertex { X = p.X, Y = ScreenHeight - p.Y, U = u, V = v, Rgba = rgba };
+        float sy = ScreenHeight - p.Y;
+        if (Snap) return new UiVertex { X = MathF.Round(p.X), Y = MathF.Round(sy), U = u, V = v, Rgba = rgba };
+        return new UiVertex { X = p.X, Y = sy, U = u, V = v, Rgba = rgba };
     }
 
     /// <summary>An axis-aligned local quad; (u0, v0) goes with the top-left corner, (u1, v1) with the bottom-right.</summary>
@@ -57,6 +61,9 @@ public sealed class UiPainter
         float nv0 = v0 + (v1 - v0) * ((y1 - cy1) / h), nv1 = v0 + (v1 - v0) * ((y1 - cy0) / h);
         Quad(cx0, cy0, cx1, cy1, nu0, nv0, nu1, nv1, rgba);
     }
+
+    /// <summary>Whether the current transform keeps rectangles axis-aligned on screen.</summary>
+    public bool AxisAligned => !WorldSpace && MathF.Abs(Matrix.M12) < 1e-5f && MathF.Abs(Matrix.M21) < 1e-5f;
 
     public void Triangle(in UiVertex a, in UiVertex b, in UiVertex c) => List.Add(a, b, c);
 }

@@ -39,8 +39,24 @@ public sealed class UiSystem : IEngineService
     public int Order => -100;
 
     /// <summary>Projects a world point to screen pixels (x, y from the bottom-left, z = depth; z ≤ 0 behind the
-    /// camera). Set by the rendering backend; world-space canvases are skipped without it.</summary>
+    /// camera) for world-space canvases. Defaults to the canvas's camera (or the main camera) while one is drawn.</summary>
     public static Func<Vector3, Vector3>? WorldToScreen { get; set; }
+
+    Camera? projecting;
+    Func<Vector3, Vector3>? cameraProjection;
+
+    Func<Vector3, Vector3>? ProjectionFor(Canvas c)
+    {
+        if (WorldToScreen != null) return WorldToScreen;
+        var cam = c.WorldCamera ?? Camera.Main;
+        if (cam == null || !cam.IsActiveAndEnabled) return null;
+        if (!ReferenceEquals(cam, projecting))
+        {
+            projecting = cam;
+            cameraProjection = p => cam.WorldToScreenPoint(p);
+        }
+        return cameraProjection;
+    }
 
     UiSystem()
     {
@@ -165,9 +181,10 @@ public sealed class UiSystem : IEngineService
             var c = ordered[i];
             if (!c.IsActiveAndEnabled) continue;
             bool world = c.RenderMode == RenderMode.WorldSpace;
-            if (world && WorldToScreen == null) continue;
+            var project = world ? ProjectionFor(c) : null;
+            if (world && project == null) continue;
             painter.WorldSpace = world;
-            painter.Project = WorldToScreen;
+            painter.Project = project;
             clipped = false;
             DrawList.SetClip(false, 0, 0, 0, 0);
             Visit(c.Transform, c, 1f, true, true, c.ScaleFactor, isRoot: true);
@@ -241,6 +258,7 @@ public sealed class UiSystem : IEngineService
         painter.Matrix = rt.LocalToWorldMatrix;
         painter.Tint = tint;
         painter.PixelScale = PixelScaleOf(rt, painter.Matrix);
+        painter.Snap = false;
         try { g.Paint(painter); }
         catch (Exception e) { Log.Exception(e, "painting " + g); }
     }
@@ -251,16 +269,16 @@ public sealed class UiSystem : IEngineService
             return MathF.Max(new Vector2(m.M11, m.M12).Length(), 0.0001f);
         var c = Vector3.Transform(Vector3.Zero, m);
         var x = Vector3.Transform(Vector3.UnitX, m);
-        var a = WorldToScreen!(c);
-        var b = WorldToScreen!(x);
+        var a = painter.Project!(c);
+        var b = painter.Project!(x);
         return MathF.Max(new Vector2(b.X - a.X, b.Y - a.Y).Length(), 0.0001f);
     }
 
     Vector2 ToScreen(Vector3 world)
     {
-        if (painter.WorldSpace && WorldToScreen != null)
+        if (painter.WorldSpace && painter.Project != null)
         {
-            var s = WorldToScreen(world);
+            var s = painter.Project(world);
             return new Vector2(s.X, s.Y);
         }
         return new Vector2(world.X, world.Y);
@@ -331,12 +349,13 @@ public sealed class UiSystem : IEngineService
         if (canvas != null && canvas.RenderMode == RenderMode.WorldSpace)
         {
             local = default;
-            if (WorldToScreen == null) return false;
+            var ws = Existing?.ProjectionFor(canvas);
+            if (ws == null) return false;
             // Intersect the screen ray with the rectangle's plane by solving on three projected points.
             var m = rt.LocalToWorldMatrix;
-            var o = WorldToScreen(Vector3.Transform(Vector3.Zero, m));
-            var ex = WorldToScreen(Vector3.Transform(Vector3.UnitX, m));
-            var ey = WorldToScreen(Vector3.Transform(Vector3.UnitY, m));
+            var o = ws(Vector3.Transform(Vector3.Zero, m));
+            var ex = ws(Vector3.Transform(Vector3.UnitX, m));
+            var ey = ws(Vector3.Transform(Vector3.UnitY, m));
             var ax = new Vector2(ex.X - o.X, ex.Y - o.Y);
             var ay = new Vector2(ey.X - o.X, ey.Y - o.Y);
             float det = ax.X * ay.Y - ax.Y * ay.X;

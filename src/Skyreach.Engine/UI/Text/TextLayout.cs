@@ -1,3 +1,4 @@
+using Skyreach.Engine.Rendering;
 namespace Skyreach.Engine.UI;
 
 /// <summary>

@@ -1,11 +1,6 @@
-namespace Skyreach.Engine.UI;
+using Skyreach.Engine.Rendering;
 
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
+namespace Skyreach.Engine.UI;
 
 public enum HorizontalWrapMode { Wrap, Overflow }
 

@@ -1,0 +1,22 @@
+using Skyreach.Engine;
+using Skyreach.Engine.UI;
+
+namespace Skyreach.Game;
+
+/// <summary>The tutorial overlay's click catcher: a single click goes to the main-menu tutorial if one runs, else to
+/// the gameplay tutorial.</summary>
+public sealed class GetTouch : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (e.ClickCount > 1) return;
+        Click();
+    }
+
+    public void Click()
+    {
+        var menu = FlightHooks.MainMenuTutorial;
+        if (menu is not null && menu.TakeClick()) return;
+        FlightHooks.GameplayTutorial?.TakeClick();
+    }
+}
