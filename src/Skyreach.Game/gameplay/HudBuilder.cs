@@ -4,7 +4,7 @@ using Skyreach.Engine.Animation;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI;
-using TextAnchor = Skyreach.Engine.UI.TextAnchor;
+using TextAnchor = Skyreach.Engine.Rendering.TextAnchor;
 using FontStyle = Skyreach.Engine.UI.FontStyle;
 
 namespace Skyreach.Game;
