@@ -70,7 +70,7 @@ public static class Showcase
             var r = go.AddComponent<MeshRenderer>();
             var body = Color.FromHex(liveries[i % liveries.Length]);
             r.Mesh = AircraftMeshes.Build(kind, body, Color.FromHex(liveries[(i + 3) % liveries.Length]));
-            r.Lods = [new MeshLod(r.Mesh, 700f), new MeshLod(AircraftMeshes.Distant(body), 1e9f)];
+            r.Lods = [new MeshLod(r.Mesh, 450f), new MeshLod(AircraftMeshes.Distant(body), 1e9f)];
             go.Transform.LocalScale = new Vector3(2.5f);
             var f = go.AddComponent<ShowcaseFlyer>();
             f.Radius = 380f + 70f * (i % 7);
@@ -229,11 +229,11 @@ public static class Showcase
                 var go = new GameObject("Island block");
                 go.Transform.SetParent(root.Transform, false);
                 var r = go.AddComponent<MeshRenderer>();
-                var near = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 2, 2, TerrainColor, 6f);
-                var mid = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 4, 4, TerrainColor, 10f);
-                var far = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 8, 8, TerrainColor, 16f);
+                var near = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 2, 2, TerrainColor, 30f);
+                var mid = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 4, 4, TerrainColor, 30f);
+                var far = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 8, 8, TerrainColor, 30f);
                 r.Mesh = near;
-                r.Lods = [new MeshLod(near, 300f), new MeshLod(mid, 900f), new MeshLod(far, 1e9f)];
+                r.Lods = [new MeshLod(near, 250f), new MeshLod(mid, 750f), new MeshLod(far, 1e9f)];
             }
     }
 
@@ -241,7 +241,7 @@ public static class Showcase
     {
         float size = 9000f;
         var b = new MeshBuilder();
-        int cells = 18;
+        int cells = 6;
         float step = size / cells, o = -size / 2f + Samples * Spacing / 2f;
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)

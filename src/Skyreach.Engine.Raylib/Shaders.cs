@@ -41,7 +41,7 @@ uniform vec3 camPos;
 uniform vec4 uvTransform;  // offset xy, scale zw
 out vec4 fragColor;
 out vec2 fragUV;
-out float fragDist;
+out vec3 fragWorld;
 void main() {
     vec4 wp = matModel * vec4(vertexPosition, 1.0);
     vec4 base = matColor * mix(vec4(1.0), vertexColor, flags.x);
@@ -58,22 +58,24 @@ void main() {
     }
     fragColor = vec4(base.rgb * light + emission, base.a);
     fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-    fragDist = distance(wp.xyz, camPos);
+    fragWorld = wp.xyz;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     public const string LitFragment = @"#version 330
 in vec4 fragColor;
 in vec2 fragUV;
-in float fragDist;
+in vec3 fragWorld;
 uniform sampler2D texture0;
 uniform float useTexture;
+uniform vec3 camPos;
 out vec4 finalColor;
 " + FogFunction + @"
 void main() {
     vec4 c = fragColor;
     if (useTexture > 0.5) c *= texture(texture0, fragUV);
-    finalColor = vec4(applyFog(c.rgb, fragDist), c.a);
+    // distance per pixel: exact fog even on the sea's huge faces
+    finalColor = vec4(applyFog(c.rgb, distance(fragWorld, camPos)), c.a);
 }";
 
     /// <summary>Particles, trails, lines and 3D text: world-space vertices with colour and texture, unlit.</summary>

@@ -177,9 +177,12 @@ public class MeshBuilderTests
         Assert.Equal(new Vector3(0, 0, 0), m.Bounds.Min);
         Assert.Equal(new Vector3(16, 4, 16), m.Bounds.Max);
         foreach (var n in m.Normals) Assert.True(n.Y > 0.5f);
-        var skirted = MeshBuilder.HeightFieldBlock(h, 2f, 0, 0, 4, 2, (_, _, _) => Color.White, 5f);
-        Assert.Equal(m.Triangles.Length + 4 * 4 * 2 * 3, skirted.Triangles.Length);
-        Assert.Equal(-5f, skirted.Bounds.Min.Y);
+        // skirts hang only from edges that meet another block
+        Assert.Equal(m.Triangles.Length, MeshBuilder.HeightFieldBlock(h, 2f, 0, 0, 4, 2, (_, _, _) => Color.White, 5f).Triangles.Length);
+        var big = new float[17, 17];
+        var inner = MeshBuilder.HeightFieldBlock(big, 2f, 4, 4, 4, 2, (_, _, _) => Color.White, 5f);
+        Assert.Equal(m.Triangles.Length + 4 * 4 * 2 * 3, inner.Triangles.Length);
+        Assert.Equal(-5f, inner.Bounds.Min.Y);
     }
 }
 

@@ -239,7 +239,7 @@ public sealed class MeshBuilder
     /// sample (0, 0) at the origin; the block covers samples [x0, x0 + cells * step] × [z0, z0 + cells * step] at every
     /// <paramref name="step"/>-th sample, and each face takes its colour from <paramref name="colorAt"/>(centre height,
     /// slope 0..1 where 1 is vertical, centre). A skirt hangs from the block's edges so neighbouring blocks of coarser
-    /// or finer steps meet without gaps.
+    /// or finer steps meet without gaps; edges on the border of the field, where no block follows, get none.
     /// </summary>
     public static Mesh HeightFieldBlock(float[,] heights, float spacing, int x0, int z0, int cells, int step,
         Func<float, float, Vector3, Color> colorAt, float skirt = 0f)
@@ -277,10 +277,10 @@ public sealed class MeshBuilder
             {
                 int s0 = i * step, s1 = (i + 1) * step;
                 // edges: z = z0 (facing -z), z = lastZ (+z), x = x0 (-x), x = last (+x)
-                Skirt(b, Pt(x0 + s0, z0), Pt(x0 + s1, z0), down, col, false);
-                Skirt(b, Pt(x0 + s0, lastZ), Pt(x0 + s1, lastZ), down, col, true);
-                Skirt(b, Pt(x0, z0 + s0), Pt(x0, z0 + s1), down, col, true);
-                Skirt(b, Pt(last, z0 + s0), Pt(last, z0 + s1), down, col, false);
+                if (z0 > 0) Skirt(b, Pt(x0 + s0, z0), Pt(x0 + s1, z0), down, col, false);
+                if (lastZ < nz - 1) Skirt(b, Pt(x0 + s0, lastZ), Pt(x0 + s1, lastZ), down, col, true);
+                if (x0 > 0) Skirt(b, Pt(x0, z0 + s0), Pt(x0, z0 + s1), down, col, true);
+                if (last < nx - 1) Skirt(b, Pt(last, z0 + s0), Pt(last, z0 + s1), down, col, false);
             }
         }
         return b.ToMesh("heightfield");
