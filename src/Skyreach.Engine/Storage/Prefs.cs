@@ -46,6 +46,13 @@ public static class Prefs
     /// <summary>Set when the last load found an unreadable file (then moved aside); null otherwise.</summary>
     public static string? LastLoadProblem { get; private set; }
 
+    /// <summary>
+    /// True when this run's store did not come whole from the disk (the file was damaged or could not be read);
+    /// values such as layout versions read from it cannot be trusted. Unlike <see cref="LastLoadProblem"/> it is
+    /// not cleared when the player has been told.
+    /// </summary>
+    public static bool LoadWasDamaged { get; private set; }
+
     /// <summary>Path of the file the last unreadable store was moved to, if any.</summary>
     public static string? LastQuarantinedFile { get; private set; }
 
@@ -176,6 +183,7 @@ public static class Prefs
             blockedPath = null;
             LastLoadProblem = null;
             LastQuarantinedFile = null;
+            LoadWasDamaged = false;
         }
     }
 
@@ -242,6 +250,7 @@ public static class Prefs
             // Unreadable for now (permissions, a folder in the way): keep the file, run on defaults, do not save over it.
             Log.Error("Preferences could not be read from " + path + ": " + e.Message);
             LastLoadProblem = "Settings could not be read; defaults are used for this run.";
+            LoadWasDamaged = true;
             blockedPath = path;
             return values;
         }
@@ -251,6 +260,7 @@ public static class Prefs
             values.Clear();
             LastQuarantinedFile = SafeFile.Quarantine(path, problem);
             LastLoadProblem = "Settings were damaged and have been reset to defaults.";
+            LoadWasDamaged = true;
             Log.Warn("Preferences file unreadable, defaults restored: " + problem);
         }
         else if (dropped > 0)
@@ -258,6 +268,7 @@ public static class Prefs
             // Keep the original aside and write back what could be read, so the odd entries are not silently lost.
             LastQuarantinedFile = SafeFile.Quarantine(path, dropped + " unreadable entries");
             LastLoadProblem = "Some settings were damaged and have been reset to defaults.";
+            LoadWasDamaged = true;
             Log.Warn("Preferences file had " + dropped + " unreadable entries; they were reset");
             MarkDirty();
         }

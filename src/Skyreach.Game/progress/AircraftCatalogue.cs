@@ -56,7 +56,7 @@ public sealed class AircraftCatalogue
     public void Load()
     {
         bool olderLayout = PlayerPrefsHelper.getGameVersion() < MissionCatalogue.LayoutVersion;
-        if (olderLayout && Prefs.LastQuarantinedFile != null && DataFolder.Exists(aircraftSavedData))
+        if (olderLayout && Prefs.LoadWasDamaged && DataFolder.Exists(aircraftSavedData))
         {
             Log.Warn("Preferences were reset, so the owned-aircraft file is kept rather than rebuilt");
             olderLayout = false;

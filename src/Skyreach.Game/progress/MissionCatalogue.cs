@@ -127,8 +127,8 @@ public sealed class MissionCatalogue
             fresh.Add(row.Copy());
         }
 
-        // The old-layout copy is written once, whole; writing it row by row would give the same file.
-        TryDelete(oldFilePath);
+        // The old-layout copy is written once, whole (writing it row by row gives the same file), and replaces any
+        // earlier copy in one step, so there is no moment without one.
         TryWrite(oldFilePath, new SaveIt { json_data = oldConfig });
 
         int n = fresh.Count;
@@ -300,18 +300,6 @@ public sealed class MissionCatalogue
                 SaveNotices.Report(SaveNotices.WriteFailed);
             }
             return false;
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            DataFolder.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn("Could not delete " + path + ": " + e.Message);
         }
     }
 
