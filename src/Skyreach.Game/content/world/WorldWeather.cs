@@ -1,0 +1,184 @@
+using System.Numerics;
+using Skyreach.Engine;
+using Skyreach.Engine.Audio;
+using Skyreach.Engine.Rendering;
+using static Skyreach.Game.Map.WorldBuilder;
+
+namespace Skyreach.Game.Map;
+
+/// <summary>
+/// The weather set of the map: skies, sun light and visible sun, rain, lightning bolt, flash, thunder sound and the
+/// cloud wisps, wired into a <see cref="WeatherController"/> with the world's night renderers and airports.
+/// </summary>
+public static class WorldWeather
+{
+    public static SkySettings DaySky() => new()
+    {
+        TopColor = Hex("#3B7BD8"), HorizonColor = Hex("#BFDDF4"), BottomColor = Hex("#8FB7CF"), Exposure = 1f, SunSize = 0f,
+    };
+
+    public static SkySettings EveningSky() => new()
+    {
+        TopColor = Hex("#2E3F78"), HorizonColor = Hex("#F4A261"), BottomColor = Hex("#6C5A6E"), Exposure = 1f, SunSize = 0f,
+    };
+
+    public static SkySettings NightSky() => new()
+    {
+        TopColor = Hex("#03060F"), HorizonColor = Hex("#141C33"), BottomColor = Hex("#05070C"), Exposure = 1f, SunSize = 0f,
+    };
+
+    /// <summary>The scene's own fog before any weather: a light haze that hides the far edge of the map.</summary>
+    public static void BaseLook(WorldMap map)
+    {
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogMode = FogMode.ExponentialSquared;
+        RenderSettings.FogColor = Hex("#BFD6EA");
+        RenderSettings.FogDensity = 1.45f / map.FarClip;
+        RenderSettings.AmbientColor = new Color(0.45f, 0.5f, 0.56f);
+        RenderSettings.Sky = DaySky();
+    }
+
+    /// <summary>
+    /// Creates the scene's weather controller for <paramref name="camera"/> (and the aircraft the lightning strikes,
+    /// if any). Set <see cref="WeatherController._wetherType"/> on the result before the first frame.
+    /// </summary>
+    public static WeatherController Create(WorldMap map, Camera camera, Transform? aircraft = null)
+    {
+        BaseLook(map);
+        var go = new GameObject("Weather");
+        go.Transform.SetParent(map.Root.Transform, false);
+        var w = go.AddComponent<WeatherController>();
+        w._camera = camera;
+        w.aircraft = aircraft;
+        w.DaySkybox = RenderSettings.Sky;
+        w.eveningSkybox = EveningSky();
+        w.nightSkybox = NightSky();
+        w.dayColor = new Color(1f, 0.96f, 0.88f);
+        w.eveningColor = new Color(1f, 0.66f, 0.4f);
+        w.nightColor = new Color(0.2f, 0.26f, 0.42f);
+        w.dayAmbientColor = new Color(0.47f, 0.52f, 0.58f);
+        w.nightAmbientColor = new Color(0.1f, 0.12f, 0.2f);
+        w.DayThunderAmbientColor = new Color(0.34f, 0.36f, 0.4f);
+        w.fogyColor = Hex("#B9C0C6");
+        w.fogDensity = 2.6f / (map.FarClip / 3f);
+        w.fogyNightColor = Hex("#070A12");
+        w.fogNightDensity = 2.1f / (map.FarClip * 0.5f);
+        w.fogDayThunderColor = Hex("#6E767F");
+        w.fogIntensityDayThender = 2.2f / map.FarClip;
+
+        w.EnviromentRenderers = map.NightRenderers.ToArray();
+        w.dayEnviromentMaterials = map.NightRenderersDay.ToArray();
+        w.NightEnviromentMaterials = map.NightRenderersNight.ToArray();
+        w._airports = map.Airports;
+        w.WaterRanderer1 = map.Sea1; w.WaterRanderer2 = map.Sea2;
+        w.dayWaterMaterial = map.DaySea; w.nightWaterMaterial = map.NightSea;
+
+        // the sun light: high in the south-west, slightly behind a northbound flight
+        var sunGo = new GameObject("Sun light");
+        sunGo.Transform.SetParent(go.Transform, false);
+        sunGo.Transform.LocalEulerAngles = new Vector3(48f, 35f, 0f);
+        var sun = sunGo.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = w.dayColor;
+        sun.Intensity = 1f;
+        RenderSettings.Sun = sun;
+        w.directionLightTranform = sunGo.Transform;
+        w.directionLight = sun;
+
+        // the visible sun sits opposite the light's direction, a fixed distance from the camera
+        var towardsSun = -sunGo.Transform.Forward;
+        var sunObject = new GameObject("Sun");
+        sunObject.Transform.SetParent(go.Transform, false);
+        var ss = sunObject.AddComponent<SunScript>();
+        ss.target = camera.Transform;
+        float dist = MathF.Min(camera.FarClip * 0.3f, 1100f);
+        ss.offset = -towardsSun * dist;
+        var glow = new GameObject("Sun glow");
+        glow.Transform.SetParent(sunObject.Transform, false);
+        glow.AddComponent<SunGlow>().radius = dist * 0.06f;
+        w.Sun = sunObject;
+
+        // rain around the camera
+        var rain = new GameObject("Rain");
+        rain.Transform.SetParent(go.Transform, false);
+        rain.Transform.Position = camera.Transform.Position + new Vector3(0, 25f, 0);
+        rain.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var rf = rain.AddComponent<Fog>();
+        rf.target = camera.Transform;
+        var ps = rain.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 900f; ps.MaxParticles = 1400; ps.StartSpeed = 38f; ps.StartSpeedSpread = 0.15f;
+        ps.StartLifetime = 1.3f; ps.StartSize = 0.12f; ps.ShapeAngle = 4f; ps.ShapeRadius = 40f;
+        ps.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.55f); ps.EndColor = new Color(1, 1, 1, 0.6f);
+        ps.RandomRotation = false;
+        w._rain = rain;
+
+        // thunder: the sky flash, its light, the close-strike screen flash and the bolt
+        var thunderFx = new GameObject("Thunder effect");
+        thunderFx.Transform.SetParent(go.Transform, false);
+        thunderFx.AddComponent<SkyFlash>();
+        w.ThunderEffect = thunderFx;
+        var tl = new GameObject("Thunder light");
+        tl.Transform.SetParent(go.Transform, false);
+        tl.Transform.LocalEulerAngles = new Vector3(70f, -40f, 0f);
+        var tlight = tl.AddComponent<Light>();
+        tlight.Type = LightType.Directional;
+        tlight.Color = new Color(0.75f, 0.8f, 1f);
+        tlight.Intensity = 1.4f;
+        w.ThunderLight = tl;
+        var blind = new GameObject("Thunder blind");
+        blind.Transform.SetParent(go.Transform, false);
+        blind.AddComponent<ThunderFlash>().camera = camera;
+        w.thunderBlindEffect = blind;
+        var bolt = new GameObject("Lightning bolt");
+        bolt.Transform.SetParent(go.Transform, false);
+        w.SimpleLightningBolt = bolt.AddComponent<SimpleLightningBolt>();
+        var src = go.AddComponent<AudioSource>();
+        src.PlayOnStart = false;
+        src.Volume = 0.9f;
+        w.thunderAudioSource = src;
+        w.thunderAudioClip = ThunderClip();
+
+        return w;
+    }
+
+    /// <summary>The cloud wisps streaming past the camera (driven by <see cref="CloudScript.ChangeSpeedEffect"/>).</summary>
+    public static CloudScript CreateCloudWisps(Transform camera)
+    {
+        var go = new GameObject("Cloud wisps");
+        go.Transform.SetParent(camera, false);
+        go.Transform.LocalPosition = new Vector3(0, 0, 160f);
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 14f; ps.MaxParticles = 90; ps.StartSpeed = 55f; ps.ShapeAngle = 30f; ps.ShapeRadius = 90f;
+        ps.StartLifetime = 4f; ps.StartSize = 30f; ps.StartSizeSpread = 0.4f; ps.EndSizeScale = 1.6f;
+        ps.StartColor = new Color(1f, 1f, 1f, 0.3f); ps.EndColor = new Color(1f, 1f, 1f, 0f);
+        ps.SimulationSpace = SimulationSpace.World;
+        var cs = go.AddComponent<CloudScript>();
+        cs._particals = ps;
+        return cs;
+    }
+
+    static AudioClip? thunder;
+
+    /// <summary>A rolling thunder: a sharp crack followed by low rumbling noise.</summary>
+    public static AudioClip ThunderClip()
+    {
+        if (thunder is not null) return thunder;
+        const int rate = 22050;
+        int n = rate * 3;
+        var s = new float[n];
+        var rng = new Random(3);
+        float low = 0f, low2 = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / rate;
+            float white = (float)(rng.NextDouble() * 2 - 1);
+            low += (white - low) * 0.04f;
+            low2 += (low - low2) * 0.08f;
+            float crack = t < 0.15f ? white * (1f - t / 0.15f) * 0.6f : 0f;
+            float env = MathF.Exp(-t * 1.1f) * (0.7f + 0.3f * MathF.Sin(t * 9f) * MathF.Sin(t * 3.3f));
+            s[i] = Math.Clamp(crack + low2 * 9f * env, -1f, 1f);
+        }
+        return thunder = AudioClip.Create("thunder", s, 1, rate);
+    }
+}
