@@ -181,7 +181,7 @@ public static class AirportBuilder
                 Building(L(bl + 25f, 16f, 0f), new Vector3(34f, 4f, 300f), Wall, Roof);
                 Band(windows, L(bl + 0.5f * 1f - 0.4f, 6f, 0f), 380f, 9f, side, Glass);
                 Band(windows, L(bl - 0.4f, 13f, 0f), 380f, 2.5f, side, GlassCool);
-                foreach (float z in new[] { -130f, 130f }) Building(L(bl - 20f, 4f, z), new Vector3(40f, 8f, 14f), Wall, Roof);
+                foreach (float z in new[] { -130f, 130f }) Building(L(bl - 6f, 5f, z), new Vector3(11f, 3.5f, 4f), Wall, Roof); // jet bridges
                 Tower(solid, windows, lights, L(bl + 10f, 0f, 250f), 46f, 8f, buildings);
                 for (int i = 0; i < 3; i++) Hangar(solid, windows, L(bl + 30f, 0f, -260f - i * 75f), 60f, 64f, 20f, side, buildings);
                 // car park, fuel tanks
@@ -230,7 +230,7 @@ public static class AirportBuilder
 
     /// <summary>A runway-side light fixture standing on the grass, its lamp just above the surface.</summary>
     static void LightUnit(MeshBuilder lights, Vector3 at, Color c)
-        => lights.At(Vector3.Zero).Box(at + new Vector3(0, -0.25f, 0), new Vector3(0.6f, 1.2f, 0.6f), c);
+        => lights.At(Vector3.Zero).Box(at + new Vector3(0, -0.2f, 0), new Vector3(1.1f, 1.3f, 1.1f), c);
 
     /// <summary>A row of lamps on poles leading in to the runway end (and a cross bar), where the ground allows.</summary>
     static void ApproachLights(WorldMap map, AirportSpec a, MeshBuilder lights, MeshBuilder detail, float e, Func<float, float, float, Vector3> L)
@@ -248,7 +248,7 @@ public static class AirportBuilder
                 float top = 0.8f + i * 0.05f;
                 if (ground > top - 0.3f) continue;
                 detail.At(Vector3.Zero).Box(local + new Vector3(0, (ground + top) * 0.5f, 0), new Vector3(0.25f, top - ground, 0.25f), Pole);
-                lights.At(Vector3.Zero).Box(local + new Vector3(0, top + 0.25f, 0), new Vector3(0.7f, 0.5f, 0.7f), White);
+                lights.At(Vector3.Zero).Box(local + new Vector3(0, top + 0.4f, 0), new Vector3(1.2f, 0.8f, 1.2f), White);
             }
         }
     }

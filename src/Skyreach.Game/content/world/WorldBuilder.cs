@@ -40,9 +40,9 @@ public static class WorldBuilder
 
     internal static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 
-    static readonly Color Grass1 = Hex("#7DB04C"), Grass2 = Hex("#6A9E40"), Grass3 = Hex("#93BF5C"), Meadow = Hex("#A7C464");
+    static readonly Color Grass1 = Hex("#5E8C3C"), Grass2 = Hex("#507E36"), Grass3 = Hex("#6C9846"), Meadow = Hex("#86A24E");
     static readonly Color Sand = Hex("#E2D09A"), WetSand = Hex("#C9B886"), SeabedDeep = Hex("#4E7C84");
-    static readonly Color Rock = Hex("#8E877C"), RockDark = Hex("#756F66"), Snow = Hex("#F1F3F5"), Alpine = Hex("#7E9A58");
+    static readonly Color Rock = Hex("#8E877C"), RockDark = Hex("#756F66"), Snow = Hex("#F1F3F5"), Alpine = Hex("#6E8150");
 
     /// <summary>Colour of one terrain face from its centre height, steepness (0 flat, 1 vertical) and position.</summary>
     internal static Color TerrainColor(float h, float slope, Vector3 c)
@@ -53,8 +53,8 @@ public static class WorldBuilder
         if (h < -1.5f) col = Color.Lerp(WetSand, SeabedDeep, Math.Clamp(-h / 30f, 0f, 1f));
         else if (h < 2.8f + n * 1.5f && slope < 0.5f) col = Sand;
         else if (slope > 0.62f) col = h > 200f ? RockDark : Rock;
-        else if (h > 470f + n * 70f && slope < 0.5f) col = Snow;
-        else if (h > 260f + n * 60f) col = slope > 0.4f ? Rock : Alpine;
+        else if (h > 520f + n * 80f && slope < 0.55f) col = Snow;
+        else if (h > 300f + n * 60f) col = slope > 0.35f ? Rock : Alpine;
         else
         {
             float t = n * 0.5f + 0.5f;

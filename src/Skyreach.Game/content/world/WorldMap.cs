@@ -11,9 +11,9 @@ public sealed record WorldQuality(int Level, float FarClip, int TerrainStep, flo
 {
     public static WorldQuality For(int level) => Math.Clamp(level, 0, 2) switch
     {
-        0 => new(0, 2600f, 2, 900f, 1800f, 0.35f, 1100f, 600f, 18),
-        1 => new(1, 3600f, 1, 1300f, 2600f, 0.65f, 1700f, 900f, 30),
-        _ => new(2, 5000f, 1, 2000f, 3800f, 1f, 2600f, 1400f, 44),
+        0 => new(0, 2600f, 2, 500f, 1300f, 0.3f, 900f, 500f, 18),
+        1 => new(1, 3600f, 1, 600f, 1500f, 0.55f, 1300f, 800f, 30),
+        _ => new(2, 5000f, 1, 1200f, 2600f, 1f, 2400f, 1300f, 44),
     };
 }
 

@@ -80,7 +80,7 @@ public static class WorldWeather
         var sun = sunGo.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = w.dayColor;
-        sun.Intensity = 1f;
+        sun.Intensity = 0.85f;
         RenderSettings.Sun = sun;
         w.directionLightTranform = sunGo.Transform;
         w.directionLight = sun;
