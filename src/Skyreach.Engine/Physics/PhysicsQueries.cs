@@ -18,7 +18,9 @@ internal sealed partial class PhysicsWorld
     private int _qMask;
     private QueryTriggers _qTriggers;
     private JRigidBody? _qIgnore;
+    private Collider? _qMover;
     private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
 
     private Collider? Accept(IDynamicTreeProxy proxy)
     {
@@ -32,6 +34,7 @@ internal sealed partial class PhysicsWorld
         else return null;
         if (c == null) return null;
         if (c.IsTrigger && _qTriggers == QueryTriggers.Ignore) return null;
+        if (_qMover != null && LayersIgnore(_qMover, c)) return null;
         return (_qMask & (1 << (c.GameObject.Layer & 31))) != 0 ? c : null;
     }
 
@@ -49,7 +52,7 @@ internal sealed partial class PhysicsWorld
     internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is TerrainProxy t ? (Collider)t.Owner : proxy is RigidBodyShape s ? OwnerOf(s) : null;
 
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, JRigidBody? ignore, out RaycastHit hit)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, JRigidBody? ignore, out RaycastHit hit, Collider? mover = null)
     {
         hit = default;
         if (!Collider.Finite(origin) || !Collider.Finite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0) return false;
@@ -57,6 +60,14 @@ internal sealed partial class PhysicsWorld
         if (len < 1e-12f) return false;
         var dir = direction / len;
         SetQuery(layerMask, triggers, ignore);
+        _qMover = mover;
+        if (maxDistance <= ShortRay)
+        {
+            bool near = ShortRayCast(origin, dir, maxDistance, out hit);
+            _qIgnore = null;
+            _qMover = null;
+            return near;
+        }
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -64,9 +75,38 @@ internal sealed partial class PhysicsWorld
             ? J.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out proxy, out normal, out lambda)
             : J.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         _qIgnore = null;
+        _qMover = null;
         if (!found || proxy == null || lambda > maxDistance) return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = ColliderOf(proxy) };
         return hit.Collider != null;
+    }
+
+    /// <summary>Rays up to this long (wheels, bullets over one step) test only what lies in the box around them.</summary>
+    private const float ShortRay = 64;
+
+    private bool ShortRayCast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var end = origin + dir * maxDistance;
+        _candidates.Clear();
+        J.DynamicTree.Query(_candidates, new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end)));
+        float best = maxDistance;
+        bool found = false;
+        JVector o = origin, d = dir;
+        foreach (var p in _candidates)
+        {
+            var c = Accept(p);
+            if (c == null || p is not IRayCastable rc) continue;
+            JVector n;
+            float lambda;
+            bool any = p is TerrainProxy tp ? tp.RayCast(o, d, best, out n, out lambda) : rc.RayCast(o, d, out n, out lambda);
+            if (!any || lambda > best || n.LengthSquared() == 0) continue;
+            best = lambda;
+            hit = new RaycastHit { Point = origin + dir * lambda, Normal = n, Distance = lambda, Collider = c };
+            found = true;
+        }
+        _candidates.Clear();
+        return found;
     }
 
     public int RayCastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask, QueryTriggers triggers)
@@ -83,7 +123,10 @@ internal sealed partial class PhysicsWorld
         {
             var c = Accept(p);
             if (c == null || p is not IRayCastable rc) continue;
-            if (!rc.RayCast(origin, dir, out var n, out float lambda) || lambda > maxDistance || n.LengthSquared() == 0) continue;
+            JVector n;
+            float lambda;
+            bool any = p is TerrainProxy tp ? tp.RayCast(origin, dir, maxDistance, out n, out lambda) : rc.RayCast(origin, dir, out n, out lambda);
+            if (!any || lambda > maxDistance || n.LengthSquared() == 0) continue;
             // Several shapes of one collider: keep the nearest.
             int existing = -1;
             for (int i = 0; i < results.Count; i++)
@@ -218,7 +261,7 @@ internal sealed partial class PhysicsWorld
             if (hit) results.Add(c);
         }
         _candidates.Clear();
-        results.Sort((a, b) => a.Id.CompareTo(b.Id));
+        results.Sort(ById);
         return results.Count;
     }
 }

@@ -79,6 +79,9 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Time spent per phase (pre-step incl. wheels, Jitter2 step, post-step, callbacks), in Stopwatch ticks.</summary>
+    internal readonly long[] PhaseTicks = new long[4];
+
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
     internal IReadOnlyList<TerrainProxy> Terrains => _terrains;
 
@@ -316,7 +319,6 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         body.Tag = rb;
         body.Damping = (0, 0);
         body.AffectedByGravity = false; // gravity is ours, applied with the other forces
-        body.EnableCcd = rb.ContinuousDetection;
         var rot = Quaternion.Normalize(t.Rotation);
         body.Orientation = rot;
         body.Position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
@@ -537,11 +539,20 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
         StepCount++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PreStep(dt);
         lock (_triggerLock) _triggerHits.Clear();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         J.Step(dt, MultiThreaded);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         PostStep(dt);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchCallbacks();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0;
+        PhaseTicks[1] += t2 - t1;
+        PhaseTicks[2] += t3 - t2;
+        PhaseTicks[3] += t4 - t3;
     }
 
     private void PreStep(float dt)
@@ -654,23 +665,58 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
             body.Velocity = v;
             body.AngularVelocity = w;
             SaveGood(rb);
-            if (rb.ContinuousDetection && _terrains.Count > 0) SweepAgainstTerrain(rb, dt);
+            if (rb.ContinuousDetection) Sweep(rb, dt);
         }
     }
 
-    /// <summary>Jitter2's continuous detection does not see the terrain; fast bodies are swept against it here.</summary>
-    private void SweepAgainstTerrain(Rigidbody rb, float dt)
+    /// <summary>
+    /// Fast movers (<see cref="Rigidbody.ContinuousDetection"/>): a ray from the centre along the coming step's motion
+    /// finds the first thing in the way (shapes and terrain); the approach speed along its normal is cut so the step
+    /// ends just inside its surface, where the next step's contacts (and OnCollisionEnter) pick it up. Cheaper than
+    /// Jitter2's own continuous detection for hundreds of bullets, and it sees the terrain too.
+    /// </summary>
+    private void Sweep(Rigidbody rb, float dt)
     {
+        const float Bite = 0.02f;
         var body = rb.Body!;
-        JVector v = body.Velocity;
+        Vector3 v = body.Velocity;
+        float speed = v.Length();
+        if (speed * dt < 0.05f || rb.Colliders.Count == 0) return;
+        var dir = v / speed;
+        var q = (JQuaternion)body.Orientation;
+        var localDir = JVector.ConjugatedTransform((JVector)dir, q);
+        float lead = 0;
+        Collider? mover = null;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            mover ??= c;
+            foreach (var s in c.Shapes)
+            {
+                s.SupportMap(localDir, out var p);
+                lead = MathF.Max(lead, JVector.Dot(p, localDir));
+            }
+        }
+        if (mover == null) return;
+        Vector3 center = body.Position;
+        if (!RayCast(center, dir, speed * dt + lead, Physics.AllLayers, QueryTriggers.Ignore, body, out var hit, mover)) return;
+        var n = hit.Normal;
+        float approach = -Vector3.Dot(v, n);
+        if (approach <= 0) return;
+        var localN = JVector.ConjugatedTransform((JVector)(-n), q);
+        float extent = 0;
         foreach (var c in rb.Colliders)
         {
             if (c.IsTrigger) continue;
             foreach (var s in c.Shapes)
-                foreach (var t in _terrains)
-                    if (!LayersIgnore(c, (Collider)t.Owner)) v = t.SweepVelocity(s, v, dt);
+            {
+                s.SupportMap(localN, out var p);
+                extent = MathF.Max(extent, JVector.Dot(p, localN));
+            }
         }
-        body.Velocity = v;
+        float gap = Vector3.Dot(center - hit.Point, n) - extent;
+        float allowed = (gap + Bite) / dt;
+        if (approach > allowed) body.Velocity = v + n * (approach - allowed);
     }
 
     private static void SaveGood(Rigidbody rb)
@@ -912,18 +958,14 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         return v + Vector3.Cross(w, point - center);
     }
 
-    private sealed class PairOrder : IComparer<PairState>
+    // A cached Comparison: List.Sort(IComparer) would wrap the comparer in a new delegate on every call.
+    private static readonly Comparison<PairState> PairOrder = (x, y) =>
     {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(PairState? x, PairState? y)
-        {
-            int c = x!.A.Id.CompareTo(y!.A.Id);
-            if (c != 0) return c;
-            c = x.B.Id.CompareTo(y.B.Id);
-            return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
-        }
-    }
+        int c = x.A.Id.CompareTo(y.A.Id);
+        if (c != 0) return c;
+        c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
+    };
 
     private void DispatchCallbacks()
     {
@@ -935,7 +977,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
                 if (a.Service == this && b.Service == this) Touch(a, b, true);
         }
         GatherCollisions();
-        _touched.Sort(PairOrder.Instance);
+        _touched.Sort(PairOrder);
         foreach (var st in _touched)
         {
             if (st.Trigger) continue;
@@ -947,7 +989,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         }
         foreach (var kv in _pairs)
             if (kv.Value.Seen != _stamp) _exits.Add(kv.Value);
-        _exits.Sort(PairOrder.Instance);
+        _exits.Sort(PairOrder);
         foreach (var st in _exits)
         {
             _pairs.Remove(PairKey(st.A, st.B, st.Trigger));

@@ -165,7 +165,7 @@ public sealed class Rigidbody : Component
     public bool ContinuousDetection
     {
         get => _continuous;
-        set { _continuous = value; if (Body != null) Body.EnableCcd = value; }
+        set => _continuous = value;
     }
 
     public Vector3 Velocity

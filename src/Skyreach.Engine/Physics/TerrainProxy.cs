@@ -134,31 +134,6 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
         }
     }
 
-    /// <summary>
-    /// Fast movers: the leading point of the shape is traced along the coming step's motion; when it would cross the
-    /// surface, the approach speed along the surface normal is cut so the step ends touching it.
-    /// Returns the velocity to use (unchanged when nothing is in the way).
-    /// </summary>
-    public JVector SweepVelocity(RigidBodyShape shape, JVector velocity, float stepDt)
-    {
-        var body = shape.RigidBody;
-        float speed = velocity.Length();
-        if (speed * stepDt < 0.05f) return velocity;
-        JVector dir = velocity * (1f / speed);
-        JQuaternion q = body.Orientation;
-        JVector localDir = JVector.ConjugatedTransform(dir, q);
-        shape.SupportMap(localDir, out JVector lead);
-        JVector leadWorld = body.Position + JVector.Transform(lead, q);
-        JVector travel = velocity * stepDt;
-        if (!RayCast(leadWorld, travel, out JVector normal, out float lambda) || lambda > 1f) return velocity;
-        float approach = -JVector.Dot(velocity, normal);
-        if (approach <= 0) return velocity;
-        JVector hit = leadWorld + travel * lambda;
-        float gap = MathF.Max(0, JVector.Dot(leadWorld - hit, normal));
-        float allowed = gap / stepDt;
-        return approach > allowed ? velocity + normal * (approach - allowed) : velocity;
-    }
-
     /// <summary>True when the shape overlaps any triangle prism (used for triggers).</summary>
     public bool Overlaps<T>(in T support, in JQuaternion orientation, in JVector position, in JBoundingBox box) where T : ISupportMappable
     {
@@ -177,13 +152,19 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
     }
 
     /// <summary>Ray against the surface (from above or below), walking the grid cells the ray crosses.</summary>
-    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        RayCast(origin, direction, float.PositiveInfinity, out normal, out lambda);
+
+    /// <summary>Ray against the surface up to <paramref name="maxLambda"/> (in units of the direction's length).</summary>
+    public bool RayCast(in JVector origin, in JVector direction, float maxLambda, out JVector normal, out float lambda)
     {
         normal = JVector.Zero;
         lambda = 0;
         Vector3 o = origin, d = direction;
         var box = WorldBoundingBox;
         if (!ClipToBox(o, d, box.Min, box.Max, out float tEnter, out float tExit)) return false;
+        tExit = MathF.Min(tExit, maxLambda);
+        if (tEnter > tExit) return false;
         float sp = Field.Spacing;
         // Local grid coordinates (in cells) of the entry point.
         Vector3 start = o + d * tEnter;
