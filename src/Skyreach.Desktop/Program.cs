@@ -47,6 +47,7 @@ public static class Program
         LaunchOptions.Clear();
         foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
         App.IsHeadless = cl.Headless;
+        Skyreach.Engine.Audio.AudioClip.FileDecoder = RaylibBackend.DecodeAudioFile;
 
         var world = World.Create();
         GameScenes.Register(world.Scenes);
@@ -116,8 +117,10 @@ public static class Program
         float dt = 1f / 60f;
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
+        long allocSim = 0, allocRender = 0;
         while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames))
         {
+            long a0 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.PollInput(dt);
             if (Input.GetKeyDown(Key.F11)) backend.ToggleFullscreen();
             if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
@@ -128,8 +131,11 @@ public static class Program
             world.Simulate(dt);
             double sim = simClock.Elapsed.TotalMilliseconds;
             double beforeRender = frameClock.Elapsed.TotalMilliseconds;
+            long a1 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.Render(dt);
+            long a2 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             world.EndFrame();
+            if (traceRender) { allocSim += a1 - a0; allocRender += a2 - a1; }
 
             double frameMs = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
@@ -139,7 +145,8 @@ public static class Program
             if (traceRender && frames % 60 == 0)
             {
                 var st = backend.Stats;
-                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws, {st.Culled} culled, {st.Particles} particles");
+                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws, {st.Culled} culled, {st.Particles} particles, allocated {allocSim / 60} B/frame in input and simulation, {allocRender / 60} B/frame drawing");
+                allocSim = allocRender = 0;
             }
         }
         if (cl.Screenshot is { } s && !File.Exists(s)) Log.Warn("the window closed before the screenshot frame");

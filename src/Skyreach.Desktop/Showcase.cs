@@ -255,7 +255,8 @@ public static class Showcase
         go.Layer = 4; // water
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("sea");
-        r.Material = new Material("sea") { Color = Color.White };
+        // drawn after the island so the island's pixels never pay for the sea underneath
+        r.Material = new Material("sea") { Color = Color.White, RenderQueue = Material.BackgroundQueue };
     }
 }
 

@@ -60,7 +60,9 @@ sealed class GpuMesh
         var tris = mesh.Triangles;
         var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors; var uv = mesh.UV;
         int count = tris.Length - tris.Length % 3;
-        var data = new MeshVertex[Math.Max(count, 3)];
+        int n3 = Math.Max(count, 3);
+        var data = System.Buffers.ArrayPool<MeshVertex>.Shared.Rent(n3);
+        Array.Clear(data, 0, n3);
         bool hasN = n.Length == v.Length, hasC = c.Length == v.Length, hasUV = uv.Length == v.Length;
         for (int i = 0; i < count; i++)
         {
@@ -88,7 +90,8 @@ sealed class GpuMesh
         Version = mesh.Version;
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
-        fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(MeshVertex), false);
+        fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, n3 * sizeof(MeshVertex), false);
+        System.Buffers.ArrayPool<MeshVertex>.Shared.Return(data);
         int stride = sizeof(MeshVertex);
         Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1);

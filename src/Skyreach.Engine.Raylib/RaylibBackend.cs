@@ -59,6 +59,10 @@ public sealed class RaylibBackend : IDisposable
     public string? LastScreenshot { get; private set; }
 
     public RenderStats Stats => scene.Stats;
+
+    /// <summary>Decodes OGG, MP3, FLAC or WAV files with raylib (needs no window or sound device); the desktop sets
+    /// it as <see cref="AudioClip.FileDecoder"/> in every mode.</summary>
+    public static (float[] samples, int channels, int frequency)? DecodeAudioFile(string path) => RaylibAudio.Decode(path);
     public bool AudioAvailable => audio?.IsAvailable ?? false;
     public bool ShouldClose => RL.WindowShouldClose();
     public int Width => RL.GetScreenWidth();

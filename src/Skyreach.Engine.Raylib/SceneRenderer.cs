@@ -384,7 +384,8 @@ sealed unsafe class SceneRenderer
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
         var m = it.Material;
-        var model = r.Transform.LocalToWorldMatrix;
+        // bodies with interpolation draw between their last two physics steps
+        var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
         var mvp = model * viewProj;
         Rlgl.SetUniformMatrix(uMvp, Matrix4x4.Transpose(mvp));
         Rlgl.SetUniformMatrix(uModel, Matrix4x4.Transpose(model));

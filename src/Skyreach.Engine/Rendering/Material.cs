@@ -11,6 +11,9 @@ public sealed class Material
 {
     public const int OpaqueQueue = 2000;
     public const int TransparentQueue = 3000;
+    /// <summary>Big opaque things behind everything else (sea, ground planes): drawn after the other opaque objects so
+    /// that hidden pixels are rejected by the depth test before shading.</summary>
+    public const int BackgroundQueue = 2450;
 
     public string Name { get; set; }
     public Color Color { get; set; } = Color.White;
