@@ -56,7 +56,6 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private int _stamp;
-    private bool _dispatching;
 
     public PhysicsWorld()
     {
@@ -161,7 +160,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
 
     public void Register(Collider c)
     {
-        if (c.Service != null) return;
+        if (c.Service != null || J.IsDisposed) return;
         c.Service = this;
         c.Id = ++_nextId;
         Attach(c);
@@ -170,6 +169,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     public void Unregister(Collider c)
     {
         if (c.Service != this) return;
+        if (J.IsDisposed) { c.Service = null; c.Attached = null; c.StaticBody = null; c.Shapes.Clear(); return; }
         Detach(c, true);
         c.Service = null;
     }
@@ -311,7 +311,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
 
     public void Register(Rigidbody rb)
     {
-        if (rb.Service != null) return;
+        if (rb.Service != null || J.IsDisposed) return;
         rb.Service = this;
         rb.Id = ++_nextId;
         var t = rb.Transform;
@@ -353,6 +353,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     public void Unregister(Rigidbody rb)
     {
         if (rb.Service != this) return;
+        if (J.IsDisposed) { rb.Service = null; rb.Body = null; return; }
         var body = rb.Body!;
         if (!rb.IsKinematic)
         {
@@ -537,7 +538,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
 
     public void Step(float dt)
     {
-        if (!(dt > 0) || !float.IsFinite(dt)) return;
+        if (!(dt > 0) || !float.IsFinite(dt) || J.IsDisposed) return;
         StepCount++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PreStep(dt);
@@ -996,7 +997,6 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
             st.Active = false;
         }
 
-        _dispatching = true;
         try
         {
             FlushOwedExits();
@@ -1013,7 +1013,6 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         }
         finally
         {
-            _dispatching = false;
             foreach (var st in _exits) Recycle(st);
             _exits.Clear();
             _touched.Clear();
@@ -1059,15 +1058,6 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
             _owedExits.Add(st);
         }
         _exits.RemoveRange(start, _exits.Count - start);
-    }
-
-    /// <summary>Sends owed exits now (used when a collider goes away outside the physics step).</summary>
-    internal void FlushPendingExits()
-    {
-        if (_dispatching) return;
-        _dispatching = true;
-        try { FlushOwedExits(); }
-        finally { _dispatching = false; }
     }
 
     private void Send(PairState st, int kind)
