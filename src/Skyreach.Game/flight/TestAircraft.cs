@@ -132,7 +132,7 @@ public static class TestAircraft
         b.At(new Vector3(-4.6f, 0.62f, 0.6f)).Box(Vector3.Zero, new Vector3(0.3f, 0.18f, 1.0f), red);
         b.At(new Vector3(0.1f, 0.3f, -2.9f)).Wing(1.7f, 0.9f, 0.5f, 0.1f, white, 0.3f);
         b.At(new Vector3(-0.1f, 0.3f, -2.9f)).Wing(-1.7f, 0.9f, 0.5f, 0.1f, white, 0.3f);
-        b.At(new Vector3(0f, 0.35f, -2.9f), Quat.Euler(0f, 0f, -90f)).Wing(1.3f, 1.1f, 0.5f, 0.1f, red, 0.5f);
+        b.At(new Vector3(0f, 0.35f, -2.9f), Quat.Euler(0f, 0f, 90f)).Wing(1.3f, 1.1f, 0.5f, 0.1f, red, 0.5f);
         b.At(new Vector3(0f, -0.2f, 0.2f)).Box(Vector3.Zero, new Vector3(2.6f, 0.08f, 0.2f), grey);
         return mesh = b.ToMesh("test-aircraft");
     }
