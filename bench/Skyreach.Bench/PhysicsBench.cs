@@ -70,6 +70,7 @@ public static class PhysicsBench
     // Knobs for looking into the cost: ./bench.sh physics projectiles=0 ccd=0 terrain=0 aircraft=0 steps=500
     static int projectiles = 300, aircraft = 11;
     static readonly long[] LastPhase = new long[4];
+    static readonly int[] AllocatingSteps = new int[2];
     static bool ccd = true, withTerrain = true, only;
     static int substeps = 2;
 
@@ -95,6 +96,7 @@ public static class PhysicsBench
             var quick = Measure(multiThreaded: false, out long qb, out _);
             string[] names = ["pre", "jitter", "post", "callbacks"];
             for (int i = 0; i < 4; i++) BenchUtil.Print("physics_st_phase_" + names[i], LastPhase[i] * 1000.0 / Stopwatch.Frequency / Measured, "ms");
+            BenchUtil.Print("physics_st_allocating_steps", AllocatingSteps[0], "steps");
             BenchUtil.Print("physics_st_alloc_per_step", (double)qb / Measured, "bytes");
             BenchUtil.Print("physics_st_step_median", BenchUtil.Median(quick), "ms");
             return;
@@ -106,6 +108,8 @@ public static class PhysicsBench
         BenchUtil.Print("physics_projectile_hits", hits, "hits");
         BenchUtil.Print("physics_st_p95", BenchUtil.Percentile(st, 95), "ms");
         BenchUtil.Print("physics_mt_p95", BenchUtil.Percentile(mt, 95), "ms");
+        BenchUtil.Print("physics_st_allocating_steps", AllocatingSteps[0], "steps");
+        BenchUtil.Print("physics_mt_allocating_steps", AllocatingSteps[1], "steps");
         BenchUtil.Print("physics_st_alloc_per_step", (double)stBytes / Measured, "bytes");
         BenchUtil.Print("physics_mt_alloc_per_step", (double)mtBytes / Measured, "bytes");
         BenchUtil.Print("physics_st_repeat_maxdiff", stRepeat, "units");
@@ -243,7 +247,9 @@ public static class PhysicsBench
             sw.Restart();
             physics.Step(Dt);
             sw.Stop();
-            bytes += (multiThreaded ? GC.GetTotalAllocatedBytes(true) : GC.GetAllocatedBytesForCurrentThread()) - before;
+            long stepBytes = (multiThreaded ? GC.GetTotalAllocatedBytes(true) : GC.GetAllocatedBytesForCurrentThread()) - before;
+            bytes += stepBytes;
+            if (stepBytes > 0) AllocatingSteps[multiThreaded ? 1 : 0]++;
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
         Array.Copy(physics.PhaseTicks, LastPhase, 4);

@@ -44,14 +44,15 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
 
     // Trigger overlaps seen during the step (filled from worker threads under the lock).
     private readonly object _triggerLock = new();
-    private readonly List<(Collider A, Collider B)> _triggerHits = new();
+    private readonly List<(Collider A, Collider B)> _triggerHits = new(256);
 
     // Pair bookkeeping for enter/stay/exit.
-    private readonly Dictionary<long, PairState> _pairs = new();
-    private readonly List<PairState> _touched = new();
-    private readonly List<PairState> _exits = new();
-    private readonly List<PairState> _owedExits = new();
-    private readonly Stack<PairState> _pairPool = new();
+    // Sized for a busy scene so that steady play does not grow them.
+    private readonly Dictionary<long, PairState> _pairs = new(1024);
+    private readonly List<PairState> _touched = new(1024);
+    private readonly List<PairState> _exits = new(256);
+    private readonly List<PairState> _owedExits = new(64);
+    private readonly Stack<PairState> _pairPool = new(1024);
     private readonly List<Component> _components = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -66,6 +67,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         J.BroadPhaseFilter = this;
         J.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         Gravity = new Vector3(0, -9.81f, 0);
+        for (int i = 0; i < 256; i++) _pairPool.Push(new PairState());
     }
 
     public int Order => 0;
