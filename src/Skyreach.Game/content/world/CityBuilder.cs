@@ -17,10 +17,33 @@ public static class CityBuilder
     static readonly Color[] Walls = [Hex("#EFE6D2"), Hex("#E7D3C0"), Hex("#D9E2E8"), Hex("#F2F0EB"), Hex("#E8C9A6"), Hex("#C9D6C3"), Hex("#D6CFC4")];
     static readonly Color[] Towers = [Hex("#8FB0C9"), Hex("#A9BFCF"), Hex("#7E9DB8"), Hex("#C2CCD4"), Hex("#9AA7B2")];
     static readonly Color RoofDark = Hex("#6E747A"), RoofRed = Hex("#B5533F"), LampGlow = Hex("#FFD890"), Pole = Hex("#7D8084");
-    static readonly Color WindowDark = Hex("#3E5468"), WindowWarm = Hex("#FFD98A"), WindowCool = Hex("#FFF0C8");
 
-    public static readonly Material LitWindowsDay = new(new Color(0.36f, 0.47f, 0.58f), "city windows day") { VertexColors = false };
-    public static readonly Material LitWindowsNight = new(Color.White, "city windows night") { Unlit = true };
+    /// <summary>Building walls: a window texture over the wall colour; at night the windows light up.</summary>
+    public static readonly Material FacadesDay = new(Color.White, "facades day") { Texture = FacadeTexture(night: false) };
+    public static readonly Material FacadesNight = new(Color.White, "facades night") { Texture = FacadeTexture(night: true), Unlit = true, VertexColors = false };
+
+    /// <summary>Eight bays by eight floors of windows: glass on white wall by day, lit and dark windows by night.</summary>
+    static Texture2D FacadeTexture(bool night)
+    {
+        const int bay = 8, n = 8;
+        var t = new Texture2D(bay * n, bay * n, night ? "facades night" : "facades day") { Filter = TextureFilter.Bilinear };
+        for (int by = 0; by < n; by++)
+            for (int bx = 0; bx < n; bx++)
+            {
+                float lit = Noise.Hash01(bx, by, 17);
+                var glass = night ? (lit < 0.55f ? (lit < 0.3f ? new Color(1f, 0.85f, 0.52f) : new Color(1f, 0.95f, 0.8f)) : new Color(0.07f, 0.09f, 0.13f))
+                                  : new Color(0.33f + 0.06f * lit, 0.45f + 0.05f * lit, 0.56f + 0.04f * lit);
+                var wall = night ? new Color(0.13f, 0.13f, 0.15f) : Color.White;
+                for (int y = 0; y < bay; y++)
+                    for (int x = 0; x < bay; x++)
+                    {
+                        bool window = x >= 1 && x <= 6 && y >= 2 && y <= 6;
+                        t.SetPixel(bx * bay + x, by * bay + y, window ? glass : wall);
+                    }
+            }
+        t.Apply();
+        return t;
+    }
     public static readonly Material LampsDay = new(new Color(0.6f, 0.6f, 0.6f), "lamps day");
     public static readonly Material LampsNight = new(Color.White, "lamps night") { Unlit = true };
     static readonly Material Solid = new("city");
@@ -40,8 +63,7 @@ public static class CityBuilder
         var batches = new MeshBatches();
         var ground = batches.Get("city ground", Solid);
         var solid = batches.Get("city buildings", Solid, q.FarClip * 1.2f);
-        var litNear = batches.Get("city windows", LitWindowsDay, q.FarClip);
-        var dark = batches.Get("city dark windows", Solid, q.DetailRange * 1.6f);
+        var facades = batches.Get("city facades", FacadesDay, q.FarClip * 1.2f);
         var lamps = batches.Get("city lamps", LampsDay, q.FarClip);
         var detail = batches.Get("city detail", Solid, q.DetailRange);
         var colliders = new GameObject("City colliders") { Tag = GroundTag, Layer = WorldLayers.Ground };
@@ -92,7 +114,7 @@ public static class CityBuilder
                         var wall = tower ? Towers[rng.Next(Towers.Length)] : Walls[rng.Next(Walls.Length)];
                         var roof = tower ? RoofDark : rng.NextDouble() < 0.4 ? RoofRed : Shade(wall, 0.78f);
                         var baseC = new Vector3(lcx, top + 0.24f + h * 0.5f, lcz);
-                        solid.Box(baseC, new Vector3(w, h, dpt), roof, wall, wall);
+                        Facade(facades, solid, baseC, new Vector3(w, h, dpt), wall, roof, rng);
                         Collide(baseC, new Vector3(w, h, dpt));
                         if (tower && rng.NextDouble() < 0.5)
                         {
@@ -104,7 +126,6 @@ public static class CityBuilder
                         {
                             Gable(solid, new Vector3(lcx, top + 0.24f + h, lcz), w, dpt, 4f, RoofRed);
                         }
-                        Windows(litNear, dark, new Vector3(lcx, top + 0.24f, lcz), w, h, dpt, rng, tower);
                     }
             }
 
@@ -113,7 +134,7 @@ public static class CityBuilder
         Harbour(map, root.Transform, solid, detail, lamps, Collide, rng);
 
         var made = batches.Flush(root.Transform);
-        map.AddNight(made["city windows"], LitWindowsDay, LitWindowsNight);
+        map.AddNight(made["city facades"], FacadesDay, FacadesNight);
         map.AddNight(made["city lamps"], LampsDay, LampsNight);
         FerrisWheel(root.Transform, new Vector3(1010f, top, 470f), Collide);
     }
@@ -136,31 +157,28 @@ public static class CityBuilder
         b.Triangle(cc, r1, bb, Shade(c, 0.8f));
     }
 
-    /// <summary>One window strip per floor and face, lit ones in the night batch, the rest always dark.</summary>
-    static void Windows(MeshBuilder lit, MeshBuilder dark, Vector3 foot, float w, float h, float d, Random rng, bool tower)
+    /// <summary>
+    /// A building: four walls carrying the facade texture (one texture bay per 4 m, one floor per 3.5 m, starting at a
+    /// random bay so neighbours differ) and a plain roof in the solid batch.
+    /// </summary>
+    static void Facade(MeshBuilder walls, MeshBuilder roofs, Vector3 centre, Vector3 size, Color wall, Color roof, Random rng)
     {
-        float floor = tower ? 3.6f : 3.2f;
-        float band = tower ? 2.0f : 1.3f;
-        for (float y = 2.2f; y + band < h - 0.8f; y += floor)
+        var h = size * 0.5f;
+        float u0 = rng.Next(8) / 8f, v0 = rng.Next(8) / 8f;
+        Vector3 V(float x, float y, float z) => centre + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        void Side(Vector3 a, Vector3 b, float width)
         {
-            for (int f = 0; f < 4; f++)
-            {
-                bool on = rng.NextDouble() < 0.55;
-                var target = on ? lit : dark;
-                var col = on ? (rng.NextDouble() < 0.5 ? WindowWarm : WindowCool) : WindowDark;
-                float hw = w * 0.5f + 0.3f, hd = d * 0.5f + 0.3f;
-                Vector3 p, q, n;
-                switch (f)
-                {
-                    case 0: p = new(-w * 0.5f + 1.5f, 0, -hd); q = new(w * 0.5f - 1.5f, 0, -hd); n = -Vector3.UnitZ; break;
-                    case 1: p = new(-w * 0.5f + 1.5f, 0, hd); q = new(w * 0.5f - 1.5f, 0, hd); n = Vector3.UnitZ; break;
-                    case 2: p = new(-hw, 0, -d * 0.5f + 1.5f); q = new(-hw, 0, d * 0.5f - 1.5f); n = -Vector3.UnitX; break;
-                    default: p = new(hw, 0, -d * 0.5f + 1.5f); q = new(hw, 0, d * 0.5f - 1.5f); n = Vector3.UnitX; break;
-                }
-                var up = new Vector3(0, y + band, 0);
-                Wall(target, foot + p + up, foot + q + up, new Vector3(0, -band, 0), n, col);
-            }
+            // a, b: bottom corners, clockwise seen from outside when going a -> up -> b
+            var up = new Vector3(0, size.Y, 0);
+            float u1 = u0 + width / 4f / 8f, v1 = v0 + size.Y / 3.5f / 8f;
+            walls.Triangle(a, a + up, b + up, wall, new(u0, v0), new(u0, v1), new(u1, v1));
+            walls.Triangle(a, b + up, b, wall, new(u0, v0), new(u1, v1), new(u1, v0));
         }
+        Side(V(-1, -1, -1), V(1, -1, -1), size.X);  // -z
+        Side(V(1, -1, 1), V(-1, -1, 1), size.X);    // +z
+        Side(V(1, -1, -1), V(1, -1, 1), size.Z);    // +x
+        Side(V(-1, -1, 1), V(-1, -1, -1), size.Z);  // -x
+        roofs.Quad(V(-1, 1, -1), V(-1, 1, 1), V(1, 1, 1), V(1, 1, -1), roof);
     }
 
     static void Stadium(MeshBuilder b, MeshBuilder lamps, Vector3 c, Action<Vector3, Vector3> collide)

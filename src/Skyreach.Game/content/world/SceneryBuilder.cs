@@ -69,24 +69,57 @@ public static class SceneryBuilder
             }
     }
 
-    /// <summary>One low-poly tree: a cone stack (conifer) or a lumpy crown (broadleaf).</summary>
+    /// <summary>One low-poly tree: a five-sided cone (conifer) or a lumpy crown (broadleaf) on a three-sided trunk.</summary>
     public static void Tree(MeshBuilder b, Vector3 at, Random rng, float scale)
     {
         float s = scale * (0.8f + (float)rng.NextDouble() * 0.6f);
-        var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)rng.NextDouble() * 6f);
-        b.At(at, up).Tube(0f, 0.5f * s, 3f * s, 0.35f * s, 4, Trunk, caps: false);
+        float turn = (float)rng.NextDouble() * 6f;
         double kind = rng.NextDouble();
         var leaf = kind < 0.3 ? Leaf1 : kind < 0.55 ? Leaf2 : kind < 0.8 ? Leaf3 : Leaf4;
+        // trunk
+        for (int i = 0; i < 3; i++)
+        {
+            float a0 = turn + i * MathF.Tau / 3f, a1 = turn + (i + 1) * MathF.Tau / 3f;
+            var p0 = at + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.45f * s;
+            var p1 = at + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.45f * s;
+            Wall(b, p0 + new Vector3(0, 3.2f * s, 0), p1 + new Vector3(0, 3.2f * s, 0), new Vector3(0, -3.2f * s, 0),
+                (p0 + p1) * 0.5f - at, Trunk);
+        }
         if (at.Y > 120f || kind < 0.5)
         {
-            b.At(at + new Vector3(0, 2.5f * s, 0), up).Tube(0f, 3.6f * s, 6.5f * s, 0.05f, 5, leaf, caps: true);
-            b.At(at + new Vector3(0, 6f * s, 0), up).Tube(0f, 2.6f * s, 5f * s, 0.05f, 5, Shade(leaf, 1.08f), caps: false);
+            var tip = at + new Vector3(0, 11f * s, 0);
+            const int n = 5;
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = turn + i * MathF.Tau / n, a1 = turn + (i + 1) * MathF.Tau / n;
+                var p0 = at + new Vector3(MathF.Cos(a0) * 3.6f * s, 2.2f * s, MathF.Sin(a0) * 3.6f * s);
+                var p1 = at + new Vector3(MathF.Cos(a1) * 3.6f * s, 2.2f * s, MathF.Sin(a1) * 3.6f * s);
+                Outward(b, p0, tip, p1, at + new Vector3(0, 4f * s, 0), i % 2 == 0 ? leaf : Shade(leaf, 1.1f));
+            }
         }
         else
         {
-            b.At(Vector3.Zero).Sphere(at + new Vector3(0, 5.5f * s, 0), 3.6f * s, 5, 3, leaf);
+            // an octahedron crown, a little squashed
+            var c = at + new Vector3(0, 5.8f * s, 0);
+            float r = 3.6f * s;
+            var top = c + new Vector3(0, r * 0.9f, 0); var bottom = c - new Vector3(0, r * 0.7f, 0);
+            for (int i = 0; i < 4; i++)
+            {
+                float a0 = turn + i * MathF.Tau / 4f, a1 = turn + (i + 1) * MathF.Tau / 4f;
+                var p0 = c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
+                var p1 = c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
+                Outward(b, p0, top, p1, c, i % 2 == 0 ? leaf : Shade(leaf, 1.12f));
+                Outward(b, p0, bottom, p1, c, Shade(leaf, 0.85f));
+            }
         }
-        b.At(Vector3.Zero);
+    }
+
+    /// <summary>A triangle wound to face away from <paramref name="inside"/>.</summary>
+    static void Outward(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r, Vector3 inside, Color c)
+    {
+        var n = Vector3.Cross(q - p, r - p);
+        if (Vector3.Dot(n, (p + q + r) / 3f - inside) >= 0f) b.Triangle(p, q, r, c);
+        else b.Triangle(p, r, q, c);
     }
 
     static void Roads(WorldMap map, MeshBuilder b, MeshBuilder lamps)

@@ -66,7 +66,7 @@ public static class WorldBuilder
 
     // ---- terrain ---------------------------------------------------------------------------------------------
 
-    const int BlockCells = 40;
+    const int BlockCells = 20;
 
     static void BuildTerrain(WorldMap map, Transform parent)
     {
@@ -93,15 +93,16 @@ public static class WorldBuilder
         Parallel.For(0, jobs.Count, i =>
         {
             var (bx, bz) = jobs[i];
-            int s = q.TerrainStep;
-            meshes[i] = [Block(hs, bx, bz, s), Block(hs, bx, bz, s * 2), Block(hs, bx, bz, s * 4)];
+            // steps that divide the block evenly, finest first
+            int[] steps = q.TerrainStep <= 1 ? [1, 2, 4, 10] : [2, 4, 10, 20];
+            meshes[i] = [Block(hs, bx, bz, steps[0]), Block(hs, bx, bz, steps[1]), Block(hs, bx, bz, steps[2]), Block(hs, bx, bz, steps[3])];
         });
         for (int i = 0; i < jobs.Count; i++)
         {
             var go = new GameObject($"Terrain {jobs[i].bx},{jobs[i].bz}");
             go.Transform.SetParent(terrain.Transform, false);
             var r = go.AddComponent<MeshRenderer>();
-            r.Lods = [new MeshLod(meshes[i][0], q.LodNear), new MeshLod(meshes[i][1], q.LodFar), new MeshLod(meshes[i][2], q.FarClip * 1.6f)];
+            r.Lods = [new MeshLod(meshes[i][0], q.LodNear), new MeshLod(meshes[i][1], q.LodFar), new MeshLod(meshes[i][2], q.LodFar * 1.8f), new MeshLod(meshes[i][3], q.FarClip * 1.6f)];
             r.Material = mat;
         }
     }
