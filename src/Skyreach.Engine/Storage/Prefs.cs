@@ -9,11 +9,13 @@ namespace Skyreach.Engine.Storage;
 /// The preference store: a persistent map from text keys to 32-bit integers, 32-bit floats or strings.
 ///
 /// Storage: "prefs.json" in the data folder, read on first use. Changes are kept in memory and marked dirty; they
-/// reach the disk through <see cref="Save"/> (at once), <see cref="Flush"/> (which the app calls at scene loads
-/// and at exit), a process-exit hook, and <see cref="FlushIfDue"/>, which the engine calls every frame and which
-/// writes pending changes at most <see cref="AutoSaveDelay"/> seconds after they were made. A killed process
-/// therefore loses at most the changes of its last <see cref="AutoSaveDelay"/> seconds; the file itself is always
-/// whole, because every write goes through <see cref="SafeFile"/>.
+/// reach the disk through <see cref="Save"/> (at once, for writers that must not lose a value), <see cref="Flush"/>
+/// (called by <see cref="PrefsFlushService"/> when a scene unloads and when the world shuts down, and on
+/// <see cref="App.Quit"/>, process exit and SIGTERM, SIGINT, SIGHUP or SIGQUIT), and <see cref="FlushIfDue"/>, which
+/// the flush service calls every frame and which writes pending changes at most <see cref="AutoSaveDelay"/> seconds
+/// after they were made. A process killed outright (SIGKILL, power loss) therefore loses at most the changes of its
+/// last <see cref="AutoSaveDelay"/> seconds; the file itself is always whole, because every write goes through
+/// <see cref="SafeFile"/>.
 ///
 /// A file that cannot be read is moved aside (see <see cref="SafeFile.Quarantine"/>), logged, and the store
 /// starts from defaults; <see cref="LastLoadProblem"/> then holds a line the game can show the player once.
