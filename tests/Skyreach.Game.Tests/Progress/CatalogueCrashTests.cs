@@ -33,7 +33,7 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>Starts the probe, waits until it is saving, kills it after a random delay; returns what it reported.</summary>
-    static Child RunAndKill(string dir, string kind, Random random, bool terminate = false)
+    static Child RunAndKill(string dir, string kind, Random random, bool terminate = false, bool afterASave = false)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -61,6 +61,7 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         p.BeginErrorReadLine();
         Assert.True(child.ReadySeen.Wait(TimeSpan.FromSeconds(30)), "the probe did not start");
         Thread.Sleep(random.Next(0, 25));
+        for (int wait = 0; afterASave && Volatile.Read(ref child.LastSaved) < 0 && wait < 3000; wait++) Thread.Sleep(10);
         if (terminate)
         {
             // A normal stop (SIGTERM, as the desktop session sends at log-out).
@@ -184,7 +185,10 @@ public class CatalogueCrashTests(Xunit.Abstractions.ITestOutputHelper output)
                         }
                         Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
                     }
-                    // Leftover temporary files of killed writers are cleaned by the next write.
+                    // Leftover temporary files of killed writers are cleaned by the next write that completes:
+                    // after one more child has saved at least once, only its own (if it was cut) can remain.
+                    Child last = RunAndKill(dir, kind, random, afterASave: true);
+                    Assert.True(last.LastSaved >= 0, "the last probe never saved");
                     Assert.True(Directory.GetFiles(dir, ".*.tmp").Length <= 1);
                 }
                 catch (Exception e)
