@@ -73,7 +73,8 @@ public static class Physics
 
     /// <summary>
     /// Matrix to draw a transform with: its LocalToWorldMatrix, moved with the nearest interpolating rigid body above
-    /// it from that body's simulated pose to its pose blended between the last two fixed steps.
+    /// it from that body's simulated pose to its pose blended between the last two fixed steps. Renderers call this
+    /// for every drawn object; objects with no rigid body above them get their LocalToWorldMatrix unchanged.
     /// </summary>
     public static Matrix4x4 GetRenderMatrix(Transform transform)
     {
@@ -82,6 +83,8 @@ public static class Physics
         {
             var rb = t.GameObject.GetComponent<Rigidbody>();
             if (rb == null || rb.Body == null) continue;
+            // A body carried by its parent's transform (a missile on its rack) is drawn with the parent's blend.
+            if (rb.FollowsTransform && rb.IsKinematic && t.Parent != null) continue;
             if (!rb.Interpolate) return m;
             var sim = Matrix4x4.CreateFromQuaternion(rb.CurrRotation) * Matrix4x4.CreateTranslation(rb.CurrPosition);
             var draw = Matrix4x4.CreateFromQuaternion(rb.InterpolatedRotation) * Matrix4x4.CreateTranslation(rb.InterpolatedPosition);

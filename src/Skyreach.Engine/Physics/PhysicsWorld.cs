@@ -595,8 +595,10 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         foreach (var rb in _bodies)
         {
             var t = rb.Transform;
+            rb.FollowsTransform = false;
             if (t.Version != rb.WrittenVersion)
             {
+                rb.FollowsTransform = true;
                 if (Collider.Finite(t.Position) && FiniteRotation(t.Rotation)) Teleport(rb);
                 else
                 {
@@ -782,6 +784,17 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
                 body.Orientation = rb.GoodRotation;
                 body.Velocity = rb.GoodVelocity;
                 body.AngularVelocity = rb.GoodAngularVelocity;
+            }
+            if (rb.IsKinematic && !rb.HasMovePosition && !rb.HasMoveRotation)
+            {
+                // Not moved by the simulation: the transform leads (a parent may have carried it this very step).
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.PrevPosition = rb.CurrPosition;
+                rb.PrevRotation = rb.CurrRotation;
+                rb.CurrPosition = rb.Transform.Position;
+                rb.CurrRotation = Quaternion.Normalize(rb.Transform.Rotation);
+                continue;
             }
             if (rb.IsKinematic)
             {

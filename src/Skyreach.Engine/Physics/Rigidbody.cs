@@ -60,6 +60,8 @@ public sealed class Rigidbody : Component
 
     internal Vector3 FrozenVelocity, FrozenAngularVelocity;
     internal bool MassDirty;
+    // Moved by its transform before the last step (a kinematic body carried by a moving parent, or a teleport).
+    internal bool FollowsTransform;
     // Centre of mass the shapes are currently placed around.
     internal Vector3 LastCenter;
 

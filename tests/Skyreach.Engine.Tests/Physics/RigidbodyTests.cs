@@ -233,4 +233,21 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Equal(100.1f, m.Translation.X, 3);
         Assert.Equal(1f, m.Translation.Y, 3);
     }
+
+    [Fact]
+    public void KinematicBodyCarriedByAParentIsDrawnWithTheParent()
+    {
+        var plane = FreeBody("plane");
+        plane.Velocity = new Vector3(10, 0, 0);
+        var missile = FreeBody("missile");
+        missile.IsKinematic = true;
+        missile.Transform.SetParent(plane.Transform, false);
+        missile.Transform.LocalPosition = new Vector3(0, -1, 0);
+        Steps(5);
+        Assert.Equal(plane.Transform.Position.X, missile.Transform.Position.X, 3);
+        Runner.Step(1, Dt * 0.5f);
+        var m = Skyreach.Engine.Physics.Physics.GetRenderMatrix(missile.Transform);
+        Assert.Equal(plane.InterpolatedPosition.X, m.Translation.X, 3);
+        Assert.Equal(-1f, m.Translation.Y, 3);
+    }
 }
