@@ -41,6 +41,13 @@ public static class RenderBench
             using var doc = JsonDocument.Parse(File.ReadAllText(stats));
             var s = doc.RootElement;
             BenchUtil.Print("render_frames", s.GetProperty("frames").GetDouble(), "frames");
+            // software rendering shares the CPU with everything else: the load tells how much to trust the timings
+            if (File.Exists("/proc/loadavg"))
+            {
+                var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+                if (double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out double load))
+                    BenchUtil.Print("render_load_average", load, "runnable tasks (" + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture) + " cpus)");
+            }
             BenchUtil.Print("render_sim_ms_median", s.GetProperty("sim_ms_median").GetDouble(), "ms");
             BenchUtil.Print("render_alloc_per_frame", s.GetProperty("alloc_bytes_per_frame").GetDouble(), "bytes");
             BenchUtil.Print("render_peak_memory", s.GetProperty("peak_memory_mb").GetDouble(), "MB");

@@ -135,6 +135,9 @@ public static class Showcase
         chase.Target = trailed;
         insetGo.SetActive(LaunchOption("inset") is "1" or "on" or "true");
 
+        BuildAirstrip(night: LaunchOption("weather") == "night");
+        if (LaunchOption("weather") == "night") MakeNight(sun);
+
         var keys = new GameObject("Showcase Keys").AddComponent<ShowcaseKeys>();
         keys.Inset = insetGo;
 
@@ -152,6 +155,59 @@ public static class Showcase
             }
         }
         ShowcaseOverlay.Instance.Active = true;
+    }
+
+    /// <summary>A runway on stilts off the east shore: a textured deck, edge lamps and two point lights.</summary>
+    static void BuildAirstrip(bool night)
+    {
+        var deck = new GameObject("Airstrip");
+        deck.Transform.Position = new Vector3(Samples * Spacing + 120f, 4f, Samples * Spacing / 2f - 200f);
+        deck.Transform.Rotation = Quat.Euler(0f, 75f, 0f);
+        var r = deck.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(600f, 3f, 60f), Color.White, new Color(0.55f, 0.55f, 0.58f), Color.Gray).ToMesh("airstrip");
+        var stripes = Texture2D.Procedural(64, 64, (u, v) =>
+        {
+            bool centre = MathF.Abs(v - 0.5f) < 0.03f && (u * 8f % 1f) < 0.55f;
+            bool edge = MathF.Abs(v - 0.5f) > 0.44f;
+            float grain = 0.36f + 0.03f * MathF.Sin(u * 91f) * MathF.Sin(v * 57f);
+            return centre || edge ? new Color(0.93f, 0.93f, 0.9f) : new Color(grain, grain, grain + 0.02f);
+        }, "runway");
+        r.Material = new Material("runway") { Texture = stripes, TextureScale = new Vector2(1f, 1f), VertexColors = true };
+        var lampMesh = MeshBuilder.CreateBox(new Vector3(2.5f, 2.5f, 2.5f), Color.White);
+        var lampMat = new Material(new Color(1f, 0.85f, 0.5f)) { Unlit = true, Emission = night ? new Color(0.6f, 0.5f, 0.2f) : Color.Black };
+        for (int i = 0; i < 12; i++)
+        {
+            foreach (float side in new[] { -33f, 33f })
+            {
+                var lamp = new GameObject("Runway lamp");
+                lamp.Transform.SetParent(deck.Transform, false);
+                lamp.Transform.LocalPosition = new Vector3(-275f + i * 50f, 2.5f, side);
+                var lr = lamp.AddComponent<MeshRenderer>();
+                lr.Mesh = lampMesh; lr.Material = lampMat;
+            }
+        }
+        foreach (float x in new[] { -200f, 200f })
+        {
+            var lightGo = new GameObject("Runway light");
+            lightGo.Transform.SetParent(deck.Transform, false);
+            lightGo.Transform.LocalPosition = new Vector3(x, 30f, 0f);
+            var l = lightGo.AddComponent<Light>();
+            l.Type = LightType.Point; l.Color = new Color(1f, 0.8f, 0.5f); l.Intensity = night ? 1.6f : 0.6f; l.Range = 220f;
+        }
+    }
+
+    /// <summary>--weather night: dark sky and fog, a dim moon, lamps glowing.</summary>
+    static void MakeNight(Light sun)
+    {
+        RenderSettings.Sky.Exposure = 0.18f;
+        RenderSettings.Sky.SunColor = new Color(0.8f, 0.85f, 1f);
+        RenderSettings.Sky.SunSize = 1.2f;
+        RenderSettings.AmbientColor = new Color(0.09f, 0.1f, 0.16f);
+        RenderSettings.FogColor = new Color(0.05f, 0.07f, 0.12f);
+        RenderSettings.FogMode = FogMode.Exponential;
+        RenderSettings.FogDensity = 0.00045f;
+        sun.Color = new Color(0.55f, 0.62f, 0.85f);
+        sun.Intensity = 0.25f;
     }
 
     static string? LaunchOption(string name) => Skyreach.Game.LaunchOptions.Get(name);

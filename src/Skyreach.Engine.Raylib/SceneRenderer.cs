@@ -55,7 +55,7 @@ sealed unsafe class SceneRenderer
     // lit uniforms
     int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uCamPos, uUv, uUseTex, uFogParams, uFogColor, uTex;
     // sprite uniforms
-    int sMvp, sCamPos, sFogParams, sFogColor, sAdditive, sTex;
+    int sMvp, sCamPos, sFogParams, sFogColor, sAdditive, sTex, sTint;
     // sky uniforms
     int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
 
@@ -83,7 +83,7 @@ sealed unsafe class SceneRenderer
         uCamPos = lit.Loc("camPos"); uUv = lit.Loc("uvTransform"); uUseTex = lit.Loc("useTexture"); uFogParams = lit.Loc("fogParams");
         uFogColor = lit.Loc("fogColor"); uTex = lit.Loc("texture0");
         sMvp = sprite.Loc("mvp"); sCamPos = sprite.Loc("camPos"); sFogParams = sprite.Loc("fogParams"); sFogColor = sprite.Loc("fogColor");
-        sAdditive = sprite.Loc("additive"); sTex = sprite.Loc("texture0");
+        sAdditive = sprite.Loc("additive"); sTex = sprite.Loc("texture0"); sTint = sprite.Loc("tint");
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
         kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
 
@@ -483,12 +483,14 @@ sealed unsafe class SceneRenderer
         bool additive = false;
         uint texId = textures.Get(particleTexture).Id;
         bool fog = true;
+        var tint = Vector3.One;
         switch (it.Kind)
         {
             case 1:
             {
                 var p = (ParticleSystem)it.Obj;
                 additive = p.Additive; fog = p.ReceiveFog;
+                if (p.Lit) tint = SceneLight();
                 if (p.Texture is not null) texId = textures.Get(p.Texture).Id;
                 BuildParticles(p);
                 break;
@@ -497,6 +499,7 @@ sealed unsafe class SceneRenderer
             {
                 var t = (TrailRenderer)it.Obj;
                 additive = t.Additive;
+                if (!additive) tint = SceneLight();
                 texId = textures.White.Id;
                 BuildTrail(t);
                 break;
@@ -529,6 +532,7 @@ sealed unsafe class SceneRenderer
         var fp = fog ? fogParams : Vector4.Zero; Rlgl.SetUniform(sFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(sFogColor, fogColor);
         float add = additive ? 1 : 0; Rlgl.SetUniform(sAdditive, &add, (int)ShaderUniformDataType.Float, 1);
+        SetVec3(sTint, tint);
         int zero = 0; Rlgl.SetUniform(sTex, &zero, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
@@ -540,6 +544,14 @@ sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(0);
         Stats.DrawCalls++;
         Stats.Triangles += n / 3;
+    }
+
+    /// <summary>Light falling on camera-facing things: ambient plus the sun from the side, capped at white.</summary>
+    static Vector3 SceneLight()
+    {
+        var l = RenderSettings.AmbientColor.ToVector3();
+        if (Light.FindSun() is { } sun) l += sun.Color.ToVector3() * sun.Intensity * 0.7f;
+        return Vector3.Min(l, Vector3.One);
     }
 
     void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint col, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)

@@ -101,11 +101,13 @@ in vec2 fragUV;
 in float fragDist;
 uniform sampler2D texture0;
 uniform float additive;
+uniform vec3 tint;
 out vec4 finalColor;
 " + FogFunction + @"
 void main() {
     vec4 c = fragColor * texture(texture0, fragUV);
     if (c.a < 0.004) discard;
+    c.rgb *= tint;
     // additive sprites fade into fog instead of turning fog-coloured
     if (additive > 0.5) { vec3 f = applyFog(vec3(0.0), fragDist); float k = 1.0 - clamp(dot(f, vec3(0.333)) / max(dot(fogColor, vec3(0.333)), 0.0001), 0.0, 1.0); finalColor = vec4(c.rgb * (fogParams.x < 0.5 ? 1.0 : k), c.a); }
     else finalColor = vec4(applyFog(c.rgb, fragDist), c.a);

@@ -89,6 +89,8 @@ public sealed class ParticleSystem : Component
     // drawing
     public Texture2D? Texture { get; set; }
     public bool Additive { get; set; }
+    /// <summary>Darkened by the scene's light (smoke, dust); off for things that glow (fire, sparks, lamps).</summary>
+    public bool Lit { get; set; } = true;
     /// <summary>Particles are drawn after opaque things; within the transparent pass systems are ordered by distance.</summary>
     public bool ReceiveFog { get; set; } = true;
 
