@@ -44,23 +44,20 @@ public static class AircraftKit
     static Texture2D[] MakeBlurTextures()
     {
         var t = new Texture2D[4];
-        t[0] = Texture2D.Procedural(4, 4, (_, _) => Color.Clear, "prop blur 0");
+        t[0] = Texture2D.Procedural(4, 4, (_, _) => Color.Gray, "prop blur 0");
         for (int k = 1; k <= 3; k++)
         {
-            int blades = 2;
-            float streak = 0.08f + 0.12f * k; // wider streaks as the blades turn faster
-            float density = 0.75f - 0.17f * k;
+            float streak = 0.05f + 0.08f * k; // the streaks widen as the blades turn faster
             t[k] = Texture2D.Procedural(64, 64, (u, v) =>
             {
                 float x = u * 2f - 1f, y = v * 2f - 1f;
                 float r = MathF.Sqrt(x * x + y * y);
-                if (r > 1f) return Color.Clear;
-                float a = MathF.Atan2(y, x) / (MathF.PI * 2f) * blades;
+                float a = MathF.Atan2(y, x) / (MathF.PI * 2f) * 4f;
                 float f = a - MathF.Floor(a);
                 float blade = MathF.Exp(-MathF.Pow(MathF.Min(f, 1f - f) / streak, 2f));
-                float alpha = (0.12f + density * blade) * (0.4f + 0.6f * r) * (1f - MathF.Pow(r, 8f));
-                float tip = r > 0.85f ? 1f : 0f;
-                return new Color(0.15f + 0.7f * tip, 0.15f + 0.6f * tip, 0.15f, Math.Clamp(alpha, 0f, 1f));
+                float shade = 0.28f + 0.45f * blade / k;
+                bool tip = r > 0.9f;
+                return tip ? new Color(0.95f, 0.8f - 0.1f * k, 0.1f) : new Color(shade, shade, shade * 1.05f);
             }, $"prop blur {k}");
         }
         return t;
@@ -68,7 +65,8 @@ public static class AircraftKit
 
     public static Material BlurMaterial() => new("propeller blur")
     {
-        VertexColors = false, Transparent = true, DoubleSided = true, Texture = PropellerBlurTextures[1],
+        // drawn opaque: the blur is a ring swept by the blade tips and ghost blades, textured by the blur state
+        VertexColors = false, DoubleSided = true, Texture = PropellerBlurTextures[1],
     };
 
     // ---- body --------------------------------------------------------------------------------------------------
@@ -99,6 +97,14 @@ public static class AircraftKit
         Nacelles(b, d, body, accent);
         if (d.Gear == GearKind.Floats) Floats(b, d, wing, body);
 
+        var eyeAt = d.EyePosition;
+        if (!d.Bubble && d.CabinWindows <= 4 && d.FuselageLength < 12f)
+        {
+            // roof of the glazed cabin
+            float cabinLen = MathF.Min(1.6f, d.FuselageLength * 0.2f);
+            b.At(Vector3.Zero).Box(new Vector3(0, r * d.Squash * 1.08f, eyeAt.Z - cabinLen * 0.3f - 0.05f), new Vector3(r * 1.3f, 0.06f, cabinLen * 0.8f), body);
+        }
+
         // glass
         b.NextSubMesh();
         var glass = wreck ? Rubber : Glass;
@@ -110,10 +116,21 @@ public static class AircraftKit
         }
         else
         {
-            // windscreen leaning back over the nose
-            float ws = r * 1.25f;
-            b.At(new Vector3(0, r * d.Squash * 0.55f, eye.Z + r * 0.55f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.9f));
-            b.Box(Vector3.Zero, new Vector3(ws, r * 0.5f, 0.06f), glass);
+            if (d.CabinWindows > 4 || d.FuselageLength >= 12f)
+            {
+                // airliner: cockpit windows on the nose taper
+                float noseLen = zNose - zNoseStart;
+                b.At(new Vector3(0, r * d.Squash * 0.55f, zNoseStart + noseLen * 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f));
+                b.Box(Vector3.Zero, new Vector3(r * 1.15f, r * 0.3f, noseLen * 0.3f), glass);
+            }
+            else
+            {
+                // light aircraft: a glazed cabin standing on the fuselage, with its roof
+                float cabinLen = MathF.Min(1.6f, d.FuselageLength * 0.2f);
+                float cz = eye.Z - cabinLen * 0.3f;
+                b.At(Vector3.Zero);
+                b.Box(new Vector3(0, r * d.Squash * 0.82f, cz), new Vector3(r * 1.25f, r * 0.5f, cabinLen), glass);
+            }
             b.At(Vector3.Zero);
             int n = Math.Max(1, d.CabinWindows);
             float pitch = n <= 4 ? MathF.Min(1.1f, (zNoseStart - zTailEnd) * 0.3f) : (zNoseStart - zTailEnd - r) / n;
@@ -321,18 +338,36 @@ public static class AircraftKit
         return b.ToMesh("propeller");
     }
 
-    /// <summary>The disc drawn instead of the blades when they spin fast, facing along z.</summary>
+    /// <summary>
+    /// What is drawn instead of the blades when they spin fast, facing along z: the ring swept by the blade tips and
+    /// four ghost blades, with texture coordinates of a disc so the blur textures streak it.
+    /// </summary>
     public static Mesh BlurDisc(float radius)
     {
         var b = new MeshBuilder();
-        const int n = 20;
+        const int n = 24;
+        Vector2 Uv(Vector3 p) => new(0.5f + 0.5f * p.X / radius, 0.5f + 0.5f * p.Y / radius);
+        void Tri(Vector3 a, Vector3 c, Vector3 d) => b.Triangle(a, c, d, Color.White, Uv(a), Uv(c), Uv(d));
+        float inner = radius * 0.86f;
         for (int i = 0; i < n; i++)
         {
             float a0 = i * MathF.PI * 2f / n, a1 = (i + 1) * MathF.PI * 2f / n;
-            var p0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0);
-            var p1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0);
-            b.Triangle(Vector3.Zero, p1, p0, Color.White, new Vector2(0.5f, 0.5f),
-                new Vector2(0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1)), new Vector2(0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0)));
+            var o0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0);
+            var o1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0);
+            var i0 = new Vector3(MathF.Cos(a0) * inner, MathF.Sin(a0) * inner, 0);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, MathF.Sin(a1) * inner, 0);
+            Tri(i0, o1, o0);
+            Tri(i0, i1, o1);
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.PI / 2f + 0.4f, w = 0.05f;
+            var r0 = new Vector3(MathF.Cos(a - w) * radius * 0.2f, MathF.Sin(a - w) * radius * 0.2f, -0.01f);
+            var r1 = new Vector3(MathF.Cos(a + w) * radius * 0.2f, MathF.Sin(a + w) * radius * 0.2f, -0.01f);
+            var t0 = new Vector3(MathF.Cos(a - w * 0.4f) * inner, MathF.Sin(a - w * 0.4f) * inner, -0.01f);
+            var t1 = new Vector3(MathF.Cos(a + w * 0.4f) * inner, MathF.Sin(a + w * 0.4f) * inner, -0.01f);
+            Tri(r0, t1, t0);
+            Tri(r0, r1, t1);
         }
         return b.ToMesh("propeller blur");
     }

@@ -119,6 +119,7 @@ public static class AircraftTemplates
         float slant = MathF.Atan2(d.Sweep + (d.TipChord - d.RootChord) * 0.5f, d.HalfSpan);
         float th = MathF.Max(0.06f, d.RootChord * 0.06f);
         float upperY = d.Biplane ? d.FuselageRadius * d.Squash + 0.95f : d.WingY;
+        if (d.Biplane) te += 0.35f;
         foreach (float sx in new[] { -1f, 1f })
         {
             var hinge = Child(t, sx < 0 ? "AileronLeft" : "AileronRight", new Vector3(sx * d.HalfSpan * f, upperY + d.Dihedral * f * (d.Biplane ? 0.5f : 1f), te),
