@@ -55,7 +55,7 @@ public static class Program
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
 
-        string start = cl.Scene ?? world.Scenes.GetSceneName(0);
+        string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // --direct-mission starts the flight (issue 10)
         if (world.Scenes.IndexOf(start) < 0)
         {
             var names = new List<string>();

@@ -164,6 +164,12 @@ public sealed partial class GamePlayManager
 
     protected override void OnFrame()
     {
+        // desktop: Escape or P pauses and resumes
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))
+        {
+            if (pausePrompt is not null && pausePrompt.ActiveSelf) Resume();
+            else if (!isPause) Pause();
+        }
         float dt = Time.DeltaTime;
         missionTimerValue += dt;
         if (missionTimerTextGamePlay is not null) missionTimerTextGamePlay.Value = ((int)missionTimerValue).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -94,9 +94,16 @@ public static class HudBuilder
         button.Transition = Transition.Scale;
         var ic = Img(bg.Transform, "Icon", Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), Color.White, icon);
         ic.PreserveAspect = true;
-        if (caption is not null) Label(bg.Transform, "Caption", caption, Bottom, new Vector2(0, -18), new Vector2(size * 1.6f, 30), 22);
+        if (caption is not null) Caption(bg.Transform, caption);
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>A small dark pill with a label under a round button.</summary>
+    static void Caption(Transform button, string caption)
+    {
+        var pill = Panel(button, "Caption", Bottom, new Vector2(0, -20), new Vector2(22 * 0.62f * caption.Length + 28, 32), Glass, "pill");
+        Label(pill.Transform, "Text", caption, Centre, Vector2.Zero, new Vector2(200, 30), 21);
     }
 
     /// <summary>A round button that reports press and release.</summary>
@@ -107,7 +114,7 @@ public static class HudBuilder
         var ic = Img(bg.Transform, "Icon", Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), Color.White, icon);
         ic.PreserveAspect = true;
         if (iconAngle != 0f) ic.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, iconAngle * Mathx.Deg2Rad);
-        if (caption is not null) Label(bg.Transform, "Caption", caption, Bottom, new Vector2(0, -18), new Vector2(size * 1.6f, 30), 22);
+        if (caption is not null) Caption(bg.Transform, caption);
         var gb = bg.GameObject.AddComponent<GameButton>();
         gb.onPointerDown.Add(down);
         gb.onPointerUp.Add(up);
@@ -167,7 +174,8 @@ public static class HudBuilder
         gm.PauseButtonUI = pause.GameObject;
         var obj = RoundButton(main, "ObjectiveButton", TopLeft, new Vector2(200, -80), 104, Glass, "check", gm.DescriptionOpen);
         gm.objectiveButtonUI = obj.GameObject;
-        var info = RoundButton(main, "InfoButton", TopLeft, new Vector2(320, -80), 104, Glass, "chevron_down", gm.infoButton);
+        var info = RoundButton(main, "InfoButton", TopLeft, new Vector2(320, -80), 104, Glass, "circle", gm.infoButton);
+        InfoGlyph(info.Transform);
         gm.InfoButtonUI = info.GameObject;
 
         var camButton = RoundButton(main, "CameraButton", TopLeft, new Vector2(440, -80), 104, Glass, "circle", gm.CameraButton);
@@ -211,6 +219,13 @@ public static class HudBuilder
     {
         gm.SelectCamera(type);
         gm.CameraButton();
+    }
+
+    static void InfoGlyph(Transform button)
+    {
+        var icon = button.Find("Icon");
+        if (icon is not null) icon.GameObject.SetActive(false);
+        Label(button, "Glyph", "i", Centre, new Vector2(0, 2), new Vector2(60, 70), 56);
     }
 
     static void DrawCameraIcon(Transform button)
@@ -295,12 +310,12 @@ public static class HudBuilder
         gm.altitude = Label(alt.Transform, "Value", "0", Right, new Vector2(-80, 0), new Vector2(150, 56), 34, align: TextAnchor.MiddleRight);
 
         // speed dial at the right edge, above the throttle
-        var dial = Img(main, "SpeedDial", Right, new Vector2(-170, 40), new Vector2(250, 250), Glass, "circle");
-        Img(dial.Transform, "Rim", Centre, Vector2.Zero, new Vector2(232, 232), GlassLight, "ring");
+        var dial = Img(main, "SpeedDial", BottomRight, new Vector2(-300, 400), new Vector2(240, 240), Glass, "circle");
+        Img(dial.Transform, "Rim", Centre, Vector2.Zero, new Vector2(224, 224), GlassLight, "ring");
         for (int i = 0; i <= 8; i++)
         {
             float a = (120f - 30f * i) * Mathx.Deg2Rad;
-            var tick = Img(dial.Transform, "Tick" + i, Centre, new Vector2(MathF.Sin(-a), MathF.Cos(a)) * 0 + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 96,
+            var tick = Img(dial.Transform, "Tick" + i, Centre, new Vector2(MathF.Sin(-a), MathF.Cos(a)) * 0 + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 92,
                 new Vector2(6, i % 2 == 0 ? 22 : 12), i >= 7 ? Warn : Color.White, "white");
             tick.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
         }
@@ -319,8 +334,8 @@ public static class HudBuilder
         gm._speedMeter = sd;
 
         // fuel gauge left of the dial
-        var fuel = Img(main, "FuelGauge", Right, new Vector2(-370, 120), new Vector2(150, 150), Glass, "circle");
-        Img(fuel.Transform, "Arc", Centre, Vector2.Zero, new Vector2(138, 138), GlassLight, "ring");
+        var fuel = Img(main, "FuelGauge", BottomRight, new Vector2(-500, 450), new Vector2(140, 140), Glass, "circle");
+        Img(fuel.Transform, "Arc", Centre, Vector2.Zero, new Vector2(128, 128), GlassLight, "ring");
         Label(fuel.Transform, "E", "E", Centre, new Vector2(-50, -26), new Vector2(30, 30), 22, Warn);
         Label(fuel.Transform, "F", "F", Centre, new Vector2(50, -26), new Vector2(30, 30), 22, Good);
         Label(fuel.Transform, "Title", "FUEL", Centre, new Vector2(0, -44), new Vector2(80, 26), 20, Accent);
@@ -381,14 +396,11 @@ public static class HudBuilder
         // joystick scheme: a drag stick
         var joystick = Img(main, "Joystick", BottomLeft, new Vector2(250, 250), new Vector2(300, 300), Glass, "joystick_base", raycast: true);
         var knob = Img(joystick.Transform, "Knob", Centre, Vector2.Zero, new Vector2(130, 130), Color.White.WithAlpha(0.92f), "joystick_knob");
-        var stick = joystick.GameObject.AddComponent<HudStick>();
-        stick.Knob = knob.RectTransform;
+        var stick = knob.GameObject.AddComponent<JoyStick>();
+        knob.RaycastTarget = true;
         stick.MovementRange = 100f;
-        stick.Changed = v =>
-        {
-            HudAxes.Set("Horizontal", v.X);
-            HudAxes.Set("Pitch", -v.Y);
-        };
+        stick.horizontalAxisName = "Horizontal";
+        stick.verticalAxisName = "Pitch";
         gm.Joystick = joystick.GameObject;
 
         // the stick's 3D twin: a small yoke that leans with the axes
@@ -412,33 +424,35 @@ public static class HudBuilder
         gm.GearUIObject = gear.GameObject;
         var brake = RoundToggle(main, "BrakeButton", BottomLeft, new Vector2(230, 520), 120, "cross", "BRAKE", false, Warn, gm.Break);
         gm.BreakUIObject = brake.GameObject;
+        var sync = main.GameObject.AddComponent<HudSwitchSync>();
+        sync.gear = gear;
+        sync.brake = brake;
     }
 
     // ---- right: throttle, speed boost, flip and roll ------------------------------------------------------------------
 
     static void BuildRightControls(GamePlayManager gm, RectTransform main)
     {
-        var throttlePanel = Panel(main, "ThrottleInput", BottomRight, new Vector2(-90, 300), new Vector2(130, 480));
+        var throttlePanel = Panel(main, "ThrottleInput", BottomRight, new Vector2(-86, 290), new Vector2(124, 460));
         Label(throttlePanel.Transform, "Title", "THR", Top, new Vector2(0, -28), new Vector2(110, 30), 22, Accent);
-        var slider = UiFactory.Slider(throttlePanel.Transform, "Throttle", Vector2.Zero, new Vector2(56, 380), 0f, 1f, 0f, vertical: true, fill: Accent);
+        var slider = UiFactory.Slider(throttlePanel.Transform, "Throttle", Vector2.Zero, new Vector2(52, 360), 0f, 1f, 0f, vertical: true, fill: Accent);
         At((RectTransform)slider.Transform, Centre, new Vector2(0, -18));
-        slider.OnValueChanged.AddListener(v => HudAxes.Set("Throttle", v));
-        throttlePanel.GameObject.AddComponent<HudThrottleFollow>().Slider = slider;
+        slider.GameObject.AddComponent<MyInputAxisScrollbar>().axis = "Throttle";
         gm.ThrottleInput = throttlePanel.GameObject;
 
         SpeedMode? mode = null;
-        var speed = RoundButton(main, "SpeedButton", BottomRight, new Vector2(-260, 110), 120, Amber, "chevron_right", () => mode?.Click(), "2X");
-        var lit = Img(speed.Transform, "On", Centre, Vector2.Zero, new Vector2(136, 136), Color.White, "ring");
+        var speed = RoundButton(main, "SpeedButton", BottomRight, new Vector2(-300, 150), 116, Amber, "chevron_right", () => mode?.Click(), "2X");
+        var lit = Img(speed.Transform, "On", Centre, Vector2.Zero, new Vector2(132, 132), Color.White, "ring");
         lit.GameObject.SetActive(false);
         mode = speed.GameObject.AddComponent<SpeedMode>();
         mode.speedButton = speed.GameObject;
         mode.onGraphic = lit.GameObject;
         gm.speedButtonUI = speed.GameObject;
 
-        HoldButton(main, "FlipButton", BottomRight, new Vector2(-260, 270), 110, Violet, "retry", gm.FlipDown, gm.FlipUp, "LOOP");
-        HoldButton(main, "RollButton", BottomRight, new Vector2(-260, 420), 110, Violet, "retry", gm.rollDown, gm.rollUp, "ROLL", 90f);
+        HoldButton(main, "FlipButton", BottomRight, new Vector2(-470, 110), 104, Violet, "retry", gm.FlipDown, gm.FlipUp, "LOOP");
+        HoldButton(main, "RollButton", BottomRight, new Vector2(-470, 270), 104, Violet, "retry", gm.rollDown, gm.rollUp, "ROLL", 90f);
 
-        var action = RoundButton(main, "ActionButton", BottomRight, new Vector2(-430, 160), 150, Good, "arrow_down", gm.ActionButtonPressed, "ACTION");
+        var action = RoundButton(main, "ActionButton", BottomRight, new Vector2(-660, 140), 150, Good, "arrow_down", gm.ActionButtonPressed, "ACTION");
         gm.ActionButton = action.GameObject;
         action.GameObject.SetActive(false);
     }
@@ -458,13 +472,15 @@ public static class HudBuilder
         var bulletCross = Img(cross, "CrossHairBullet", Centre, new Vector2(0, 60), new Vector2(60, 60), Color.White.WithAlpha(0.9f), "plus");
         gm.crossHairBullet = bulletCross.GameObject;
 
-        var missile = RoundButton(fighter, "MissileButton", BottomRight, new Vector2(-430, 330), 130, Warn, "arrow_up", gm.ShootMissle, "MISSILE");
+        var missile = RoundButton(fighter, "MissileButton", BottomRight, new Vector2(-660, 330), 124, Warn, "arrow_up", gm.ShootMissle, "MISSILE");
         gm.ShootButton = missile.GameObject;
-        var bullet = HoldButton(fighter, "BulletButton", BottomRight, new Vector2(-440, 140), 160, Warn, "plus",
+        var bullet = HoldButton(fighter, "BulletButton", BottomRight, new Vector2(-660, 140), 156, Warn, "plus",
             () => gm.ShootBulletDown(true), () => gm.ShootBulletDown(false), "GUN");
         _ = bullet;
-        gm.MissileSelect = Img(missile.Transform, "Selected", Centre, Vector2.Zero, new Vector2(146, 146), Color.White, "ring").GameObject;
-        gm.bulletSelect = Img(bullet.Transform, "Selected", Centre, Vector2.Zero, new Vector2(176, 176), Color.White, "ring").GameObject;
+        gm.MissileSelect = Img(missile.Transform, "Selected", Centre, Vector2.Zero, new Vector2(140, 140), Color.White, "ring").GameObject;
+        gm.bulletSelect = Img(bullet.Transform, "Selected", Centre, Vector2.Zero, new Vector2(172, 172), Color.White, "ring").GameObject;
+        gm.MissileSelect.SetActive(false); // the weapons show the selected one
+        gm.bulletSelect.SetActive(false);
 
         var lockUi = Panel(fighter, "MissileLock", Centre, new Vector2(0, 230), new Vector2(380, 70), Warn.WithAlpha(0.9f), "pill");
         Label(lockUi.Transform, "Text", "MISSILE LOCK", Centre, Vector2.Zero, new Vector2(360, 60), 34);
@@ -485,8 +501,8 @@ public static class HudBuilder
     static void BuildSpecial(GamePlayManager gm, RectTransform main)
     {
         var air = Group(main, "AirShow");
-        RoundButton(air, "RedSmoke", BottomRight, new Vector2(-600, 110), 110, Warn, "circle_soft", gm.AirShowRed, "RED");
-        RoundButton(air, "GreenSmoke", BottomRight, new Vector2(-740, 110), 110, Good, "circle_soft", gm.AirShowGreen, "GREEN");
+        RoundButton(air, "RedSmoke", BottomRight, new Vector2(-830, 110), 110, Warn, "circle_soft", gm.AirShowRed, "RED");
+        RoundButton(air, "GreenSmoke", BottomRight, new Vector2(-970, 110), 110, Good, "circle_soft", gm.AirShowGreen, "GREEN");
         gm.airShowObject = air.GameObject;
         air.GameObject.SetActive(false);
 

@@ -4,25 +4,13 @@ using Skyreach.Engine.UI;
 
 namespace Skyreach.Game;
 
-/// <summary>
-/// The HUD's own writes into the virtual axes the pilot input reads ("Horizontal", "Pitch", "Throttle"), for the
-/// stick and slider the HUD draws; axes are registered on first use.
-/// </summary>
+/// <summary>Writes a virtual axis the pilot input reads, registering it on first use.</summary>
 public static class HudAxes
 {
     public static void Set(string axis, float value)
     {
         if (!VirtualInput.AxisExists(axis)) VirtualInput.RegisterAxis(axis);
         VirtualInput.SetAxis(axis, value);
-    }
-
-    /// <summary>The speed-boost button: the pilot input's speed mode handles the hub publication when present.</summary>
-    public static Action? Speed2xOverride { get; set; }
-
-    public static void Speed2x()
-    {
-        if (Speed2xOverride is not null) { Speed2xOverride(); return; }
-        Events.Publish(Events._Instance?._speed2xDelegate);
     }
 }
 
@@ -68,15 +56,36 @@ public sealed class HudTiltDisc : Component
     }
 }
 
-/// <summary>The throttle slider shows the "Throttle" axis when something else writes it (keys, missions).</summary>
-public sealed class HudThrottleFollow : Component
+/// <summary>
+/// Keeps the gear and brake switches in step with the hub, so a key or another control that publishes gear or
+/// brakes directly (the desktop bindings) shows on the HUD and leaves the manager's gear flag right.
+/// </summary>
+public sealed class HudSwitchSync : Component
 {
-    public Slider? Slider;
+    public Toggle? gear, brake;
+    Events? hub;
+    Events.GearDelegate? onGear;
+    Events.BreakDelegate? onBrake;
 
-    protected override void OnLateFrame()
+    protected override void OnEnable()
     {
-        if (Slider is null || Slider.IsPointerDown) return;
-        float t = Math.Clamp(VirtualInput.GetAxisRaw("Throttle"), 0f, 1f);
-        if (MathF.Abs(Slider.Value - t) > 1e-4f) Slider.SetValueWithoutNotify(t);
+        hub = Events._Instance;
+        if (hub is null) return;
+        onGear = v =>
+        {
+            gear?.SetIsOnWithoutNotify(v);
+            if (GamePlayManager._Instance is { } gm) gm.isGearOn = v;
+        };
+        onBrake = v => brake?.SetIsOnWithoutNotify(v);
+        hub._gearDelegate += onGear;
+        hub._breakDelegate += onBrake;
+    }
+
+    protected override void OnDisable()
+    {
+        if (hub is null) return;
+        hub._gearDelegate -= onGear;
+        hub._breakDelegate -= onBrake;
+        hub = null;
     }
 }

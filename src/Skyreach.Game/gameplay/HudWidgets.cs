@@ -100,7 +100,12 @@ public sealed class HudMinimap : Component, IDangerIndicator
         {
             rescan = 2f;
             foreach (var go in GameObject.FindGameObjectsWithTag("RunWay"))
-                AddLandmark(go.Transform, Color.FromHex("#F4F6FB"), new Vector2(26, 8));
+            {
+                // a runway is drawn to scale along its length, at least a few units long
+                var box = go.GetComponent<Skyreach.Engine.Physics.BoxCollider>();
+                float length = box is not null ? MathF.Max(box.Size.Z, box.Size.X) : 400f;
+                AddLandmark(go.Transform, Color.FromHex("#F4F6FB"), new Vector2(MathF.Max(14f, length * Radius / Range), 9f));
+            }
         }
         for (int i = markers.Count - 1; i >= 0; i--)
         {
@@ -136,40 +141,4 @@ public sealed class HudPressScale : Component, IPointerDownHandler, IPointerUpHa
     public float PressedScale = 0.9f;
     public void OnPointerDown(PointerEventData e) => Transform.LocalScale = new Vector3(PressedScale, PressedScale, 1f);
     public void OnPointerUp(PointerEventData e) => Transform.LocalScale = Vector3.One;
-}
-
-/// <summary>
-/// The joystick-scheme stick as the HUD draws it: a base and a knob that follows the pointer within its range and
-/// springs back on release; <see cref="Value"/> is -1..1 per axis (right and up positive).
-/// </summary>
-public sealed class HudStick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
-{
-    public RectTransform? Knob;
-    public float MovementRange = 100f;
-    public Vector2 Value { get; private set; }
-    /// <summary>Called with every change of <see cref="Value"/>.</summary>
-    public Action<Vector2>? Changed;
-
-    public void OnPointerDown(PointerEventData e) => Follow(e);
-    public void OnDrag(PointerEventData e) => Follow(e);
-
-    public void OnPointerUp(PointerEventData e)
-    {
-        if (Knob is not null) Knob.AnchoredPosition = Vector2.Zero;
-        Set(Vector2.Zero);
-    }
-
-    void Follow(PointerEventData e)
-    {
-        if (Transform is not RectTransform rt || !UiSystem.ScreenToLocal(rt, e.Position, out var local)) return;
-        if (local.Length() > MovementRange) local = Vector2.Normalize(local) * MovementRange;
-        if (Knob is not null) Knob.AnchoredPosition = local;
-        Set(local / MovementRange);
-    }
-
-    void Set(Vector2 v)
-    {
-        Value = v;
-        Changed?.Invoke(v);
-    }
 }

@@ -79,7 +79,10 @@ public abstract partial class MissionSpecs : Component
             Log.Error("no aircraft template for aircraft " + gm.currentFlightIndex);
             return;
         }
-        m_aeroplane = Templates.Instantiate(gm._aeroplaneObject, startPosition, startRotation);
+        // fleet aircraft are built at their pose, so their parts wake up where they stand
+        m_aeroplane = gm._aeroplaneObject == AircraftTemplates.FlyingPath(gm.currentFlightIndex)
+            ? AircraftTemplates.Spawn(gm.currentFlightIndex, startPosition, startRotation)
+            : Templates.Instantiate(gm._aeroplaneObject, startPosition, startRotation);
         if (m_aeroplane is null) return;
         m_aeroplane.SetActive(true);
         _controller = m_aeroplane.GetComponentInChildren<AeroplaneCustomeController>(true);

@@ -24,5 +24,6 @@ public sealed class PracticeFlight : MissionSpecs
         gm.LeftBar?.SetActive(false);
         gm.LoaderBarUIObject?.SetActive(false);
         gm.SpecialBarUIObject?.SetActive(false);
+        gm.FuelMeter(100f, false); // the practice flight never runs dry
     }
 }

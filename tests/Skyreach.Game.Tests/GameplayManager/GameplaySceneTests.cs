@@ -1,0 +1,65 @@
+using Skyreach.Engine;
+using Skyreach.Engine.Storage;
+using Skyreach.Game.Host;
+
+namespace Skyreach.Game.Tests.GameplayManager;
+
+public sealed class GameplaySceneTests : IDisposable
+{
+    readonly HeadlessRunner runner = new();
+
+    public GameplaySceneTests()
+    {
+        HostBridge.Reset();
+        GameFlow.Current = new DirectGameFlow();
+        MissionContainer.instance = null;
+        LaunchOptions.Clear();
+        GameScenes.Register(runner.Scenes);
+    }
+
+    public void Dispose()
+    {
+        LaunchOptions.Clear();
+        Time.TimeScale = 1f;
+        HostBridge.Reset();
+        Prefs.DeleteAll();
+        runner.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    public void A_direct_start_flies_the_practice_flight_with_the_chosen_aircraft(int aircraft)
+    {
+        PlayerPrefsHelper.setIndex(12);
+        LaunchOptions.Set("direct-mission", "0");
+        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        runner.Load(GamePlayManagerScene.SceneName);
+        runner.Step(120);
+
+        var gm = GamePlayManager._Instance!;
+        Assert.Equal(3, PlayerPrefsHelper.getIndex());
+        Assert.Equal((0, aircraft), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
+        Assert.NotNull(gm._aeroplane);
+        Assert.Equal(AircraftTemplates.FlyingPath(aircraft), gm._aeroplaneObject);
+        Assert.Same(gm._aeroplane!.GameObject, gm._cameraFollowScript!.targetObj);
+        Assert.False(gm._aeroplane.isInAir);
+        Assert.Equal(AircraftFleet.Get(aircraft).isFighter, gm.FighterUIObject!.ActiveSelf);
+        Assert.NotNull(ClientIdeMessage.instance);
+        Assert.True(gm.missionTimerValue > 1.5f);
+        Assert.InRange(int.Parse(gm.altitude!.Value, System.Globalization.CultureInfo.InvariantCulture), 0, 100); // on the ground: height × 10
+    }
+
+    [Fact]
+    public void Full_throttle_on_the_practice_flight_moves_the_speed_dial()
+    {
+        LaunchOptions.Set("direct-mission", "0");
+        LaunchOptions.Set("aircraft", "0");
+        runner.Load(GamePlayManagerScene.SceneName);
+        runner.Step(10);
+        var gm = GamePlayManager._Instance!;
+        runner.BeforeFrame = _ => VirtualInput.SetAxis("Throttle", 1f);
+        runner.StepSeconds(8f);
+        Assert.True(gm._speedMeter!.Value > 10, "speed " + gm._speedMeter.Value);
+    }
+}
