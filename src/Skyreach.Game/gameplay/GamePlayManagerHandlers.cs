@@ -16,8 +16,18 @@ public sealed partial class GamePlayManager
 
     public void Gear(bool toggle)
     {
-        Events.Publish(Events._Instance?._gearDelegate, toggle);
+        publishingGear = true;
+        try { Events.Publish(Events._Instance?._gearDelegate, toggle); }
+        finally { publishingGear = false; }
         isGearOn = !isGearOn;
+    }
+
+    bool publishingGear;
+
+    /// <summary>Gear changed by another control (a key, a touch button): the flag follows its state.</summary>
+    internal void GearChangedElsewhere(bool down)
+    {
+        if (!publishingGear) isGearOn = down;
     }
 
     public void ShootMissle() => Events.Publish(Events._Instance?._shootMissle);

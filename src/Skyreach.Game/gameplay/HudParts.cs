@@ -74,7 +74,7 @@ public sealed class HudSwitchSync : Component
         onGear = v =>
         {
             gear?.SetIsOnWithoutNotify(v);
-            if (GamePlayManager._Instance is { } gm) gm.isGearOn = v;
+            GamePlayManager._Instance?.GearChangedElsewhere(v);
         };
         onBrake = v => brake?.SetIsOnWithoutNotify(v);
         hub._gearDelegate += onGear;
