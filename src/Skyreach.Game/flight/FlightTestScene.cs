@@ -213,6 +213,13 @@ public sealed class FlightTestHud : Component, IFlightHud, ISpeedMeterColours
     {
         tiltScheme = tilt;
         tiltReaders?.SetActive(tilt);
+        if (tilt && tiltReaders is not null)
+        {
+            // the attitude the player holds when switching is neutral (a desk has no tilt to speak of)
+            var readers = new List<TilltController>();
+            tiltReaders.GetComponents(readers);
+            foreach (var r in readers) r.changeOffset();
+        }
         if (!tilt)
         {
             VirtualInput.SetAxis("Horizontal", 0f);

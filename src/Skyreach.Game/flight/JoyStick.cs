@@ -49,7 +49,11 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
         registeredX = registeredY = false;
     }
 
-    protected override void OnStart() => m_StartPos = Current;
+    protected override void OnStart()
+    {
+        m_StartPos = Current;
+        joysticImage ??= Transform;
+    }
 
     // The anchored position survives re-layouts (window resizes), so the start is kept in it.
     Vector2 Current
