@@ -120,6 +120,13 @@ public sealed class RaylibBackend : IDisposable
     public void Render(float dt)
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (w <= 0 || h <= 0 || RL.IsWindowMinimized())
+        {
+            // nothing to draw into; keep the event loop turning
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            return;
+        }
         RL.BeginDrawing();
         if (Camera.active.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
         bool fx = EffectsRenderer.NeedsTarget;

@@ -100,7 +100,7 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void Headless_runs_the_showcase_without_a_display()
+    public async Task Headless_runs_the_showcase_without_a_display()
     {
         using var run = new WindowRun();
         var psiArgs = new[] { "--headless", "--scene", "showcase", "--frames", "30", "--stats", run.PathOf("stats.json"), "--data-dir", run.PathOf("data") };
@@ -111,8 +111,11 @@ public class EndToEndTests
         psi.Environment.Remove("DISPLAY");
         psi.Environment["HOME"] = run.Home;
         using var p = System.Diagnostics.Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000));
+        p.WaitForExit();
+        string output = await outTask + await errTask;
         Assert.True(p.ExitCode == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllText(run.PathOf("stats.json")));
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
@@ -122,7 +125,7 @@ public class EndToEndTests
     [InlineData("--scene", "no-such-scene")]
     [InlineData("--frames", "many")]
     [InlineData("--lang", "fr")]
-    public void Bad_command_lines_exit_with_2(params string[] args)
+    public async Task Bad_command_lines_exit_with_2(params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "skyreach.dll");
         using var run = new WindowRun();
@@ -133,9 +136,12 @@ public class EndToEndTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = run.Home;
         using var p = System.Diagnostics.Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
+        p.WaitForExit();
+        string err = await errTask;
+        await outTask;
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("skyreach:", err);
     }
