@@ -39,6 +39,9 @@ public sealed class AircraftCatalogue
 
     bool writeFailureReported;
 
+    /// <summary>Rows past the end are padded with default rows on a save, up to this many (far more than any hangar).</summary>
+    public const int MaxRows = 1024;
+
     /// <summary>Default row <paramref name="i"/>: "Aircraft i+1", only the first one owned, 1000 coins and 10 gold.</summary>
     public static AircraftObjectConfig DefaultRow(int i) => new()
     {
@@ -87,7 +90,7 @@ public sealed class AircraftCatalogue
     public void SaveData(int index, AircraftObjectConfig row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        if (index < 0)
+        if (index < 0 || index >= MaxRows)
         {
             Log.Error("Owned-aircraft file: row " + index.ToString(CultureInfo.InvariantCulture) + " does not exist; not saved");
             return;

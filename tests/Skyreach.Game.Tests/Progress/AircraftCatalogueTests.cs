@@ -108,12 +108,14 @@ public class AircraftCatalogueTests
     }
 
     [Fact]
-    public void A_negative_row_is_not_saved()
+    public void A_negative_or_absurd_row_is_not_saved()
     {
         using var folder = new TempSaveFolder();
         AircraftCatalogue c = Launch();
         string before = folder.Text(File);
         c.SaveData(-1, new AircraftObjectConfig());
+        c.SaveData(AircraftCatalogue.MaxRows, new AircraftObjectConfig());
+        c.SaveData(int.MaxValue, new AircraftObjectConfig());
         Assert.Equal(before, folder.Text(File));
     }
 
