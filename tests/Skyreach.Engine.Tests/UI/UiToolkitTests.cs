@@ -400,3 +400,40 @@ public class UiToolkitTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class DrawListOrderTests
+{
+    [Fact]
+    public void Batching_never_moves_a_piece_past_one_it_overlaps()
+    {
+        using var kit = new UiTestKit();
+        var canvas = UiFactory.Canvas();
+        // Ten buttons side by side: panels, icons and labels of all of them can share three batches.
+        for (int i = 0; i < 10; i++)
+            UiFactory.Button(canvas.Transform, "B" + i, "按钮" + i, new Vector2(-800 + i * 170, 0), new Vector2(160, 80), Color.White, icon: "star");
+        // A panel drawn over button 0 after all of them: must stay above its label.
+        var cover = UiFactory.Image(canvas.Transform, "Cover", new Vector2(-800, 0), new Vector2(100, 100), Color.Red);
+        kit.Frame();
+        var list = UiSystem.Current.DrawList;
+        Assert.InRange(list.BatchCount, 2, 5);
+        var batches = list.Batches.ToArray();
+        var verts = list.Vertices.ToArray();
+        // the red cover's vertices come after every glyph vertex that lies under it
+        int coverIndex = Array.FindIndex(verts, v => v.Rgba == UiPainter.Pack(Color.Red));
+        Assert.True(coverIndex >= 0);
+        for (int b = 0; b < batches.Length; b++)
+        {
+            if (batches[b].Texture != null) continue;
+            for (int i = batches[b].FirstVertex; i < batches[b].FirstVertex + batches[b].VertexCount; i++)
+            {
+                var v = verts[i];
+                bool under = MathF.Abs(v.X - 160) < 50 && MathF.Abs(v.Y - 540) < 50;
+                if (under) Assert.True(i < coverIndex, "a label under the cover was drawn after it");
+            }
+        }
+        list.PreserveOrder = true;
+        UiSystem.Current.Refresh();
+        Assert.True(list.BatchCount > 20);
+        _ = cover;
+    }
+}

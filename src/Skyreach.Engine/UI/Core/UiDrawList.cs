@@ -24,14 +24,30 @@ public struct UiBatch
 }
 
 /// <summary>
-/// The frame's interface as triangles (3 vertices each), in drawing order, grouped into batches. Built by
-/// <see cref="UiSystem"/> after the late frame; buffers are reused, so a steady interface allocates nothing.
+/// The frame's interface as triangles (3 vertices each), grouped into batches. Graphics are painted in hierarchy
+/// order; <see cref="Finish"/> then reorders them so that pieces sharing a texture and clip draw together, moving a
+/// piece only past pieces it does not overlap on screen, so the picture is unchanged and a menu of a hundred
+/// controls needs a handful of draw calls. Buffers are reused, so a steady interface allocates nothing.
 /// </summary>
 public sealed class UiDrawList
 {
+    struct Item
+    {
+        public int Key;          // index into keys
+        public int First, Count; // in raw
+        public float MinX, MinY, MaxX, MaxY;
+        public int Depth;
+    }
+
+    UiVertex[] raw = new UiVertex[4096];
     UiVertex[] vertices = new UiVertex[4096];
+    UiBatch[] keys = new UiBatch[32]; // distinct texture + clip combinations of this frame (counts unused)
+    Item[] items = new Item[256];
+    long[] order = new long[256];
     UiBatch[] batches = new UiBatch[64];
-    int vertexCount, batchCount;
+    int rawCount, vertexCount, keyCount, itemCount, batchCount;
+    int curKey = -1;
+    bool newGraphic = true;
 
     public int VertexCount => vertexCount;
     public int BatchCount => batchCount;
@@ -41,18 +57,17 @@ public sealed class UiDrawList
     public int ScreenHeight { get; internal set; }
     /// <summary>Bumps every build.</summary>
     public int Version { get; private set; }
+    /// <summary>Keep hierarchy order exactly (no batching by texture); for debugging.</summary>
+    public bool PreserveOrder { get; set; }
 
-    UiTexture? curTexture;
-    int curPage = -2;
     bool curClipped;
     int cx, cy, cw, ch;
 
     public void Clear(int screenWidth, int screenHeight)
     {
-        vertexCount = 0;
-        batchCount = 0;
-        curTexture = null;
-        curPage = -2;
+        rawCount = vertexCount = keyCount = itemCount = batchCount = 0;
+        curKey = -1;
+        newGraphic = true;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Version++;
@@ -62,41 +77,121 @@ public sealed class UiDrawList
     {
         curClipped = clipped;
         cx = x; cy = y; cw = w; ch = h;
+        curKey = -1;
     }
 
-    /// <summary>Makes sure the next triangles go to a batch with this texture and the current clip.</summary>
+    /// <summary>The next triangles belong to a new graphic (it may be reordered on its own).</summary>
+    internal void BeginGraphic() => newGraphic = true;
+
+    /// <summary>Makes sure the next triangles go to a piece with this texture and the current clip.</summary>
     internal void Use(UiTexture? texture, int glyphPage)
     {
-        if (batchCount > 0)
+        int key = FindKey(texture, glyphPage);
+        if (key == curKey && !newGraphic) return;
+        curKey = key;
+        newGraphic = false;
+        if (itemCount > 0 && items[itemCount - 1].Count == 0) itemCount--;
+        if (itemCount == items.Length)
         {
-            ref var b = ref batches[batchCount - 1];
-            if (ReferenceEquals(b.Texture, texture) && b.GlyphPage == glyphPage && b.Clipped == curClipped &&
-                (!curClipped || b.ClipX == cx && b.ClipY == cy && b.ClipW == cw && b.ClipH == ch))
-                return;
-            if (b.VertexCount == 0) { batchCount--; }
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref order, items.Length);
         }
-        if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
-        batches[batchCount++] = new UiBatch
+        items[itemCount++] = new Item
         {
-            Texture = texture, GlyphPage = glyphPage, FirstVertex = vertexCount, VertexCount = 0,
-            Clipped = curClipped, ClipX = cx, ClipY = cy, ClipW = cw, ClipH = ch,
+            Key = key, First = rawCount, Count = 0,
+            MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue,
         };
-        curTexture = texture;
-        curPage = glyphPage;
+    }
+
+    int FindKey(UiTexture? texture, int glyphPage)
+    {
+        for (int i = 0; i < keyCount; i++)
+        {
+            ref var k = ref keys[i];
+            if (ReferenceEquals(k.Texture, texture) && k.GlyphPage == glyphPage && k.Clipped == curClipped &&
+                (!curClipped || k.ClipX == cx && k.ClipY == cy && k.ClipW == cw && k.ClipH == ch))
+                return i;
+        }
+        if (keyCount == keys.Length) Array.Resize(ref keys, keys.Length * 2);
+        keys[keyCount] = new UiBatch
+        {
+            Texture = texture, GlyphPage = glyphPage, Clipped = curClipped, ClipX = cx, ClipY = cy, ClipW = cw, ClipH = ch,
+        };
+        return keyCount++;
     }
 
     internal void Add(in UiVertex a, in UiVertex b, in UiVertex c)
     {
-        if (vertexCount + 3 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[vertexCount++] = a;
-        vertices[vertexCount++] = b;
-        vertices[vertexCount++] = c;
-        batches[batchCount - 1].VertexCount += 3;
+        if (itemCount == 0 || curKey < 0) return; // Use() was not called
+        if (rawCount + 3 > raw.Length) Array.Resize(ref raw, raw.Length * 2);
+        raw[rawCount++] = a;
+        raw[rawCount++] = b;
+        raw[rawCount++] = c;
+        ref var it = ref items[itemCount - 1];
+        it.Count += 3;
+        Grow(ref it, a);
+        Grow(ref it, b);
+        Grow(ref it, c);
+    }
+
+    static void Grow(ref Item it, in UiVertex v)
+    {
+        if (v.X < it.MinX) it.MinX = v.X;
+        if (v.X > it.MaxX) it.MaxX = v.X;
+        if (v.Y < it.MinY) it.MinY = v.Y;
+        if (v.Y > it.MaxY) it.MaxY = v.Y;
     }
 
     internal void AddQuad(in UiVertex bl, in UiVertex tl, in UiVertex tr, in UiVertex br)
     {
         Add(bl, tl, tr);
         Add(bl, tr, br);
+    }
+
+    /// <summary>Orders the pieces into batches (see the class summary) and writes the final vertex list.</summary>
+    internal void Finish()
+    {
+        if (itemCount > 0 && items[itemCount - 1].Count == 0) itemCount--;
+        // Depth: a piece goes above every earlier piece it overlaps; one of the same key may share its level.
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            int depth = 0;
+            if (!PreserveOrder)
+            {
+                for (int j = i - 1; j >= 0; j--)
+                {
+                    ref var o = ref items[j];
+                    if (o.MaxX <= it.MinX || o.MinX >= it.MaxX || o.MaxY <= it.MinY || o.MinY >= it.MaxY) continue;
+                    int need = o.Depth + (o.Key == it.Key ? 0 : 1);
+                    if (need > depth) depth = need;
+                }
+            }
+            else depth = i;
+            it.Depth = depth;
+            order[i] = ((long)Math.Min(depth, 0xFFFF) << 48) | ((long)(it.Key & 0xFFFF) << 32) | (uint)i;
+        }
+        Array.Sort(order, 0, itemCount);
+
+        if (vertices.Length < rawCount) vertices = new UiVertex[raw.Length];
+        vertexCount = 0;
+        batchCount = 0;
+        int lastKey = -1;
+        for (int n = 0; n < itemCount; n++)
+        {
+            ref var it = ref items[(int)(order[n] & 0xFFFFFFFF)];
+            if (it.Key != lastKey)
+            {
+                if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+                var b = keys[it.Key];
+                b.FirstVertex = vertexCount;
+                b.VertexCount = 0;
+                batches[batchCount++] = b;
+                lastKey = it.Key;
+            }
+            Array.Copy(raw, it.First, vertices, vertexCount, it.Count);
+            vertexCount += it.Count;
+            batches[batchCount - 1].VertexCount += it.Count;
+        }
     }
 }

@@ -189,6 +189,7 @@ public sealed class UiSystem : IEngineService
             DrawList.SetClip(false, 0, 0, 0, 0);
             Visit(c.Transform, c, 1f, true, true, c.ScaleFactor, isRoot: true);
         }
+        DrawList.Finish();
     }
 
     void Visit(Transform t, Canvas canvas, float alpha, bool interactable, bool blocks, float scale, bool isRoot)
@@ -259,6 +260,7 @@ public sealed class UiSystem : IEngineService
         painter.Tint = tint;
         painter.PixelScale = PixelScaleOf(rt, painter.Matrix);
         painter.Snap = false;
+        DrawList.BeginGraphic();
         try { g.Paint(painter); }
         catch (Exception e) { Log.Exception(e, "painting " + g); }
     }
