@@ -33,4 +33,46 @@ public sealed class ClosedLoopTests : FlightFixture
         var v = go.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!.Velocity;
         Assert.InRange(v.Y / v.Length(), -0.15f, 0.15f);
     }
+
+    sealed class Counter : ILandingCounter
+    {
+        public int Landings;
+        public void Landing() => Landings++;
+    }
+
+    [Fact]
+    public void An_approach_with_a_gentle_sink_touches_down_brakes_to_a_stop_on_the_runway_and_counts_one_landing()
+    {
+        var counter = new Counter();
+        FlightHooks.Landings = counter;
+        var go = Aircraft(new Vector3(0f, 25f, -450f));
+        var c = go.GetComponent<AeroplaneCustomeController>()!;
+        var rb = go.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
+        rb.Velocity = new Vector3(0f, 0f, 70f);
+        c.isInAir = true;
+        Axes(0f, 0f, 0.15f);
+
+        bool touched = false;
+        for (int i = 0; i < 1500 && !(touched && c.ForwardSpeed < 0.05f); i++)
+        {
+            if (c.isInAir)
+            {
+                // the pilot holds about 2.5 per second of sink with the stick
+                VirtualInput.SetAxis("Pitch", Math.Clamp((rb.Velocity.Y + 2.5f) * 0.05f, -0.3f, 0.3f));
+            }
+            else
+            {
+                touched = true;
+                Axes(0f, 0f, 0f);
+                if (c.ForwardSpeed < 40f && !c.AirBrakes) Events.Publish(Hub._breakDelegate, true);
+            }
+            Steps(1);
+        }
+        Assert.True(touched, "never touched down");
+        Assert.True(c.ForwardSpeed < 0.05f, "did not stop");
+        Assert.InRange(go.Transform.Position.Z, -FlightTestWorld.RunwayLength / 2f, FlightTestWorld.RunwayLength / 2f);
+        Assert.InRange(go.Transform.Position.X, -FlightTestWorld.RunwayWidth / 2f, FlightTestWorld.RunwayWidth / 2f);
+        Steps(100);
+        Assert.Equal(1, counter.Landings);
+    }
 }
