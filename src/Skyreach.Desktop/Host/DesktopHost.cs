@@ -28,6 +28,7 @@ public sealed class DesktopHost : INativeHost, IEngineService
     static readonly HashSet<string> methods = new(ClientIde.AllMethods, StringComparer.Ordinal);
 
     int advertCounter;
+    HostCardView? view;
     readonly Func<float> realDelta;
 
     public DesktopHost(Func<float>? realDeltaSource = null)
@@ -191,6 +192,13 @@ public sealed class DesktopHost : INativeHost, IEngineService
     /// <summary>Runs before the interface routes the pointer: a card takes every click and key while it is shown.</summary>
     public void EarlyFrame()
     {
+        if ((CardShown || CurrentToast is not null) && !App.IsHeadless && (view is null || view.IsDestroyed))
+        {
+            var go = new GameObject("DesktopHostCards");
+            GameObject.DontDestroyOnLoad(go);
+            view = go.AddComponent<HostCardView>();
+            view.host = this;
+        }
         float dt = realDelta();
         Rewarded?.Tick(dt);
         if (CurrentToast is not null)
