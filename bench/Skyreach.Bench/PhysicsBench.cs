@@ -72,7 +72,7 @@ public static class PhysicsBench
     static readonly long[] LastPhase = new long[4];
     static readonly int[] AllocatingSteps = new int[2];
     static bool ccd = true, withTerrain = true, only;
-    static int substeps = 2;
+    static int substeps = 2, iterations = 6;
 
     public static void Run(string[] args)
     {
@@ -89,6 +89,7 @@ public static class PhysicsBench
                 case "terrain": withTerrain = v != 0; break;
                 case "st": only = v != 0; break;
                 case "substeps": substeps = v; break;
+                case "iterations": iterations = v; break;
             }
         }
         if (only)
@@ -230,6 +231,7 @@ public static class PhysicsBench
         var physics = runner.World.GetService<PhysicsWorld>()!;
         physics.MultiThreaded = multiThreaded;
         physics.J.SubstepCount = substeps;
+        physics.J.SolverIterations = (iterations, Math.Min(4, iterations));
         runner.World.RemoveService(physics);
         var samples = new List<double>(Measured);
         var sw = new Stopwatch();
