@@ -14,6 +14,21 @@ namespace Skyreach.Bench;
 /// </summary>
 public static class PhysicsBench
 {
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread in milliseconds (Linux), so a busy machine does not inflate the figure.</summary>
+    static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+    }
+
+    static readonly List<double> CpuSamples = new(4 * Measured);
+
     const float Dt = 0.02f;
     const int Warmup = 2500;
     const int Measured = 1500;
@@ -99,6 +114,7 @@ public static class PhysicsBench
             for (int i = 0; i < 4; i++) BenchUtil.Print("physics_st_phase_" + names[i], LastPhase[i] * 1000.0 / Stopwatch.Frequency / Measured, "ms");
             BenchUtil.Print("physics_st_allocating_steps", AllocatingSteps[0], "steps");
             BenchUtil.Print("physics_st_alloc_per_step", (double)qb / Measured, "bytes");
+            BenchUtil.Print("physics_st_step_cpu_median", BenchUtil.Median(CpuSamples), "ms");
             BenchUtil.Print("physics_st_step_median", BenchUtil.Median(quick), "ms");
             return;
         }
@@ -115,6 +131,7 @@ public static class PhysicsBench
         BenchUtil.Print("physics_mt_alloc_per_step", (double)mtBytes / Measured, "bytes");
         BenchUtil.Print("physics_st_repeat_maxdiff", stRepeat, "units");
         BenchUtil.Print("physics_mt_repeat_maxdiff", mtRepeat, "units");
+        BenchUtil.Print("physics_st_step_cpu_median", BenchUtil.Median(CpuSamples), "ms");
         BenchUtil.Print("physics_mt_step_median", BenchUtil.Median(mt), "ms");
         BenchUtil.Print("physics_default_is_multithreaded", PhysicsDefaultsView.MultiThreaded ? 1 : 0, "bool");
         BenchUtil.Print("physics_st_step_median", BenchUtil.Median(st), "ms");
@@ -246,9 +263,11 @@ public static class PhysicsBench
         {
             runner.World.Frame(Dt);
             long before = multiThreaded ? GC.GetTotalAllocatedBytes(true) : GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpuMs();
             sw.Restart();
             physics.Step(Dt);
             sw.Stop();
+            if (!multiThreaded) CpuSamples.Add(ThreadCpuMs() - cpu0);
             long stepBytes = (multiThreaded ? GC.GetTotalAllocatedBytes(true) : GC.GetAllocatedBytesForCurrentThread()) - before;
             bytes += stepBytes;
             if (stepBytes > 0) AllocatingSteps[multiThreaded ? 1 : 0]++;
