@@ -15,7 +15,7 @@ public struct ColorBlock
         Normal = Color.White,
         Highlighted = new Color(0.95f, 0.95f, 0.95f),
         Pressed = new Color(0.78f, 0.78f, 0.78f),
-        Selected = new Color(0.92f, 0.92f, 0.92f),
+        Selected = new Color(0.86f, 0.92f, 1f), // a cool tint shows keyboard/gamepad focus
         Disabled = new Color(0.78f, 0.78f, 0.78f, 0.5f),
         FadeDuration = 0.1f,
     };

@@ -153,13 +153,17 @@ public sealed class UiDrawList
     {
         if (itemCount > 0 && items[itemCount - 1].Count == 0) itemCount--;
         // Depth: a piece goes above every earlier piece it overlaps; one of the same key may share its level.
+        // Pieces further back than LookBack are assumed to overlap (safe, at worst one batch more), keeping this linear.
+        const int LookBack = 192;
+        int floor = 0; // one above the deepest piece that fell out of the window
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            int depth = 0;
+            if (i > LookBack) floor = Math.Max(floor, items[i - LookBack - 1].Depth + 1);
+            int depth = floor;
             if (!PreserveOrder)
             {
-                for (int j = i - 1; j >= 0; j--)
+                for (int j = i - 1; j >= 0 && j >= i - LookBack; j--)
                 {
                     ref var o = ref items[j];
                     if (o.MaxX <= it.MinX || o.MinX >= it.MaxX || o.MaxY <= it.MinY || o.MinY >= it.MaxY) continue;

@@ -45,6 +45,9 @@ public sealed class UiSystem : IEngineService
     Camera? projecting;
     Func<Vector3, Vector3>? cameraProjection;
 
+    /// <summary>The world-to-screen projection a world-space canvas is drawn and hit-tested with (null: not drawn now).</summary>
+    public static Func<Vector3, Vector3>? ProjectionOf(Canvas c) => Existing?.ProjectionFor(c) ?? WorldToScreen;
+
     Func<Vector3, Vector3>? ProjectionFor(Canvas c)
     {
         if (WorldToScreen != null) return WorldToScreen;
