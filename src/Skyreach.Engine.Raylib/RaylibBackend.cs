@@ -151,8 +151,14 @@ public sealed class RaylibBackend : IDisposable
             screenshotPath = null;
             WriteScreenshot(path);
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
+
+    /// <summary>Time the last frame spent in raylib's EndDrawing: finishing the software rasteriser's work, showing
+    /// the picture and reading events.</summary>
+    public double LastPresentMs { get; private set; }
 
     void WriteScreenshot(string path)
     {
