@@ -68,6 +68,7 @@ public static class AirportBuilder
         var lights = batches.Get("lights", LightsDay, q.FarClip);
         var windows = batches.Get("windows", WindowsDay, q.FarClip);
         var detail = batches.Get("detail", Solid, q.DetailRange * 1.3f);
+        glows = new MeshBuilder();
 
         // ---- paved surfaces and their colliders
         var paved = new GameObject("Paved") { Tag = RunwayTag, Layer = WorldLayers.Ground };
@@ -220,6 +221,14 @@ public static class AirportBuilder
         solid.At(sock + new Vector3(0, 6.8f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)).Tube(0f, 0.9f, 5f, 0.4f, 6, Orange);
 
         var made = batches.Flush(go.Transform);
+        var glowGo = new GameObject("Light glow");
+        glowGo.Transform.SetParent(go.Transform, false);
+        var gr = glowGo.AddComponent<MeshRenderer>();
+        gr.Lods = [new MeshLod(glows.ToMesh("glows"), q.FarClip)];
+        gr.Material = GlowMaterial;
+        gr.CastShadows = false;
+        nightLights.Add(glowGo);
+        glows = null;
         airport.EnviromentRenderers = [made["lights"], made["windows"]];
         airport.dayEnviromentMaterials = [LightsDay, WindowsDay];
         airport.NightEnviromentMaterials = [LightsNight, WindowsNight];
@@ -230,7 +239,41 @@ public static class AirportBuilder
 
     /// <summary>A runway-side light fixture standing on the grass, its lamp just above the surface.</summary>
     static void LightUnit(MeshBuilder lights, Vector3 at, Color c)
-        => lights.At(Vector3.Zero).Box(at + new Vector3(0, -0.2f, 0), new Vector3(1.1f, 1.3f, 1.1f), c);
+    {
+        lights.At(Vector3.Zero).Box(at + new Vector3(0, -0.2f, 0), new Vector3(1.1f, 1.3f, 1.1f), c);
+        if (glows is not null) Glow(glows, at + new Vector3(0, 0.5f, 0), c, 4f);
+    }
+
+    /// <summary>Where the night glow of the lights being built goes (only while an airport is built).</summary>
+    static MeshBuilder? glows;
+
+    /// <summary>Additive halo round a lamp, shown only at night.</summary>
+    public static readonly Material GlowMaterial = new(Color.White, "light glow")
+    {
+        Unlit = true, Transparent = true, DoubleSided = true,
+        Texture = Texture2D.Procedural(32, 32, (u, v) =>
+        {
+            float d = MathF.Min(1f, 2f * MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)));
+            float a = (1f - d) * (1f - d);
+            return new Color(1f, 1f, 1f, a);
+        }, "glow"),
+    };
+
+    /// <summary>A halo of two crossed quads and a flat one, bright in the middle.</summary>
+    internal static void Glow(MeshBuilder b, Vector3 c, Color col, float r)
+    {
+        var k = col with { A = 0.9f };
+        Vector2 m = new(0.5f, 0.5f), pu = new(1f, 0.5f), pv = new(0.5f, 1f), nu = new(0f, 0.5f), nv = new(0.5f, 0f);
+        void Diamond(Vector3 u, Vector3 v)
+        {
+            // the texture fades from the centre to the tips
+            b.Triangle(c, c + u, c + v, k, m, pu, pv); b.Triangle(c, c + v, c - u, k, m, pv, nu);
+            b.Triangle(c, c - u, c - v, k, m, nu, nv); b.Triangle(c, c - v, c + u, k, m, nv, pu);
+        }
+        Diamond(new Vector3(r, 0, 0), new Vector3(0, r * 0.6f, 0));
+        Diamond(new Vector3(0, 0, r), new Vector3(0, r * 0.6f, 0));
+        Diamond(new Vector3(r, 0, 0), new Vector3(0, 0, r));
+    }
 
     /// <summary>A row of lamps on poles leading in to the runway end (and a cross bar), where the ground allows.</summary>
     static void ApproachLights(WorldMap map, AirportSpec a, MeshBuilder lights, MeshBuilder detail, float e, Func<float, float, float, Vector3> L)
@@ -249,6 +292,7 @@ public static class AirportBuilder
                 if (ground > top - 0.3f) continue;
                 detail.At(Vector3.Zero).Box(local + new Vector3(0, (ground + top) * 0.5f, 0), new Vector3(0.25f, top - ground, 0.25f), Pole);
                 lights.At(Vector3.Zero).Box(local + new Vector3(0, top + 0.4f, 0), new Vector3(1.2f, 0.8f, 1.2f), White);
+                if (glows is not null) Glow(glows, local + new Vector3(0, top + 0.5f, 0), White, 5f);
             }
         }
     }
@@ -317,14 +361,15 @@ public static class AirportBuilder
     {
         solid.At(Vector3.Zero).Box(at + new Vector3(0, 11f, 0), new Vector3(0.6f, 22f, 0.6f), Pole);
         lights.At(Vector3.Zero).Box(at + new Vector3(0, 22.5f, 0), new Vector3(3f, 1f, 1.2f), Amber);
+        if (glows is not null) Glow(glows, at + new Vector3(0, 22.5f, 0), Amber, 14f);
         var go = new GameObject("Floodlight");
         go.Transform.SetParent(airport, false);
         go.Transform.LocalPosition = at + new Vector3(0, 21f, 0);
         var l = go.AddComponent<Light>();
         l.Type = LightType.Point;
         l.Color = new Color(1f, 0.82f, 0.55f);
-        l.Intensity = 1.6f;
-        l.Range = 170f;
+        l.Intensity = 2.2f;
+        l.Range = 200f;
         return go;
     }
 

@@ -55,9 +55,9 @@ public static class WorldWeather
         w.nightSkybox = NightSky();
         w.dayColor = new Color(1f, 0.96f, 0.88f);
         w.eveningColor = new Color(1f, 0.66f, 0.4f);
-        w.nightColor = new Color(0.2f, 0.26f, 0.42f);
+        w.nightColor = new Color(0.26f, 0.32f, 0.5f);
         w.dayAmbientColor = new Color(0.47f, 0.52f, 0.58f);
-        w.nightAmbientColor = new Color(0.1f, 0.12f, 0.2f);
+        w.nightAmbientColor = new Color(0.17f, 0.2f, 0.31f);
         w.DayThunderAmbientColor = new Color(0.34f, 0.36f, 0.4f);
         w.fogyColor = Hex("#B9C0C6");
         w.fogDensity = 2.6f / (map.FarClip / 3f);
@@ -79,7 +79,8 @@ public static class WorldWeather
         sunGo.Transform.LocalEulerAngles = new Vector3(48f, 35f, 0f);
         var sun = sunGo.AddComponent<Light>();
         sun.Type = LightType.Directional;
-        sun.Color = w.dayColor;
+        // the scene's own light, kept by the weathers that leave the sun alone (fog, day storm): overcast
+        sun.Color = new Color(0.62f, 0.65f, 0.7f);
         sun.Intensity = 0.85f;
         RenderSettings.Sun = sun;
         w.directionLightTranform = sunGo.Transform;
@@ -106,10 +107,11 @@ public static class WorldWeather
         var rf = rain.AddComponent<Fog>();
         rf.target = camera.Transform;
         var ps = rain.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 900f; ps.MaxParticles = 1400; ps.StartSpeed = 38f; ps.StartSpeedSpread = 0.15f;
-        ps.StartLifetime = 1.3f; ps.StartSize = 0.12f; ps.ShapeAngle = 4f; ps.ShapeRadius = 40f;
-        ps.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.55f); ps.EndColor = new Color(1, 1, 1, 0.6f);
+        ps.EmissionRate = 1400f; ps.MaxParticles = 1800; ps.StartSpeed = 36f; ps.StartSpeedSpread = 0.15f;
+        ps.StartLifetime = 1.1f; ps.StartSize = 0.9f; ps.ShapeAngle = 3f; ps.ShapeRadius = 32f;
+        ps.StartColor = new Color(0.82f, 0.86f, 0.95f, 0.7f); ps.EndColor = new Color(1, 1, 1, 0.8f);
         ps.RandomRotation = false;
+        ps.Texture = RainStreak();
         w._rain = rain;
 
         // thunder: the sky flash, its light, the close-strike screen flash and the bolt
@@ -151,12 +153,23 @@ public static class WorldWeather
         var ps = go.AddComponent<ParticleSystem>();
         ps.EmissionRate = 14f; ps.MaxParticles = 90; ps.StartSpeed = 55f; ps.ShapeAngle = 30f; ps.ShapeRadius = 90f;
         ps.StartLifetime = 4f; ps.StartSize = 30f; ps.StartSizeSpread = 0.4f; ps.EndSizeScale = 1.6f;
-        ps.StartColor = new Color(1f, 1f, 1f, 0.3f); ps.EndColor = new Color(1f, 1f, 1f, 0f);
+        // invisible until the camera reports a height (ChangeSpeedEffect)
+        ps.StartColor = new Color(1f, 1f, 1f, 0f); ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.SimulationSpace = SimulationSpace.World;
         var cs = go.AddComponent<CloudScript>();
         cs._particals = ps;
         return cs;
     }
+
+    static Texture2D? streak;
+
+    /// <summary>A thin vertical streak: each camera-facing rain particle draws as a falling line.</summary>
+    static Texture2D RainStreak() => streak ??= Texture2D.Procedural(16, 32, (u, v) =>
+    {
+        float x = MathF.Abs(u - 0.5f) * 16f;
+        float a = x < 0.9f ? (1f - x / 0.9f) * MathF.Sin(v * MathF.PI) : 0f;
+        return new Color(1f, 1f, 1f, a);
+    }, "rain streak");
 
     static AudioClip? thunder;
 
