@@ -70,7 +70,9 @@ public sealed class HeadlessRunner : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        DataFolder.Override(null);
+        // Never fall back to the player's own folder from a test process: anything written after this lands in a
+        // scratch folder of the process.
+        DataFolder.Override(Path.Combine(Path.GetTempPath(), "skyreach-test-after-dispose-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (ownsDataDir)
         {
             try { Directory.Delete(dataDir, true); }
