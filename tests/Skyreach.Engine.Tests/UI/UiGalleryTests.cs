@@ -61,3 +61,31 @@ public class UiGalleryTests
         finally { UiSystem.WorldToScreen = null; }
     }
 }
+
+public class PersistentCanvasTests
+{
+    [Fact]
+    public void A_canvas_kept_across_scene_loads_keeps_drawing_and_the_scene_canvas_goes()
+    {
+        using var kit = new UiTestKit();
+        Canvas? sceneCanvas = null;
+        kit.Runner.Scenes.Register("A", _ =>
+        {
+            var keep = UiFactory.Canvas("Panels", sortingOrder: 10);
+            GameObject.DontDestroyOnLoad(keep.GameObject);
+            UiFactory.Image(keep.Transform, "Notice", Vector2.Zero, new Vector2(200, 100), Color.White);
+            sceneCanvas = UiFactory.Canvas("Hud");
+            UiFactory.Image(sceneCanvas.Transform, "Gauge", new Vector2(500, 0), new Vector2(50, 50), Color.White);
+        });
+        kit.Runner.Scenes.Register("B", _ => { });
+        kit.Runner.Load("A");
+        kit.Frame();
+        Assert.Equal(2, UiSystem.Current.Canvases.Count);
+        kit.Runner.Load("B");
+        kit.Frame();
+        Assert.Single(UiSystem.Current.Canvases);
+        Assert.Equal("Panels", UiSystem.Current.Canvases[0].Name);
+        Assert.Equal("Notice", EventSystem.ControlNameAt(new Vector2(960, 540)));
+        Assert.True(sceneCanvas!.IsDestroyed);
+    }
+}

@@ -74,8 +74,8 @@ public sealed class EventSystem
         if (Selected == go) return;
         var old = Selected;
         Selected = go;
-        if (old != null && !old.IsDestroyed) Send<IDeselectHandler>(old, h => h.OnDeselect());
-        if (go != null) Send<ISelectHandler>(go, h => h.OnSelect());
+        if (old != null && !old.IsDestroyed) Dispatch(old, Kind.Deselect, null);
+        if (go != null) Dispatch(go, Kind.Select, null);
     }
 
     internal void Process()
@@ -149,7 +149,7 @@ public sealed class EventSystem
             mouse.ScrollDelta = new Vector2(0, wheel);
             mouse.Used = false;
             var target = FindHandler<IScrollHandler>(mouse.CurrentHit);
-            if (target != null) Send<IScrollHandler>(target, h => h.OnScroll(mouse));
+            if (target != null) Dispatch(target, Kind.Scroll, mouse);
         }
     }
 
@@ -169,11 +169,11 @@ public sealed class EventSystem
             return;
         }
         var pressed = FindHandler<IPointerDownHandler>(go);
-        if (pressed != null) Send<IPointerDownHandler>(pressed, h => h.OnPointerDown(e));
+        if (pressed != null) Dispatch(pressed, Kind.Down, e);
         else pressed = FindHandler<IPointerClickHandler>(go);
         e.PointerPress = pressed;
         e.PointerDrag = FindHandler<IDragHandler>(go);
-        if (e.PointerDrag != null) Send<IInitializePotentialDragHandler>(e.PointerDrag, h => h.OnInitializePotentialDrag(e));
+        if (e.PointerDrag != null) Dispatch(e.PointerDrag, Kind.InitDrag, e);
         // focus follows the pointer onto selectable controls
         var sel = pressed ?? go;
         var selectable = FindSelectable(sel);
@@ -195,17 +195,17 @@ public sealed class EventSystem
         if (!e.Dragging && Vector2.DistanceSquared(e.Position, e.PressPosition) >= DragThreshold * DragThreshold)
         {
             e.Dragging = true;
-            Send<IBeginDragHandler>(drag, h => h.OnBeginDrag(e));
+            Dispatch(drag, Kind.BeginDrag, e);
             // dragging something other than the pressed control (a list under a button) cancels the press
             if (e.PointerPress != null && e.PointerPress != drag)
             {
-                Send<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+                Dispatch(e.PointerPress, Kind.Up, e);
                 e.EligibleForClick = false;
                 e.PointerPress = null;
                 e.RawPointerPress = null;
             }
         }
-        if (e.Dragging && e.Delta != Vector2.Zero) Send<IDragHandler>(drag, h => h.OnDrag(e));
+        if (e.Dragging && e.Delta != Vector2.Zero) Dispatch(drag, Kind.Drag, e);
     }
 
     void Release(PointerEventData e)
@@ -214,17 +214,17 @@ public sealed class EventSystem
         var pressed = e.PointerPress;
         if (pressed != null && !pressed.IsDestroyed)
         {
-            Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(e));
+            Dispatch(pressed, Kind.Up, e);
             var clickTarget = e.CurrentHit != null ? FindHandler<IPointerClickHandler>(e.CurrentHit) : null;
             if (e.EligibleForClick && clickTarget == pressed)
             {
                 e.ClickCount = Time.UnscaledTime - e.ClickTime < 0.3f ? e.ClickCount + 1 : 1;
                 e.ClickTime = Time.UnscaledTime;
-                Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(e));
+                Dispatch(pressed, Kind.Click, e);
             }
         }
         if (e.Dragging && e.PointerDrag != null && !e.PointerDrag.IsDestroyed)
-            Send<IEndDragHandler>(e.PointerDrag, h => h.OnEndDrag(e));
+            Dispatch(e.PointerDrag, Kind.EndDrag, e);
         e.Dragging = false;
         e.PointerPress = null;
         e.RawPointerPress = null;
@@ -242,14 +242,14 @@ public sealed class EventSystem
         {
             var old = enterChainOf(state)[i];
             if (old.IsDestroyed || newChain.Contains(old)) continue;
-            Send<IPointerExitHandler>(old, h => h.OnPointerExit(data), upward: false);
+            Dispatch(old, Kind.Exit, data);
         }
         var prev = enterChainOf(state);
         for (int i = newChain.Count - 1; i >= 0; i--)
         {
             var now = newChain[i];
             if (prev.Contains(now)) continue;
-            Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data), upward: false);
+            Dispatch(now, Kind.Enter, data);
         }
         prev.Clear();
         prev.AddRange(newChain);
@@ -287,12 +287,12 @@ public sealed class EventSystem
         if (submit && Selected != null)
         {
             var target = FindHandler<ISubmitHandler>(Selected);
-            if (target != null) Send<ISubmitHandler>(target, h => h.OnSubmit());
+            if (target != null) Dispatch(target, Kind.Submit, null);
         }
         if (cancel)
         {
             var target = Selected != null ? FindHandler<ICancelHandler>(Selected) : null;
-            if (target != null) Send<ICancelHandler>(target, h => h.OnCancel());
+            if (target != null) Dispatch(target, Kind.Cancel, null);
             else BackPressed?.Invoke();
         }
     }
@@ -379,17 +379,48 @@ public sealed class EventSystem
         return null;
     }
 
-    void Send<T>(GameObject go, Action<T> call, bool upward = false) where T : class
+    enum Kind { Down, Up, Click, Enter, Exit, InitDrag, BeginDrag, Drag, EndDrag, Scroll, Select, Deselect, Submit, Cancel }
+
+    readonly Stack<List<Component>> listPool = new();
+
+    /// <summary>Calls the handler of one kind on every enabled component of <paramref name="go"/>.</summary>
+    void Dispatch(GameObject go, Kind kind, PointerEventData? e)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var list = new List<Component>(4);
-        go.GetComponents(list);
-        foreach (var c in list)
+        var list = listPool.Count > 0 ? listPool.Pop() : new List<Component>(8);
+        try
         {
-            if (c is not T h || !c.Enabled || c.IsDestroyed) continue;
-            try { call(h); }
-            catch (Exception ex) { Log.Exception(ex, $"interface event {typeof(T).Name} on '{go.Name}'"); }
+            go.GetComponents(list);
+            foreach (var c in list)
+            {
+                if (!c.Enabled || c.IsDestroyed) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.Down: (c as IPointerDownHandler)?.OnPointerDown(e!); break;
+                        case Kind.Up: (c as IPointerUpHandler)?.OnPointerUp(e!); break;
+                        case Kind.Click: (c as IPointerClickHandler)?.OnPointerClick(e!); break;
+                        case Kind.Enter: (c as IPointerEnterHandler)?.OnPointerEnter(e!); break;
+                        case Kind.Exit: (c as IPointerExitHandler)?.OnPointerExit(e!); break;
+                        case Kind.InitDrag: (c as IInitializePotentialDragHandler)?.OnInitializePotentialDrag(e!); break;
+                        case Kind.BeginDrag: (c as IBeginDragHandler)?.OnBeginDrag(e!); break;
+                        case Kind.Drag: (c as IDragHandler)?.OnDrag(e!); break;
+                        case Kind.EndDrag: (c as IEndDragHandler)?.OnEndDrag(e!); break;
+                        case Kind.Scroll: (c as IScrollHandler)?.OnScroll(e!); break;
+                        case Kind.Select: (c as ISelectHandler)?.OnSelect(); break;
+                        case Kind.Deselect: (c as IDeselectHandler)?.OnDeselect(); break;
+                        case Kind.Submit: (c as ISubmitHandler)?.OnSubmit(); break;
+                        case Kind.Cancel: (c as ICancelHandler)?.OnCancel(); break;
+                    }
+                }
+                catch (Exception ex) { Log.Exception(ex, $"interface event {kind} on '{go.Name}'"); }
+            }
         }
-        _ = upward;
+        finally
+        {
+            list.Clear();
+            listPool.Push(list);
+        }
     }
 }
