@@ -85,6 +85,7 @@ public static class PhysicsBench
     // Knobs for looking into the cost: ./bench.sh physics projectiles=0 ccd=0 terrain=0 aircraft=0 steps=500
     static int projectiles = 300, aircraft = 11;
     static readonly long[] LastPhase = new long[4];
+    static readonly long[] LastBytes = new long[4];
     static readonly int[] AllocatingSteps = new int[2];
     static bool ccd = true, withTerrain = true, only;
     static int substeps = 2, iterations = 6;
@@ -112,6 +113,7 @@ public static class PhysicsBench
             var quick = Measure(multiThreaded: false, out long qb, out _);
             string[] names = ["pre", "jitter", "post", "callbacks"];
             for (int i = 0; i < 4; i++) BenchUtil.Print("physics_st_phase_" + names[i], LastPhase[i] * 1000.0 / Stopwatch.Frequency / Measured, "ms");
+            for (int i = 0; i < 4; i++) BenchUtil.Print("physics_st_bytes_" + names[i], LastBytes[i], "bytes");
             BenchUtil.Print("physics_st_allocating_steps", AllocatingSteps[0], "steps");
             BenchUtil.Print("physics_st_alloc_per_step", (double)qb / Measured, "bytes");
             BenchUtil.Print("physics_st_step_cpu_median", BenchUtil.Median(CpuSamples), "ms");
@@ -259,6 +261,7 @@ public static class PhysicsBench
         }
         bytes = 0;
         Array.Clear(physics.PhaseTicks);
+        Array.Clear(physics.PhaseBytes);
         for (int i = 0; i < Measured; i++)
         {
             runner.World.Frame(Dt);
@@ -274,6 +277,7 @@ public static class PhysicsBench
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
         Array.Copy(physics.PhaseTicks, LastPhase, 4);
+        Array.Copy(physics.PhaseBytes, LastBytes, 4);
         hits = 0;
         var list = new List<Projectile>();
         World.FindObjectsOfType(list);

@@ -83,6 +83,9 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     /// <summary>Time spent per phase (pre-step incl. wheels, Jitter2 step, post-step, callbacks), in Stopwatch ticks.</summary>
     internal readonly long[] PhaseTicks = new long[4];
 
+    /// <summary>Bytes allocated on the stepping thread per phase (same phases).</summary>
+    internal readonly long[] PhaseBytes = new long[4];
+
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
     internal IReadOnlyList<TerrainProxy> Terrains => _terrains;
 
@@ -542,16 +545,20 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     {
         if (!(dt > 0) || !float.IsFinite(dt) || J.IsDisposed) return;
         StepCount++;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
         PreStep(dt);
         lock (_triggerLock) _triggerHits.Clear();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
         J.Step(dt, MultiThreaded);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
         PostStep(dt);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(), b3 = GC.GetAllocatedBytesForCurrentThread();
         DispatchCallbacks();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp(), b4 = GC.GetAllocatedBytesForCurrentThread();
+        PhaseBytes[0] += b1 - b0;
+        PhaseBytes[1] += b2 - b1;
+        PhaseBytes[2] += b3 - b2;
+        PhaseBytes[3] += b4 - b3;
         PhaseTicks[0] += t1 - t0;
         PhaseTicks[1] += t2 - t1;
         PhaseTicks[2] += t3 - t2;
