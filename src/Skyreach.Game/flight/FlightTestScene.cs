@@ -11,7 +11,7 @@ namespace Skyreach.Game;
 /// "--scene flighttest": one aircraft on the runway of the flat test world, with the on-screen drag stick, the tilt
 /// readers and their calibration panel, the throttle slider, the brake, roll, loop and double-speed buttons, a swipe
 /// area, a read-out line and a plain chase camera. Keyboard and gamepad fly it too (see <see cref="DesktopBindings"/>);
-/// Tab switches between stick and tilt steering. "--flight-script takeoff|turn" flies it by itself (for pictures).
+/// Tab switches between stick and tilt steering. "--flight-script takeoff|turn|swipe" flies it by itself (for pictures).
 /// </summary>
 public static class FlightTestScene
 {
@@ -278,10 +278,11 @@ public sealed class FlightTestChaseCamera : Component, IFlightCameraSwitch
 }
 
 /// <summary>
-/// Flies the flight test by itself ("--flight-script takeoff" or "turn"): full throttle, rotate, climb out, and for
-/// "turn" a steady banked turn once high enough. Unless "--flight-freeze 0" is given, the game time stops once the
-/// scripted moment is reached (just after lift-off; a steady bank of more than 30 degrees), so a picture taken at any
-/// later frame shows it.
+/// Flies the flight test by itself ("--flight-script takeoff", "turn" or "swipe"): full throttle, rotate, climb out;
+/// "turn" then holds a steady banked turn, "swipe" a swipe roll onto the right wing. The stick goes through the
+/// on-screen drag stick, so its knob shows the deflection. Unless "--flight-freeze 0" is given, the game time stops
+/// once the scripted moment is reached (just after lift-off; a steady bank of more than 30 degrees; two seconds on
+/// the wing), so a picture taken at any later frame shows it.
 /// </summary>
 [ExecutionOrder(100)]
 public sealed class FlightTestScript : Component
@@ -290,8 +291,11 @@ public sealed class FlightTestScript : Component
     public AeroplaneCustomeController? flight;
     public bool freeze = LaunchOptions.Get("flight-freeze") != "0";
 
-    float bankedFor;
-    bool frozen;
+    float momentFor;
+    bool frozen, swiped;
+    JoyStick? stick;
+
+    protected override void OnStart() => stick = World.FindObjectOfType<JoyStick>();
 
     protected override void OnLateFrame()
     {
@@ -300,18 +304,33 @@ public sealed class FlightTestScript : Component
         VirtualInput.SetAxis("Throttle", 1f);
         float pitch = !c.isInAir ? (c.ForwardSpeed > 35f ? -0.5f : 0f) : c.Altitude < 40f ? -0.35f : -0.12f;
         float roll = 0f;
-        bool turning = mode == "turn" && c.isInAir && c.Altitude > 60f;
-        if (turning)
+        bool high = c.isInAir && c.Altitude > 60f;
+        if (mode == "turn" && high)
         {
             roll = 0.5f;
             pitch = -0.25f;
         }
-        VirtualInput.SetAxis("Horizontal", roll);
-        VirtualInput.SetAxis("Pitch", pitch);
+        if (mode == "swipe" && high && !swiped)
+        {
+            swiped = true;
+            Events.Publish(Events._Instance?._rightSwipe);
+        }
+        if (stick && stick!.IsActiveAndEnabled) stick.DragBy(new System.Numerics.Vector2(roll, pitch) * stick.MovementRange);
+        else
+        {
+            VirtualInput.SetAxis("Horizontal", roll);
+            VirtualInput.SetAxis("Pitch", pitch);
+        }
 
-        bankedFor = turning && MathF.Abs(c.RollAngle) > 30f * Mathx.Deg2Rad ? bankedFor + Time.DeltaTime : 0f;
-        bool moment = mode == "turn" ? bankedFor > 2f : c.isInAir && c.Altitude > 5f;
-        if (freeze && moment)
+        bool holding = mode switch
+        {
+            "turn" => high && MathF.Abs(c.RollAngle) > 30f * Mathx.Deg2Rad,
+            "swipe" => swiped,
+            _ => c.isInAir && c.Altitude > 5f,
+        };
+        momentFor = holding ? momentFor + Time.DeltaTime : 0f;
+        float wait = mode == "takeoff" ? 0f : mode == "swipe" ? 3f : 2f;
+        if (freeze && holding && momentFor >= wait)
         {
             frozen = true;
             Time.TimeScale = 0f;
