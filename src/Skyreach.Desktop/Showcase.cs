@@ -113,7 +113,7 @@ public static class Showcase
         var label = new GameObject("Label");
         label.Transform.Position = peak + new Vector3(0, 90, 0);
         var tm = label.AddComponent<TextMesh>();
-        tm.Text = "SKYREACH"; tm.CharacterSize = 26f; tm.Color = new Color(1f, 1f, 1f, 0.95f);
+        tm.Text = "SKYREACH 天空岛"; tm.CharacterSize = 42f; tm.Color = new Color(1f, 1f, 1f, 0.95f);
 
         // wind bed
         var ambience = new GameObject("Ambience").AddComponent<AudioSource>();

@@ -117,6 +117,8 @@ sealed unsafe class SceneRenderer
         meshes.Clear();
         textures.Release();
         sprites.Release();
+        foreach (var (id, _, _) in atlasPages) if (id != 0) Rlgl.UnloadTexture(id);
+        atlasPages.Clear();
         lit.Release(); sprite.Release(); sky.Release();
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
     }
@@ -516,6 +518,7 @@ sealed unsafe class SceneRenderer
             {
                 var x = (TextMesh)it.Obj;
                 fog = x.ReceiveFog;
+                if (GameFont() is { } gf) { DrawGameFontText(x, gf); return; }
                 texId = font.Texture.Id;
                 BuildText(x);
                 break;
@@ -523,6 +526,11 @@ sealed unsafe class SceneRenderer
         }
         int n = sprites.Count - before;
         if (n <= 0) return;
+        DrawSprites(n, texId, additive, fog, tint);
+    }
+
+    void DrawSprites(int n, uint texId, bool additive, bool fog, Vector3 tint)
+    {
         int first = sprites.Flush();
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
@@ -643,6 +651,114 @@ sealed unsafe class SceneRenderer
             var sa = Side(a, tan, (l.StartWidth + (l.EndWidth - l.StartWidth) * fa) * 0.5f);
             var sb = Side(b, tan, (l.StartWidth + (l.EndWidth - l.StartWidth) * fb) * 0.5f);
             Quad2(a - sa, a + sa, b + sb, b - sb, GlConst.Pack(E.Color.Lerp(l.StartColor, l.EndColor, fa)), GlConst.Pack(E.Color.Lerp(l.StartColor, l.EndColor, fb)));
+        }
+    }
+
+    // ---- 3D text in the game's font -------------------------------------------------------------------------
+
+    const int TextRasterSize = 64;
+    Skyreach.Engine.UI.Font? gameFont;
+    bool gameFontTried;
+    readonly List<(uint id, int version, int size)> atlasPages = new();
+    byte[] grayAlpha = [];
+
+    Skyreach.Engine.UI.Font? GameFont()
+    {
+        if (gameFontTried) return gameFont;
+        gameFontTried = true;
+        try { gameFont = Skyreach.Engine.UI.Font.Default; }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Warn("3D text falls back to the built-in font (Latin only): " + e.Message);
+        }
+        return gameFont;
+    }
+
+    uint AtlasPageTexture(int index)
+    {
+        var atlas = Skyreach.Engine.UI.GlyphAtlas.Shared;
+        var page = atlas.GetPage(index);
+        while (atlasPages.Count <= index) atlasPages.Add((0, -1, 0));
+        var (id, version, size) = atlasPages[index];
+        if (id != 0 && version == page.Version) return id;
+        int n = page.Size * page.Size;
+        if (grayAlpha.Length < n * 2) grayAlpha = new byte[n * 2];
+        var src = page.Pixels;
+        for (int i = 0; i < n; i++) { grayAlpha[i * 2] = 255; grayAlpha[i * 2 + 1] = src[i]; }
+        fixed (byte* p = grayAlpha)
+        {
+            if (id != 0 && size == page.Size) Rlgl.UpdateTexture(id, 0, 0, page.Size, page.Size, PixelFormat.UncompressedGrayAlpha, p);
+            else
+            {
+                if (id != 0) Rlgl.UnloadTexture(id);
+                id = Rlgl.LoadTexture(p, page.Size, page.Size, PixelFormat.UncompressedGrayAlpha, 1);
+                Rlgl.TextureParameters(id, 0x2801, 0x2601); // min filter: linear
+                Rlgl.TextureParameters(id, 0x2800, 0x2601); // mag filter: linear
+            }
+        }
+        atlasPages[index] = (id, page.Version, page.Size);
+        return id;
+    }
+
+    /// <summary>Lays out a text with the game's font; one draw per atlas page the glyphs sit on (nearly always one).</summary>
+    void DrawGameFontText(TextMesh x, Skyreach.Engine.UI.Font f)
+    {
+        var atlas = Skyreach.Engine.UI.GlyphAtlas.Shared;
+        var text = x.Text;
+        float px = TextRasterSize;
+        float scale = f.ScaleFor(px);
+        float lineH = f.LineHeight(px);
+        float ascent = f.Ascent * scale;
+        float toWorld = x.CharacterSize / lineH;
+        var right = x.FaceCamera ? camRight : x.Transform.Right;
+        var up = x.FaceCamera ? camUp : x.Transform.Up;
+        // measure
+        int lines = 1; float maxW = 0f, w = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n') { lines++; maxW = MathF.Max(maxW, w); w = 0f; continue; }
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            w += f.Advance(f.GlyphIndex(cp)) * scale;
+        }
+        maxW = MathF.Max(maxW, w);
+        int a = (int)x.Anchor;
+        float ox = (a % 3) switch { 0 => 0f, 1 => -maxW / 2f, _ => -maxW };
+        float oy = (a / 3) switch { 0 => 0f, 1 => lines * lineH / 2f, _ => lines * lineH };
+        var origin = x.Transform.Position;
+        uint col = GlConst.Pack(x.Color);
+        int pagesUsed = 0;
+        for (int pass = 0; pass < 8; pass++)
+        {
+            if (pass > 0 && (pagesUsed & (1 << pass)) == 0) continue;
+            int before = sprites.Count;
+            sprites.Reserve(text.Length * 6);
+            float penX = ox, baseline = oy - ascent; // y up in text space
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] == '\n') { penX = ox; baseline -= lineH; continue; }
+                int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                int glyph = f.GlyphIndex(cp);
+                var g = atlas.Get(f, glyph, TextRasterSize);
+                if (!g.IsEmpty)
+                {
+                    if (pass == 0) pagesUsed |= 1 << Math.Min(g.Page, 7);
+                    if (Math.Min(g.Page, 7) == pass)
+                    {
+                        float x0 = penX + g.OffsetX, y0 = baseline - g.OffsetY; // atlas offsets grow downwards
+                        float x1 = x0 + g.W, y1 = y0 - g.H;
+                        var p0 = origin + (right * x0 + up * y0) * toWorld;
+                        var p1 = origin + (right * x1 + up * y0) * toWorld;
+                        var p2 = origin + (right * x1 + up * y1) * toWorld;
+                        var p3 = origin + (right * x0 + up * y1) * toWorld;
+                        float size = atlas.GetPage(g.Page).Size;
+                        float u0 = g.X / size, v0 = g.Y / size, u1 = (g.X + g.W) / size, v1 = (g.Y + g.H) / size;
+                        Quad(p0, p1, p2, p3, col, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1));
+                    }
+                }
+                penX += f.Advance(glyph) * scale;
+            }
+            int n = sprites.Count - before;
+            if (n > 0) DrawSprites(n, AtlasPageTexture(pass), false, x.ReceiveFog, Vector3.One);
         }
     }
 

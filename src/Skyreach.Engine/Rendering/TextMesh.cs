@@ -3,7 +3,8 @@ namespace Skyreach.Engine.Rendering;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>
-/// Text standing in the world (labels over airports, floating scores). <see cref="CharacterSize"/> is the height of a
+/// Text standing in the world (labels over airports, floating scores), in the game's interface font (Latin and
+/// Chinese). <see cref="CharacterSize"/> is the height of a
 /// line in world units. With <see cref="FaceCamera"/> the text always turns to the camera; otherwise it lies in the
 /// object's x-y plane, readable from behind the object (looking along its forward axis).
 /// </summary>
