@@ -49,23 +49,27 @@ public sealed class AeroplaneExplossion : Component
 
     public void BreakApply(bool value) => isBrakeOn = value;
 
-    protected override void OnCollisionEnter(Collision c)
+    protected override void OnCollisionEnter(Collision c) => Collide(c.Collider.Tag, c.RelativeVelocity.Length());
+
+    /// <summary>A contact with a collider of tag <paramref name="otherTag"/> at a relative speed: bullets and missiles
+    /// hurt, anything else wrecks the aircraft when it is hit faster than <see cref="minimumExplosion"/>.</summary>
+    public void Collide(string otherTag, float relativeSpeed)
     {
         if (isExplode) return;
-        if (c.Collider.CompareTag("EnemyBullet"))
+        if (otherTag == "EnemyBullet")
         {
             FlightServices.Sounds?.PlayBulletHit();
             HelthDameImageEffect.Instance?.StartBulletEffect();
             Damage(5f);
         }
-        else if (c.Collider.CompareTag("EnemyMissile"))
+        else if (otherTag == "EnemyMissile")
         {
             if (isMissileCollide) return;
             isMissileCollide = true;
             Damage(30f);
             if (!isExplode) StartRoutine(ClearMissileMark());
         }
-        else if (c.RelativeVelocity.Length() > minimumExplosion)
+        else if (relativeSpeed > minimumExplosion)
         {
             Explosion();
         }
@@ -122,10 +126,11 @@ public sealed class AeroplaneExplossion : Component
         object burnt = (object?)Wreck ?? GameObject;
         if (!isJanKiBaji)
         {
-            if (FlightServices.MissionFailure is { } failure) failure.MissionFailed("Exploed", burnt);
-            else if (CameraFollow.Instance is { } rig && Wreck is not null) rig.AeroplaneDestroyCamera(Wreck);
+            // the failure screen turns the camera to the wreck; without one, turn it here
+            if (MissionOutcome.Failed is null && CameraFollow.Instance is { } rig && Wreck is not null) rig.AeroplaneDestroyCamera(Wreck);
+            MissionOutcome.MissionFailed("Exploed", burnt);
         }
-        FlightServices.MissionFailure?.MarkActiveMissionFailed();
+        if (Missions.instance is { } missions) missions.FailedMission(missions.m_missionNumber);
         destroyed = true;
         Events._Instance?._planeDestroyed?.Invoke();
         Skyreach.Engine.GameObject.Destroy(GameObject);
