@@ -32,6 +32,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     public HudMinimap? _mapCanvasController;
     public Missions? allMission;
     public HudSpeedDial? _speedMeter;
+    public HelthDameImageEffect? helthDamageImageEffect;
     public GameObject? MissionFailedPlaneRecommendationImage;
 
     public GameObject? SideBar, m_GameUI, MainHUD_UI, perfectEject, specialMissions, airShowObject, DropeBombObject,

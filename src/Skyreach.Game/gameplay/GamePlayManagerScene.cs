@@ -72,5 +72,15 @@ public static class GamePlayManagerScene
         activatorObject.SetActive(true);
         if (activator.Current is null)
             gm.ShowWarning("Mission " + gm.m_MissionNumber + " is not part of this build; choose another mission");
+
+        // development: "--open pause" or "--open description" opens that prompt once the flight runs
+        if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, open));
+    }
+
+    static System.Collections.IEnumerator OpenLater(GamePlayManager gm, string what)
+    {
+        yield return Wait.Realtime(LaunchOptions.GetFloat("open-after", 6f));
+        if (what == "pause") gm.Pause();
+        else if (what == "description") gm.DescriptionOpen();
     }
 }

@@ -45,6 +45,7 @@ public static class HudBuilder
         BuildRightControls(gm, main);
         BuildFighter(gm, main);
         BuildSpecial(gm, main);
+        BuildDamage(gm, root);
         BuildPrompts(gm, root);
         return canvas;
     }
@@ -536,6 +537,25 @@ public static class HudBuilder
         block.GameObject.SetActive(false);
     }
 
+    // ---- damage flash and bullet hits ---------------------------------------------------------------------------------
+
+    static void BuildDamage(GamePlayManager gm, Transform root)
+    {
+        var holder = UiFactory.Rect(root, "HealthDamage");
+        holder.Stretch();
+        var overlay = UiFactory.Image(holder, "DamageOverlay", Vector2.Zero, Vector2.Zero, Warn.WithAlpha(0.28f), "white");
+        overlay.RectTransform.Stretch();
+        overlay.RaycastTarget = false;
+        overlay.Enabled = false;
+        var hit = UiFactory.Image(holder, "BulletHit", Vector2.Zero, new Vector2(220, 220), Color.White.WithAlpha(0.85f), "star_empty");
+        hit.RaycastTarget = false;
+        hit.GameObject.SetActive(false);
+        var effect = holder.GameObject.AddComponent<HelthDameImageEffect>();
+        effect._image = overlay;
+        effect.bulletHitImage = hit.GameObject;
+        gm.helthDamageImageEffect = effect;
+    }
+
     // ---- prompts ------------------------------------------------------------------------------------------------------------
 
     static GameObject Modal(Transform root, string name, Vector2 size, Color panel, out RectTransform card)
@@ -563,6 +583,7 @@ public static class HudBuilder
         UiFactory.Button(careerButtons, "Restart", "RESTART", new Vector2(-125, -30), new Vector2(230, 96), UiFactory.ButtonBlue, gm.Restart, "retry", 32);
         UiFactory.Button(careerButtons, "Home", "HOME", new Vector2(125, -30), new Vector2(230, 96), UiFactory.ButtonOrange, gm.Home, "home", 32);
         gm.GamePlayPauseButtons = careerButtons.GameObject;
+        BuildSchemeOption(gm, pause);
         var freeButtons = UiFactory.Rect(pause, "FreeModePauseButtons", Vector2.Zero, new Vector2(640, 300));
         At(freeButtons, Centre, new Vector2(0, -40));
         UiFactory.Button(freeButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play");
@@ -601,6 +622,37 @@ public static class HudBuilder
         At((RectTransform)retry.Transform, Bottom, new Vector2(-190, 90));
         var home = UiFactory.Button(fail, "Home", "HOME", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonOrange, gm.Home, "home");
         At((RectTransform)home.Transform, Bottom, new Vector2(190, 90));
+    }
+
+    /// <summary>The control-scheme option of the pause prompt: tilt or joystick, stored in "Joystick_State".</summary>
+    static void BuildSchemeOption(GamePlayManager gm, RectTransform pause)
+    {
+        var row = UiFactory.Rect(pause, "ControlScheme", Vector2.Zero, new Vector2(560, 80));
+        At(row, Bottom, new Vector2(0, 70));
+        var manager = row.GameObject.AddComponent<PauseManager>();
+        manager.m_SettingsPanel = gm.pausePrompt;
+        var options = new Graphic?[2];
+        string[] names = { "TILT", "JOYSTICK" };
+        for (int i = 0; i < 2; i++)
+        {
+            bool joystick = i == 1;
+            var b = UiFactory.Button(row, names[i], names[i], Vector2.Zero, new Vector2(250, 72), GlassLight, () =>
+            {
+                manager.CheckState(joystick);
+                manager.CheckType(5);
+            }, fontSize: 28);
+            At((RectTransform)b.Transform, Centre, new Vector2(i == 0 ? -135 : 135, 0));
+            var selected = UiFactory.Panel(b.Transform, "Selected", Vector2.Zero, new Vector2(250, 72), Accent);
+            selected.RectTransform.Stretch();
+            selected.RaycastTarget = false;
+            selected.Transform.SetParent(b.Transform, false);
+            // the highlight sits under the label
+            var label = b.Transform.Find("Text");
+            label?.SetParent(null, false);
+            label?.SetParent(b.Transform, false);
+            options[i] = selected;
+        }
+        manager.m_ControlScheme = options;
     }
 
     static GameObject Toast(Transform root, string name, string text, Color color)

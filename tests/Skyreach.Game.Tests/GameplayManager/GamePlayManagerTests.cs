@@ -284,3 +284,55 @@ public sealed class GamePlayManagerTests : IDisposable
         Assert.True(VirtualInput.GetAxis("Throttle") < -0.9f);
     }
 }
+
+public sealed class PauseManagerTests : IDisposable
+{
+    readonly FlightFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void The_scheme_option_stores_the_choice_and_switches_the_controls()
+    {
+        PlayerPrefsHelper.setJoystickState(0);
+        var gm = f.Build();
+        gm.Pause();
+        var pm = gm.pausePrompt!.GetComponentInChildren<PauseManager>()!;
+        var (tilt, joystick) = (pm.m_ControlScheme[0]!, pm.m_ControlScheme[1]!);
+        Assert.Equal((1f, 0f), (tilt.Alpha, joystick.Alpha));
+
+        pm.CheckState(true);
+        pm.CheckType(5);
+        Assert.Equal(1, PlayerPrefsHelper.getJoystickState());
+        Assert.Equal((0f, 1f), (tilt.Alpha, joystick.Alpha));
+        Assert.True(gm.Joystick!.ActiveSelf);
+        Assert.False(gm.Tilt!.ActiveSelf);
+
+        pm.CheckState(true); // already joystick: nothing changes
+        pm.CheckType(5);
+        Assert.Equal(1, PlayerPrefsHelper.getJoystickState());
+
+        pm.CheckState(false);
+        pm.CheckType(5);
+        Assert.Equal(0, PlayerPrefsHelper.getJoystickState());
+        Assert.True(gm.Tilt.ActiveSelf);
+    }
+
+    [Fact]
+    public void Selecting_a_page_hides_every_other_page()
+    {
+        var gm = f.Build();
+        f.Runner.Step(); // the first frame hides the pause prompt
+        var pm = gm.pausePrompt!.GetComponentInChildren<PauseManager>(true)!;
+        var pages = new Skyreach.Engine.UI.Graphic?[] { gm.HealthImageBar, gm.RedBarImage, gm.infoText };
+        pm.m_Graphics = pages;
+        pm.setState(gm.RedBarImage!);
+        gm.pausePrompt.SetActive(true);
+        f.Runner.Step(2);
+        Assert.False(pm.checkGraphics, "frame step did not run; active " + pm.IsActiveAndEnabled);
+        Assert.Equal((0f, 1f, 0f), (gm.HealthImageBar!.Alpha, gm.RedBarImage!.Alpha, gm.infoText!.Alpha));
+        Assert.False(pm.checkGraphics);
+        pm.Back();
+        Assert.False(gm.pausePrompt.ActiveSelf);
+    }
+}
