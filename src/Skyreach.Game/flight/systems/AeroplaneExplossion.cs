@@ -128,9 +128,11 @@ public sealed class AeroplaneExplossion : Component
         {
             // the failure screen turns the camera to the wreck; without one, turn it here
             if (MissionOutcome.Failed is null && CameraFollow.Instance is { } rig && Wreck is not null) rig.AeroplaneDestroyCamera(Wreck);
-            MissionOutcome.MissionFailed("Exploed", burnt);
+            if (FlightServices.MissionFailure is { } failure) failure.MissionFailed("Exploed", burnt);
+            else MissionOutcome.MissionFailed("Exploed", burnt);
         }
-        if (Missions.instance is { } missions) missions.FailedMission(missions.m_missionNumber);
+        if (FlightServices.MissionFailure is { } f) f.MarkActiveMissionFailed();
+        else if (Missions.instance is { } missions) missions.FailedMission(missions.m_missionNumber);
         destroyed = true;
         Events._Instance?._planeDestroyed?.Invoke();
         Skyreach.Engine.GameObject.Destroy(GameObject);

@@ -23,6 +23,13 @@ public interface IAircraftHud
     void startTimer();
 }
 
+/// <summary>The mission outcome's failure entry and the mission activator's failed flag.</summary>
+public interface IMissionFailure
+{
+    void MissionFailed(string reason, object burntPlane);
+    void MarkActiveMissionFailed();
+}
+
 /// <summary>One-shot sounds of the sound manager the aircraft plays.</summary>
 public interface IAircraftSounds
 {
@@ -31,12 +38,13 @@ public interface IAircraftSounds
 
 /// <summary>
 /// Where the aircraft's systems and the camera rig find the parts of the game built around them. Each slot is
-/// filled by the component that provides it (the gameplay manager, the sound manager; the pilot input has its own slots in FlightHooks, the mission outcome its own in MissionOutcome) when it
+/// filled by the component that provides it (the gameplay manager, the sound manager; the pilot input has its own slots in FlightHooks) when it
 /// is created, and left empty in scenes without it: callers skip what is missing.
 /// </summary>
 public static class FlightServices
 {
     public static IAircraftHud? Hud { get; set; }
+    public static IMissionFailure? MissionFailure { get; set; }
     public static IAircraftSounds? Sounds { get; set; }
 
     public static bool Paused => Hud?.IsPaused ?? false;
@@ -44,6 +52,6 @@ public static class FlightServices
     /// <summary>Empties every slot (scene changes, tests).</summary>
     public static void Clear()
     {
-        Hud = null; Sounds = null;
+        Hud = null; MissionFailure = null; Sounds = null;
     }
 }
