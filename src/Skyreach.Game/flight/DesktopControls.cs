@@ -1,4 +1,5 @@
 using Skyreach.Engine;
+using Skyreach.Engine.UI;
 
 namespace Skyreach.Game;
 
@@ -7,7 +8,8 @@ namespace Skyreach.Game;
 /// deflection; the gamepad's left stick is read directly; both write the "Horizontal" and "Pitch" axes after the
 /// touch widgets (late in the frame) and only while in use, so a touch stick or tilt takes over again as soon as
 /// the keys are let go. Throttle keys and triggers move the "Throttle" axis; the action keys go through the same
-/// HUD buttons and hub events as touches.
+/// HUD buttons and hub events as touches. While the game runs, interface navigation by keys is off (the arrow keys
+/// are the stick); it comes back while the game stands still.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -21,8 +23,18 @@ public sealed class DesktopControls : Component
     bool rollHeld, loopHeld;
     bool gearDown = true;
 
+    protected override void OnDisable()
+    {
+        var ui = UiSystem.Existing;
+        if (ui is not null) ui.Events.NavigationEnabled = true;
+    }
+
     protected override void OnLateFrame()
     {
+        // In flight the arrow keys and the pad fly the aircraft; they move the focus between controls only while the
+        // game stands still (pause, prompts).
+        var ui = UiSystem.Existing;
+        if (ui is not null) ui.Events.NavigationEnabled = Time.TimeScale < 0.01f;
         float dt = Time.UnscaledDeltaTime;
         if (!input) input = World.FindObjectOfType<InputController>();
         Stick(dt);

@@ -25,32 +25,41 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
 
     Vector2 m_StartPos;     // anchored position (or local position without a rect), layout units
     bool m_UseX, m_UseY;
-    bool registeredX, registeredY;
 
     public Vector2 StartPosition => m_StartPos;
 
-    protected override void OnEnable()
+    string? regX, regY;
+
+    protected override void OnEnable() => Register();
+
+    /// <summary>Registers the axes by the names set now (again at start, for names set after the stick was added).</summary>
+    void Register()
     {
         if (VirtualInput.AxisExists("Horizontal") || VirtualInput.AxisExists("Pitch"))
         {
             VirtualInput.UnregisterAxis(horizontalAxisName);
             VirtualInput.UnregisterAxis(verticalAxisName);
         }
+        if (regX is not null && regX != horizontalAxisName) VirtualInput.UnregisterAxis(regX);
+        if (regY is not null && regY != verticalAxisName) VirtualInput.UnregisterAxis(regY);
         m_UseX = axesToUse is AxisOption.Both or AxisOption.OnlyHorizontal;
         m_UseY = axesToUse is AxisOption.Both or AxisOption.OnlyVertical;
-        if (m_UseX) { VirtualInput.RegisterAxis(horizontalAxisName); registeredX = true; }
-        if (m_UseY) { VirtualInput.RegisterAxis(verticalAxisName); registeredY = true; }
+        regX = m_UseX ? horizontalAxisName : null;
+        regY = m_UseY ? verticalAxisName : null;
+        if (regX is not null) VirtualInput.RegisterAxis(regX);
+        if (regY is not null) VirtualInput.RegisterAxis(regY);
     }
 
     protected override void OnDisable()
     {
-        if (registeredX) VirtualInput.UnregisterAxis(horizontalAxisName);
-        if (registeredY) VirtualInput.UnregisterAxis(verticalAxisName);
-        registeredX = registeredY = false;
+        if (regX is not null) VirtualInput.UnregisterAxis(regX);
+        if (regY is not null) VirtualInput.UnregisterAxis(regY);
+        regX = regY = null;
     }
 
     protected override void OnStart()
     {
+        if (regX != (m_UseX ? horizontalAxisName : null) || regY != (m_UseY ? verticalAxisName : null)) Register();
         m_StartPos = Current;
         joysticImage ??= Transform;
     }

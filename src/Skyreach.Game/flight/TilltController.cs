@@ -33,23 +33,33 @@ public sealed class TilltController : Component
     public float angleC;
     public bool useSidewaysAxis;
 
-    bool registered;
-
     /// <summary>The last output (-1..1).</summary>
     public float Output { get; private set; }
 
-    protected override void OnEnable()
+    string? registeredName;
+
+    protected override void OnEnable() => Register();
+
+    // Names set after the reader was added are picked up at start.
+    protected override void OnStart()
     {
-        if (mapping.type != MappingType.NamedAxis) return;
+        if (mapping.type == MappingType.NamedAxis && registeredName != mapping.axisName) Register();
+    }
+
+    void Register()
+    {
+        if (registeredName is not null) VirtualInput.UnregisterAxis(registeredName);
+        registeredName = null;
+        if (mapping.type != MappingType.NamedAxis || string.IsNullOrEmpty(mapping.axisName)) return;
         VirtualInput.UnregisterAxis(mapping.axisName);
         VirtualInput.RegisterAxis(mapping.axisName);
-        registered = true;
+        registeredName = mapping.axisName;
     }
 
     protected override void OnDisable()
     {
-        if (registered) VirtualInput.UnregisterAxis(mapping.axisName);
-        registered = false;
+        if (registeredName is not null) VirtualInput.UnregisterAxis(registeredName);
+        registeredName = null;
     }
 
     /// <summary>The raw tilt angle in degrees of the acceleration vector (0 when it is zero).</summary>

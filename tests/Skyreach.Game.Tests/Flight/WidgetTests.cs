@@ -149,6 +149,23 @@ public sealed class WidgetTests : IDisposable
         Assert.True(VirtualInput.AxisExists("Pitch"));
     }
 
+    [Fact]
+    public void Axis_names_set_right_after_adding_the_widgets_are_the_ones_registered()
+    {
+        var stick = new GameObject("knob").AddComponent<JoyStick>();
+        stick.verticalAxisName = "Pitch";
+        var tilt = new GameObject("tilt").AddComponent<TilltController>();
+        tilt.mapping.axisName = "Roll Tilt";
+        runner.Step();
+        Assert.True(VirtualInput.AxisExists("Pitch"));
+        Assert.False(VirtualInput.AxisExists("Vertical"));
+        Assert.True(VirtualInput.AxisExists("Roll Tilt"));
+        stick.Enabled = false;
+        tilt.Enabled = false;
+        Assert.False(VirtualInput.AxisExists("Pitch"));
+        Assert.False(VirtualInput.AxisExists("Roll Tilt"));
+    }
+
     // ---- swipes -------------------------------------------------------------------------------------------------
 
     /// <summary>A full-screen touch field on a canvas, and the swipe detector watching it.</summary>
