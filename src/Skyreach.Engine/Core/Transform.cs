@@ -26,8 +26,19 @@ public class Transform : Component
     Matrix4x4 worldToLocal;
     Quaternion worldRotation;
 
-    /// <summary>Bumps whenever this transform or any ancestor changes.</summary>
-    public int Version { get; private set; }
+    int ownVersion;
+
+    /// <summary>Changes whenever this transform or any ancestor changes (the sum of the change counts up the
+    /// chain, so it never needs pushing down to descendants).</summary>
+    public int Version
+    {
+        get
+        {
+            int v = ownVersion;
+            for (var p = parent; p is not null; p = p.parent) v += p.ownVersion;
+            return v;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -218,6 +229,7 @@ public class Transform : Component
         Quaternion wr = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
+        int before = Version;
         var world = gameObject.world;
         if (parent is not null) parent.children.Remove(this);
         else world.RootDetached(gameObject);
@@ -233,6 +245,8 @@ public class Transform : Component
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         MarkDirty();
+        int after = Version;
+        if (after <= before) ownVersion += before - after + 1;
         world.ParentChanged(gameObject);
     }
 
@@ -265,11 +279,16 @@ public class Transform : Component
 
     void MarkDirty()
     {
-        Version++;
+        ownVersion++;
+        MarkDirtyTree();
+    }
+
+    void MarkDirtyTree()
+    {
         if (dirty) return;
         dirty = true;
         inverseDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyTree();
     }
 
     void Refresh()

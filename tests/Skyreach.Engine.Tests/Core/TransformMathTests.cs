@@ -183,3 +183,27 @@ public sealed class TransformMathTests : IDisposable
         Assert.Equal(-90f, Vec.SignedAngle(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), 3);
     }
 }
+
+public sealed class TransformVersionTests : IDisposable
+{
+    readonly HeadlessRunner runner = new();
+    public void Dispose() => runner.Dispose();
+
+    [Fact]
+    public void VersionMovesWhenAnyAncestorMovesEvenIfNobodyReadThePose()
+    {
+        var root = new GameObject("root").Transform;
+        var mid = GameObject.CreateChild(root, "mid").Transform;
+        var leaf = GameObject.CreateChild(mid, "leaf").Transform;
+        int v0 = leaf.Version;
+        root.Position = new System.Numerics.Vector3(1, 0, 0);  // leaf is dirty now
+        int v1 = leaf.Version;
+        root.Position = new System.Numerics.Vector3(2, 0, 0);  // still dirty: must move again
+        int v2 = leaf.Version;
+        Assert.True(v0 != v1 && v1 != v2);
+        var other = new GameObject("other").Transform;
+        int before = leaf.Version;
+        leaf.SetParent(other, true);
+        Assert.True(leaf.Version > before);
+    }
+}
