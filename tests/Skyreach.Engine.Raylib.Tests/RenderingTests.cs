@@ -412,3 +412,63 @@ public class ParticleAndTrailTests : IDisposable
         Assert.Equal(Vector3.Zero, l.GetPosition(7));
     }
 }
+
+public class MeshFileTests
+{
+    const string Cube = """
+        # unit cube, right-handed, faces counter-clockwise from outside
+        v 0 0 0
+        v 1 0 0
+        v 1 1 0
+        v 0 1 0
+        v 0 0 1 1 0 0
+        v 1 0 1 1 0 0
+        v 1 1 1 1 0 0
+        v 0 1 1 1 0 0
+        usemtl body
+        f 1 4 3 2
+        f 5 6 7 8
+        f 1 2 6 5
+        usemtl trim
+        f 4 8 7 3
+        f 1 5 8 4
+        f 2 3 7 6
+        """;
+
+    [Fact]
+    public void Obj_faces_are_mirrored_into_the_world_and_wind_clockwise()
+    {
+        var m = MeshFile.ParseObj(Cube);
+        Assert.Equal(36, m.Triangles.Length);
+        Assert.Equal(new Vector3(0, 0, -1), m.Bounds.Min);
+        Assert.Equal(new Vector3(1, 1, 0), m.Bounds.Max);
+        var centre = m.Bounds.Center;
+        for (int i = 0; i < m.Triangles.Length; i += 3)
+        {
+            var a = m.Vertices[m.Triangles[i]]; var b = m.Vertices[m.Triangles[i + 1]]; var c = m.Vertices[m.Triangles[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f - centre) > 0);
+        }
+        Assert.Equal(2, m.SubMeshCount);
+        Assert.Equal((0, 18), m.GetSubMesh(0));
+        // the face at z = 1 in the file carries the red vertex colour
+        Assert.Contains(m.Colors, c => c.R == 1f && c.G == 0f);
+    }
+
+    [Theory]
+    [InlineData("v 0 0\n")]
+    [InlineData("v 0 0 0\nv 1 0 0\nf 1 2\n")]
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 9\n")]
+    [InlineData("v 0 0 zero\n")]
+    public void Broken_obj_text_is_refused(string text)
+    {
+        Assert.Throws<InvalidDataException>(() => MeshFile.ParseObj(text));
+    }
+
+    [Fact]
+    public void Negative_indices_and_texture_coordinates()
+    {
+        var m = MeshFile.ParseObj("v 0 0 0\nv 1 0 0\nv 0 1 0\nvt 0 0\nvt 1 0\nvt 0 1\nf -3/1 -2/2 -1/3\n");
+        Assert.Equal(3, m.Triangles.Length);
+        Assert.Contains(new Vector2(1, 1), m.UV); // v flipped: OBJ's v grows upwards, ours downwards
+    }
+}
