@@ -52,9 +52,9 @@ public static class WorldBuilder
         Color col;
         if (h < -1.5f) col = Color.Lerp(WetSand, SeabedDeep, Math.Clamp(-h / 30f, 0f, 1f));
         else if (h < 2.8f + n * 1.5f && slope < 0.5f) col = Sand;
-        else if (slope > 0.62f) col = h > 200f ? RockDark : Rock;
-        else if (h > 520f + n * 80f && slope < 0.55f) col = Snow;
-        else if (h > 300f + n * 60f) col = slope > 0.35f ? Rock : Alpine;
+        else if (slope > 0.52f) col = h > 200f ? RockDark : Rock;
+        else if (h > 560f + n * 80f && slope < 0.6f) col = Snow;
+        else if (h > 280f + n * 60f) col = slope > 0.3f ? Rock : Alpine;
         else
         {
             float t = n * 0.5f + 0.5f;

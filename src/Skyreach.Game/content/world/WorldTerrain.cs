@@ -69,7 +69,7 @@ public static class WorldTerrain
         float d = DistanceToPolyline(new Vector2(x, z), ridge);
         float m = MathF.Exp(-(d * d) / (560f * 560f));
         float peaks = 0.55f + 0.45f * Noise.Fbm(x * 0.0016f, z * 0.0016f, 4, 5);
-        h += land * m * 820f * peaks * peaks;
+        h += land * m * 1050f * peaks * MathF.Sqrt(peaks);
 
         // the fjord: a steep-sided arm of the sea cut north through the ridge
         if (z > FjordSouthZ - 300f)

@@ -28,9 +28,14 @@ public static class WorldTourScene
         tour.view = LaunchOptions.Get("view");
         tour.time = LaunchOptions.GetFloat("tour-time", 0f);
         tour.Place();
-        var w = WorldWeather.Create(map, cam);
+        // no aircraft flies the tour: lightning strikes a point ahead of the camera, where it can be seen
+        var strike = new GameObject("Strike point");
+        strike.Transform.SetParent(camGo.Transform, false);
+        strike.Transform.LocalPosition = new Vector3(6f, -10f, 60f);
+        var w = WorldWeather.Create(map, cam, strike.Transform);
         w._wetherType = (WeatherType)weather;
         tour.clouds = WorldWeather.CreateCloudWisps(camGo.Transform);
+        w.thunderEffectFrequency = LaunchOptions.GetFloat("thunder-frequency", w.thunderEffectFrequency);
         if (LaunchOptions.GetInt("lightning", 0) > 0) w.StartLightningFall(3600f);
     }
 }
