@@ -107,6 +107,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
         FlightHooks.Hud = this;
         FlightServices.Hud = this;
+        FlightServices.MissionFailure = new MissionOutcomeBridge();
         if (_mapCanvasController is not null) FlightHooks.Danger = _mapCanvasController;
         if (_speedMeter is not null) FlightHooks.SpeedMeter = _speedMeter;
         Subscribe();
@@ -117,7 +118,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     protected override void OnDestroy()
     {
         FlightHooks.Release(this);
-        if (ReferenceEquals(FlightServices.Hud, this)) FlightServices.Hud = null;
+        if (ReferenceEquals(FlightServices.Hud, this)) { FlightServices.Hud = null; FlightServices.MissionFailure = null; }
         if (_mapCanvasController is not null) FlightHooks.Release(_mapCanvasController);
         if (_speedMeter is not null) FlightHooks.Release(_speedMeter);
         Unsubscribe();

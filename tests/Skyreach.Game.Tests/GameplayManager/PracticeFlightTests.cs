@@ -89,4 +89,20 @@ public sealed class PracticeFlightTests : IDisposable
         Assert.True(maxAltitudeShown > 300, "altitude read-out " + maxAltitudeShown);
         Assert.False(gm.MissionFailedPrompt!.ActiveSelf);
     }
+
+    [Fact]
+    public void Raising_the_gear_on_the_ground_wrecks_the_aircraft_and_fails_the_flight()
+    {
+        LaunchOptions.Set("direct-mission", "0");
+        LaunchOptions.Set("aircraft", "16");
+        runner.Load(GamePlayManagerScene.SceneName);
+        runner.Step(60, Dt);
+        var gm = GamePlayManager._Instance!;
+        Assert.True(gm.GearUIObject!.ActiveSelf);
+        gm.GearButton!.GetComponent<Skyreach.Engine.UI.Toggle>()!.IsOn = false;
+        runner.Step(30, Dt);
+        Assert.True(gm._aeroplane!.GetComponent<AeroplaneExplossion>()?.isExplode ?? gm._aeroplane.IsDestroyed);
+        Assert.True(gm.MissionFailedPrompt!.ActiveSelf);
+        Assert.True(Missions.instance!.Current!.isMissionFailed);
+    }
 }
