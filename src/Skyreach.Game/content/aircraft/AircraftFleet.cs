@@ -177,7 +177,7 @@ public static class AircraftFleet
             }, Light(0.0034f, 32f)),
 
         Make(2, "Ridge Runner", "山脊行者", AircraftClass.SinglePistonLand,
-            "A rugged bush plane on big tyres that lifts off in a few lengths.", "粗犷的丛林飞机，大轮胎，几个机身长度就能离地。",
+            "A rugged bush plane on big tyres that lifts off in a few lengths.", "坚固的丛林飞机，大轮胎，几个机身长度就能离地。",
             (50, 35, 55, 80), (4, 1300, 70), 2500, 25, 2.7f,
             new AircraftDesign
             {
@@ -262,7 +262,7 @@ public static class AircraftFleet
                 Body = C("#FDFEFE"), Trim = C("#CB4335"), WingColor = C("#2874A6"), Accent = C("#17202A"),
             }, Light(0.0036f, 30f, 1.1f)),
 
-        Make(10, "Falcon F2", "猎隼 F2", AircraftClass.Fighter,
+        Make(10, "Falcon F2", "猎鹰 F2", AircraftClass.Fighter,
             "A single-jet light fighter with swept wings and a cannon.", "单发轻型战斗机，后掠翼，配备机炮。",
             (80, 85, 80, 50), (1, 7500, 900), 15000, 150, 4.0f,
             new AircraftDesign
