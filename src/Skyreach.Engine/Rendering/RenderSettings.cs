@@ -22,8 +22,8 @@ public sealed class SkySettings
 }
 
 /// <summary>
-/// Scene-wide look: ambient light, fog and sky. Scenes set these when they build; <see cref="Reset"/> restores the
-/// defaults (the backend calls it when a scene unloads).
+/// Scene-wide look: ambient light, fog and sky, kept across scene loads like any static setting. A scene builder that
+/// wants a clean start calls <see cref="Reset"/> (and <see cref="ScreenEffects.Reset"/>) before setting its own look.
 /// </summary>
 public static class RenderSettings
 {
