@@ -14,7 +14,10 @@ namespace Skyreach.Bench;
 /// <summary>
 /// Interface cost of a full menu screen (about 150 controls and 60 texts) at 1920×1080: layout plus draw-list
 /// build per frame, bytes allocated per frame once texts are steady, the same with one counter text changing every
-/// frame, and (with a display, e.g. under xvfb-run) the raylib draw of the list. Args: [frames] (default 3000).
+/// frame, and (with a display, e.g. under xvfb-run) the raylib draw of the list: ui_draw_own_cpu_ms is our part of it
+/// (staging, upload, state, without the GL draw calls), ui_draw_submit_ms the whole call including the driver's
+/// draw calls (on Mesa's software llvmpipe those bin and shade on the CPU). Headline ui_frame_ms = layout + build +
+/// draw submit (without a display: layout + build). Args: [frames] (default 3000).
 /// </summary>
 public static class UiBench
 {
@@ -150,6 +153,7 @@ public static class UiBench
             if (!Raylib_cs.Raylib.IsWindowReady()) return -1;
             var renderer = new UiRenderer();
             var times = new List<double>(frames);
+            var own = new List<double>(frames);
             var withUi = new List<double>(frames);
             var without = new List<double>(frames);
             var sw = new Stopwatch();
@@ -157,6 +161,7 @@ public static class UiBench
             for (int i = 0; i < 2 * frames + 60; i++)
             {
                 bool draw = i % 2 == 0;
+                renderer.SkipDrawCalls = i % 4 == 2;
                 whole.Restart();
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -166,13 +171,15 @@ public static class UiBench
                 Raylib_cs.Raylib.EndDrawing();
                 Rlgl.DrawRenderBatchActive();
                 if (i < 60) continue;
-                if (draw) { times.Add(submit); withUi.Add(whole.Elapsed.TotalMilliseconds); }
+                if (draw && renderer.SkipDrawCalls) own.Add(submit);
+                else if (draw) { times.Add(submit); withUi.Add(whole.Elapsed.TotalMilliseconds); }
                 else without.Add(whole.Elapsed.TotalMilliseconds);
             }
             renderer.Unload();
             Raylib_cs.Raylib.CloseWindow();
             BenchUtil.Print("ui_window_frame_with_ui_ms", BenchUtil.Median(withUi), "ms");
             BenchUtil.Print("ui_window_frame_empty_ms", BenchUtil.Median(without), "ms");
+            BenchUtil.Print("ui_draw_own_cpu_ms", BenchUtil.Median(own), "ms");
             return BenchUtil.Median(times);
         }
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)

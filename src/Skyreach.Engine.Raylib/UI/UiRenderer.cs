@@ -35,6 +35,9 @@ public sealed unsafe class UiRenderer : IOverlayRenderer
     /// <summary>Overlay order: interface draws above the 3D scene and effects, under fades of order 1000 and up.</summary>
     public int Order => 100;
 
+    /// <summary>Benchmarks only: do everything except the GL draw calls (separates our cost from the driver's).</summary>
+    public bool SkipDrawCalls { get; set; }
+
     /// <summary>Number of batches and vertices drawn in the last frame.</summary>
     public int LastBatches { get; private set; }
     public int LastVertices { get; private set; }
@@ -174,7 +177,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer
                 else Rlgl.DisableScissorTest();
             }
             if (texIds[b] != bound) { Rlgl.EnableTexture(texIds[b]); bound = texIds[b]; }
-            Rlgl.DrawVertexArray(batch.FirstVertex, batch.VertexCount);
+            if (!SkipDrawCalls) Rlgl.DrawVertexArray(batch.FirstVertex, batch.VertexCount);
         }
         if (scissor) Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
