@@ -61,6 +61,24 @@ public class TweenAndAnimatorTests
     }
 
     [Fact]
+    public void Scale_tweens_on_texts_do_not_rasterise_new_glyph_sizes()
+    {
+        using var kit = new UiTestKit(1280, 720);
+        var canvas = UiFactory.Canvas();
+        var panel = UiFactory.Rect(canvas.Transform, "Form", Vector2.Zero, new Vector2(800, 400));
+        UiFactory.Text(panel, "Title", "恭喜获得奖励 Reward 12345", Vector2.Zero, new Vector2(800, 100), 48);
+        kit.Frame(2);
+        int glyphs = GlyphAtlas.Shared.GlyphCount;
+        panel.LocalScale = Vector3.Zero;
+        var seq = Tweens.Sequence();
+        seq.Append(panel.ScaleTo(1.5f, 0.2f)).Append(panel.ScaleTo(0.8f, 0.15f)).Append(panel.ScaleTo(1f, 0.1f));
+        seq.SetRealtime();
+        kit.Runner.StepSeconds(0.6f);
+        Assert.Equal(glyphs, GlyphAtlas.Shared.GlyphCount);
+        Assert.Equal(1f, panel.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Tweens_die_with_their_target()
     {
         using var kit = new UiTestKit();

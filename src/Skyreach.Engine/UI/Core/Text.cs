@@ -12,6 +12,7 @@ public sealed class Text : Graphic
 {
     string value = "";
     readonly TextLayout layout = new();
+    static readonly TextLayout measurer = new();
     TextSettings built;
     string? builtText;
     bool hasBuilt;
@@ -50,8 +51,7 @@ public sealed class Text : Graphic
             var s = Settings(1f);
             s.HorizontalOverflow = HorizontalWrapMode.Overflow;
             s.BestFit = false;
-            layout.Measure(value, s, out float w, out _);
-            hasBuilt = false;
+            measurer.Measure(value, s, out float w, out _);
             return w;
         }
     }
@@ -63,8 +63,7 @@ public sealed class Text : Graphic
         {
             var s = Settings(1f);
             s.BestFit = false;
-            layout.Measure(value, s, out _, out float h);
-            hasBuilt = false;
+            measurer.Measure(value, s, out _, out float h);
             return h;
         }
     }
@@ -84,8 +83,7 @@ public sealed class Text : Graphic
     /// <summary>Lays the text out for a given on-screen scale (done by the UI each frame; cheap when unchanged).</summary>
     public void Rebuild(float pixelScale)
     {
-        // Quantise the scale so tiny tween wobbles do not rasterise new sizes every frame.
-        pixelScale = MathF.Max(0.01f, MathF.Round(pixelScale * 64f) / 64f);
+        pixelScale = MathF.Max(0.01f, pixelScale);
         var s = Settings(pixelScale);
         if (hasBuilt && ReferenceEquals(builtText, value) && s == built) return;
         layout.Build(value, s, GlyphAtlas.Shared);
@@ -96,14 +94,15 @@ public sealed class Text : Graphic
 
     protected internal override void Paint(UiPainter p)
     {
-        Rebuild(p.PixelScale);
+        Rebuild(p.RasterScale);
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return;
         var rect = RectTransform.Rect;
         var tint = p.Tint;
         if (tint.A <= 0f) return;
-        float smear = 1f / MathF.Max(0.01f, p.PixelScale);
-        p.Snap = p.AxisAligned;
+        float smear = 1f / MathF.Max(0.01f, p.RasterScale);
+        // whole-pixel placement only when drawn at the size it was rasterised (not mid scale tween)
+        p.Snap = p.AxisAligned && MathF.Abs(p.PixelScale - built.PixelScale) < 0.002f;
         if (ShadowColor.A > 0f)
         {
             var sc = ShadowColor;

@@ -18,8 +18,11 @@ public sealed class UiPainter
     public bool Snap { get; set; }
     /// <summary>Final colour multiplier of the graphic being painted (its colour × state tint × group alpha).</summary>
     public Color Tint { get; internal set; }
-    /// <summary>Screen pixels per layout unit for the graphic being painted.</summary>
+    /// <summary>Screen pixels per layout unit for the graphic being painted (transform scale included).</summary>
     public float PixelScale { get; internal set; }
+    /// <summary>Scale texts rasterise their glyphs at: the canvas's factor, so scale tweens never re-rasterise
+    /// (world-space canvases use the on-screen scale in quarter-octave steps).</summary>
+    public float RasterScale { get; internal set; } = 1f;
 
     public static uint Pack(Color c)
     {

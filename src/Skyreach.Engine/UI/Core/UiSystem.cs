@@ -167,6 +167,7 @@ public sealed class UiSystem : IEngineService
     // ---- drawing and hit list ----------------------------------------------------------------------------------
 
     int screenW, screenH;
+    float currentCanvasScale = 1f;
     bool clipped;
     Rect clip; // screen, y up
 
@@ -190,6 +191,7 @@ public sealed class UiSystem : IEngineService
             painter.Project = project;
             clipped = false;
             DrawList.SetClip(false, 0, 0, 0, 0);
+            currentCanvasScale = c.ScaleFactor;
             Visit(c.Transform, c, 1f, true, true, c.ScaleFactor, isRoot: true);
         }
         DrawList.Finish();
@@ -262,6 +264,9 @@ public sealed class UiSystem : IEngineService
         painter.Matrix = rt.LocalToWorldMatrix;
         painter.Tint = tint;
         painter.PixelScale = PixelScaleOf(rt, painter.Matrix);
+        painter.RasterScale = painter.WorldSpace
+            ? MathF.Pow(2f, MathF.Round(MathF.Log2(painter.PixelScale) * 4f) / 4f)
+            : currentCanvasScale;
         painter.Snap = false;
         DrawList.BeginGraphic();
         try { g.Paint(painter); }
