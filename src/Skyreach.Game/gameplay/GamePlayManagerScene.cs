@@ -26,8 +26,16 @@ public static class GamePlayManagerScene
         int aircraft = direct >= 0 ? LaunchOptions.GetInt("aircraft", 0) : PlayerPrefsHelper.getAeroplane();
         aircraft = Math.Clamp(aircraft, 0, AircraftFleet.Count - 1);
 
-        // hub and world (the hub is created first of all)
-        FleetTestWorld.Build(withVisuals: !App.IsHeadless);
+        // the event hub first of all, then the map ("--world flat": the fleet's flat test field, for tests)
+        bool flat = LaunchOptions.Get("world") == "flat";
+        Map.WorldMap? map = null;
+        if (flat) FleetTestWorld.Build(withVisuals: !App.IsHeadless);
+        else
+        {
+            new GameObject("Events").AddComponent<Events>();
+            int quality = Math.Clamp(LaunchOptions.GetInt("quality", PlayerPrefsHelper.getGraphicQuality()), 0, 2);
+            map = Map.WorldBuilder.Build(scene, quality);
+        }
 
         var table = new GameObject("AeroplanesContainer").AddComponent<AeroplanesContainer>();
         AircraftTemplates.EnsureRegistered();
@@ -38,12 +46,17 @@ public static class GamePlayManagerScene
         var camObject = GameObject.CreateChild(rigObject.Transform, "Camera");
         var camera = camObject.AddComponent<Camera>();
         camera.IsMain = true;
-        camera.FarClip = 6000f;
+        camera.FarClip = map?.FarClip ?? 6000f;
         camObject.AddComponent<AudioListener>();
         rig.CameraTransform = camObject.Transform;
         rig._fadeEffect = new GameObject("FadeEffect").AddComponent<FadeEffect>();
         rig._cameraShake = camObject.AddComponent<CameraShaker>();
         rigObject.SetActive(true);
+        if (map is not null)
+        {
+            var weather = Map.WorldWeather.Create(map, camera);
+            weather._wetherType = (WeatherType)Math.Clamp(LaunchOptions.GetInt("weather", 0), 0, 5);
+        }
 
         var managerObject = new GameObject("GamePlayManager");
         managerObject.SetActive(false);
@@ -66,7 +79,14 @@ public static class GamePlayManagerScene
         var practice = GameObject.CreateChild(activatorObject.Transform, "Mission0");
         practice.SetActive(false);
         var flight = practice.AddComponent<PracticeFlight>();
-        flight.startPosition = FleetTestWorld.StartFor(AircraftFleet.Get(gm.currentFlightIndex));
+        var record = AircraftFleet.Get(gm.currentFlightIndex);
+        if (flat) flight.startPosition = FleetTestWorld.StartFor(record);
+        else
+        {
+            var start = MainAirportStart(record);
+            flight.startPosition = start.Position;
+            flight.startRotation = start.Rotation;
+        }
         activator.m_AllMissionObject = new GameObject?[] { practice };
         gm.allMission = activator;
         activatorObject.SetActive(true);
@@ -75,6 +95,13 @@ public static class GamePlayManagerScene
 
         // development: "--open pause" or "--open description" opens that prompt once the flight runs
         if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, open));
+    }
+
+    /// <summary>Where the practice flight starts: the take-off point of the main airport, or the harbour lane for seaplanes.</summary>
+    public static Map.Anchor MainAirportStart(AeroplanesContainer.AeroplaneObject a)
+    {
+        var anchor = AircraftFleet.IsSeaplane(a) ? Map.WorldAnchors.SeaplaneStart : Map.WorldAnchors.StartAt(0);
+        return anchor with { Position = anchor.Position + new Vector3(0f, a.Design.RestHeight + 0.05f, 0f) };
     }
 
     static System.Collections.IEnumerator OpenLater(GamePlayManager gm, string what)

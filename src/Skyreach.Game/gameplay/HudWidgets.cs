@@ -66,7 +66,7 @@ public sealed class HudMinimap : Component, IDangerIndicator
     public bool isDanger { get; set; }
 
     Transform? player;
-    readonly List<(Transform target, RectTransform marker)> markers = new();
+    readonly List<(Transform target, RectTransform marker, float length)> markers = new();
     float blink;
     float rescan;
 
@@ -81,7 +81,7 @@ public sealed class HudMinimap : Component, IDangerIndicator
         foreach (var m in markers) if (m.target == target) return;
         var img = UiFactory.Image(MarkerLayer, "Landmark", Vector2.Zero, size, color, "pill");
         img.RaycastTarget = false;
-        markers.Add((target, img.RectTransform));
+        markers.Add((target, img.RectTransform, size.X));
     }
 
     /// <summary>Map position (layout units from the centre) of a world point, and whether it lies inside the rim.</summary>
@@ -109,10 +109,14 @@ public sealed class HudMinimap : Component, IDangerIndicator
         }
         for (int i = markers.Count - 1; i >= 0; i--)
         {
-            var (target, marker) = markers[i];
+            var (target, marker, length) = markers[i];
             if (target is null || target.IsDestroyed) { GameObject.Destroy(marker.GameObject); markers.RemoveAt(i); continue; }
             bool inside = MapPoint(target.Position, out var p);
-            marker.GameObject.SetActive(inside);
+            // a long landmark is shortened so it never reaches past the rim
+            float room = 2f * (Radius * 0.92f - p.Length());
+            float shown = MathF.Min(length, room);
+            marker.GameObject.SetActive(inside && shown > 6f);
+            marker.SizeDelta = new Vector2(MathF.Max(6f, shown), marker.SizeDelta.Y);
             marker.AnchoredPosition = p;
             float yaw = target.EulerAngles.Y;
             marker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (90f - yaw) * Mathx.Deg2Rad);

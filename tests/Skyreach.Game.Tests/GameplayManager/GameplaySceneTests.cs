@@ -47,7 +47,10 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal(AircraftFleet.Get(aircraft).isFighter, gm.FighterUIObject!.ActiveSelf);
         Assert.NotNull(ClientIdeMessage.instance);
         Assert.True(gm.missionTimerValue > 1.5f);
-        Assert.InRange(int.Parse(gm.altitude!.Value, System.Globalization.CultureInfo.InvariantCulture), 0, 100); // on the ground: height × 10
+        // on the main airport's runway: the read-out is ten times the height above the sea
+        Assert.InRange(int.Parse(gm.altitude!.Value, System.Globalization.CultureInfo.InvariantCulture), (int)(gm._aeroplane.Altitude * 10f) - 3, (int)(gm._aeroplane.Altitude * 10f) + 3);
+        var start = GamePlayManagerScene.MainAirportStart(AircraftFleet.Get(aircraft)).Position;
+        Assert.True(System.Numerics.Vector3.Distance(start, gm._aeroplane.Transform.Position) < 5f, "starts at the main airport");
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public sealed class PracticeFlightTests : IDisposable
     {
         LaunchOptions.Set("direct-mission", "0");
         LaunchOptions.Set("aircraft", "0");
+        LaunchOptions.Set("world", "flat"); // the scripted pilot flies the flat test field
         runner.Load(GamePlayManagerScene.SceneName);
         runner.Step(40, Dt);
         var gm = GamePlayManager._Instance!;
