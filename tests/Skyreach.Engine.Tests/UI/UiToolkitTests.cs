@@ -364,6 +364,28 @@ public class UiToolkitTests
     }
 
     [Fact]
+    public void Keyboard_focus_stays_on_a_modal_panel_above_the_menu()
+    {
+        using var kit = new UiTestKit();
+        var menu = UiFactory.Canvas("Menu");
+        UiFactory.Button(menu.Transform, "MenuLeft", "L", new Vector2(-500, 0), new Vector2(200, 100), Color.White);
+        UiFactory.Button(menu.Transform, "MenuRight", "R", new Vector2(500, 0), new Vector2(200, 100), Color.White);
+        var popup = UiFactory.Canvas("Popup", sortingOrder: 10);
+        var blocker = UiFactory.Rect(popup.Transform, "Blocker");
+        blocker.Stretch();
+        blocker.GameObject.AddComponent<InputBlocker>();
+        UiFactory.Button(popup.Transform, "Collect", "OK", new Vector2(0, -100), new Vector2(200, 100), Color.White);
+        UiFactory.Button(popup.Transform, "Close", "X", new Vector2(200, 100), new Vector2(80, 80), Color.White);
+        kit.Frame();
+        kit.PressKey(Key.Right);
+        Assert.Equal("Collect", EventSystem.Current.Selected?.Name);
+        kit.PressKey(Key.Right);
+        Assert.Equal("Close", EventSystem.Current.Selected?.Name);
+        kit.PressKey(Key.Right); // the menu button on the right is behind the blocker
+        Assert.Equal("Close", EventSystem.Current.Selected?.Name);
+    }
+
+    [Fact]
     public void Texts_of_any_length_draw_and_bad_tags_stay_visible()
     {
         using var kit = new UiTestKit();

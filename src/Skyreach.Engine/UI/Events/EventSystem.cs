@@ -332,13 +332,19 @@ public sealed class EventSystem
         }
         var list = ui.Selectables;
         int from = -1;
+        // Only controls the pointer could reach count: a modal panel's blocker hides the menu behind it.
+        bool Reachable(int i)
+        {
+            var hit = ui.Raycast(list[i].Center);
+            return hit != null && hit.Transform.IsChildOf(list[i].Selectable.Transform);
+        }
         for (int i = 0; i < list.Count; i++)
             if (Selected != null && list[i].Selectable.GameObject == Selected) { from = i; break; }
         if (from < 0)
         {
             // nothing focused yet: take the first usable control of the topmost canvas
             for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Interactable && list[i].Selectable.Navigable) { from = i; }
+                if (list[i].Interactable && list[i].Selectable.Navigable && Reachable(i)) { from = i; }
             if (from >= 0) SetSelected(list[from].Selectable.GameObject);
             return;
         }
@@ -360,7 +366,7 @@ public sealed class EventSystem
             if (along <= 1f) continue;
             float across = MathF.Abs(axis.X != 0 ? d.Y : d.X);
             float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = i; }
+            if (score < bestScore && Reachable(i)) { bestScore = score; best = i; }
         }
         if (best >= 0) SetSelected(list[best].Selectable.GameObject);
     }
