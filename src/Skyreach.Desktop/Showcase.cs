@@ -173,19 +173,16 @@ public static class Showcase
             return centre || edge ? new Color(0.93f, 0.93f, 0.9f) : new Color(grain, grain, grain + 0.02f);
         }, "runway");
         r.Material = new Material("runway") { Texture = stripes, TextureScale = new Vector2(1f, 1f), VertexColors = true };
-        var lampMesh = MeshBuilder.CreateBox(new Vector3(2.5f, 2.5f, 2.5f), Color.White);
-        var lampMat = new Material(new Color(1f, 0.85f, 0.5f)) { Unlit = true, Emission = night ? new Color(0.6f, 0.5f, 0.2f) : Color.Black };
+        // all edge lamps in one mesh: one draw instead of twenty-four
+        var lamps = new MeshBuilder();
         for (int i = 0; i < 12; i++)
-        {
             foreach (float side in new[] { -33f, 33f })
-            {
-                var lamp = new GameObject("Runway lamp");
-                lamp.Transform.SetParent(deck.Transform, false);
-                lamp.Transform.LocalPosition = new Vector3(-275f + i * 50f, 2.5f, side);
-                var lr = lamp.AddComponent<MeshRenderer>();
-                lr.Mesh = lampMesh; lr.Material = lampMat;
-            }
-        }
+                lamps.Box(new Vector3(-275f + i * 50f, 2.5f, side), new Vector3(2.5f, 2.5f, 2.5f), Color.White);
+        var lampGo = new GameObject("Runway lamps");
+        lampGo.Transform.SetParent(deck.Transform, false);
+        var lr = lampGo.AddComponent<MeshRenderer>();
+        lr.Mesh = lamps.ToMesh("runway lamps");
+        lr.Material = new Material(new Color(1f, 0.85f, 0.5f)) { Unlit = true, Emission = night ? new Color(0.6f, 0.5f, 0.2f) : Color.Black };
         foreach (float x in new[] { -200f, 200f })
         {
             var lightGo = new GameObject("Runway light");

@@ -352,6 +352,7 @@ sealed unsafe class SceneRenderer
     void BeginLit()
     {
         Rlgl.EnableShader(lit.Id);
+        ResetLitCache();
         var sun = Light.FindSun();
         Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
         if (sun is not null)
@@ -371,11 +372,28 @@ sealed unsafe class SceneRenderer
 
     void EndLit()
     {
+        boundVao = 0;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
     static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    // what the lit shader holds now, so that runs of objects sharing a material or a matrix (terrain blocks) skip
+    // the uploads; reset whenever the shader is bound again
+    Material? boundMaterial;
+    Matrix4x4 boundModel;
+    bool boundModelValid;
+    int boundPointCount = -1;
+    uint boundVao;
+
+    void ResetLitCache()
+    {
+        boundMaterial = null;
+        boundModelValid = false;
+        boundPointCount = -1;
+        boundVao = 0;
+    }
 
     void DrawMeshItem(ref DrawItem it)
     {
@@ -388,24 +406,33 @@ sealed unsafe class SceneRenderer
         var m = it.Material;
         // bodies with interpolation draw between their last two physics steps
         var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
-        var mvp = model * viewProj;
-        Rlgl.SetUniformMatrix(uMvp, Matrix4x4.Transpose(mvp));
-        Rlgl.SetUniformMatrix(uModel, Matrix4x4.Transpose(model));
-        Matrix4x4.Invert(model, out var inv);
-        Rlgl.SetUniformMatrix(uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
-        var col = m.Color.ToVector4(); Rlgl.SetUniform(uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(uEmission, m.Emission.ToVector3());
-        var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
-        var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-        float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
+        if (!boundModelValid || model != boundModel)
+        {
+            var mvp = model * viewProj;
+            Rlgl.SetUniformMatrix(uMvp, Matrix4x4.Transpose(mvp));
+            Rlgl.SetUniformMatrix(uModel, Matrix4x4.Transpose(model));
+            Matrix4x4.Invert(model, out var inv);
+            Rlgl.SetUniformMatrix(uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+            boundModel = model;
+            boundModelValid = true;
+        }
+        if (!ReferenceEquals(m, boundMaterial))
+        {
+            var col = m.Color.ToVector4(); Rlgl.SetUniform(uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
+            SetVec3(uEmission, m.Emission.ToVector3());
+            var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
+            var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+            float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
+            var fp = m.ReceiveFog ? fogParams : Vector4.Zero; Rlgl.SetUniform(uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+            boundMaterial = m;
+        }
+        // material properties may change between frames; texture versions are checked on every bind
         if (m.Texture is not null) Rlgl.EnableTexture(textures.Get(m.Texture).Id);
-        if (!m.ReceiveFog) { var nf = Vector4.Zero; Rlgl.SetUniform(uFogParams, &nf, (int)ShaderUniformDataType.Vec4, 1); }
         SetPointLights(m.Unlit ? default : r.WorldBounds);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableVertexArray(g.Vao);
+        if (g.Vao != boundVao) { Rlgl.EnableVertexArray(g.Vao); boundVao = g.Vao; }
         Rlgl.DrawVertexArray(start, count);
         if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
-        if (!m.ReceiveFog) { var fp = fogParams; Rlgl.SetUniform(uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1); }
         Stats.DrawCalls++;
         Stats.Triangles += count / 3;
     }
@@ -430,6 +457,8 @@ sealed unsafe class SceneRenderer
                 if (score < pointScore[worst]) Put(worst, l, score);
             }
         }
+        if (n == 0 && boundPointCount == 0) return;
+        boundPointCount = n;
         Rlgl.SetUniform(uPointCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (n > 0)
         {
