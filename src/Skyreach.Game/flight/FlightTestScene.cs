@@ -16,7 +16,7 @@ namespace Skyreach.Game;
 public static class FlightTestScene
 {
     /// <summary>Builds the aircraft the test flies (the fleet puts its own templates here).</summary>
-    public static Func<Vector3, Quaternion, GameObject> CreateAircraft { get; set; } = (p, r) => TestAircraft.Create(p, r);
+    public static Func<Vector3, Quaternion, GameObject> CreateAircraft { get; set; } = FleetFlightTest.CreateAircraft;
 
     [SceneBuilder("flighttest")]
     static void Build(Scene scene)
@@ -49,6 +49,8 @@ public static class FlightTestScene
             pilot.mode = script;
             pilot.flight = aircraft.GetComponent<AeroplaneCustomeController>();
         }
+
+        FleetFlightTest.Attach(aircraft, camGo);
 
         // the arrow keys fly the aircraft here; they must not move the focus between HUD controls
         UiSystem.Current.Events.NavigationEnabled = false;

@@ -227,3 +227,31 @@ public sealed class CameraTests : FleetFixture
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+/// <summary>The flight test scene flies the fleet with the camera rig; N cycles the aircraft.</summary>
+public sealed class FlightTestSceneFleetTests : FleetFixture
+{
+    [Fact]
+    public void Flighttest_flies_a_fleet_aircraft_under_the_rig_and_N_cycles_the_fleet()
+    {
+        GameScenes.Register(Runner.World.Scenes);
+        Runner.Load("flighttest");
+        Steps(3);
+        var rig = World.FindObjectOfType<CameraFollow>()!;
+        Assert.NotNull(rig);
+        Assert.Equal(AircraftFleet.Get(0).Name, rig.targetObj!.Name);
+        Assert.Same(rig, FlightHooks.CameraSwitch);
+
+        Runner.BeforeFrame = _ => Input.SetKey(Key.N, true);
+        Steps(1);
+        Runner.BeforeFrame = _ => Input.SetKey(Key.N, false);
+        Steps(3);
+        Runner.BeforeFrame = null;
+        Assert.Equal(AircraftFleet.Get(1).Name, rig.targetObj!.Name);
+        Assert.Single(World.FindObjectsOfType<AeroplaneCustomeController>());
+        Assert.Same(rig.targetObj.GetComponent<AeroplaneCustomeController>(), World.FindObjectOfType<FlightTestHud>()!.flight);
+
+        FlightHooks.CameraSwitch!.NextCamera();
+        Assert.Equal(CameraType.Normal, rig._cameraType);
+    }
+}

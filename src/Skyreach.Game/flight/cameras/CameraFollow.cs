@@ -30,7 +30,7 @@ public interface ICloudEffect
 /// sees the aircraft where it ends up.
 /// </summary>
 [ExecutionOrder(1000)]
-public sealed class CameraFollow : Component, IFlightCameraEffects
+public sealed class CameraFollow : Component, IFlightCameraEffects, IFlightCameraSwitch
 {
     public Transform? CameraTransform;
     public CameraType _cameraType = CameraType.MoveAllAxis;
@@ -72,6 +72,7 @@ public sealed class CameraFollow : Component, IFlightCameraEffects
     {
         Instance = this;
         FlightHooks.Camera = this;
+        FlightHooks.CameraSwitch = this;
         startingHieght = height;
         _cameraShake ??= GetComponentInChildren<CameraShaker>(true);
     }
@@ -127,6 +128,9 @@ public sealed class CameraFollow : Component, IFlightCameraEffects
         _cameraType = (CameraType)type;
         SetCameraType();
     }
+
+    /// <summary>The desktop camera key: the next of the six camera types.</summary>
+    public void NextCamera() => CameraButtonClick(((int)_cameraType + 1) % 6);
 
     /// <summary>Applies <see cref="_cameraType"/>: which camera renders, the drag rotation, the cross-hair.</summary>
     public void SetCameraType()
