@@ -240,7 +240,8 @@ public static class AirportBuilder
     /// <summary>A runway-side light fixture standing on the grass, its lamp just above the surface.</summary>
     static void LightUnit(MeshBuilder lights, Vector3 at, Color c)
     {
-        lights.At(Vector3.Zero).Box(at + new Vector3(0, -0.2f, 0), new Vector3(1.1f, 1.3f, 1.1f), c);
+        lights.At(Vector3.Zero);
+        CityBuilder.LampHead(lights, at + new Vector3(0, 0.45f, 0), 0.6f, c);
         if (glows is not null) Glow(glows, at + new Vector3(0, 0.5f, 0), c, 4f);
     }
 

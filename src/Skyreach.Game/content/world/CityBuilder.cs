@@ -90,7 +90,7 @@ public static class CityBuilder
                 bool park = Noise.Hash01(bx, bz, 9) < 0.09f;
                 ground.Box(new Vector3(cx, top + 0.12f, cz), new Vector3(BlockSize, 0.24f, BlockSize), park ? Park : Walk, Shade(Walk, 0.8f), Walk);
                 // street lamps on two sides of each block
-                for (float s = -BlockSize * 0.5f; s < BlockSize * 0.5f; s += 35f)
+                for (float s = -BlockSize * 0.25f; s < BlockSize * 0.5f; s += 70f)
                 {
                     Lamp(lamps, detail, new Vector3(cx + s, top, cz - BlockSize * 0.5f - 1f));
                     Lamp(lamps, detail, new Vector3(cx - BlockSize * 0.5f - 1f, top, cz + s));
@@ -141,8 +141,26 @@ public static class CityBuilder
 
     static void Lamp(MeshBuilder lamps, MeshBuilder poles, Vector3 at)
     {
-        poles.Box(at + new Vector3(0, 3f, 0), new Vector3(0.25f, 6f, 0.25f), Pole);
-        lamps.Box(at + new Vector3(0, 6.2f, 0), new Vector3(0.9f, 0.4f, 0.9f), LampGlow);
+        // a thin post of two crossed faces and a lamp head of four faces: street lamps are many
+        var top = at + new Vector3(0, 6f, 0);
+        poles.Triangle(at + new Vector3(-0.15f, 0, 0), top, at + new Vector3(0.15f, 0, 0), Pole);
+        poles.Triangle(at + new Vector3(0, 0, -0.15f), top, at + new Vector3(0, 0, 0.15f), Pole);
+        LampHead(lamps, top + new Vector3(0, 0.2f, 0), 0.6f, LampGlow);
+    }
+
+    /// <summary>A small four-sided pyramid pointing down (a lamp seen from anywhere above).</summary>
+    internal static void LampHead(MeshBuilder b, Vector3 c, float r, Color col)
+    {
+        var tip = c - new Vector3(0, r, 0);
+        var p = new[] { c + new Vector3(r, 0, 0), c + new Vector3(0, 0, r), c + new Vector3(-r, 0, 0), c + new Vector3(0, 0, -r) };
+        for (int i = 0; i < 4; i++)
+        {
+            var a = p[i]; var d = p[(i + 1) % 4];
+            var n = Vector3.Cross(tip - a, d - a);
+            if (Vector3.Dot(n, (a + d) * 0.5f - c) >= 0) b.Triangle(a, tip, d, col); else b.Triangle(a, d, tip, col);
+        }
+        b.Triangle(p[0], p[3], p[2], col);
+        b.Triangle(p[0], p[2], p[1], col);
     }
 
     static void Gable(MeshBuilder b, Vector3 topCentre, float w, float d, float rise, Color c)

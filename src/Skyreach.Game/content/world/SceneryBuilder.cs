@@ -48,7 +48,7 @@ public static class SceneryBuilder
     static void Forests(WorldMap map, MeshBatches batches)
     {
         var q = map.Quality;
-        const float cell = 26f, region = 1600f;
+        const float cell = 26f, region = 800f;
         var rng = new Random(5);
         for (float x = WorldTerrain.MinX + 100f; x < WorldTerrain.MaxX - 100f; x += cell)
             for (float z = WorldTerrain.MinZ + 100f; z < WorldTerrain.MaxZ - 100f; z += cell)
@@ -155,8 +155,8 @@ public static class SceneryBuilder
                 if (i % 4 == 0)
                 {
                     var lp = ya + side * 1.2f;
-                    b.Box(lp + new Vector3(0, 3f, 0), new Vector3(0.25f, 6f, 0.25f), Hex("#7D8084"));
-                    lamps.Box(lp + new Vector3(0, 6.2f, 0), new Vector3(0.9f, 0.4f, 0.9f), Lamp);
+                    b.Triangle(lp + new Vector3(-0.15f, 0, 0), lp + new Vector3(0, 6f, 0), lp + new Vector3(0.15f, 0, 0), Hex("#7D8084"));
+                    CityBuilder.LampHead(lamps, lp + new Vector3(0, 6.2f, 0), 0.6f, Lamp);
                 }
             }
         }
@@ -263,7 +263,7 @@ public static class SceneryBuilder
             {
                 var off = new Vector3((float)(rng.NextDouble() * 2 - 1) * size * 1.6f, (float)rng.NextDouble() * size * 0.3f, (float)(rng.NextDouble() * 2 - 1) * size * 0.8f);
                 float r = size * (0.6f + (float)rng.NextDouble() * 0.5f);
-                b.At(c + off, null, new Vector3(1f, 0.55f, 1f)).Sphere(Vector3.Zero, r, 7, 4, k % 2 == 0 ? Hex("#FFFFFF") : Hex("#F1F4F8"));
+                b.At(c + off, null, new Vector3(1f, 0.55f, 1f)).Sphere(Vector3.Zero, r, 6, 3, k % 2 == 0 ? Hex("#FFFFFF") : Hex("#F1F4F8"));
             }
         }
         b.At(Vector3.Zero);

@@ -201,7 +201,7 @@ public static class WorldBuilder
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = new Vector3(0, y, 0);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.CreatePlane(SeaFollower.Size, 48, tint);
+        r.Mesh = MeshBuilder.CreatePlane(SeaFollower.Size, 16, tint);
         r.Material = m;
         r.CastShadows = false;
         return r;

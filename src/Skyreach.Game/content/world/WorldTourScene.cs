@@ -103,6 +103,26 @@ public sealed class WorldTour : Component
     {
         if (view is null) time += Time.DeltaTime;
         Place();
+        if (traceDraw && Time.FrameCount % 120 == 0) TraceDraw();
+    }
+
+    static readonly bool traceDraw = Environment.GetEnvironmentVariable("SKYREACH_TRACE_WORLD") == "1";
+
+    /// <summary>Development: triangles drawn last frame by kind of object.</summary>
+    void TraceDraw()
+    {
+        var sums = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var cam = Transform.Position;
+        foreach (var r in MeshRenderer.ActiveRenderers)
+        {
+            if (!r.Visible) continue;
+            var b = r.WorldBounds;
+            var m = r.MeshForDistance(Vector3.Distance(Vector3.Clamp(cam, b.Min, b.Max), cam));
+            if (m is null) continue;
+            string key = r.GameObject.Name.Split(' ')[0];
+            sums[key] = sums.GetValueOrDefault(key) + m.Triangles.Length / 3;
+        }
+        Log.Info("drawn: " + string.Join(", ", sums.Where(kv => kv.Value > 500).Select(kv => $"{kv.Key} {kv.Value}")));
     }
 
     public void Place()
