@@ -580,8 +580,8 @@ public static class HudBuilder
         var careerButtons = UiFactory.Rect(pause, "GamePlayPauseButtons", Vector2.Zero, new Vector2(640, 300));
         At(careerButtons, Centre, new Vector2(0, -40));
         UiFactory.Button(careerButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play");
-        UiFactory.Button(careerButtons, "Restart", "RESTART", new Vector2(-125, -30), new Vector2(230, 96), UiFactory.ButtonBlue, gm.Restart, "retry", 32);
-        UiFactory.Button(careerButtons, "Home", "HOME", new Vector2(125, -30), new Vector2(230, 96), UiFactory.ButtonOrange, gm.Home, "home", 32);
+        UiFactory.Button(careerButtons, "Restart", "RESTART", new Vector2(-140, -30), new Vector2(270, 96), UiFactory.ButtonBlue, gm.Restart, "retry", 30);
+        UiFactory.Button(careerButtons, "Home", "HOME", new Vector2(140, -30), new Vector2(270, 96), UiFactory.ButtonOrange, gm.Home, "home", 30);
         gm.GamePlayPauseButtons = careerButtons.GameObject;
         BuildSchemeOption(gm, pause);
         var freeButtons = UiFactory.Rect(pause, "FreeModePauseButtons", Vector2.Zero, new Vector2(640, 300));
