@@ -80,7 +80,7 @@ public sealed class AircraftDesign
     }
 
     /// <summary>Pilot's eye in the cockpit.</summary>
-    public Vector3 EyePosition => new(0, FuselageRadius * Squash * (Bubble ? 0.75f : 0.45f), NoseZ - FuselageLength * (NoseShare + (Bubble ? 0.1f : 0.05f)) - (EngineCount == 1 && Engine == EngineKind.Propeller ? 0.4f : 0.1f));
+    public Vector3 EyePosition => new(0, FuselageRadius * Squash * (Bubble ? 0.75f : FuselageLength < 12f && CabinWindows <= 4 ? 0.72f : 0.45f), NoseZ - FuselageLength * (NoseShare + (Bubble ? 0.1f : 0.05f)) - (EngineCount == 1 && Engine == EngineKind.Propeller ? 0.4f : 0.1f));
 
     /// <summary>Longest extent, for cameras and menus.</summary>
     public float Size => MathF.Max(FuselageLength, HalfSpan * 2f);
