@@ -267,25 +267,33 @@ public sealed unsafe class UiRenderer : IOverlayRenderer
         var page = atlas.GetPage(index);
         if (g.Version != page.Version)
         {
-            int n = page.Size * page.Size;
-            if (grayAlpha.Length < n * 2) grayAlpha = new byte[n * 2];
+            bool fresh = g.Texture.Id == 0 || g.Size != page.Size;
+            page.TakeDirtyRows(out int y0, out int y1);
+            if (fresh) { y0 = 0; y1 = page.Size; }
+            int size = page.Size;
+            int n = (y1 - y0) * size;
+            if (grayAlpha.Length < n * 2) grayAlpha = new byte[Math.Max(n * 2, grayAlpha.Length * 2)];
             var src = page.Pixels;
+            int offset = y0 * size;
             for (int i = 0; i < n; i++)
             {
                 grayAlpha[i * 2] = 255;
-                grayAlpha[i * 2 + 1] = src[i];
+                grayAlpha[i * 2 + 1] = src[offset + i];
             }
             fixed (byte* p = grayAlpha)
             {
-                if (g.Texture.Id != 0 && g.Size == page.Size)
-                    Rlgl.UpdateTexture(g.Texture.Id, 0, 0, page.Size, page.Size, PixelFormat.UncompressedGrayAlpha, p);
+                if (!fresh)
+                {
+                    // only the rows that gained glyphs
+                    if (n > 0) Rlgl.UpdateTexture(g.Texture.Id, 0, y0, size, y1 - y0, PixelFormat.UncompressedGrayAlpha, p);
+                }
                 else
                 {
                     if (g.Texture.Id != 0) Rlgl.UnloadTexture(g.Texture.Id);
-                    uint id = Rlgl.LoadTexture(p, page.Size, page.Size, PixelFormat.UncompressedGrayAlpha, 1);
-                    g.Texture = new Texture2D { Id = id, Width = page.Size, Height = page.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                    uint id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedGrayAlpha, 1);
+                    g.Texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                     Raylib_cs.Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
-                    g.Size = page.Size;
+                    g.Size = size;
                 }
             }
             g.Version = page.Version;

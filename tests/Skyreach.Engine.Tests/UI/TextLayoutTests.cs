@@ -170,5 +170,13 @@ public class TextLayoutTests
         var again = atlas.Get(font, font.GlyphIndex('中'), 100);
         Assert.Equal((first.Page, first.X, first.Y), (again.Page, again.X, again.Y));
         Assert.NotEqual(0, atlas.GetPage(0).Pixels[(first.Y + first.H / 2) * atlas.GetPage(0).Size + first.X + first.W / 2]);
+        // after the renderer took the changes, a new glyph reports only its own rows
+        var page = atlas.GetPage(atlas.PageCount - 1);
+        Assert.True(page.TakeDirtyRows(out _, out _));
+        Assert.False(page.TakeDirtyRows(out _, out _));
+        var g = atlas.Get(font, font.GlyphIndex('龙'), 100);
+        Assert.True(atlas.GetPage(g.Page).TakeDirtyRows(out int y0, out int y1));
+        Assert.InRange(y1 - y0, g.H, g.H + 4);
+        Assert.InRange(g.Y, y0, y1);
     }
 }

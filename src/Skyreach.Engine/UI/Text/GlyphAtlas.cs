@@ -37,6 +37,24 @@ public sealed class GlyphAtlas
         public int Version { get; internal set; }
         internal readonly List<Shelf> Shelves = new();
         internal int NextShelfY;
+        /// <summary>Rows changed since the renderer last took them (<see cref="TakeDirtyRows"/>); empty when min &gt; max.</summary>
+        int dirtyMin = int.MaxValue, dirtyMax = -1;
+
+        internal void MarkRows(int y0, int y1)
+        {
+            dirtyMin = Math.Min(dirtyMin, y0);
+            dirtyMax = Math.Max(dirtyMax, y1);
+        }
+
+        /// <summary>The rows [min, max) changed since the last call (the whole page after it grew), and forgets them.</summary>
+        public bool TakeDirtyRows(out int min, out int max)
+        {
+            min = Math.Max(0, dirtyMin);
+            max = Math.Min(Size, dirtyMax);
+            dirtyMin = int.MaxValue;
+            dirtyMax = -1;
+            return max > min;
+        }
 
         internal Page(int size)
         {
@@ -90,6 +108,7 @@ public sealed class GlyphAtlas
         int size = page.Size;
         for (int row = 0; row < h; row++)
             Array.Copy(scratch, row * w, page.Pixels, (py + Padding + row) * size + px + Padding, w);
+        page.MarkRows(py, py + h + 2 * Padding);
         page.Version++;
         Version++;
         return new AtlasGlyph(pageIndex, px + Padding, py + Padding, w, h, x0, y0);
@@ -147,6 +166,7 @@ public sealed class GlyphAtlas
         for (int row = 0; row < old; row++) Array.Copy(page.Pixels, row * old, pixels, row * size, old);
         page.Pixels = pixels;
         page.Size = size;
+        page.MarkRows(0, size);
         page.Version++;
     }
 }
