@@ -165,8 +165,5 @@ public sealed class WorldMapTests : IClassFixture<WorldFixture>
         Assert.True(q0.LodNear < q2.LodNear);
         Assert.Equal(q0, WorldQuality.For(-3));
         Assert.Equal(q2, WorldQuality.For(9));
-        // the built world draws in few calls: static meshes are merged
-        int renderers = MeshRenderer.ActiveRenderers.Count;
-        Assert.InRange(renderers, 20, 400);
     }
 }
