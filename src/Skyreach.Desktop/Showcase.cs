@@ -102,12 +102,12 @@ public static class Showcase
         plumeGo.Transform.Position = peak + new Vector3(0, 2, 0);
         plumeGo.Transform.Rotation = Quat.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         var ps = plumeGo.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 30f; ps.StartLifetime = 9f; ps.StartLifetimeSpread = 0.3f;
+        ps.EmissionRate = 16f; ps.StartLifetime = 9f; ps.StartLifetimeSpread = 0.3f;
         ps.StartSpeed = 14f; ps.StartSpeedSpread = 0.3f; ps.ShapeAngle = 12f; ps.ShapeRadius = 6f;
-        ps.StartSize = 14f; ps.StartSizeSpread = 0.3f; ps.EndSizeScale = 4.5f;
+        ps.StartSize = 17f; ps.StartSizeSpread = 0.3f; ps.EndSizeScale = 4.5f;
         ps.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.75f); ps.EndColor = new Color(1.2f, 1.2f, 1.2f, 0f);
         ps.GravityModifier = -0.08f; ps.Damping = 0.85f; ps.MaxParticles = 600;
-        ps.Bursts.Add(new ParticleBurst(0.1f, 40));
+        ps.Bursts.Add(new ParticleBurst(0.1f, 24));
 
         // label in the world
         var label = new GameObject("Label");
