@@ -75,8 +75,9 @@ public static class UiBench
         BenchUtil.Print("ui_world_frame_ms", BenchUtil.Median(worldFrames), "ms");
         BenchUtil.Print("ui_alloc_per_frame", steadyAlloc / (double)frames, "bytes");
         double draw = MeasureDraw(ui.DrawList, Math.Min(frames, 600));
+        // without a display (run under xvfb-run for it) the draw is not measured: ui_draw_measured=0
+        BenchUtil.Print("ui_draw_measured", draw >= 0 ? 1 : 0, "flag");
         if (draw >= 0) BenchUtil.Print("ui_draw_submit_ms", draw, "ms");
-        else Console.WriteLine("ui_draw_submit_ms skipped (no display; run under xvfb-run for it)");
         double build = BenchUtil.Median(times);
         BenchUtil.Print("ui_layout_build_ms", build, "ms");
         BenchUtil.Print("ui_frame_ms", build + Math.Max(0, draw), "ms");
@@ -184,7 +185,7 @@ public static class UiBench
         }
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
         {
-            Console.WriteLine("ui draw not measured: " + e.Message);
+            Console.Error.WriteLine("ui draw not measured: " + e.Message);
             return -1;
         }
     }
