@@ -31,7 +31,9 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
     public HudMinimap? _mapCanvasController;
     public Missions? allMission;
-    public HudSpeedDial? _speedMeter;
+    public SpeedMeter? _speedMeter;
+    /// <summary>The needle of the speed dial (the number and colour are the speed meter's).</summary>
+    public HudSpeedDial? speedDial;
     public HelthDameImageEffect? helthDamageImageEffect;
     public GameObject? MissionFailedPlaneRecommendationImage;
 
@@ -109,7 +111,6 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         FlightServices.Hud = this;
         FlightServices.MissionFailure = new MissionOutcomeBridge();
         if (_mapCanvasController is not null) FlightHooks.Danger = _mapCanvasController;
-        if (_speedMeter is not null) FlightHooks.SpeedMeter = _speedMeter;
         Subscribe();
         SetContolScheme();
         greenBarImage = GreenBarUIObject?.GetComponentInChildren<Image>(true);
@@ -120,7 +121,6 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         FlightHooks.Release(this);
         if (ReferenceEquals(FlightServices.Hud, this)) { FlightServices.Hud = null; FlightServices.MissionFailure = null; }
         if (_mapCanvasController is not null) FlightHooks.Release(_mapCanvasController);
-        if (_speedMeter is not null) FlightHooks.Release(_speedMeter);
         Unsubscribe();
         if (_Instance == this) _Instance = null;
     }

@@ -187,7 +187,8 @@ public sealed partial class GamePlayManager
         if (_aeroplane is not null && !_aeroplane.IsDestroyed)
         {
             int speed = (int)(_aeroplane.ForwardSpeed * speedMultiplier);
-            if (_speedMeter is not null) _speedMeter.Value = speed;
+            _speedMeter?.setSpeed(speed);
+            if (speedDial is not null) speedDial.Value = speed;
             if (altitude is not null) altitude.Value = ((int)(_aeroplane.Altitude * 10f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 

@@ -75,8 +75,14 @@ public interface IMissionCompleteManager
 /// </summary>
 public static class MissionOutcome
 {
-    public static IMissionFailedManager? Failed { get; set; }
-    public static IMissionCompleteManager? Complete { get; set; }
+    static IMissionFailedManager? failed;
+    static IMissionCompleteManager? complete;
+
+    /// <summary>The failure screen; a destroyed one (a scene that has gone) reads as absent.</summary>
+    public static IMissionFailedManager? Failed { get => Live(failed); set => failed = value; }
+    public static IMissionCompleteManager? Complete { get => Live(complete); set => complete = value; }
+
+    static T? Live<T>(T? slot) where T : class => slot is EngineObject { IsDestroyed: true } ? null : slot;
 
     /// <summary>The failure flags, kept here when no failure screen exists.</summary>
     static bool timerOver, healthEmpty, brakeFailed;

@@ -312,7 +312,7 @@ public static class HudBuilder
 
         // speed dial at the right edge, above the throttle
         var dial = Img(main, "SpeedDial", BottomRight, new Vector2(-300, 400), new Vector2(240, 240), Glass, "circle");
-        Img(dial.Transform, "Rim", Centre, Vector2.Zero, new Vector2(224, 224), GlassLight, "ring");
+        var rim = Img(dial.Transform, "Rim", Centre, Vector2.Zero, new Vector2(224, 224), GlassLight, "ring");
         for (int i = 0; i <= 8; i++)
         {
             float a = (120f - 30f * i) * Mathx.Deg2Rad;
@@ -327,12 +327,16 @@ public static class HudBuilder
         needle.RaycastTarget = false;
         Img(dial.Transform, "Hub", Centre, Vector2.Zero, new Vector2(26, 26), Amber, "circle");
         var speedText = Label(dial.Transform, "Speed", "0", Centre, new Vector2(0, -52), new Vector2(160, 56), 44);
-        Label(dial.Transform, "Unit", "KM/H", Centre, new Vector2(0, -88), new Vector2(120, 28), 20, Accent);
+        var unitText = Label(dial.Transform, "Unit", "km/h", Centre, new Vector2(0, -88), new Vector2(120, 28), 20, Accent);
         var sd = dial.GameObject.AddComponent<HudSpeedDial>();
         sd.Needle = needlePivot;
-        sd.ValueText = speedText;
-        sd.Face = dial;
-        gm._speedMeter = sd;
+        gm.speedDial = sd;
+        // number, unit and the safe-braking colour of the rim are the speed meter's
+        var meter = dial.GameObject.AddComponent<SpeedMeter>();
+        meter._bgImage = rim;
+        meter.speedText = speedText;
+        meter.speedUnitText = unitText;
+        gm._speedMeter = meter;
 
         // fuel gauge left of the dial
         var fuel = Img(main, "FuelGauge", BottomRight, new Vector2(-500, 450), new Vector2(140, 140), Glass, "circle");

@@ -7,18 +7,10 @@ using Skyreach.Engine.UI;
 namespace Skyreach.Game;
 
 /// <summary>The round speed dial: a needle over a 240° scale and the number in its centre.</summary>
-public sealed class HudSpeedDial : Component, ISpeedMeterColours
+public sealed class HudSpeedDial : Component
 {
     public RectTransform? Needle;
-    public Text? ValueText;
-    /// <summary>The dial's face, coloured by the pilot input (safe braking speed and the like).</summary>
-    public Image? Face;
-    public static readonly Color FaceWhite = new(0.07f, 0.11f, 0.2f, 0.62f);
 
-    public void setRedColor() { if (Face is not null) Face.Color = Color.FromHex("#FF5A4E").WithAlpha(0.7f); }
-    public void setGreenColor() { if (Face is not null) Face.Color = Color.FromHex("#35C46A").WithAlpha(0.7f); }
-    public void setYellowColor() { if (Face is not null) Face.Color = Color.FromHex("#FFB020").WithAlpha(0.7f); }
-    public void setWhiteColor() { if (Face is not null) Face.Color = FaceWhite; }
     /// <summary>Speed at the end of the scale.</summary>
     public float MaxValue = 400f;
     public const float SweepDegrees = 240f;
@@ -26,15 +18,11 @@ public sealed class HudSpeedDial : Component, ISpeedMeterColours
     int value;
     float shownAngle = float.NaN;
 
-    /// <summary>The speed shown (whole units).</summary>
+    /// <summary>The speed the needle shows (whole units).</summary>
     public int Value
     {
         get => value;
-        set
-        {
-            this.value = value;
-            if (ValueText is not null) ValueText.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
+        set => this.value = value;
     }
 
     /// <summary>Needle angle about the screen axis for a speed: +120° at 0 (left), -120° at the end (right).</summary>

@@ -13,6 +13,8 @@ public sealed class GameplaySceneTests : IDisposable
         HostBridge.Reset();
         GameFlow.Current = new DirectGameFlow();
         MissionContainer.instance = null;
+        MissionOutcome.Failed = null;
+        MissionOutcome.Complete = null;
         LaunchOptions.Clear();
         GameScenes.Register(runner.Scenes);
     }
@@ -63,6 +65,6 @@ public sealed class GameplaySceneTests : IDisposable
         var gm = GamePlayManager._Instance!;
         runner.BeforeFrame = _ => VirtualInput.SetAxis("Throttle", 1f);
         runner.StepSeconds(8f);
-        Assert.True(gm._speedMeter!.Value > 10, "speed " + gm._speedMeter.Value);
+        Assert.True(gm.speedDial!.Value > 10 && gm._speedMeter!.speedText!.Value == gm.speedDial.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), "speed " + gm.speedDial.Value);
     }
 }

@@ -20,6 +20,8 @@ public sealed class PracticeFlightTests : IDisposable
         HostBridge.Reset();
         GameFlow.Current = new DirectGameFlow();
         MissionContainer.instance = null;
+        MissionOutcome.Failed = null;
+        MissionOutcome.Complete = null;
         LaunchOptions.Clear();
         GameScenes.Register(runner.Scenes);
     }
@@ -57,7 +59,7 @@ public sealed class PracticeFlightTests : IDisposable
         for (int frame = 0; frame < 50 * 240 && !explosion.isExplode && pilot.phase != ScriptedPilot.Phase.Stopped; frame++)
         {
             runner.Step(1, Dt);
-            maxSpeed = Math.Max(maxSpeed, gm._speedMeter!.Value);
+            maxSpeed = Math.Max(maxSpeed, gm.speedDial!.Value);
             maxAltitudeShown = Math.Max(maxAltitudeShown, int.Parse(gm.altitude!.Value, System.Globalization.CultureInfo.InvariantCulture));
             if (!paused && pilot.phase == ScriptedPilot.Phase.Cruise)
             {
