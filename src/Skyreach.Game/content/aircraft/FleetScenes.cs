@@ -10,7 +10,8 @@ namespace Skyreach.Game;
 /// camera rig. Keys: N next aircraft, 1-6 camera types (chase all axes, chase level, cockpit, static, chase heading,
 /// swipe), G gear, L night lights, P autopilot on/off, X explode. Options: --aircraft N, --camera N, --autopilot 1,
 /// --air-start 1 (start in the air), --night 1,
-/// --view-yaw DEG and --view-zoom K (chase view from another side, nearer or farther). "fleethangar": every menu model in a row.
+/// --view-yaw DEG and --view-zoom K (chase view from another side, nearer or farther), --explode-after S and
+/// --gear-up-after S (for pictures). "fleethangar": every menu model in a row.
 /// </summary>
 public static class FleetScenes
 {
@@ -31,6 +32,8 @@ public static class FleetScenes
         driver.airStart = LaunchOptions.GetInt("air-start", 0) != 0;
         driver.night = LaunchOptions.GetInt("night", 0) != 0;
         driver.viewYaw = LaunchOptions.GetFloat("view-yaw", 0f);
+        driver.explodeAfter = LaunchOptions.GetFloat("explode-after", -1f);
+        driver.gearUpAfter = LaunchOptions.GetFloat("gear-up-after", -1f);
         driver.viewZoom = LaunchOptions.GetFloat("view-zoom", 1f);
     }
 
@@ -110,6 +113,8 @@ public sealed class FleetTestDriver : Component
     public bool autopilot, airStart, night;
     /// <summary>Chase view from another side (degrees added to the heading) and nearer or farther.</summary>
     public float viewYaw, viewZoom = 1f;
+    /// <summary>Development: wreck the aircraft, or raise its gear, after so many seconds (negative: never).</summary>
+    public float explodeAfter = -1f, gearUpAfter = -1f;
     GameObject? aircraft;
     bool gearDown = true;
 
@@ -184,5 +189,16 @@ public sealed class FleetTestDriver : Component
         }
         if (Input.GetKeyDown(Key.P) && aircraft?.GetComponent<ScriptedPilot>() is { } p) p.Enabled = !p.Enabled;
         if (Input.GetKeyDown(Key.X)) aircraft?.GetComponent<AeroplaneExplossion>()?.Explosion();
+        if (explodeAfter >= 0f && Time.TimeSinceSceneLoad > explodeAfter)
+        {
+            explodeAfter = -1f;
+            aircraft?.GetComponent<AeroplaneExplossion>()?.Explosion();
+        }
+        if (gearUpAfter >= 0f && Time.TimeSinceSceneLoad > gearUpAfter && Events._Instance is { } h)
+        {
+            gearUpAfter = -1f;
+            gearDown = false;
+            Events.Publish(h._gearDelegate, false);
+        }
     }
 }

@@ -115,11 +115,14 @@ public sealed class AeroplaneExplossion : Component
     {
         if (isExplode) return;
         isExplode = true;
+        var velocity = GetComponent<Rigidbody>()?.Velocity ?? System.Numerics.Vector3.Zero;
         m_Plane?.Immobilize(true);
         var t = Transform;
         if (m_BurntPlane is not null)
         {
             Wreck = Templates.Instantiate(m_BurntPlane, t.Position, t.Rotation);
+            // the wreck carries on along the flight path, slowed by the break-up
+            if (Wreck?.GetComponent<Rigidbody>() is { } wreckBody && !wreckBody.IsKinematic) wreckBody.Velocity = velocity * 0.5f;
             if (Wreck is not null && !PlayerPrefsHelper.getSound())
                 foreach (var a in Wreck.GetComponentsInChildren<AudioSource>(true)) a.Enabled = false;
         }
