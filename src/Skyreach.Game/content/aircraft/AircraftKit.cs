@@ -69,10 +69,26 @@ public static class AircraftKit
         VertexColors = false, DoubleSided = true, Texture = PropellerBlurTextures[1],
     };
 
+    // ---- shared meshes -----------------------------------------------------------------------------------------
+
+    static readonly Dictionary<object, Mesh> meshes = new();
+
+    /// <summary>Every aircraft of a kind shares its meshes (flying template, menu model, respawns).</summary>
+    static Mesh Shared(object key, Func<Mesh> build)
+    {
+        lock (meshes)
+        {
+            if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = build();
+            return m;
+        }
+    }
+
     // ---- body --------------------------------------------------------------------------------------------------
 
     /// <summary>Fuselage, canopy or windows, fixed wing and tail planes, nacelles; sub-mesh 0 paint, 1 glass.</summary>
-    public static Mesh Body(AircraftDesign d, bool wreck = false)
+    public static Mesh Body(AircraftDesign d, bool wreck = false) => Shared((d, wreck, "body"), () => BuildBody(d, wreck));
+
+    static Mesh BuildBody(AircraftDesign d, bool wreck)
     {
         var b = new MeshBuilder();
         Color body = wreck ? Char(d.Body) : d.Body, trim = wreck ? Char(d.Trim) : d.Trim;
@@ -313,14 +329,17 @@ public static class AircraftKit
 
     /// <summary>A control surface hanging back from its hinge (the mesh's origin), <paramref name="span"/> along x.</summary>
     public static Mesh Surface(float span, float depth, float thickness, Color color)
-        => new MeshBuilder().Box(new Vector3(0, 0, -depth * 0.5f), new Vector3(span, thickness, depth), color).ToMesh("control surface");
+        => Shared((span, depth, thickness, color, "surface"), () => new MeshBuilder().Box(new Vector3(0, 0, -depth * 0.5f), new Vector3(span, thickness, depth), color).ToMesh("control surface"));
 
     /// <summary>A rudder: <paramref name="height"/> up along y from the hinge, hanging back.</summary>
     public static Mesh Rudder(float height, float depth, float thickness, Color color)
-        => new MeshBuilder().Box(new Vector3(0, 0, -depth * 0.5f), new Vector3(thickness, height, depth), color).ToMesh("rudder");
+        => Shared((height, depth, thickness, color, "rudder"), () => new MeshBuilder().Box(new Vector3(0, 0, -depth * 0.5f), new Vector3(thickness, height, depth), color).ToMesh("rudder"));
 
     /// <summary>Propeller blades and spinner around the hub (the mesh's origin), turning about z.</summary>
     public static Mesh Propeller(int blades, float radius, Color accent, bool spinner)
+        => Shared((blades, radius, accent, spinner, "prop"), () => BuildPropeller(blades, radius, accent, spinner));
+
+    static Mesh BuildPropeller(int blades, float radius, Color accent, bool spinner)
     {
         var b = new MeshBuilder();
         var blade = Color.FromHex("#2B2B2B");
@@ -342,7 +361,9 @@ public static class AircraftKit
     /// What is drawn instead of the blades when they spin fast, facing along z: the ring swept by the blade tips and
     /// four ghost blades, with texture coordinates of a disc so the blur textures streak it.
     /// </summary>
-    public static Mesh BlurDisc(float radius)
+    public static Mesh BlurDisc(float radius) => Shared((radius, "blur"), () => BuildBlurDisc(radius));
+
+    static Mesh BuildBlurDisc(float radius)
     {
         var b = new MeshBuilder();
         const int n = 24;
@@ -374,6 +395,9 @@ public static class AircraftKit
 
     /// <summary>A gear leg hanging from its pivot (the mesh's origin) down <paramref name="length"/>, with its wheel(s).</summary>
     public static Mesh GearLeg(float length, float wheelRadius, bool twinWheels, bool spat, Color fairing)
+        => Shared((length, wheelRadius, twinWheels, spat, fairing, "leg"), () => BuildGearLeg(length, wheelRadius, twinWheels, spat, fairing));
+
+    static Mesh BuildGearLeg(float length, float wheelRadius, bool twinWheels, bool spat, Color fairing)
     {
         var b = new MeshBuilder();
         b.Box(new Vector3(0, -length * 0.5f, 0), new Vector3(0.1f + wheelRadius * 0.25f, length, 0.1f + wheelRadius * 0.25f), Metal);
@@ -391,7 +415,9 @@ public static class AircraftKit
     }
 
     /// <summary>The cockpit seen from the pilot's seat: panel with dials (sub-mesh 1), coaming and canopy frame.</summary>
-    public static Mesh Cockpit(AircraftDesign d)
+    public static Mesh Cockpit(AircraftDesign d) => Shared((d, "cockpit"), () => BuildCockpit(d));
+
+    static Mesh BuildCockpit(AircraftDesign d)
     {
         var b = new MeshBuilder();
         var eye = d.EyePosition;
@@ -416,7 +442,9 @@ public static class AircraftKit
     }
 
     /// <summary>A yoke (wheel on a column) or a stick, pivoting at the mesh's origin.</summary>
-    public static Mesh Control(CockpitKind kind)
+    public static Mesh Control(CockpitKind kind) => Shared((kind, "control"), () => BuildControl(kind));
+
+    static Mesh BuildControl(CockpitKind kind)
     {
         var b = new MeshBuilder();
         var dark = Color.FromHex("#202326");
@@ -435,5 +463,5 @@ public static class AircraftKit
         return b.ToMesh("control column");
     }
 
-    public static Mesh LightBulb(float radius) => MeshBuilder.CreateSphere(radius, Color.White, 8, 5);
+    public static Mesh LightBulb(float radius) => Shared((radius, "bulb"), () => MeshBuilder.CreateSphere(radius, Color.White, 8, 5));
 }
