@@ -13,6 +13,9 @@ public sealed class PracticeFlight : MissionSpecs
     {
         missionDescription = "Practice flight: take off, fly where you like and land again";
         missionDescription_ch = "练习飞行：起飞，自由飞行，然后降落";
+        fullDescription = "Take off from Skyreach International, fly wherever you like over the islands and land again. "
+            + "There are no objectives and no clock; any aircraft may fly.";
+        fullDescription_ch = "从天际国际机场起飞，在群岛上空自由飞行，然后降落。没有任务目标，也没有计时；任何飞机都可以飞。";
     }
 
     protected override void OnEnable()
@@ -25,5 +28,6 @@ public sealed class PracticeFlight : MissionSpecs
         gm.LoaderBarUIObject?.SetActive(false);
         gm.SpecialBarUIObject?.SetActive(false);
         gm.FuelMeter(100f, false); // the practice flight never runs dry
+        if (gm.missionName is not null) gm.missionName.Value = Host.AdShow.AdFanYi("练习飞行", "Practice flight");
     }
 }
