@@ -286,7 +286,7 @@ public static class Showcase
                 var mid = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 4, 4, TerrainColor, 30f);
                 var far = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 8, 8, TerrainColor, 30f);
                 r.Mesh = near;
-                r.Lods = [new MeshLod(near, 250f), new MeshLod(mid, 750f), new MeshLod(far, 1e9f)];
+                r.Lods = [new MeshLod(near, 220f), new MeshLod(mid, 650f), new MeshLod(far, 1e9f)];
             }
     }
 

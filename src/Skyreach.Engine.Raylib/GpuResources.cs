@@ -108,29 +108,40 @@ sealed class GpuMesh
     }
 }
 
-/// <summary>One growing vertex buffer refilled every frame for camera-facing geometry.</summary>
+/// <summary>
+/// Camera-facing geometry, rebuilt every frame. Each flush goes into the next buffer of a ring, so the software
+/// rasteriser never has to finish drawing from a buffer before it is written again (rewriting a buffer that queued
+/// draws still read makes Mesa wait for them).
+/// </summary>
 sealed class SpriteBuffer
 {
+    const int Ring = 16;
     public SpriteVertex[] Cpu = new SpriteVertex[16384];
     public int Count;
-    public uint Vao, Vbo;
-    int gpuCapacity;
+    readonly uint[] vaos = new uint[Ring], vbos = new uint[Ring];
+    readonly int[] capacity = new int[Ring];
+    int next;
     int uploaded;
 
-    public unsafe void EnsureGpu()
+    public uint Vao { get; private set; }
+
+    unsafe void Ensure(int slot, int vertices)
     {
-        if (Vao != 0 && gpuCapacity >= Cpu.Length) return;
-        if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Rlgl.UnloadVertexBuffer(Vbo); }
-        Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(Vao);
-        fixed (SpriteVertex* p = Cpu) Vbo = Rlgl.LoadVertexBuffer(p, Cpu.Length * sizeof(SpriteVertex), true);
+        if (vaos[slot] != 0 && capacity[slot] >= vertices) return;
+        if (vaos[slot] != 0) { Rlgl.UnloadVertexArray(vaos[slot]); Rlgl.UnloadVertexBuffer(vbos[slot]); }
+        int cap = Math.Max(vertices, 4096);
+        vaos[slot] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vaos[slot]);
+        vbos[slot] = Rlgl.LoadVertexBuffer(null, cap * sizeof(SpriteVertex), true);
         int stride = sizeof(SpriteVertex);
         Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1);
         Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, 20); Rlgl.EnableVertexAttribute(3);
         Rlgl.DisableVertexArray();
-        gpuCapacity = Cpu.Length;
+        capacity[slot] = cap;
     }
+
+    public void EnsureGpu() => Ensure(0, Cpu.Length);
 
     public void BeginFrame() { Count = 0; uploaded = 0; }
 
@@ -143,25 +154,30 @@ sealed class SpriteBuffer
         Array.Resize(ref Cpu, size);
     }
 
-    /// <summary>Uploads vertices written since the last flush; returns the first vertex index of that range.</summary>
-    public unsafe int Flush()
+    /// <summary>Uploads the vertices written since the last flush into the next ring buffer and binds it as
+    /// <see cref="Vao"/>; the range starts at vertex 0 of that buffer.</summary>
+    public unsafe void Flush()
     {
-        EnsureGpu();
-        int first = uploaded;
         int n = Count - uploaded;
+        int slot = next;
+        next = (next + 1) % Ring;
+        Ensure(slot, Math.Max(n, 1));
         if (n > 0)
         {
-            fixed (SpriteVertex* p = &Cpu[first])
-                Rlgl.UpdateVertexBuffer(Vbo, p, n * sizeof(SpriteVertex), first * sizeof(SpriteVertex));
+            fixed (SpriteVertex* p = &Cpu[uploaded])
+                Rlgl.UpdateVertexBuffer(vbos[slot], p, n * sizeof(SpriteVertex), 0);
         }
         uploaded = Count;
-        return first;
+        Vao = vaos[slot];
     }
 
     public void Release()
     {
-        if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Rlgl.UnloadVertexBuffer(Vbo); }
-        Vao = Vbo = 0; gpuCapacity = 0;
+        for (int i = 0; i < Ring; i++)
+        {
+            if (vaos[i] != 0) { Rlgl.UnloadVertexArray(vaos[i]); Rlgl.UnloadVertexBuffer(vbos[i]); }
+            vaos[i] = vbos[i] = 0; capacity[i] = 0;
+        }
     }
 }
 

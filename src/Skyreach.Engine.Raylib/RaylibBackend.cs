@@ -79,6 +79,7 @@ public sealed class RaylibBackend : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        UseRingBatch();
         windowedW = RL.GetScreenWidth(); windowedH = RL.GetScreenHeight();
         if (options.Fullscreen) ToggleFullscreen();
         if (App.TargetFrameRate > 0 && !options.VSync) RL.SetTargetFPS(App.TargetFrameRate);
@@ -92,6 +93,29 @@ public sealed class RaylibBackend : IDisposable
             AudioSystem.Output = audio;
         }
         UpdateScreenSize();
+    }
+
+    unsafe RenderBatch* ringBatch;
+
+    /// <summary>
+    /// raylib's 2D batch with several vertex buffers used in turn: with a single buffer every flush after the first
+    /// in a frame (the interface flushes on each texture change) makes Mesa's software rasteriser finish the queued
+    /// drawing before the buffer can be refilled.
+    /// </summary>
+    unsafe void UseRingBatch()
+    {
+        ringBatch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
+        *ringBatch = Rlgl.LoadRenderBatch(8, 8192);
+        Rlgl.SetRenderBatchActive(ringBatch);
+    }
+
+    unsafe void ReleaseRingBatch()
+    {
+        if (ringBatch == null) return;
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*ringBatch);
+        System.Runtime.InteropServices.NativeMemory.Free(ringBatch);
+        ringBatch = null;
     }
 
     void UpdateScreenSize()
@@ -190,6 +214,7 @@ public sealed class RaylibBackend : IDisposable
         }
         effects.Release();
         scene.Release();
+        ReleaseRingBatch();
         RL.CloseWindow();
     }
 }

@@ -560,7 +560,8 @@ sealed unsafe class SceneRenderer
 
     void DrawSprites(int n, uint texId, bool additive, bool fog, Vector3 tint)
     {
-        int first = sprites.Flush();
+        sprites.Flush();
+        const int first = 0;
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(sprite.Id);
