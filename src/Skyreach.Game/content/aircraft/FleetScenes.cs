@@ -91,7 +91,7 @@ public static class FleetScenes
             if (big) { x = xBig; xBig += a.Design.Size + 8f; }
             else { x = xSmall; xSmall += a.Design.Size + 5f; }
             var model = Templates.Instantiate(a.MenuModelPath)!;
-            model.Transform.Position = new Vector3(x + a.Design.Size * 0.5f, a.Design.RestHeight, big ? 120f : 60f);
+            model.Transform.Position = new Vector3(x + a.Design.Size * 0.5f, FleetTestWorld.GrassTop + a.Design.RestHeight, big ? 120f : 60f);
             model.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
         }
         var cam = new GameObject("HangarCamera");
