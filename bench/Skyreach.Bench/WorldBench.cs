@@ -57,6 +57,13 @@ public static class WorldBench
                 worstMedian = Math.Max(worstMedian, median);
                 medians.Add(median);
             }
+            // software rendering shares the CPU with everything else: the load tells how much to trust the timings
+            if (File.Exists("/proc/loadavg"))
+            {
+                var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+                if (double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out double load))
+                    BenchUtil.Print("world_load_average", load, "runnable tasks (" + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture) + " cpus)");
+            }
             BenchUtil.Print("world_frame_ms_median_mean", medians.Average(), "ms");
             BenchUtil.Print("world_frame_ms_median_worst", worstMedian, "ms");
             BenchUtil.Print("world_frame_ms_p99_worst", worstP99, "ms");
