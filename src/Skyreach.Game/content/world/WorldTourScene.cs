@@ -34,7 +34,7 @@ public static class WorldTourScene
         strike.Transform.LocalPosition = new Vector3(6f, -10f, 60f);
         var w = WorldWeather.Create(map, cam, strike.Transform);
         w._wetherType = (WeatherType)weather;
-        tour.clouds = WorldWeather.CreateCloudWisps(camGo.Transform);
+        if (LaunchOptions.GetInt("wisps", 1) != 0) tour.clouds = WorldWeather.CreateCloudWisps(camGo.Transform);
         w.thunderEffectFrequency = LaunchOptions.GetFloat("thunder-frequency", w.thunderEffectFrequency);
         if (LaunchOptions.GetInt("lightning", 0) > 0) w.StartLightningFall(3600f);
     }

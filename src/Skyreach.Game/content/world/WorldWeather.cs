@@ -148,11 +148,12 @@ public static class WorldWeather
     {
         var go = new GameObject("Cloud wisps");
         go.Transform.SetParent(camera, false);
-        go.Transform.LocalPosition = new Vector3(0, 0, 160f);
+        go.Transform.LocalPosition = new Vector3(0, 0, 220f);
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 14f; ps.MaxParticles = 90; ps.StartSpeed = 55f; ps.ShapeAngle = 30f; ps.ShapeRadius = 90f;
-        ps.StartLifetime = 4f; ps.StartSize = 30f; ps.StartSizeSpread = 0.4f; ps.EndSizeScale = 1.6f;
+        // few, mid-sized puffs: every one is blended over a large part of the screen
+        ps.EmissionRate = 7f; ps.MaxParticles = 36; ps.StartSpeed = 60f; ps.ShapeAngle = 30f; ps.ShapeRadius = 110f;
+        ps.StartLifetime = 4f; ps.StartSize = 18f; ps.StartSizeSpread = 0.4f; ps.EndSizeScale = 1.3f;
         // invisible until the camera reports a height (ChangeSpeedEffect)
         ps.StartColor = new Color(1f, 1f, 1f, 0f); ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.SimulationSpace = SimulationSpace.World;
