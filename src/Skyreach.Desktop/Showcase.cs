@@ -70,7 +70,7 @@ public static class Showcase
             var r = go.AddComponent<MeshRenderer>();
             var body = Color.FromHex(liveries[i % liveries.Length]);
             r.Mesh = AircraftMeshes.Build(kind, body, Color.FromHex(liveries[(i + 3) % liveries.Length]));
-            r.Lods = [new MeshLod(r.Mesh, 450f), new MeshLod(AircraftMeshes.Distant(body), 1e9f)];
+            r.Lods = [new MeshLod(r.Mesh, 320f), new MeshLod(AircraftMeshes.Distant(body), 1e9f)];
             go.Transform.LocalScale = new Vector3(2.5f);
             var f = go.AddComponent<ShowcaseFlyer>();
             f.Radius = 380f + 70f * (i % 7);
@@ -286,7 +286,7 @@ public static class Showcase
                 var mid = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 4, 4, TerrainColor, 30f);
                 var far = MeshBuilder.HeightFieldBlock(heights, Spacing, x0, z0, Block / 8, 8, TerrainColor, 30f);
                 r.Mesh = near;
-                r.Lods = [new MeshLod(near, 220f), new MeshLod(mid, 650f), new MeshLod(far, 1e9f)];
+                r.Lods = [new MeshLod(near, 200f), new MeshLod(mid, 560f), new MeshLod(far, 1e9f)];
             }
     }
 

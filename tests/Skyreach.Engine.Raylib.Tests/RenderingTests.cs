@@ -183,6 +183,16 @@ public class MeshBuilderTests
         var inner = MeshBuilder.HeightFieldBlock(big, 2f, 4, 4, 4, 2, (_, _, _) => Color.White, 5f);
         Assert.Equal(m.Triangles.Length + 4 * 4 * 2 * 3, inner.Triangles.Length);
         Assert.Equal(-5f, inner.Bounds.Min.Y);
+        // skirts face out of the block, so they fill the gap to a neighbour seen from either side
+        var centre = new Vector3(12, 0, 12);
+        for (int i = 0; i < inner.Triangles.Length; i += 3)
+        {
+            var a = inner.Vertices[inner.Triangles[i]]; var b = inner.Vertices[inner.Triangles[i + 1]]; var c = inner.Vertices[inner.Triangles[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (MathF.Abs(Vector3.Normalize(n).Y) > 0.5f) continue;
+            var mid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(n, new Vector3(mid.X - centre.X, 0, mid.Z - centre.Z)) > 0);
+        }
     }
 }
 

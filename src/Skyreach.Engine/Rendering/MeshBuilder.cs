@@ -272,15 +272,20 @@ public sealed class MeshBuilder
         {
             int last = x0 + cells * step, lastZ = z0 + cells * step;
             var down = new Vector3(0, -skirt, 0);
-            var col = colorAt(0f, 1f, Vector3.Zero);
+            // a skirt shows only through a gap, so it takes the colour of the ground above it
+            void Edge(Vector3 p, Vector3 q, bool reverse)
+            {
+                var mid = (p + q) * 0.5f;
+                Skirt(b, p, q, down, colorAt(mid.Y, 0.3f, mid), reverse);
+            }
             for (int i = 0; i < cells; i++)
             {
                 int s0 = i * step, s1 = (i + 1) * step;
                 // edges: z = z0 (facing -z), z = lastZ (+z), x = x0 (-x), x = last (+x)
-                if (z0 > 0) Skirt(b, Pt(x0 + s0, z0), Pt(x0 + s1, z0), down, col, false);
-                if (lastZ < nz - 1) Skirt(b, Pt(x0 + s0, lastZ), Pt(x0 + s1, lastZ), down, col, true);
-                if (x0 > 0) Skirt(b, Pt(x0, z0 + s0), Pt(x0, z0 + s1), down, col, true);
-                if (last < nx - 1) Skirt(b, Pt(last, z0 + s0), Pt(last, z0 + s1), down, col, false);
+                if (z0 > 0) Edge(Pt(x0 + s0, z0), Pt(x0 + s1, z0), false);
+                if (lastZ < nz - 1) Edge(Pt(x0 + s0, lastZ), Pt(x0 + s1, lastZ), true);
+                if (x0 > 0) Edge(Pt(x0, z0 + s0), Pt(x0, z0 + s1), true);
+                if (last < nx - 1) Edge(Pt(last, z0 + s0), Pt(last, z0 + s1), false);
             }
         }
         return b.ToMesh("heightfield");
@@ -293,9 +298,10 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>A vertical strip hanging from the edge p-q, facing out of the block.</summary>
     static void Skirt(MeshBuilder b, Vector3 p, Vector3 q, Vector3 down, Color c, bool reverse)
     {
-        if (reverse) b.Quad(q, q + down, p + down, p, c);
-        else b.Quad(p, p + down, q + down, q, c);
+        if (reverse) b.Quad(p, p + down, q + down, q, c);
+        else b.Quad(q, q + down, p + down, p, c);
     }
 }
