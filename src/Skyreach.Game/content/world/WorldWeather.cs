@@ -107,8 +107,8 @@ public static class WorldWeather
         var rf = rain.AddComponent<Fog>();
         rf.target = camera.Transform;
         var ps = rain.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 1400f; ps.MaxParticles = 1800; ps.StartSpeed = 36f; ps.StartSpeedSpread = 0.15f;
-        ps.StartLifetime = 1.1f; ps.StartSize = 0.9f; ps.ShapeAngle = 3f; ps.ShapeRadius = 32f;
+        ps.EmissionRate = 800f; ps.MaxParticles = 1000; ps.StartSpeed = 36f; ps.StartSpeedSpread = 0.15f;
+        ps.StartLifetime = 1.1f; ps.StartSize = 0.75f; ps.ShapeAngle = 3f; ps.ShapeRadius = 26f;
         ps.StartColor = new Color(0.82f, 0.86f, 0.95f, 0.7f); ps.EndColor = new Color(1, 1, 1, 0.8f);
         ps.RandomRotation = false;
         ps.Texture = RainStreak();
