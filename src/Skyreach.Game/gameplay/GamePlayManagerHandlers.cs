@@ -174,8 +174,8 @@ public sealed partial class GamePlayManager
 
     protected override void OnFrame()
     {
-        // desktop: Escape or P pauses and resumes
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))
+        // desktop: Escape, P or the gamepad's Start pauses and resumes
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (pausePrompt is not null && pausePrompt.ActiveSelf) Resume();
             else if (!isPause) Pause();
