@@ -12,7 +12,7 @@ public sealed record WorldQuality(int Level, float FarClip, int TerrainStep, flo
     public static WorldQuality For(int level) => Math.Clamp(level, 0, 2) switch
     {
         0 => new(0, 2600f, 2, 500f, 1300f, 0.3f, 900f, 500f, 18),
-        1 => new(1, 3600f, 1, 600f, 1500f, 0.5f, 1100f, 800f, 30),
+        1 => new(1, 3000f, 1, 500f, 1200f, 0.5f, 950f, 700f, 26),
         _ => new(2, 5000f, 1, 1200f, 2600f, 1f, 2400f, 1300f, 44),
     };
 }
