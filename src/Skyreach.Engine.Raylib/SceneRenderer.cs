@@ -47,15 +47,57 @@ sealed unsafe class SceneRenderer
     int opaqueCount, transparentCount;
     int frame;
 
-    ShaderProgram lit = null!, sprite = null!, sky = null!;
+    ShaderProgram sky = null!;
     uint skyVao, skyVbo;
     E.Texture2D particleTexture = null!;
     Font font;
 
-    // lit uniforms
-    int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uCamPos, uUv, uUseTex, uFogParams, uFogColor, uTex;
-    // sprite uniforms
-    int sMvp, sCamPos, sFogParams, sFogColor, sAdditive, sTex, sTint;
+    /// <summary>The lit program built for one fog mode, with or without a texture. Mesa's software renderer runs
+    /// both sides of a branch for every pixel, so the fragment stage is specialised instead of branching on uniforms:
+    /// an untextured mesh never pays for a texture fetch and linear fog never pays for exp().</summary>
+    sealed class LitShader
+    {
+        public readonly ShaderProgram P;
+        public readonly bool Textured;
+        public readonly int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uCamPos, uUv, uUseTex, uFogParams, uFogColor, uTex;
+
+        public LitShader(int fogMode, bool textured)
+        {
+            Textured = textured;
+            P = new ShaderProgram(Shaders.LitVertex, Shaders.Variant(Shaders.LitFragment, fogMode, textured));
+            if (!P.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
+            uMvp = P.Loc("mvp"); uModel = P.Loc("matModel"); uNormal = P.Loc("matNormal"); uMatColor = P.Loc("matColor");
+            uEmission = P.Loc("emission"); uFlags = P.Loc("flags"); uSunDir = P.Loc("sunDir"); uSunColor = P.Loc("sunColor");
+            uAmbient = P.Loc("ambient"); uPointPos = P.Loc("pointPos"); uPointColor = P.Loc("pointColor"); uPointCount = P.Loc("pointCount");
+            uCamPos = P.Loc("camPos"); uUv = P.Loc("uvTransform"); uUseTex = P.Loc("useTexture"); uFogParams = P.Loc("fogParams");
+            uFogColor = P.Loc("fogColor"); uTex = P.Loc("texture0");
+        }
+    }
+
+    /// <summary>The sprite program for one fog mode.</summary>
+    sealed class SpriteShader
+    {
+        public readonly ShaderProgram P;
+        public readonly int sMvp, sCamPos, sFogParams, sFogColor, sAdditive, sTex, sTint;
+
+        public SpriteShader(int fogMode)
+        {
+            P = new ShaderProgram(Shaders.SpriteVertex, Shaders.Variant(Shaders.SpriteFragment, fogMode, true));
+            if (!P.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
+            sMvp = P.Loc("mvp"); sCamPos = P.Loc("camPos"); sFogParams = P.Loc("fogParams"); sFogColor = P.Loc("fogColor");
+            sAdditive = P.Loc("additive"); sTex = P.Loc("texture0"); sTint = P.Loc("tint");
+        }
+    }
+
+    // built when first needed: index fog mode * 2 + textured, and fog mode
+    readonly LitShader?[] litShaders = new LitShader?[8];
+    readonly SpriteShader?[] spriteShaders = new SpriteShader?[4];
+    LitShader L = null!;
+    SpriteShader S = null!;
+    int fogMode;
+
+    LitShader LitFor(bool textured) => litShaders[fogMode * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured);
+    SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
     // sky uniforms
     int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
 
@@ -73,17 +115,12 @@ sealed unsafe class SceneRenderer
 
     public void Init()
     {
-        lit = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment);
-        sprite = new ShaderProgram(Shaders.SpriteVertex, Shaders.SpriteFragment);
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!lit.Valid || !sprite.Valid || !sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
-        uMvp = lit.Loc("mvp"); uModel = lit.Loc("matModel"); uNormal = lit.Loc("matNormal"); uMatColor = lit.Loc("matColor");
-        uEmission = lit.Loc("emission"); uFlags = lit.Loc("flags"); uSunDir = lit.Loc("sunDir"); uSunColor = lit.Loc("sunColor");
-        uAmbient = lit.Loc("ambient"); uPointPos = lit.Loc("pointPos"); uPointColor = lit.Loc("pointColor"); uPointCount = lit.Loc("pointCount");
-        uCamPos = lit.Loc("camPos"); uUv = lit.Loc("uvTransform"); uUseTex = lit.Loc("useTexture"); uFogParams = lit.Loc("fogParams");
-        uFogColor = lit.Loc("fogColor"); uTex = lit.Loc("texture0");
-        sMvp = sprite.Loc("mvp"); sCamPos = sprite.Loc("camPos"); sFogParams = sprite.Loc("fogParams"); sFogColor = sprite.Loc("fogColor");
-        sAdditive = sprite.Loc("additive"); sTex = sprite.Loc("texture0"); sTint = sprite.Loc("tint");
+        if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
+        // the usual programs up front, so the first frames don't stall compiling them
+        for (fogMode = 0; fogMode < 2; fogMode++) { LitFor(false); SpriteFor(); }
+        fogMode = 0;
+        L = LitFor(false); S = SpriteFor();
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
         kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
 
@@ -119,7 +156,10 @@ sealed unsafe class SceneRenderer
         sprites.Release();
         foreach (var (id, _, _) in atlasPages) if (id != 0) Rlgl.UnloadTexture(id);
         atlasPages.Clear();
-        lit.Release(); sprite.Release(); sky.Release();
+        foreach (var l in litShaders) l?.P.Release();
+        foreach (var sp in spriteShaders) sp?.P.Release();
+        Array.Clear(litShaders); Array.Clear(spriteShaders);
+        sky.Release();
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
     }
 
@@ -235,6 +275,7 @@ sealed unsafe class SceneRenderer
             ? new Vector4(RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 }, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogDensity)
             : Vector4.Zero;
         fogColor = RenderSettings.FogColor.ToVector3();
+        fogMode = (int)fogParams.X;
 
         Collect(cam);
 
@@ -349,9 +390,13 @@ sealed unsafe class SceneRenderer
 
     // ---- lit meshes ---------------------------------------------------------------------------------------------
 
-    void BeginLit()
+    void BeginLit() => BindLit(false);
+
+    /// <summary>Binds the lit program for this camera's fog, textured or not, and sets its per-camera uniforms.</summary>
+    void BindLit(bool textured)
     {
-        Rlgl.EnableShader(lit.Id);
+        L = LitFor(textured);
+        Rlgl.EnableShader(L.P.Id);
         ResetLitCache();
         var sun = Light.FindSun();
         Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
@@ -362,11 +407,11 @@ sealed unsafe class SceneRenderer
         }
         sunDir = Vector3.Normalize(sunDir);
         var amb = RenderSettings.AmbientColor.ToVector3();
-        SetVec3(uSunDir, sunDir); SetVec3(uSunColor, sunColor); SetVec3(uAmbient, amb);
-        SetVec3(uCamPos, camPos);
-        var fp = fogParams; Rlgl.SetUniform(uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(uFogColor, fogColor);
-        int zero = 0; Rlgl.SetUniform(uTex, &zero, (int)ShaderUniformDataType.Int, 1);
+        SetVec3(L.uSunDir, sunDir); SetVec3(L.uSunColor, sunColor); SetVec3(L.uAmbient, amb);
+        SetVec3(L.uCamPos, camPos);
+        var fp = fogParams; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(L.uFogColor, fogColor);
+        int zero = 0; Rlgl.SetUniform(L.uTex, &zero, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -404,26 +449,27 @@ sealed unsafe class SceneRenderer
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
         var m = it.Material;
+        if ((m.Texture is not null) != L.Textured) BindLit(m.Texture is not null);
         // bodies with interpolation draw between their last two physics steps
         var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
         if (!boundModelValid || model != boundModel)
         {
             var mvp = model * viewProj;
-            Rlgl.SetUniformMatrix(uMvp, Matrix4x4.Transpose(mvp));
-            Rlgl.SetUniformMatrix(uModel, Matrix4x4.Transpose(model));
+            Rlgl.SetUniformMatrix(L.uMvp, Matrix4x4.Transpose(mvp));
+            Rlgl.SetUniformMatrix(L.uModel, Matrix4x4.Transpose(model));
             Matrix4x4.Invert(model, out var inv);
-            Rlgl.SetUniformMatrix(uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+            Rlgl.SetUniformMatrix(L.uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
             boundModel = model;
             boundModelValid = true;
         }
         if (!ReferenceEquals(m, boundMaterial))
         {
-            var col = m.Color.ToVector4(); Rlgl.SetUniform(uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
-            SetVec3(uEmission, m.Emission.ToVector3());
-            var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
-            var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-            float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
-            var fp = m.ReceiveFog ? fogParams : Vector4.Zero; Rlgl.SetUniform(uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+            var col = m.Color.ToVector4(); Rlgl.SetUniform(L.uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
+            SetVec3(L.uEmission, m.Emission.ToVector3());
+            var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(L.uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
+            var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(L.uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+            float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(L.uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
+            var fp = m.ReceiveFog ? fogParams : Vector4.Zero; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
             boundMaterial = m;
         }
         // material properties may change between frames; texture versions are checked on every bind
@@ -459,11 +505,11 @@ sealed unsafe class SceneRenderer
         }
         if (n == 0 && boundPointCount == 0) return;
         boundPointCount = n;
-        Rlgl.SetUniform(uPointCount, &n, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(L.uPointCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (n > 0)
         {
-            fixed (Vector4* pp = pointPos) Rlgl.SetUniform(uPointPos, pp, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* pc = pointColor) Rlgl.SetUniform(uPointColor, pc, (int)ShaderUniformDataType.Vec3, n);
+            fixed (Vector4* pp = pointPos) Rlgl.SetUniform(L.uPointPos, pp, (int)ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* pc = pointColor) Rlgl.SetUniform(L.uPointColor, pc, (int)ShaderUniformDataType.Vec3, n);
         }
     }
 
@@ -564,14 +610,15 @@ sealed unsafe class SceneRenderer
         const int first = 0;
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(sprite.Id);
-        Rlgl.SetUniformMatrix(sMvp, Matrix4x4.Transpose(viewProj));
-        SetVec3(sCamPos, camPos);
-        var fp = fog ? fogParams : Vector4.Zero; Rlgl.SetUniform(sFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(sFogColor, fogColor);
-        float add = additive ? 1 : 0; Rlgl.SetUniform(sAdditive, &add, (int)ShaderUniformDataType.Float, 1);
-        SetVec3(sTint, tint);
-        int zero = 0; Rlgl.SetUniform(sTex, &zero, (int)ShaderUniformDataType.Int, 1);
+        S = SpriteFor();
+        Rlgl.EnableShader(S.P.Id);
+        Rlgl.SetUniformMatrix(S.sMvp, Matrix4x4.Transpose(viewProj));
+        SetVec3(S.sCamPos, camPos);
+        var fp = fog ? fogParams : Vector4.Zero; Rlgl.SetUniform(S.sFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(S.sFogColor, fogColor);
+        float add = additive ? 1 : 0; Rlgl.SetUniform(S.sAdditive, &add, (int)ShaderUniformDataType.Float, 1);
+        SetVec3(S.sTint, tint);
+        int zero = 0; Rlgl.SetUniform(S.sTex, &zero, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
         Rlgl.EnableVertexArray(sprites.Vao);

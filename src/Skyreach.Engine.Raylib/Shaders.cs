@@ -7,16 +7,33 @@ namespace Skyreach.Engine.Raylib;
 /// </summary>
 static class Shaders
 {
+    /// <summary>The source with FOG_MODE (0 off, 1 linear, 2 exp, 3 exp2) and TEXTURED defined after its version
+    /// line: one program per combination instead of branches that the software renderer would run for every pixel.</summary>
+    public static string Variant(string source, int fogMode, bool textured)
+    {
+        int nl = source.IndexOf('\n', StringComparison.Ordinal);
+        return source[..(nl + 1)] + "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "\n#define TEXTURED " + (textured ? "1" : "0") + "\n" + source[(nl + 1)..];
+    }
+
+    // how much of the colour survives the fog at distance d (1 = clear); fogParams.x = 0 turns it off for materials
+    // that ignore fog (a select, not a branch)
     const string FogFunction = @"
-uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
+uniform vec4 fogParams;   // on (> 0.5), start, end, density
 uniform vec3 fogColor;
-vec3 applyFog(vec3 c, float d) {
-    if (fogParams.x < 0.5) return c;
-    float vis;
-    if (fogParams.x < 1.5) vis = clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-    else if (fogParams.x < 2.5) vis = exp(-fogParams.w * d);
-    else { float x = fogParams.w * d; vis = exp(-x * x); }
-    return mix(fogColor, c, vis);
+float fogVisibility(float d) {
+#if FOG_MODE == 0
+    return 1.0;
+#else
+#if FOG_MODE == 1
+    float vis = clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+#elif FOG_MODE == 2
+    float vis = exp(-fogParams.w * d);
+#else
+    float x = fogParams.w * d; float vis = exp(-x * x);
+#endif
+    return fogParams.x < 0.5 ? 1.0 : vis;
+#endif
 }
 ";
 
@@ -73,9 +90,14 @@ out vec4 finalColor;
 " + FogFunction + @"
 void main() {
     vec4 c = fragColor;
-    if (useTexture > 0.5) c *= texture(texture0, fragUV);
+#if TEXTURED
+    c *= texture(texture0, fragUV);
+#endif
     // distance per pixel: exact fog even on the sea's huge faces
-    finalColor = vec4(applyFog(c.rgb, distance(fragWorld, camPos)), c.a);
+#if FOG_MODE != 0
+    c.rgb = mix(fogColor, c.rgb, fogVisibility(distance(fragWorld, camPos)));
+#endif
+    finalColor = c;
 }";
 
     /// <summary>Particles, trails, lines and 3D text: world-space vertices with colour and texture, unlit.</summary>
@@ -108,9 +130,12 @@ void main() {
     vec4 c = fragColor * texture(texture0, fragUV);
     if (c.a < 0.004) discard;
     c.rgb *= tint;
+#if FOG_MODE != 0
     // additive sprites fade into fog instead of turning fog-coloured
-    if (additive > 0.5) { vec3 f = applyFog(vec3(0.0), fragDist); float k = 1.0 - clamp(dot(f, vec3(0.333)) / max(dot(fogColor, vec3(0.333)), 0.0001), 0.0, 1.0); finalColor = vec4(c.rgb * (fogParams.x < 0.5 ? 1.0 : k), c.a); }
-    else finalColor = vec4(applyFog(c.rgb, fragDist), c.a);
+    float vis = fogVisibility(fragDist);
+    c.rgb = additive > 0.5 ? c.rgb * vis : mix(fogColor, c.rgb, vis);
+#endif
+    finalColor = c;
 }";
 
     /// <summary>Gradient sky with a sun disc, drawn as one full-screen triangle at the far plane after the opaque
