@@ -259,3 +259,30 @@ sealed class ShaderProgram
 
     public void Release() { if (Valid) RL.UnloadShader(Shader); }
 }
+
+/// <summary>
+/// glClear of colour, depth and stencil together. raylib's clear leaves the stencil alone, and with the window's
+/// packed 24-bit depth and 8-bit stencil buffer Mesa's software renderer then clears depth by reading and masking
+/// every pixel instead of filling memory; clearing both is a plain fill (about a third of a bare frame's rasteriser
+/// time). Nothing in the renderer uses the stencil.
+/// </summary>
+static unsafe class GlClear
+{
+    const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
+    static delegate* unmanaged<uint, void> clear;
+    static bool resolved;
+
+    /// <summary>Colour (unless masked off), depth and stencil.</summary>
+    public static void All()
+    {
+        if (!resolved)
+        {
+            resolved = true;
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var f))
+                clear = (delegate* unmanaged<uint, void>)f;
+        }
+        if (clear != null) clear(ColorBit | DepthBit | StencilBit);
+        else Rlgl.ClearScreenBuffers();
+    }
+}

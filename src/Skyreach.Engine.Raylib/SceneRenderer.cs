@@ -245,19 +245,19 @@ sealed unsafe class SceneRenderer
             {
                 var h = sky.HorizonColor * sky.Exposure;
                 Rlgl.ClearColor(B(h.R), B(h.G), B(h.B), 255);
-                Rlgl.ClearScreenBuffers();
+                GlClear.All();
                 break;
             }
             case CameraClearMode.SolidColor:
             {
                 var c = cam.ClearColor;
                 Rlgl.ClearColor(B(c.R), B(c.G), B(c.B), 255);
-                Rlgl.ClearScreenBuffers();
+                GlClear.All();
                 break;
             }
             default:
                 Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
+                GlClear.All();
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
