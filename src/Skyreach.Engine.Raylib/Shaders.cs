@@ -164,13 +164,14 @@ out vec4 finalColor;
 void main() {
     vec3 d = normalize(dir);
     float h = d.y;
-    vec3 c = h >= 0.0 ? mix(horizonColor, topColor, sqrt(h)) : mix(horizonColor, bottomColor, sqrt(-h));
+    // no branches: the software renderer would run both sides for every pixel
+    vec3 c = mix(horizonColor, h >= 0.0 ? topColor : bottomColor, sqrt(abs(h)));
     float s = dot(d, sun.xyz);
-    if (sun.w < 1.0) {
-        float glow = max(s, 0.0);
-        c += sunColor * 0.25 * glow * glow * glow * glow * glow * glow * glow * glow;
-        if (s > sun.w) c = mix(c, sunColor * 1.3, clamp((s - sun.w) / (1.0 - sun.w) * 6.0, 0.0, 1.0));
-    }
+    float on = sun.w < 1.0 ? 1.0 : 0.0;   // sun.w >= 1: no sun
+    float glow = max(s, 0.0);
+    glow *= glow; glow *= glow; glow *= glow;
+    c += sunColor * (0.25 * on * glow);
+    c = mix(c, sunColor * 1.3, on * clamp((s - sun.w) / max(1.0 - sun.w, 0.0001) * 6.0, 0.0, 1.0));
     c *= exposure;
     // thick fog hides the horizon band too
     if (fogParams.x > 0.5) c = mix(c, fogColor, clamp(1.0 - abs(h) * 6.0, 0.0, 1.0) * 0.85);
