@@ -54,6 +54,7 @@ public static class Program
         Skyreach.Desktop.Host.DesktopHost.Install(); // desktop host: adverts, channel info, privacy text (issue 10)
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
+        if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
 
         string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // --direct-mission starts the flight (issue 10)
         if (world.Scenes.IndexOf(start) < 0)

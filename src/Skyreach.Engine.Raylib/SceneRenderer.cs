@@ -223,7 +223,7 @@ sealed unsafe class SceneRenderer
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(BlendMode.Alpha); currentBlend = BlendMode.Alpha;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
@@ -293,14 +293,24 @@ sealed unsafe class SceneRenderer
         // transparent things, far to near
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        currentBlend = BlendMode.Alpha;
         bool litBound = false;
         for (int i = 0; i < transparentCount; i++)
         {
             ref var it = ref transparent[i];
             if (it.Kind == 0)
             {
+                // Changing raylib's blend mode flushes its batch, and the flush unbinds whatever program and
+                // vertex array are current; so the mode is set first and the lit program bound after it.
+                var blend = it.Material.Additive ? BlendMode.Additive : BlendMode.Alpha;
+                if (blend != currentBlend)
+                {
+                    if (litBound) { EndLit(); litBound = false; }
+                    Rlgl.SetBlendMode(blend);
+                    currentBlend = blend;
+                }
                 if (!litBound) { BeginLit(); litBound = true; }
-                Rlgl.SetBlendMode(it.Material.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 DrawMeshItem(ref it);
             }
             else
@@ -310,7 +320,7 @@ sealed unsafe class SceneRenderer
             }
         }
         if (litBound) EndLit();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(BlendMode.Alpha); currentBlend = BlendMode.Alpha;
         Rlgl.EnableDepthMask();
         // drop references so destroyed objects can be collected
         for (int i = 0; i < opaqueCount; i++) opaque[i].Obj = null!;
@@ -389,6 +399,8 @@ sealed unsafe class SceneRenderer
     }
 
     // ---- lit meshes ---------------------------------------------------------------------------------------------
+
+    BlendMode currentBlend = BlendMode.Alpha;
 
     void BeginLit() => BindLit(false);
 
@@ -608,7 +620,8 @@ sealed unsafe class SceneRenderer
     {
         sprites.Flush();
         const int first = 0;
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        currentBlend = additive ? BlendMode.Additive : BlendMode.Alpha;
+        Rlgl.SetBlendMode(currentBlend);
         Rlgl.DisableBackfaceCulling();
         S = SpriteFor();
         Rlgl.EnableShader(S.P.Id);

@@ -100,6 +100,22 @@ public class EndToEndTests
     }
 
     [Fact]
+    public void Additive_and_alpha_panes_blend_over_what_lies_behind()
+    {
+        // The pass switches from an additive mesh to an alpha-blended one; both must show over the grey box.
+        using var run = new WindowRun();
+        run.Run(["--scene", "blend", "--frames", "3", "--width", "640", "--height", "360", "--mute",
+            "--screenshot", run.PathOf("shot.png"), "--data-dir", run.PathOf("data")]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var pic = new Picture(run.PathOf("shot.png"));
+        int w = pic.Width, h = pic.Height;
+        static bool GreyPlusGreen(int r, int g, int b) => g > 220 && r is > 90 and < 170 && b is > 90 and < 170;
+        static bool HalfRedOverGrey(int r, int g, int b) => r is > 160 and < 225 && g is > 35 and < 95 && b is > 35 and < 95;
+        Assert.True(pic.Share(GreyPlusGreen, 0, 0, w / 2, h) > 0.02, "the additive pane adds onto the grey box");
+        Assert.True(pic.Share(HalfRedOverGrey, w / 2, 0, w, h) > 0.02, "the alpha pane mixes half and half with the grey box");
+    }
+
+    [Fact]
     public async Task Headless_runs_the_showcase_without_a_display()
     {
         using var run = new WindowRun();
