@@ -31,7 +31,7 @@ public static class AirportBuilder
     static readonly Material Marks = new("markings");
 
     /// <summary>Every paved area of an airport (what the runway sweep checks).</summary>
-    public static List<PavedArea> PavedAreas(AirportSpec a)
+    public static List<PavedArea> PavedAreas(AirportSite a)
     {
         var list = new List<PavedArea> { new("runway", -a.Width * 0.5f, a.Width * 0.5f, -a.Length * 0.5f, a.Length * 0.5f) };
         float apronA = a.ApronStart, apronB = a.ApronStart + a.ApronDepth;
@@ -51,7 +51,7 @@ public static class AirportBuilder
         return list;
     }
 
-    public static Airport Build(WorldMap map, AirportSpec a, Transform parent)
+    public static Airport Build(WorldMap map, AirportSite a, Transform parent)
     {
         var q = map.Quality;
         var go = new GameObject(a.Name);
@@ -277,7 +277,7 @@ public static class AirportBuilder
     }
 
     /// <summary>A row of lamps on poles leading in to the runway end (and a cross bar), where the ground allows.</summary>
-    static void ApproachLights(WorldMap map, AirportSpec a, MeshBuilder lights, MeshBuilder detail, float e, Func<float, float, float, Vector3> L)
+    static void ApproachLights(WorldMap map, AirportSite a, MeshBuilder lights, MeshBuilder detail, float e, Func<float, float, float, Vector3> L)
     {
         float half = a.Length * 0.5f;
         int count = a.Size == AirportSize.Strip ? 5 : a.Size == AirportSize.International ? 12 : 8;
@@ -398,7 +398,7 @@ public static class AirportBuilder
     }
 
     /// <summary>Stands and crowds along the show line of the airshow field.</summary>
-    static void Grandstands(WorldMap map, AirportSpec a, Transform airport, MeshBuilder solid, GameObject colliders, Func<float, float, float, Vector3> L)
+    static void Grandstands(WorldMap map, AirportSite a, Transform airport, MeshBuilder solid, GameObject colliders, Func<float, float, float, Vector3> L)
     {
         float x = -(a.Width * 0.5f + 70f);
         for (int i = 0; i < 4; i++)

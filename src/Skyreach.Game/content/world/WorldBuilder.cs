@@ -27,7 +27,7 @@ public static class WorldBuilder
         BuildTerrain(map, root.Transform);
         BuildSea(map, root.Transform);
         var airports = new List<Airport>();
-        foreach (var spec in WorldLayout.Airports) airports.Add(AirportBuilder.Build(map, spec, root.Transform));
+        foreach (var site in WorldLayout.Airports) airports.Add(AirportBuilder.Build(map, site, root.Transform));
         map.Airports = airports.ToArray();
         CityBuilder.Build(map, root.Transform);
         SceneryBuilder.Build(map, root.Transform);

@@ -10,7 +10,7 @@ public enum AirportSize { International, Regional, Strip, AirShow }
 /// runs along world z (heading 0) or world x (heading 90); its surface is at <see cref="Elevation"/>. The taxiway,
 /// apron and buildings lie on the side <see cref="Side"/> (+1: the runway's right seen along its heading).
 /// </summary>
-public sealed record AirportSpec(int Index, string Name, string Name_ch, float X, float Z, float Elevation, float Heading,
+public sealed record AirportSite(int Index, string Name, string Name_ch, float X, float Z, float Elevation, float Heading,
     float Length, float Width, int Side, AirportSize Size)
 {
     /// <summary>Runway direction (unit, horizontal).</summary>
@@ -52,7 +52,7 @@ public sealed record AirportSpec(int Index, string Name, string Name_ch, float X
 /// </summary>
 public static class WorldLayout
 {
-    public static readonly AirportSpec[] Airports =
+    public static readonly AirportSite[] Airports =
     [
         new(0, "Skyreach International", "天际国际机场", -1500f, -850f, 12f, 90f, 2000f, 45f, -1, AirportSize.International),
         new(1, "Northfield Regional", "北原机场", -2350f, 700f, 30f, 0f, 1100f, 30f, 1, AirportSize.Regional),
