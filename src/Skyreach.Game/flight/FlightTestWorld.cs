@@ -67,27 +67,7 @@ public static class FlightTestWorld
             var props = new GameObject("Scenery");
             AddMesh(props, markers.ToMesh("markers"), Vector3.Zero);
 
-            RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.56f);
-            RenderSettings.FogEnabled = true;
-            RenderSettings.FogMode = FogMode.Linear;
-            RenderSettings.FogColor = new Color(0.72f, 0.81f, 0.9f);
-            RenderSettings.FogStart = 900f;
-            RenderSettings.FogEnd = 4500f;
-            RenderSettings.Sky = new SkySettings
-            {
-                TopColor = new Color(0.22f, 0.45f, 0.82f),
-                HorizonColor = new Color(0.74f, 0.84f, 0.94f),
-                BottomColor = new Color(0.4f, 0.52f, 0.6f),
-                Exposure = 1f,
-                SunSize = 2f,
-            };
-            var sun = new GameObject("Sun");
-            sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
-            var light = sun.AddComponent<Light>();
-            light.Type = LightType.Directional;
-            light.Color = new Color(1f, 0.96f, 0.88f);
-            light.Intensity = 0.9f;
-            RenderSettings.Sun = light;
+            TestFieldDaylight.Apply(4500f, new Vector3(50f, -30f, 0f));
         }
         return hub;
     }

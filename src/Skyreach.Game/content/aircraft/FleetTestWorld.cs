@@ -55,27 +55,7 @@ public static class FleetTestWorld
 
         if (withVisuals)
         {
-            RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.56f);
-            RenderSettings.FogEnabled = true;
-            RenderSettings.FogMode = FogMode.Linear;
-            RenderSettings.FogColor = new Color(0.72f, 0.81f, 0.9f);
-            RenderSettings.FogStart = 900f;
-            RenderSettings.FogEnd = 5000f;
-            RenderSettings.Sky = new SkySettings
-            {
-                TopColor = new Color(0.22f, 0.45f, 0.82f),
-                HorizonColor = new Color(0.74f, 0.84f, 0.94f),
-                BottomColor = new Color(0.4f, 0.52f, 0.6f),
-                Exposure = 1f,
-                SunSize = 2f,
-            };
-            var sunGo = new GameObject("Sun");
-            sunGo.Transform.Rotation = Quat.Euler(48f, -35f, 0f);
-            var sun = sunGo.AddComponent<Light>();
-            sun.Type = LightType.Directional;
-            sun.Color = new Color(1f, 0.96f, 0.88f);
-            sun.Intensity = 0.9f;
-            RenderSettings.Sun = sun;
+            TestFieldDaylight.Apply(5000f, new Vector3(48f, -35f, 0f));
 
             Visual("GrassMesh", MeshBuilder.CreatePlane(12000f, 24, Color.FromHex("#6E9E4A")), new Vector3(0f, GrassTop, 0f));
             var lakeMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(LakeWidth, 0.02f, LakeEndZ - LakeStartZ), Color.FromHex("#2F79A8")).ToMesh("lake");
