@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Headless;
 
 namespace Skyreach.Bench;
 

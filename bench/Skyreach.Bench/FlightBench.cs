@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
-using Skyreach.Game;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Dev;
+using Skyreach.Game.Flight;
 
 namespace Skyreach.Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Headless;
 
 namespace Skyreach.Bench;
 

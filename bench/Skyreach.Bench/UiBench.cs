@@ -3,11 +3,15 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Color = Skyreach.Engine.Rendering.Color;
-using Skyreach.Engine;
 using Skyreach.Engine.Raylib.UI;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
 using static Skyreach.Engine.UI.UiFactory;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Fonts;
+using Skyreach.Engine.UI.Controls;
 
 namespace Skyreach.Bench;
 

@@ -1,8 +1,11 @@
 using System.Diagnostics;
-using Skyreach.Engine;
 using Skyreach.Engine.Raylib;
 using Skyreach.Engine.Storage;
-using Skyreach.Game;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Content;
+using Skyreach.Desktop.Dev;
+using Skyreach.Game.Gameplay;
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Desktop;
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using E = Skyreach.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Raylib;
 

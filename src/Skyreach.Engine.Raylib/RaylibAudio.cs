@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyreach.Engine.Audio;
 using RL = Raylib_cs.Raylib;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Raylib;
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Raylib;
 

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EKey = Skyreach.Engine.Key;
-using EAxis = Skyreach.Engine.GamepadAxis;
-using EButton = Skyreach.Engine.GamepadButton;
+using EKey = Skyreach.Engine.Devices.Key;
+using EAxis = Skyreach.Engine.Devices.GamepadAxis;
+using EButton = Skyreach.Engine.Devices.GamepadButton;
 using RAxis = Raylib_cs.GamepadAxis;
 using RButton = Raylib_cs.GamepadButton;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Engine.Raylib;
 

@@ -5,6 +5,7 @@ using E = Skyreach.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using Material = Skyreach.Engine.Rendering.Material;
 using Ray = Skyreach.Engine.Rendering.Ray;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Raylib;
 
@@ -747,16 +748,16 @@ sealed unsafe class SceneRenderer
     // ---- 3D text in the game's font -------------------------------------------------------------------------
 
     const int TextRasterSize = 64;
-    Skyreach.Engine.UI.Font? gameFont;
+    Skyreach.Engine.UI.Fonts.Font? gameFont;
     bool gameFontTried;
     readonly List<(uint id, int version, int size)> atlasPages = new();
     byte[] grayAlpha = [];
 
-    Skyreach.Engine.UI.Font? GameFont()
+    Skyreach.Engine.UI.Fonts.Font? GameFont()
     {
         if (gameFontTried) return gameFont;
         gameFontTried = true;
-        try { gameFont = Skyreach.Engine.UI.Font.Default; }
+        try { gameFont = Skyreach.Engine.UI.Fonts.Font.Default; }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
             Log.Warn("3D text falls back to the built-in font (Latin only): " + e.Message);
@@ -766,7 +767,7 @@ sealed unsafe class SceneRenderer
 
     uint AtlasPageTexture(int index)
     {
-        var atlas = Skyreach.Engine.UI.GlyphAtlas.Shared;
+        var atlas = Skyreach.Engine.UI.Fonts.GlyphAtlas.Shared;
         var page = atlas.GetPage(index);
         while (atlasPages.Count <= index) atlasPages.Add((0, -1, 0));
         var (id, version, size) = atlasPages[index];
@@ -791,9 +792,9 @@ sealed unsafe class SceneRenderer
     }
 
     /// <summary>Lays out a text with the game's font; one draw per atlas page the glyphs sit on (nearly always one).</summary>
-    void DrawGameFontText(TextMesh x, Skyreach.Engine.UI.Font f)
+    void DrawGameFontText(TextMesh x, Skyreach.Engine.UI.Fonts.Font f)
     {
-        var atlas = Skyreach.Engine.UI.GlyphAtlas.Shared;
+        var atlas = Skyreach.Engine.UI.Fonts.GlyphAtlas.Shared;
         var text = x.Text;
         float px = TextRasterSize;
         float scale = f.ScaleFor(px);

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Raylib.Tests;
 

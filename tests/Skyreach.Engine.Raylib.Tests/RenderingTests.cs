@@ -1,6 +1,8 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Engine.Raylib.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Game.Tests;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
-using Skyreach.Game;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Content;
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Desktop.Host;
 

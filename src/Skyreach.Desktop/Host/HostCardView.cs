@@ -1,9 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
 using TextAnchor = Skyreach.Engine.Rendering.TextAnchor;
-using FontStyle = Skyreach.Engine.UI.FontStyle;
+using FontStyle = Skyreach.Engine.UI.Fonts.FontStyle;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Desktop.Host;
 

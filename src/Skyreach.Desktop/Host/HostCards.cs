@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyreach.Engine;
 
 namespace Skyreach.Desktop.Host;
 

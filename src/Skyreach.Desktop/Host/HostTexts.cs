@@ -1,4 +1,4 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Desktop.Host;
 

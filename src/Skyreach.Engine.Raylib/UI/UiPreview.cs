@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Raylib.UI;
 

@@ -1,5 +1,8 @@
 using Raylib_cs;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.UI.Sprites;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Engine.Raylib.UI;
 

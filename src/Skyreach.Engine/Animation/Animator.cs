@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
 
 namespace Skyreach.Engine.Animation;
 

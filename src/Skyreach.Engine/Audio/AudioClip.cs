@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Audio;
 

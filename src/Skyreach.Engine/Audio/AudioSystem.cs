@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Scenes;
 
 namespace Skyreach.Engine.Audio;
 

@@ -1,4 +1,4 @@
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 public enum SystemLanguage { English, Chinese, Other }
 

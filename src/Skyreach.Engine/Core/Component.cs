@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Skyreach.Engine.Physics;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>.

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene. Once an object has been destroyed (at the end of the frame in which

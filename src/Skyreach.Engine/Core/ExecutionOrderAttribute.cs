@@ -1,4 +1,4 @@
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// Puts a component class earlier (lower) or later (higher) than others in every per-step phase and in the start

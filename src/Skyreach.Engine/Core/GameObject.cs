@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Skyreach.Engine.Scenes;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// A thing in a scene: a name, a tag, a layer, an active flag, a transform with children, and components.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// Plain log lines to the console and to $XDG_STATE_HOME/skyreach/skyreach.log (~/.local/state/skyreach).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// Resources (sounds, textures, fonts, data) registered by path, for example "Sounds/Button", created on first

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>Something a routine can wait on; it resumes in the frame phase once <see cref="KeepWaiting"/> is false.</summary>
 public abstract class CustomWait

@@ -1,4 +1,4 @@
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 /// <summary>
 /// The clocks of the running world. Game time runs at <see cref="TimeScale"/>; real (unscaled) time does not.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Core;
 
 public enum Space { Self, World }
 

@@ -1,4 +1,6 @@
-namespace Skyreach.Engine;
+using Skyreach.Engine.Scenes;
+using Skyreach.Engine.Devices;
+namespace Skyreach.Engine.Core;
 
 /// <summary>An engine subsystem stepped by the world (physics, UI, tweening, audio mixing...).</summary>
 public interface IEngineService

@@ -1,6 +1,9 @@
 using Skyreach.Engine.Storage;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Scenes;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Engine;
+namespace Skyreach.Engine.Headless;
 
 /// <summary>
 /// Runs a world without window or sound, frame by frame with given frame times: the harness of every test and

@@ -3,6 +3,7 @@ using Skyreach.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Physics;
 

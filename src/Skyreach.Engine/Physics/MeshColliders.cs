@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Physics;
 

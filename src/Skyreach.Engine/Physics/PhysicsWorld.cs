@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Physics;
 
@@ -94,7 +95,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     {
         get
         {
-            var world = Skyreach.Engine.World.Current ?? throw new InvalidOperationException("physics needs a running world (World.Create or HeadlessRunner)");
+            var world = Skyreach.Engine.Core.World.Current ?? throw new InvalidOperationException("physics needs a running world (World.Create or HeadlessRunner)");
             var service = world.GetService<PhysicsWorld>();
             if (service == null)
             {
@@ -107,7 +108,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
 
     internal static PhysicsWorld? For(Component c)
     {
-        var world = Skyreach.Engine.World.Current;
+        var world = Skyreach.Engine.Core.World.Current;
         if (world == null || c.IsDestroyed) return null;
         return Current;
     }

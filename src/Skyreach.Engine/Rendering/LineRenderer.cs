@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Rendering;
 

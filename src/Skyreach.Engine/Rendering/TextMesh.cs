@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 namespace Skyreach.Engine.Rendering;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Rendering;
 
@@ -39,11 +40,11 @@ public sealed class TrailRenderer : Component
     /// <summary>Point i, 0 = oldest.</summary>
     public Vector3 GetPosition(int i) => points[(head + i) % points.Length];
     /// <summary>Age in seconds of point i.</summary>
-    public float GetAge(int i) => Engine.Time.GameTime - times[(head + i) % times.Length];
+    public float GetAge(int i) => Core.Time.GameTime - times[(head + i) % times.Length];
 
     protected internal override void OnLateFrame()
     {
-        float now = Engine.Time.GameTime;
+        float now = Core.Time.GameTime;
         while (count > 0 && now - times[head] > Time) { head = (head + 1) % points.Length; count--; }
         if (!Emitting) return;
         var p = Transform.Position;

@@ -1,4 +1,5 @@
-namespace Skyreach.Engine;
+using Skyreach.Engine.Core;
+namespace Skyreach.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects.</summary>
 public sealed class Scene

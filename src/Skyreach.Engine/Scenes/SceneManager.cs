@@ -1,4 +1,5 @@
-namespace Skyreach.Engine;
+using Skyreach.Engine.Core;
+namespace Skyreach.Engine.Scenes;
 
 /// <summary>
 /// The numbered build list of scenes and their loading. Loading replaces the active scene: its objects are

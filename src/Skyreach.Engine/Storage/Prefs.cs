@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Storage;
 

@@ -1,3 +1,5 @@
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Scenes;
 namespace Skyreach.Engine.Storage;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Storage;
 

@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 namespace Skyreach.Engine.Tweening;
 
 /// <summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Engine.Tweening;
 

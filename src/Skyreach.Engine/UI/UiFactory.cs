@@ -1,5 +1,10 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Engine.UI.Sprites;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
-using Skyreach.Engine;
+using Skyreach.Engine.Scenes;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content;
 
 /// <summary>
 /// Marks a static scene builder of the game. <paramref name="buildIndex"/> fixes the place of the game's own scenes

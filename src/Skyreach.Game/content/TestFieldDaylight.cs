@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content;
 
 /// <summary>The clear-day sky, fog and sun shared by the flat test fields (flight test, fleet test).</summary>
 public static class TestFieldDaylight

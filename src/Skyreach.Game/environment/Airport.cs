@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>Switches one airport between its day look and its night look (lit windows, runway and apron lights).</summary>
 public sealed class Airport : Component

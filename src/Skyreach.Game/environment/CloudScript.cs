@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>
 /// The cloud wisps that stream past the aircraft: the higher it flies the denser they are, the faster it flies the

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>
 /// The showcase camera of the menus and the garage: it orbits the displayed aircraft, turned by dragging the touch

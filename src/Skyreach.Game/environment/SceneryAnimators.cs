@@ -1,9 +1,12 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Animation;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 #pragma warning disable CS8981 // the scene component names are the game's own
 /// <summary>Turns its object about its own forward axis (propellers, windmill rotors, radar heads).</summary>

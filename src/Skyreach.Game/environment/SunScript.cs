@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>Keeps the visible sun at a fixed offset from its target (the aircraft or camera), so it never comes nearer.</summary>
 public sealed class SunScript : Component

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>
 /// Animates the sea: the wave textures of the two surfaces slide against each other, and the upper surface turns

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>The weather of a flight, chosen by the mission or free-flight set-up.</summary>
 public enum WeatherType

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Environment;
 
 /// <summary>A jagged lightning bolt between a start and an end point, re-drawn with a new shape every frame.</summary>
 public sealed class SimpleLightningBolt : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// The player aircraft's flight model: once per physics step <see cref="Move"/> turns four control values and a

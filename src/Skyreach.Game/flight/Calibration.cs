@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// The tilt calibration panel: a needle that turns with the roll reader and a marker that rises and falls with the

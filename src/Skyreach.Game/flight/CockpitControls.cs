@@ -1,6 +1,7 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>The cockpit yoke: turns with the stick axes every frame.</summary>
 public sealed class NewJoystick : Component

@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>What a desktop key or gamepad control does in flight.</summary>
 public enum FlightAction

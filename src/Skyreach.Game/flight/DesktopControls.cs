@@ -1,7 +1,11 @@
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Numerics;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// Keyboard and gamepad flying (bindings in <see cref="DesktopBindings"/>). The stick keys move a smoothed

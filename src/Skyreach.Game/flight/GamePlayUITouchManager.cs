@@ -1,8 +1,10 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Animation;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// A HUD touch button for the gear, the brake or the throttle. The gear and brake buttons flip their state on

@@ -1,7 +1,9 @@
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>The tutorial overlay's click catcher: a single click goes to the main-menu tutorial if one runs, else to
 /// the gameplay tutorial.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// The pilot input mixer of a player aircraft. Each physics step it reads the virtual axes "Horizontal", "Pitch"

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.UI.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 public enum AxisOption { Both, OnlyHorizontal, OnlyVertical }
 

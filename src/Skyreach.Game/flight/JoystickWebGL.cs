@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.UI.Events;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// A stand-alone touch stick with the same rules as <see cref="TouchJoystick"/>, driven by explicit touch-down,

@@ -1,7 +1,9 @@
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// The throttle slider: shows the value of its virtual axis every frame (missions and the keyboard write it too)

@@ -1,6 +1,7 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// The double-speed button. A click publishes <c>_speed2xDelegate</c> (the input mixer toggles the mode); the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// Swipe detection for the swipe rolls: a single-finger swipe that starts on the touch field, travels more than

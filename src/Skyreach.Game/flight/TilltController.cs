@@ -1,7 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// Tilt reader: turns the device's tilt into a control value of -1..1 (±<see cref="fullTiltAngle"/> degrees of tilt

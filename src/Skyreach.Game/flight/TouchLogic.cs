@@ -1,10 +1,13 @@
 using System.Reflection;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// Base of the touch-driven rotators. It sends its object the messages "OnStart" (once), "OnUpdate" (every frame)

@@ -1,14 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Animation;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.UI;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>
 /// The controller of one flight: reads the chosen mission and aircraft, wires the flying aircraft to the cameras,
@@ -30,7 +36,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     public int aeroplaneIndex;
 
     public HudMinimap? _mapCanvasController;
-    public Missions? allMission;
+    public Missions.Missions? allMission;
     public SpeedMeter? _speedMeter;
     /// <summary>The needle of the speed dial (the number and colour are the speed meter's).</summary>
     public HudSpeedDial? speedDial;

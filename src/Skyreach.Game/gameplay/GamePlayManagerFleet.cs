@@ -1,8 +1,13 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>The gameplay manager's links to the aircraft table, the camera rig and the aircraft's systems.</summary>
 public sealed partial class GamePlayManager : IAircraftHud
@@ -80,7 +85,7 @@ public sealed class MissionOutcomeBridge : IMissionFailure
 
     public void MarkActiveMissionFailed()
     {
-        var m = Missions.instance;
+        var m = Missions.Missions.instance;
         m?.FailedMission(m.m_missionNumber);
     }
 }

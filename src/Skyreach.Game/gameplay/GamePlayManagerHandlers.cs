@@ -1,11 +1,18 @@
 using System.Collections;
-using Skyreach.Engine;
 using Skyreach.Engine.Animation;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.UI;
 using Skyreach.Game.Host;
+using Skyreach.Engine.UI.Sprites;
+using Skyreach.Engine.Scenes;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>HUD handlers, hub handlers and the frame step of the gameplay manager.</summary>
 public sealed partial class GamePlayManager

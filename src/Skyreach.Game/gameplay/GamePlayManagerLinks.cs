@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>
 /// Scene loading and the two values the menus read after a flight. The persistent game manager installs itself
@@ -95,7 +95,7 @@ public static class MissionOutcome
     {
         if (Failed is not null) { Failed.MissionFailed(ression, burntPlane); return; }
         var gm = GamePlayManager._Instance;
-        Missions.instance?.FailedMission(Missions.instance.m_missionNumber);
+        Missions.Missions.instance?.FailedMission(Missions.Missions.instance.m_missionNumber);
         if (gm is null) return;
         Host.AdShow.AdLost();
         gm.ShowFailure(healthEmpty ? "Pilot keep a check health bar! " : timerOver ? "Pilot keep a check Timer to complete the mission! " : "Pilot keep a significant distance from the ground!",
@@ -114,7 +114,7 @@ public static class MissionOutcome
     public static void MISSION_COMPLETE(bool first, bool second, bool third, int missionNo)
     {
         if (Complete is not null) { Complete.MISSION_COMPLETE(first, second, third, missionNo); return; }
-        Missions.instance?.CompleteMission();
+        Missions.Missions.instance?.CompleteMission();
         GamePlayManager._Instance?.ShowWarning("Mission complete");
     }
 

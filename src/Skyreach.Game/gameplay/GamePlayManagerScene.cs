@@ -1,10 +1,20 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Scenes;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Content;
+using Skyreach.Game.Content.World;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Game.Environment;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Gameplay.Missions;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>
 /// The gameplay scene (build index 3): the world with the event hub first, the aircraft table, the camera rig, the
@@ -28,13 +38,13 @@ public static class GamePlayManagerScene
 
         // the event hub first of all, then the map ("--world flat": the fleet's flat test field, for tests)
         bool flat = LaunchOptions.Get("world") == "flat";
-        Map.WorldMap? map = null;
+        WorldMap? map = null;
         if (flat) FleetTestWorld.Build(withVisuals: !App.IsHeadless);
         else
         {
             new GameObject("Events").AddComponent<Events>();
             int quality = Math.Clamp(LaunchOptions.GetInt("quality", PlayerPrefsHelper.getGraphicQuality()), 0, 2);
-            map = Map.WorldBuilder.Build(scene, quality);
+            map = WorldBuilder.Build(scene, quality);
         }
 
         var table = new GameObject("AeroplanesContainer").AddComponent<AeroplanesContainer>();
@@ -54,7 +64,7 @@ public static class GamePlayManagerScene
         rigObject.SetActive(true);
         if (map is not null)
         {
-            var weather = Map.WorldWeather.Create(map, camera);
+            var weather = WorldWeather.Create(map, camera);
             weather._wetherType = (WeatherType)Math.Clamp(LaunchOptions.GetInt("weather", 0), 0, 5);
         }
 
@@ -74,7 +84,7 @@ public static class GamePlayManagerScene
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");
         activatorObject.SetActive(false);
-        var activator = activatorObject.AddComponent<Missions>();
+        var activator = activatorObject.AddComponent<Missions.Missions>();
         activator.m_GamePlayManager = gm;
         var practice = GameObject.CreateChild(activatorObject.Transform, "Mission0");
         practice.SetActive(false);
@@ -98,9 +108,9 @@ public static class GamePlayManagerScene
     }
 
     /// <summary>Where the practice flight starts: the take-off point of the main airport, or the harbour lane for seaplanes.</summary>
-    public static Map.Anchor MainAirportStart(AeroplanesContainer.AeroplaneObject a)
+    public static Anchor MainAirportStart(AeroplanesContainer.AeroplaneObject a)
     {
-        var anchor = AircraftFleet.IsSeaplane(a) ? Map.WorldAnchors.SeaplaneStart : Map.WorldAnchors.StartAt(0);
+        var anchor = AircraftFleet.IsSeaplane(a) ? WorldAnchors.SeaplaneStart : WorldAnchors.StartAt(0);
         return anchor with { Position = anchor.Position + new Vector3(0f, a.Design.RestHeight + 0.05f, 0f) };
     }
 

@@ -1,13 +1,19 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Animation;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI;
 using TextAnchor = Skyreach.Engine.Rendering.TextAnchor;
-using FontStyle = Skyreach.Engine.UI.FontStyle;
+using FontStyle = Skyreach.Engine.UI.Fonts.FontStyle;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Numerics;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Game.Flight;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>
 /// Builds the flight HUD on its own canvas and hands every part to the gameplay manager. Flat mobile style:

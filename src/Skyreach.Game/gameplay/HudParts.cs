@@ -1,8 +1,13 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>Writes a virtual axis the pilot input reads, registering it on first use.</summary>
 public static class HudAxes

@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>The round speed dial: a needle over a 240° scale and the number in its centre.</summary>
 public sealed class HudSpeedDial : Component

@@ -1,7 +1,9 @@
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Game.Progress;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay;
 
 /// <summary>Page logic of the in-flight settings panel: page selection and the control-scheme option.</summary>
 public sealed class PauseManager : Component

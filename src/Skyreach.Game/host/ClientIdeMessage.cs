@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Host;
 

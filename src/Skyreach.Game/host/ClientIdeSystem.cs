@@ -1,5 +1,5 @@
 using System.Globalization;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Host;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Host;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Owned-aircraft file logic: one row per aircraft of the aircraft table (matched by position) with its lock flag

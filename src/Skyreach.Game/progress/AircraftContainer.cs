@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Owner of the owned-aircraft file for the whole run. The first instance created loads the file, becomes

@@ -1,4 +1,4 @@
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>One row of the owned-aircraft file, in memory and as written. Field order is the file's key order.</summary>
 public sealed class AircraftObjectConfig

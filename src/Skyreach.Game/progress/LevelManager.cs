@@ -1,7 +1,8 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Scenes;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// The reward layer's own level counter ("ZorvaLevel") and its level objects. One object is made the first time

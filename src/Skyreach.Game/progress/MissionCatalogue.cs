@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Mission catalogue file logic: the 31-row table of unlock state, completion counts, earned stars and objective

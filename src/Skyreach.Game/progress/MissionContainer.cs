@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>The main menu's mission entries, as far as the rewarded unlock needs them.</summary>
 public interface IMissionMenuEntries

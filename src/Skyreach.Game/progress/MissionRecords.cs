@@ -1,4 +1,4 @@
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// One row of the mission catalogue, as kept in memory and as written. Field order is the file's key order.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>One row of the pilot level table.</summary>
 /// <param name="Level">1 to 9.</param>

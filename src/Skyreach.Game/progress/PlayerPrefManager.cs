@@ -1,6 +1,6 @@
 using Skyreach.Engine.Storage;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Statistics the daily tasks check, in the preference store. The record setters write only a larger value.

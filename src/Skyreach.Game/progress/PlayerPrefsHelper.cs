@@ -1,6 +1,6 @@
 using Skyreach.Engine.Storage;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Career, economy, settings and navigation values in the preference store. Every call goes to the store (no

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Every preference key text the game uses, in one place. The texts are part of the save format: they are kept

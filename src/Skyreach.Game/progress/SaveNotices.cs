@@ -1,6 +1,6 @@
 using Skyreach.Engine.Storage;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>A problem with the player's saved data that the menus should tell the player about once.</summary>
 public sealed record SaveNotice(string English, string Chinese, string? MovedAsideTo);

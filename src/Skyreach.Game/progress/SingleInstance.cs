@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Liveness of the "one instance for the run" components: alive, and made in the world that is running now (a test

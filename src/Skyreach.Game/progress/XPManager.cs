@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Progress;
 
 /// <summary>
 /// Experience points paid for the first completion of each catalogue row (<see cref="Levels"/>[row]), one per

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Skyreach.Desktop.Host;
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
-using Skyreach.Game;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Content;
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Desktop.Tests.Host;
 

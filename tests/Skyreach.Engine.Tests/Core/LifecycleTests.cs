@@ -1,4 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Scenes;
 
 namespace Skyreach.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Tests.Core;
 

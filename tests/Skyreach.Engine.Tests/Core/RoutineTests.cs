@@ -1,5 +1,6 @@
 using System.Collections;
-using Skyreach.Engine;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Engine.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Headless;
 
 namespace Skyreach.Engine.Tests.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Physics;
 using P = Skyreach.Engine.Physics.Physics;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Tests.Physics;
 

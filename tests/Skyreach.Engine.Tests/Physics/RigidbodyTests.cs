@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Tests.Physics;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
 using P = Skyreach.Engine.Physics.Physics;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Tests.Physics;
 

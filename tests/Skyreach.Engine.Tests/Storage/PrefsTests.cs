@@ -1,5 +1,6 @@
 using System.Text;
 using Skyreach.Engine.Storage;
+using Skyreach.Engine.Headless;
 
 namespace Skyreach.Engine.Tests.Storage;
 

@@ -1,5 +1,6 @@
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Engine.Tests.UI;
 

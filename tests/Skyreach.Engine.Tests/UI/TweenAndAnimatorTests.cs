@@ -3,6 +3,9 @@ using Skyreach.Engine.Animation;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Engine.Tests.UI;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Dev;
+using Skyreach.Engine.UI.Events;
 
 namespace Skyreach.Engine.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Tests.UI;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.UI.Fonts;
 
 namespace Skyreach.Engine.Tests.UI;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Game.Tests.Aircraft;
 

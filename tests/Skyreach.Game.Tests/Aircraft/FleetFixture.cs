@@ -1,6 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Content.Aircraft;
 
 namespace Skyreach.Game.Tests.Aircraft;
 

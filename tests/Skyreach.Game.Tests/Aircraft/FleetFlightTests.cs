@@ -1,5 +1,7 @@
 using System.Globalization;
-using Skyreach.Engine;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Game.Tests.Aircraft;
 

@@ -1,6 +1,10 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Flight.Systems;
 
 namespace Skyreach.Game.Tests.Aircraft;
 

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Game.Tests.Aircraft;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Dev;
+using Skyreach.Game.Content;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Flight.Systems;
 
 namespace Skyreach.Game.Tests.Cameras;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
 using Skyreach.Game.Tests.Aircraft;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Engine.Numerics;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Engine.UI.Core;
 
 namespace Skyreach.Game.Tests.Cameras;
 

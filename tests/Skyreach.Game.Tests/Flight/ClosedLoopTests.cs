@@ -1,5 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Numerics;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Dev;
 
 namespace Skyreach.Game.Tests.Flight;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Dev;
+using Skyreach.Game.Content;
 
 namespace Skyreach.Game.Tests.Flight;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Dev;
 
 namespace Skyreach.Game.Tests.Flight;
 

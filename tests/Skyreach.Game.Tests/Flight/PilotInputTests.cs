@@ -1,6 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
+using Skyreach.Game.Dev;
 
 namespace Skyreach.Game.Tests.Flight;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Game.Tests.Flight;
 

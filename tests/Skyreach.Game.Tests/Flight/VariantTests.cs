@@ -1,6 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
 namespace Skyreach.Game.Tests.Flight;
 

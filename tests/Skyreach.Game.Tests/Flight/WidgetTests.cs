@@ -1,7 +1,14 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
+using Skyreach.Engine.UI.Events;
 
 namespace Skyreach.Game.Tests.Flight;
 

@@ -1,4 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Tests.Gameplay;
 

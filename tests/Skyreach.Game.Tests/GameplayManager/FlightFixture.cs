@@ -1,7 +1,13 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
 using Skyreach.Game.Host;
+using Skyreach.Game.Gameplay;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Gameplay.Missions;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Dev;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Animation;
 using Skyreach.Engine.UI;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Numerics;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Engine.UI.Sprites;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 
@@ -324,7 +332,7 @@ public sealed class PauseManagerTests : IDisposable
         var gm = f.Build();
         f.Runner.Step(); // the first frame hides the pause prompt
         var pm = gm.pausePrompt!.GetComponentInChildren<PauseManager>(true)!;
-        var pages = new Skyreach.Engine.UI.Graphic?[] { gm.HealthImageBar, gm.RedBarImage, gm.infoText };
+        var pages = new Skyreach.Engine.UI.Core.Graphic?[] { gm.HealthImageBar, gm.RedBarImage, gm.infoText };
         pm.m_Graphics = pages;
         pm.setState(gm.RedBarImage!);
         gm.pausePrompt.SetActive(true);

@@ -1,6 +1,12 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Content;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 

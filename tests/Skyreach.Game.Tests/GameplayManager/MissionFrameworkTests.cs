@@ -1,8 +1,14 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.UI;
+using Skyreach.Game.Gameplay.Missions;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.UI.Controls;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 

@@ -1,6 +1,16 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Content;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Game.Gameplay.Missions;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 
@@ -102,7 +112,7 @@ public sealed class PracticeFlightTests : IDisposable
         runner.Step(60, Dt);
         var gm = GamePlayManager._Instance!;
         Assert.True(gm.GearUIObject!.ActiveSelf);
-        gm.GearButton!.GetComponent<Skyreach.Engine.UI.Toggle>()!.IsOn = false;
+        gm.GearButton!.GetComponent<Skyreach.Engine.UI.Controls.Toggle>()!.IsOn = false;
         runner.Step(30, Dt);
         Assert.True(gm._aeroplane!.GetComponent<AeroplaneExplossion>()?.isExplode ?? gm._aeroplane.IsDestroyed);
         Assert.True(gm.MissionFailedPrompt!.ActiveSelf);

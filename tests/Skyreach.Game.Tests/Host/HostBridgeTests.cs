@@ -1,5 +1,6 @@
-using Skyreach.Engine;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Tests.Host;
 

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Game.Tests.Progress;
+
+using Environment = System.Environment;
 
 /// <summary>
 /// A child process saves a catalogue (or the preference store) in a loop and is killed at a random moment, 200 times

@@ -1,5 +1,6 @@
 using System.Text;
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Game.Tests.Progress;
 
@@ -87,8 +88,8 @@ public class CatalogueRobustnessTests
     {
         using var folder = new TempSaveFolder(inMemory: true);
         using var fast = new NoDiskFlush();
-        bool echo = Skyreach.Engine.Log.EchoToConsole;
-        Skyreach.Engine.Log.EchoToConsole = false;
+        bool echo = Skyreach.Engine.Core.Log.EchoToConsole;
+        Skyreach.Engine.Core.Log.EchoToConsole = false;
         byte[] valid = ValidFile(kind);
         for (int cut = 0; cut < valid.Length; cut++)
         {
@@ -97,7 +98,7 @@ public class CatalogueRobustnessTests
             int rows = Launch(kind);
             AssertRecovered(folder, kind, damaged, rows);
         }
-        Skyreach.Engine.Log.EchoToConsole = echo;
+        Skyreach.Engine.Core.Log.EchoToConsole = echo;
 
         // Rows that were whole before the cut keep their progress.
         int half = valid.Length / 2;

@@ -1,5 +1,8 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
+using Skyreach.Engine.Scenes;
+using Skyreach.Engine.Headless;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Tests.Progress;
 

@@ -1,5 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Core;
 
 namespace Skyreach.Game.Tests.Progress;
 

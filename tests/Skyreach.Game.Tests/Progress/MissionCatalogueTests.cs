@@ -1,5 +1,6 @@
 using System.Text;
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Game.Tests.Progress;
 

@@ -1,4 +1,5 @@
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Game.Tests.Progress;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Skyreach.Engine.Storage;
-using Skyreach.Game;
+using Skyreach.Game.Progress;
 
 // Usage: Skyreach.CrashProbe <data folder> missions|aircraft|prefs|prefs-unsaved
 // Loads the catalogue (or the preference store) like a launch, prints "ready", then saves generation after

@@ -1,4 +1,5 @@
-namespace Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Events;
+namespace Skyreach.Engine.UI.Controls;
 
 /// <summary>A pressable control: clicks (and Enter/gamepad A while focused) fire <see cref="OnClick"/>.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Controls;
 
 public enum MovementType { Unrestricted, Elastic, Clamped }
 

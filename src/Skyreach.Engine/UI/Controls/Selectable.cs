@@ -1,7 +1,10 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.UI.Core;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Controls;
 
 public enum Transition { None, ColorTint, Scale }
 

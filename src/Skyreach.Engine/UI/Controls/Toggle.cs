@@ -1,4 +1,7 @@
-namespace Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Core;
+namespace Skyreach.Engine.UI.Controls;
 
 /// <summary>An on/off control. Its <see cref="Graphic"/> (a check mark) shows while on; in a
 /// <see cref="ToggleGroup"/> at most one toggle is on.</summary>

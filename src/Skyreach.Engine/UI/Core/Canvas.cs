@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 public enum RenderMode
 {

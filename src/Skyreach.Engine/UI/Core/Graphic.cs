@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>
 /// Something an interface draws: a coloured, optionally textured shape in its rectangle. Graphics with

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyreach.Engine.UI.Sprites;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 public enum ImageType { Simple, Sliced, Filled }
 
@@ -105,10 +106,10 @@ public sealed class Image : Graphic
         if (FillMethod == FillMethod.Vertical)
         {
             float h = r.Height * a;
-            return FillOrigin == UI.FillOrigin.Top ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
+            return FillOrigin == Core.FillOrigin.Top ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
         }
         float w = r.Width * a;
-        return FillOrigin == UI.FillOrigin.Right ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        return FillOrigin == Core.FillOrigin.Right ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
     }
 
     void Sliced(UiPainter p, Sprite s, Rect r, uint rgba, Rect clip)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>An axis-aligned rectangle: position of the min corner and size.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>
 /// A transform that places an interface element inside its parent's rectangle. Anchors (fractions of the parent

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.UI.Fonts;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>
 /// A text in its rectangle: font, size, colour, alignment, wrapping and overflow, line spacing, best fit and

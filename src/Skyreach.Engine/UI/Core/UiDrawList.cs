@@ -1,4 +1,5 @@
-namespace Skyreach.Engine.UI;
+using Skyreach.Engine.UI.Sprites;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>One vertex of the interface: screen pixels (origin top-left, y down), texture pixels, RGBA8 colour.</summary>
 public struct UiVertex

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.UI.Sprites;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>
 /// Turns a graphic's local geometry (layout units, y up, origin at its pivot) into screen-space triangles of the

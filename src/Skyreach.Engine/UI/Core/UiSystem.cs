@@ -1,7 +1,10 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Events;
+using Skyreach.Engine.UI.Controls;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Core;
 
 /// <summary>
 /// The interface service of a world. Each frame: before components run (<see cref="IEngineService.EarlyFrame"/>)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Events;
 
 /// <summary>What a pointer event knows: which pointer, where (screen pixels, origin bottom-left), and the
 /// objects it pressed and drags.</summary>

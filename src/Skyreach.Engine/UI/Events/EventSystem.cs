@@ -1,6 +1,10 @@
 using System.Numerics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Controls;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Events;
 
 /// <summary>
 /// Routes pointer, keyboard and gamepad input to interface controls. Touches come from <see cref="Input"/>
@@ -238,13 +242,13 @@ public sealed class EventSystem
         if (state.PointerEnter == hit && (hit == null || !hit.IsDestroyed)) return;
         newChain.Clear();
         for (Transform? t = hit?.Transform; t != null; t = t.Parent) newChain.Add(t.GameObject);
-        for (int i = 0; i < enterChainOf(state).Count; i++)
+        for (int i = 0; i < EnterChainOf(state).Count; i++)
         {
-            var old = enterChainOf(state)[i];
+            var old = EnterChainOf(state)[i];
             if (old.IsDestroyed || newChain.Contains(old)) continue;
             Dispatch(old, Kind.Exit, data);
         }
-        var prev = enterChainOf(state);
+        var prev = EnterChainOf(state);
         for (int i = newChain.Count - 1; i >= 0; i--)
         {
             var now = newChain[i];
@@ -259,7 +263,7 @@ public sealed class EventSystem
 
     readonly Dictionary<PointerEventData, List<GameObject>> chains = new();
 
-    List<GameObject> enterChainOf(PointerEventData p)
+    List<GameObject> EnterChainOf(PointerEventData p)
     {
         if (ReferenceEquals(p, mouse)) return enterChain;
         if (!chains.TryGetValue(p, out var list)) { list = new List<GameObject>(); chains[p] = list; }

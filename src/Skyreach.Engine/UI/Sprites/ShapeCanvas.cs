@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Sprites;
 
 /// <summary>
 /// A small software painter for interface art: shapes are signed-distance functions (negative inside, in pixels)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Sprites;
 
 /// <summary>RGBA8 pixels the UI draws from; renderers upload it again when <see cref="Version"/> moves.</summary>
 public sealed class UiTexture

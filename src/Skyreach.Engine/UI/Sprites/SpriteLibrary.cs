@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Skyreach.Engine.UI.ShapeCanvas;
+using static Skyreach.Engine.UI.Sprites.ShapeCanvas;
 
-namespace Skyreach.Engine.UI;
+namespace Skyreach.Engine.UI.Sprites;
 
 /// <summary>
 /// The interface's art, drawn in code at start-up into one atlas: panels (9-sliced), basic shapes and icons.

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Progress;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
 /// The aircraft table of a scene: one record per aircraft with everything that does not change in play. Element i

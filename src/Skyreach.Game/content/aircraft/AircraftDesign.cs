@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 public enum WingPlacement { Low, Mid, High }
 public enum EngineKind { Propeller, Jet }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
-using static Skyreach.Game.AeroplanesContainer;
+using static Skyreach.Game.Content.Aircraft.AeroplanesContainer;
+using Skyreach.Game.Progress;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>Aircraft classes as the garage shows them.</summary>
 public enum AircraftClass { SinglePistonLand, Stunt, SinglePistonWater, Cargo, Passenger, Fighter }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
 /// The low-poly parts every aircraft is built from: fuselage, wings, tail planes, canopy or cabin windows, engine
@@ -220,7 +220,7 @@ public static class AircraftKit
         var dir = c - a;
         float len = dir.Length();
         if (len < 1e-4f) return;
-        var rot = Skyreach.Engine.Quat.FromToRotation(Vector3.UnitY, dir / len);
+        var rot = Skyreach.Engine.Numerics.Quat.FromToRotation(Vector3.UnitY, dir / len);
         b.At((a + c) * 0.5f, rot).Box(Vector3.Zero, new Vector3(thickness, len, thickness), color);
         b.At(Vector3.Zero);
     }

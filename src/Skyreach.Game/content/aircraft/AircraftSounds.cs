@@ -1,6 +1,6 @@
 using Skyreach.Engine.Audio;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>The aircraft's sounds, made in code once and shared: engine hum, propeller buzz, jet roar, wind, explosion, splash.</summary>
 public static class AircraftSounds

@@ -1,11 +1,15 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
-using static Skyreach.Game.AeroplanesContainer;
+using static Skyreach.Game.Content.Aircraft.AeroplanesContainer;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
+using Skyreach.Game.Flight;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
 /// Builds the fleet's objects from the kit: the flying template of each aircraft (model, colliders, wheels, sensor,

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
 /// A flat world for trying the fleet: two standard runways one after the other along +z (take off from the first,

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Numerics;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
 /// A simple autopilot that flies through the same virtual axes as the player: full-power take-off roll, rotation,

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
-using static Skyreach.Game.Map.WorldBuilder;
+using static Skyreach.Game.Content.World.WorldBuilder;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Environment;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>A paved rectangle of an airport in its runway frame: across a..b, along c..d.</summary>
 public readonly record struct PavedArea(string Kind, float A, float B, float C, float D);

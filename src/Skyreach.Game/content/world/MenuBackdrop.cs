@@ -1,9 +1,12 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Scenes;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Environment;
+using Skyreach.Game.Content.Aircraft;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>
 /// The 3D backdrop of the menus: the apron in front of a big hangar at the international airport's style, with the

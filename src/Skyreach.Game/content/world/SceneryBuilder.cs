@@ -1,10 +1,12 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
-using static Skyreach.Game.Map.WorldBuilder;
+using static Skyreach.Game.Content.World.WorldBuilder;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
+using Skyreach.Game.Environment;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>Forests, roads, the two bridges, the carrier, windmills and the clouds.</summary>
 public static class SceneryBuilder

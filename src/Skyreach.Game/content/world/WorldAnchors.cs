@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>A named position with a heading: where to put an aircraft, a marker or a camera.</summary>
 public readonly record struct Anchor(string Name, Vector3 Position, Quaternion Rotation)

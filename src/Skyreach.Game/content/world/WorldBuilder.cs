@@ -1,9 +1,13 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Scenes;
+using Skyreach.Game.Environment;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
+
+using World = Skyreach.Engine.Core.World;
 
 /// <summary>
 /// Builds the map of the gameplay scene into the active scene: terrain with its collider, the sea, the city and

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
+
+using World = Skyreach.Engine.Core.World;
 
 /// <summary>How big an airport is, which decides its buildings.</summary>
 public enum AirportSize { International, Regional, Strip, AirShow }

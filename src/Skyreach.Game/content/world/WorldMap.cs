@@ -1,9 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Environment;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>What the graphics quality level (0 low, 1 medium, 2 high) changes in the world.</summary>
 public sealed record WorldQuality(int Level, float FarClip, int TerrainStep, float LodNear, float LodFar,

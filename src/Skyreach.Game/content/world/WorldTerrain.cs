@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>
 /// The height of the map at any point: islands with noisy coasts, a mountain range in the north cut by a fjord,

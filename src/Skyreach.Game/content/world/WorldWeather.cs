@@ -1,10 +1,11 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
-using static Skyreach.Game.Map.WorldBuilder;
+using static Skyreach.Game.Content.World.WorldBuilder;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Environment;
 
-namespace Skyreach.Game.Map;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>
 /// The weather set of the map: skies, sun light and visible sun, rain, lightning bolt, flash, thunder sound and the

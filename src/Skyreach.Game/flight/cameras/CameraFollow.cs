@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 public enum CameraType
 {

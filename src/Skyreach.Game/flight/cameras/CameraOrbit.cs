@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>Mouse orbit around a target: drag to turn, wheel to zoom, pulled in when something blocks the view.</summary>
 public class CameraOrbit : Component

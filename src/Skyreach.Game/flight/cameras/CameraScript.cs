@@ -1,7 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>
 /// Turns a model (or a camera rig) about the world vertical through <see cref="player"/> by dragging with the mouse

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>Random jitter of the camera: continuous while damaged, or briefly after a bullet hit.</summary>
 public sealed class CameraShaker : Component

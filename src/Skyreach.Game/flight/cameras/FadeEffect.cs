@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>
 /// Full-screen fade: the overlay's alpha follows sin(<see cref="sinAngle"/>) + 0.05 while <see cref="sinAngle"/> runs

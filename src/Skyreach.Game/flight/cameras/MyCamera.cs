@@ -1,6 +1,6 @@
 using Skyreach.Engine.Rendering;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>The camera that renders the flight now (the rig's or the cockpit's); screen-space pointers project with it.</summary>
 public static class MyCamera

@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>The speed-lines object: while it is shown the screen's speed lines run.</summary>
 public sealed class SpeedModeCameraEffect : Component

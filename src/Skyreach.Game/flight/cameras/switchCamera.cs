@@ -1,6 +1,7 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Cameras;
 
 /// <summary>Key C swaps two cameras.</summary>
 public sealed class switchCamera : Component

@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Night look of an aircraft: lit windows and panel, navigation lights on, top, bottom and tail strobes blinking.</summary>
 public sealed class AeroPlaneLights : Component

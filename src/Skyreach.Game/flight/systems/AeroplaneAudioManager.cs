@@ -1,8 +1,9 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Engine and wind loops placed on the aircraft, pitched and faded with power and speed.</summary>
 public sealed class AeroplaneAudioManager : Component

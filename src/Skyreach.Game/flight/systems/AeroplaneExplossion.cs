@@ -1,9 +1,14 @@
 using System.Collections;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Gameplay.Missions;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
 /// Damage and crash of the player aircraft. Enemy bullets and missiles take health; at or below
@@ -16,7 +21,7 @@ public sealed class AeroplaneExplossion : Component
     public float minimumExplosion = 10f;
     /// <summary>Template path of the wreck.</summary>
     public string? m_BurntPlane;
-    public Skyreach.Engine.GameObject? damagePartical;
+    public Skyreach.Engine.Core.GameObject? damagePartical;
     public float minHealth = 30f;
     public bool isJanKiBaji;
     public bool isMissileHitMission;
@@ -27,7 +32,7 @@ public sealed class AeroplaneExplossion : Component
 
     public AeroplaneCustomeController? m_Plane;
     /// <summary>The wreck made by the explosion.</summary>
-    public Skyreach.Engine.GameObject? Wreck { get; private set; }
+    public Skyreach.Engine.Core.GameObject? Wreck { get; private set; }
 
     bool subscribed;
 
@@ -138,6 +143,6 @@ public sealed class AeroplaneExplossion : Component
         else if (Missions.instance is { } missions) missions.FailedMission(missions.m_missionNumber);
         destroyed = true;
         Events._Instance?._planeDestroyed?.Invoke();
-        Skyreach.Engine.GameObject.Destroy(GameObject);
+        Skyreach.Engine.Core.GameObject.Destroy(GameObject);
     }
 }

@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Exhaust of a jet: the particles leave the nozzle faster with more throttle.</summary>
 public sealed class AeroplaneJetEngine : Component

@@ -1,6 +1,6 @@
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Pitches a jet's engine sound with the throttle, the way the propeller does with its spin.</summary>
 public sealed class AeroplaneJetSounds : EngineSoundComponent

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
 /// Spins the propellers with the throttle and swaps the solid blades for a blur disc (with a blurrier texture as the

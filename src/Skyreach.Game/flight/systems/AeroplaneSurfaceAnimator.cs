@@ -1,7 +1,8 @@
 using System.Numerics;
-using Skyreach.Engine;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Turns ailerons, elevators and rudders on their hinges after the flight model's inputs.</summary>
 public sealed class AeroplaneSurfaceAnimator : Component

@@ -1,7 +1,10 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
 /// The hub's sound handlers shared by the propeller and the jet sounds: cockpit or outside volume, engine sound on

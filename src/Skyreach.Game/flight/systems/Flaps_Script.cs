@@ -1,8 +1,8 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
 /// Reverse throttle as flaps and spoilers: above 120 with the throttle pulled below -0.2, each fast horizontal

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
 /// Folds the landing-gear legs of a retractable-gear aircraft up into the wings and fuselage and back down. Stands in

@@ -1,7 +1,9 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Shared;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
 /// Contact sensor of a land aircraft, on its trigger under the wheels: keeps the flight model's in-air flag, shows the

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight.Cameras;
+using Skyreach.Engine.UI.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Bullet-hit mark at a random spot of the screen with a short shake, and a blinking damage overlay.</summary>
 public sealed class HelthDameImageEffect : Component

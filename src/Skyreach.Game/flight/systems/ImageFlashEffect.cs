@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>A shine that sweeps over a control every <see cref="m_Time"/> seconds (real time, so it also runs while paused).</summary>
 public sealed class ImageFlashEffect : Component

@@ -1,9 +1,11 @@
 using System.Globalization;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.UI.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>The HUD speed read-out: the number, its unit (km/h or knots) and a colour that says whether braking is safe.</summary>
 public sealed class SpeedMeter : Component, ISpeedMeterColours

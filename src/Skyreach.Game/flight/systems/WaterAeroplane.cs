@@ -1,7 +1,7 @@
-using Skyreach.Engine;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Core;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>Contact sensor of a seaplane, on the trigger along its floats: water carries it, land wrecks it.</summary>
 public sealed class WaterAeroplane : Component

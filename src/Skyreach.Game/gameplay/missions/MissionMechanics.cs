@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using Skyreach.Engine;
 using Skyreach.Engine.Rendering;
+using Skyreach.Game.Flight;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay.Missions;
 
 /// <summary>Clock texts of the mission HUD.</summary>
 public static class MissionClock

@@ -1,12 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using Skyreach.Engine;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.UI;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Progress;
+using Skyreach.Engine.Devices;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Shared;
+using Skyreach.Engine.UI.Controls;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay.Missions;
 
 /// <summary>
 /// Base of every mission script: creates the player aircraft at the start point and wires it, fills the

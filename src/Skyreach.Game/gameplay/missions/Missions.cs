@@ -1,7 +1,8 @@
-using Skyreach.Engine;
 using Skyreach.Game.Host;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Progress;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay.Missions;
 
 /// <summary>
 /// The mission activator: enables the mission object of the flight's mission number at its creation (after the

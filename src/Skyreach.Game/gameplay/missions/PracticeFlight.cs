@@ -1,6 +1,5 @@
-using Skyreach.Engine;
 
-namespace Skyreach.Game;
+namespace Skyreach.Game.Gameplay.Missions;
 
 /// <summary>
 /// Mission element 0, which the career never opens: a free practice flight from the ground at the main airport,
