@@ -6,6 +6,7 @@ using Skyreach.Game.Content;
 using Skyreach.Desktop.Dev;
 using Skyreach.Game.Gameplay;
 using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Desktop;
 

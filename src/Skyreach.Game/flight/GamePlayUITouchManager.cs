@@ -44,14 +44,14 @@ public sealed class GamePlayUITouchManager : Component, IPointerDownHandler, IPo
     {
         gearState = !gearState;
         animator?.SetBool("isGearOn", gearState);
-        Events.Publish(Events._Instance?._gearDelegate, gearState);
+        Events._Instance?.RaiseGearDelegate(gearState);
     }
 
     public void BreakChange()
     {
         brakeState = !brakeState;
         animator?.SetBool("isBrake", brakeState);
-        Events.Publish(Events._Instance?._breakDelegate, brakeState);
+        Events._Instance?.RaiseBreakDelegate(brakeState);
     }
 
     protected override void OnFrame()

@@ -49,7 +49,7 @@ public sealed class SpeedMode : Component
     /// <summary>Publishes the double-speed toggle; on the first press of a pair the toggle is switched on.</summary>
     public void onclick()
     {
-        Events.Publish(Events._Instance?._speed2xDelegate);
+        Events._Instance?.RaiseSpeed2xDelegate();
         bool was = pressed;
         pressed = !pressed;
         if (!was) SetToggle(true);

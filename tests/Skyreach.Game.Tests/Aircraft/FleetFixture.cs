@@ -6,6 +6,7 @@ using Skyreach.Engine.Headless;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Devices;
 using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Tests.Aircraft;
 

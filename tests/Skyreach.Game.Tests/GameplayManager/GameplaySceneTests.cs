@@ -7,6 +7,7 @@ using Skyreach.Game.Content;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 

@@ -11,6 +11,8 @@ using Skyreach.Game.Flight.Systems;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight.Cameras;
 using Skyreach.Game.Gameplay.Missions;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 
@@ -60,6 +62,7 @@ public sealed class PracticeFlightTests : IDisposable
         var plane = gm._aeroplane!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
         var pilot = plane.GameObject.AddComponent<ScriptedPilot>();
+        pilot.TouchdownZ = FleetTestWorld.SecondRunwayStartZ + 150f;
         pilot.RestHeight = AircraftFleet.Get(0).Design.RestHeight;
         pilot.CentreX = plane.Transform.Position.X;
         var rig = gm._cameraFollowScript!;

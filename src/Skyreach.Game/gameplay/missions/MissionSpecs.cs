@@ -159,7 +159,7 @@ public abstract partial class MissionSpecs : Component
         gm.isPause = true;
         gm.descriptionPrompt?.SetActive(true);
         GamePlayManager.PromptOpenSound?.Invoke();
-        Events.Publish(Events._Instance?.aeroplaneSoundOFF);
+        Events._Instance?.RaiseAeroplaneSoundOFF();
         AudioListener.Volume = 0.3f;
     }
 

@@ -1,54 +1,6 @@
 using Skyreach.Engine.Core;
 
-namespace Skyreach.Game.Gameplay;
-
-/// <summary>
-/// Scene loading and the two values the menus read after a flight. The persistent game manager installs itself
-/// here when it is created; until then (a flight started straight from the command line) scenes load directly.
-/// Callers pass an index one below the build index they want; 3 alone means build index 3.
-/// </summary>
-public interface IGameFlow
-{
-    int mainMenuOpenCounter { get; set; }
-    bool isNextButton { get; set; }
-    void LoadScene(int index);
-}
-
-public static class GameFlow
-{
-    static IGameFlow? current;
-
-    /// <summary>The installed flow, or a direct loader.</summary>
-    public static IGameFlow Current
-    {
-        get => current ??= new DirectGameFlow();
-        set => current = value;
-    }
-
-    /// <summary>Build index of a scene index as the game manager takes it.</summary>
-    public static int BuildIndexOf(int index) => index == 3 ? 3 : index + 1;
-}
-
-/// <summary>Loads scenes straight away, without a loading screen.</summary>
-public sealed class DirectGameFlow : IGameFlow
-{
-    public int mainMenuOpenCounter { get; set; }
-    public bool isNextButton { get; set; }
-    public int LastLoaded { get; private set; } = -1;
-
-    public void LoadScene(int index)
-    {
-        int build = GameFlow.BuildIndexOf(index);
-        LastLoaded = build;
-        var scenes = World.Current?.Scenes;
-        if (scenes is null) return;
-        // the game's scenes by name, so a build without the menus still finds the gameplay scene
-        string? name = build switch { 2 => "MainMenu", 3 => "Gameplay", _ => null };
-        if (name is not null && scenes.IndexOf(name) >= 0) { scenes.LoadScene(name); return; }
-        if (name is null && build < scenes.SceneCount) { scenes.LoadScene(build); return; }
-        Log.Warn("scene " + build + " is not in this build; staying in the flight");
-    }
-}
+namespace Skyreach.Game.Shared;
 
 /// <summary>The failure screen of a flight; the outcome layer installs itself when its scene object is created.</summary>
 public interface IMissionFailedManager
@@ -69,18 +21,21 @@ public interface IMissionCompleteManager
 }
 
 /// <summary>
-/// Where mission scripts, the aircraft's explosion and free flight reach the outcome screens. When a scene has
-/// no outcome screens, a failure still shows the HUD's failure prompt and freezes the game 10 s later, and a
-/// completion marks the mission finished and says so on the info line.
+/// Where mission scripts, the aircraft's explosion and free flight reach the outcome screens. When a scene has no
+/// outcome screens, the <see cref="Fallback"/> the gameplay manager installs answers instead (the HUD's failure
+/// prompt, a freeze 10 s later, a completion line on the info line).
 /// </summary>
 public static class MissionOutcome
 {
     static IMissionFailedManager? failed;
     static IMissionCompleteManager? complete;
+    static IOutcomeFallback? fallback;
 
     /// <summary>The failure screen; a destroyed one (a scene that has gone) reads as absent.</summary>
     public static IMissionFailedManager? Failed { get => Live(failed); set => failed = value; }
     public static IMissionCompleteManager? Complete { get => Live(complete); set => complete = value; }
+    /// <summary>What answers when the scene has no outcome screens.</summary>
+    public static IOutcomeFallback? Fallback { get => Live(fallback); set => fallback = value; }
 
     static T? Live<T>(T? slot) where T : class => slot is EngineObject { IsDestroyed: true } ? null : slot;
 
@@ -94,18 +49,14 @@ public static class MissionOutcome
     public static void MissionFailed(string ression, object? burntPlane)
     {
         if (Failed is not null) { Failed.MissionFailed(ression, burntPlane); return; }
-        var gm = GamePlayManager._Instance;
-        Missions.Missions.instance?.FailedMission(Missions.Missions.instance.m_missionNumber);
-        if (gm is null) return;
-        Host.AdShow.AdLost();
-        gm.ShowFailure(healthEmpty ? "Pilot keep a check health bar! " : timerOver ? "Pilot keep a check Timer to complete the mission! " : "Pilot keep a significant distance from the ground!",
-                       healthEmpty ? "No Health" : timerOver ? "Time Over" : "Crashed!");
+        Fallback?.Failed(healthEmpty ? "Pilot keep a check health bar! " : timerOver ? "Pilot keep a check Timer to complete the mission! " : "Pilot keep a significant distance from the ground!",
+                         healthEmpty ? "No Health" : timerOver ? "Time Over" : "Crashed!");
     }
 
     public static void CheckFailType(string reason, string header)
     {
         if (Failed is not null) { Failed.CheckFailType(reason, header); return; }
-        GamePlayManager._Instance?.SetFailureTexts(reason, header);
+        Fallback?.FailureTexts(reason, header);
     }
 
     /// <summary>Catalogue row completed in this flight, as the success screen knows it.</summary>
@@ -114,12 +65,28 @@ public static class MissionOutcome
     public static void MISSION_COMPLETE(bool first, bool second, bool third, int missionNo)
     {
         if (Complete is not null) { Complete.MISSION_COMPLETE(first, second, third, missionNo); return; }
-        Missions.Missions.instance?.CompleteMission();
-        GamePlayManager._Instance?.ShowWarning("Mission complete");
+        Fallback?.Completed();
     }
 
     /// <summary>Forgets the flags (a new flight).</summary>
     public static void ResetFlags() { timerOver = healthEmpty = brakeFailed = false; }
+}
+
+/// <summary>The mission activator as the gameplay manager sees it: which mission runs, and marking it ended.</summary>
+public interface IMissionActivator
+{
+    int MissionNumber { get; }
+    void FailedMission(int n);
+    void CompleteMission();
+}
+
+/// <summary>The outcome of a flight in a scene without outcome screens.</summary>
+public interface IOutcomeFallback
+{
+    /// <summary>The flight failed: <paramref name="reason"/> and <paramref name="header"/> are the prompt's texts.</summary>
+    void Failed(string reason, string header);
+    void FailureTexts(string reason, string header);
+    void Completed();
 }
 
 /// <summary>The reward layer's pause panel; the panel layer installs it. Without it the HUD's own pause prompt is used.</summary>
