@@ -68,8 +68,38 @@ public static class MissionOutcome
         Fallback?.Completed();
     }
 
-    /// <summary>Forgets the flags (a new flight).</summary>
-    public static void ResetFlags() { timerOver = healthEmpty = brakeFailed = false; }
+    // ---- one outcome per flight -----------------------------------------------------------------------------------
+
+    static FlightOutcome? decided;
+
+    /// <summary>The flight's outcome once decided (the first completion or failure), else null.</summary>
+    public static FlightOutcome? Decided => decided;
+
+    /// <summary>Raised once per flight, when its outcome is decided.</summary>
+    public static event Action<FlightOutcome>? OutcomeDecided;
+
+    /// <summary>
+    /// Records the flight's outcome. The first completion or failure wins and is announced; a later one (an
+    /// explosion after the success path began, a delayed completion after a failure) is logged and refused, so
+    /// the caller pays nothing and shows nothing.
+    /// </summary>
+    public static bool TryDecide(FlightOutcome outcome)
+    {
+        if (decided is { } first)
+        {
+            Log.Info($"outcome already decided ({(first.Completed ? "complete" : "failed")}); ignoring {(outcome.Completed ? "a completion" : "a failure")} ({outcome.Reason})");
+            return false;
+        }
+        decided = outcome;
+        var list = OutcomeDecided;
+        if (list is not null)
+            foreach (var h in Delegate.EnumerateInvocationList(list))
+                try { h(outcome); } catch (Exception e) { Log.Exception(e, "outcome handler " + h.Method.Name); }
+        return true;
+    }
+
+    /// <summary>Forgets the flags and the decided outcome (a new flight).</summary>
+    public static void ResetFlags() { timerOver = healthEmpty = brakeFailed = false; decided = null; }
 }
 
 /// <summary>The mission activator as the gameplay manager sees it: which mission runs, and marking it ended.</summary>
@@ -79,6 +109,10 @@ public interface IMissionActivator
     void FailedMission(int n);
     void CompleteMission();
 }
+
+/// <summary>How a flight ended: its mission number (0 practice, 1–30 career, 31 free flight), whether it was
+/// completed, the stars earned and the failure reason ("" on completion).</summary>
+public readonly record struct FlightOutcome(int MissionNumber, bool Completed, int Stars, string Reason);
 
 /// <summary>The outcome of a flight in a scene without outcome screens.</summary>
 public interface IOutcomeFallback

@@ -29,7 +29,7 @@ public class FolderLayerTests
         ("Freeflight", 12),
         ("Panels", 13),
         ("Menus", 14),
-        ("Content", 15),                            // the scene builders that put it all together
+        ("Content", 15), ("Content.Missions", 15),                            // the scene builders that put it all together
         ("Dev", 16),                                // development scenes
     };
 
