@@ -13,6 +13,14 @@ public sealed class LanguageImageComponent : Component
 
     bool listening;
 
+    /// <summary>Replaces both pictures and shows the current one.</summary>
+    public void Set(Sprite chinese, Sprite english)
+    {
+        ChineseSprite = chinese;
+        EnglishSprite = english;
+        ChangLanguage(LanguageManager.mLanguage);
+    }
+
     public void ChangLanguage(Language language)
     {
         mImage ??= GetComponent<Image>();
