@@ -5,6 +5,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Language;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Panels;
 
 namespace Skyreach.Game.Tests.Architecture;
 
@@ -16,8 +17,18 @@ public class RunStateTests
     public static TheoryData<string> Leftovers() => new()
     {
         "time scale", "virtual axes", "render settings", "screen effects", "launch options", "flight hooks",
-        "pause panel", "outcome flags", "language", "explosion flag",
+        "pause panel", "outcome flags", "language", "explosion flag", "language listeners", "ui manager",
     };
+
+    static bool heard;
+    static void Heard(Language.Language _) => heard = true;
+
+    static bool NoOneHearsASwitch()
+    {
+        heard = false;
+        LanguageManager.SetLanguage(LanguageManager.IsChinese ? Language.Language.English : Language.Language.Chinese);
+        return !heard;
+    }
 
     static (Action leave, Func<bool> isClean) Case(string name) => name switch
     {
@@ -31,6 +42,8 @@ public class RunStateTests
         "outcome flags" => (() => MissionOutcome.isTimerOver = true, () => !MissionOutcome.isTimerOver),
         "language" => (() => LanguageManager.mLanguage = Language.Language.Chinese, () => LanguageManager.mLanguage == LanguageManager.FromSystem(App.SystemLanguage)),
         "explosion flag" => (() => GamePlayUITouchManager.airplaneExploded = true, () => !GamePlayUITouchManager.airplaneExploded),
+        "language listeners" => (() => LanguageManager.LanguageChanged += Heard, NoOneHearsASwitch),
+        "ui manager" => (() => UIManager.Instance.ShowPanel<MsgPanel>(), () => UIManager.Existing is null),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
