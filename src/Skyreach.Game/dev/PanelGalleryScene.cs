@@ -58,25 +58,23 @@ public static class PanelGalleryScene
             if (msg.message is not null) LanguageTextComponent.Bind(msg.message, "金币不足，先去赚一些吧", "Not enough coins yet: earn some first");
         });
 
-        var coinCell = Cell(root, new Vector2(0, 175), "奖励提示：金币", "Reward notice: coins");
+        var coinCell = Cell(root, new Vector2(0, 175), "奖励提示：金币（弹出与滑出）", "Reward notice: coins (pop-in, slide-out)");
         var coins = Preview<TipsPanel>(coinCell, TipsPanel.Build());
         coins.UpdateContext(0, 200000, null);
+        bool shown = true;
+        Repeat(coinCell.GameObject, 1.8f, () =>
+        {
+            if (shown) coins.HidePanel(null); else coins.ShowPanel();
+            shown = !shown;
+        });
 
         var staminaCell = Cell(root, new Vector2(600, 175), "奖励提示：体力", "Reward notice: stamina");
         var stamina = Preview<TipsPanel>(staminaCell, TipsPanel.Build());
         stamina.UpdateContext(2, 2, null);
 
-        var slideCell = Cell(root, new Vector2(-600, -255), "弹出与滑出（循环）", "Pop-in and slide-out (looping)");
-        var slide = Preview<TipsPanel>(slideCell, TipsPanel.Build());
-        slide.UpdateContext(0, 5000, null);
-        bool shown = true;
-        Repeat(slide.GameObject.Transform.Parent!.GameObject, 1.6f, () =>
-        {
-            if (shown) slide.HidePanel(null); else slide.ShowPanel();
-            shown = !shown;
-        });
+        RewardCells(root);
 
-        Utilities(Cell(root, new Vector2(300, -255), "面板工具", "Panel utilities", wide: true));
+        Utilities(Cell(root, new Vector2(600, -255), "面板工具", "Panel utilities"));
 
         switch (LaunchOptions.Get("demo"))
         {
@@ -87,6 +85,12 @@ public static class PanelGalleryScene
                 UIManager.Instance.ShowPanel<TipsPanel>()?.UpdateContext(2, 2, null);
                 break;
         }
+    }
+
+    /// <summary>The stamina and coin offers (they need the wallet).</summary>
+    static void RewardCells(RectTransform root)
+    {
+        _ = root;
     }
 
     static void TopBar(RectTransform root)
@@ -129,9 +133,9 @@ public static class PanelGalleryScene
         _ = root;
     }
 
-    static RectTransform Cell(RectTransform root, Vector2 centre, string zh, string en, bool wide = false)
+    static RectTransform Cell(RectTransform root, Vector2 centre, string zh, string en)
     {
-        var size = wide ? new Vector2(CellSize.X * 2 + 100, CellSize.Y) : CellSize;
+        var size = CellSize;
         var frame = UiFactory.Panel(root, "Cell " + en, centre + new Vector2(0, 16), size * CellScale + new Vector2(12, 12), Card);
         frame.RaycastTarget = false;
         var cell = UiFactory.Rect(frame.RectTransform, "Inner", Vector2.Zero, size);
@@ -165,18 +169,17 @@ public static class PanelGalleryScene
     static void Utilities(RectTransform cell)
     {
         // loading bar: the moving image slides under a mask
-        var track = UiFactory.Panel(cell, "LoadingTrack", new Vector2(-560, 250), new Vector2(900, 56), Color.FromHex("#1E2A44"), "pill");
+        PanelKit.Label(cell, "LoadingLabel", "加载中", "Loading", new Vector2(0, 305), new Vector2(1000, 60), 40, Color.White);
+        var track = UiFactory.Panel(cell, "LoadingTrack", new Vector2(0, 245), new Vector2(1000, 56), Color.FromHex("#1E2A44"), "pill");
         track.RaycastTarget = false;
         track.GameObject.AddComponent<Mask>();
-        var fill = UiFactory.Panel(track.RectTransform, "Fill", Vector2.Zero, new Vector2(900, 56), PanelKit.Green, "pill");
+        var fill = UiFactory.Panel(track.RectTransform, "Fill", Vector2.Zero, new Vector2(1000, 56), PanelKit.Green, "pill");
         fill.RaycastTarget = false;
         fill.RectTransform.Pivot = new Vector2(1, 0.5f);
         var loading = track.GameObject.AddComponent<LodingEffect>();
         loading.lodingImage = fill.RectTransform;
-        loading.minMaxXValue = 450;
-        var percent = UiFactory.Text(cell, "LoadingText", "", new Vector2(-560, 185), new Vector2(900, 60), 40, Color.White);
-        var loadLabel = PanelKit.Label(cell, "LoadingLabel", "加载中", "Loading", new Vector2(-560, 320), new Vector2(900, 60), 40, Color.White);
-        _ = loadLabel;
+        loading.minMaxXValue = 500;
+        var percent = UiFactory.Text(cell, "LoadingText", "", new Vector2(0, 185), new Vector2(900, 60), 40, Color.White);
         Tweens.Number(0, 1, 4f, v =>
         {
             loading.setLodingBArValue(v);
@@ -184,16 +187,16 @@ public static class PanelGalleryScene
         }).SetLoops(-1).SetEase(Ease.InOutSine).SetRealtime();
 
         // a typed line in its growing box
-        var box = UiFactory.Panel(cell, "DialogueBox", new Vector2(-560, -40), new Vector2(940, 300), PanelKit.CardWhite);
+        var box = UiFactory.Panel(cell, "DialogueBox", new Vector2(-250, -40), new Vector2(560, 330), PanelKit.CardWhite);
         box.RaycastTarget = false;
-        var typed = UiFactory.Text(box.RectTransform, "Typed", "", Vector2.Zero, new Vector2(860, 260), 44, PanelKit.Ink, TextAnchor.UpperLeft);
+        var typed = UiFactory.Text(box.RectTransform, "Typed", "", Vector2.Zero, new Vector2(500, 280), 40, PanelKit.Ink, TextAnchor.UpperLeft);
         typed.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         typed.RectTransform.Pivot = new Vector2(0, 1);
-        typed.RectTransform.AnchoredPosition = new Vector2(40, -24);   // the box grows right and down from its corner
+        typed.RectTransform.AnchoredPosition = new Vector2(30, -24);   // the box grows right and down from its corner
         var bestFit = typed.GameObject.AddComponent<BestFit>();
-        bestFit.maxWidth = 860;
-        bestFit.widthPerCharacter = 24;
-        bestFit.heightPerCharacter = 56;
+        bestFit.maxWidth = 500;
+        bestFit.widthPerCharacter = 22;
+        bestFit.heightPerCharacter = 52;
         var letters = typed.GameObject.AddComponent<LetterText>();
         letters.textToUse = typed;
         letters.fadeSpeedMultiplier = 9f;
@@ -211,9 +214,9 @@ public static class PanelGalleryScene
         string[] zh = { "开始飞行", "机库" }, en = { "Fly", "Hangar" };
         for (int i = 0; i < 2; i++)
         {
-            var b = PanelKit.Button(cell, "Menu" + i, zh[i], en[i], new Vector2(380, 250 - i * 150), new Vector2(460, 120), UiFactory.ButtonBlue, i == 0 ? "play" : "aircraft_jet");
+            var b = PanelKit.Button(cell, "Menu" + i, zh[i], en[i], new Vector2(300, 90 - i * 130), new Vector2(400, 110), UiFactory.ButtonBlue, i == 0 ? "play" : "aircraft_jet", 40);
             b.GameObject.AddComponent<ButtonAnime>();
-            var mask = UiFactory.Image(b.Transform, "Mask", Vector2.Zero, new Vector2(0.1f, 120), Color.White, "pill");
+            var mask = UiFactory.Image(b.Transform, "Mask", Vector2.Zero, new Vector2(0.1f, 110), Color.White, "pill");
             mask.RaycastTarget = false;
             var icon = b.Transform.Find("Icon")!.GetComponent<Image>()!;
             var come = b.GameObject.AddComponent<ButtonComeEffect>();
@@ -221,9 +224,9 @@ public static class PanelGalleryScene
             come.m_Image = icon;
             come.m_InitialColor = Color.FromHex("#1B4F9C");
             come.m_ChangeColor = i == 0 ? PanelKit.Green : UiFactory.ButtonBlue;
-            come.m_FinalWidth = 460;
-            come.m_Height = 120;
-            come.m_SpeedFactor = 18;
+            come.m_FinalWidth = 400;
+            come.m_Height = 110;
+            come.m_SpeedFactor = 16;
             come.m_Delay = 0.4f + i * 0.3f;
             come.m_AnimationDelayFactor = 0.45f;
             bool closed = false;
@@ -233,12 +236,12 @@ public static class PanelGalleryScene
                 closed = !closed && Time.UnscaledTime > 1f;
             });
         }
-        var ad = PanelKit.Button(cell, "Advert", "免费领取", "Free", new Vector2(380, -70), new Vector2(400, 120), PanelKit.Orange, "play");
+        var ad = PanelKit.Button(cell, "Advert", "免费领取", "Free", new Vector2(300, -180), new Vector2(360, 110), PanelKit.Orange, "play", 40);
         ad.GameObject.AddComponent<AdBtnAnime>();
         ad.GameObject.AddComponent<ButtonAnime>();
 
         // clocks: one formatter everywhere
-        var clocks = UiFactory.Text(cell, "Clocks", "", new Vector2(380, -230), new Vector2(700, 100), 38, Color.White);
+        var clocks = UiFactory.Text(cell, "Clocks", "", new Vector2(0, -300), new Vector2(1040, 80), 40, Color.White);
         float[] samples = { 0, 9, 65, 600, 3599 };
         clocks.Value = string.Join("   ", samples.Select(s => TimeFormate.secToMinute(s)));
     }

@@ -42,6 +42,7 @@ public sealed class ButtonComeEffect : Component
     protected override void OnStart()
     {
         m_Button ??= GetComponent<Image>();
+        if (opening && once == 0 && m_Image is not null) m_Image.Alpha = 0; // wired after it was enabled
         if (m_MaskImage is not null)
         {
             var rt = m_MaskImage.RectTransform;

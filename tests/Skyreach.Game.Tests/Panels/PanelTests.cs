@@ -253,4 +253,45 @@ public sealed class PanelTests : IDisposable
     [InlineData(90f, 0.994f)]
     public void Flaps_slow_a_fast_aircraft_by_their_setting(float value, float factor) =>
         Assert.Equal(factor, SliderValue.SlowFactor(value));
+
+    static ButtonComeEffect Reveal(Transform canvas, string name)
+    {
+        var b = UiFactory.Button(canvas, name, "Fly", Vector2.Zero, new Vector2(400, 100), UiFactory.ButtonBlue, null, "play");
+        var mask = UiFactory.Image(b.Transform, "Mask", Vector2.Zero, new Vector2(0.1f, 100), Skyreach.Engine.Rendering.Color.White, "pill");
+        var come = b.GameObject.AddComponent<ButtonComeEffect>();
+        come.m_MaskImage = mask;
+        come.m_Image = b.Transform.Find("Icon")!.GetComponent<Image>();
+        come.m_FinalWidth = 400;
+        come.m_Delay = 0.2f;
+        return come;
+    }
+
+    [Fact]
+    public void Closing_a_button_reveal_reaches_its_own_screen_only()
+    {
+        var menu = UiFactory.Canvas("menu").Transform;
+        var other = UiFactory.Canvas("other screen").Transform;
+        var a = Reveal(menu, "A");
+        var b = Reveal(menu, "B");
+        var c = Reveal(other, "C");
+        runner.StepSeconds(0.1f);
+        Assert.Equal(0f, a.m_Image!.Alpha);            // hidden until the mask has swept
+        runner.StepSeconds(1.5f);
+        Assert.Equal(1f, a.m_Image.Alpha);
+        Assert.Equal(400f, a.m_MaskImage!.RectTransform.SizeDelta.X);
+        Assert.Equal(0f, a.m_MaskImage.Alpha);
+
+        a.IsClosing();
+        runner.StepSeconds(1.5f);
+        Assert.True(a.Closing && b.Closing);
+        Assert.False(c.Closing);
+        Assert.Equal(0f, b.m_Image!.Alpha);
+        Assert.Equal(1f, c.m_Image!.Alpha);
+
+        runner.Load("b");                               // a new screen starts with no reveal closing
+        var d = Reveal(UiFactory.Canvas("next").Transform, "D");
+        runner.StepSeconds(1.5f);
+        Assert.False(d.Closing);
+        Assert.Equal(1f, d.m_Image!.Alpha);
+    }
 }
