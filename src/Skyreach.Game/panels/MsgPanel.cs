@@ -32,6 +32,7 @@ public sealed class MsgPanel : BasePanel
     internal static Skyreach.Engine.Core.GameObject Build()
     {
         var root = PanelKit.Root(nameof(MsgPanel), dim: false);
+        root.Stretch(0, 0, 0, 560);   // the lower half of the screen: the message sits below the middle, over nothing important
         var form = UiFactory.Rect(root, "Form", Vector2.Zero, new Vector2(1000, 150));
         var shadow = UiFactory.Image(form, "Shadow", new Vector2(0, -8), new Vector2(1040, 190), new Color(0, 0, 0, 0.4f), "panel_shadow", ImageType.Sliced);
         shadow.RaycastTarget = false;
