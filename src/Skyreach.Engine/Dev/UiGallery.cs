@@ -179,7 +179,7 @@ public static class UiGallery
         var planes = ScrollView(t, "Garage", new Vector2(0, -250), new Vector2(500, 200), new Vector2(6 * 170 + 10, 176), true, false,
             Color.FromHex("#16223C"));
         string[] kinds = { "aircraft_prop", "aircraft_jet", "aircraft_cargo", "aircraft_prop", "aircraft_jet", "aircraft_cargo" };
-        string[] names = { "赛斯纳 Cessna", "战斗机 Fighter", "运输机 Cargo", "水上飞机 Seaplane", "特技机 Stunt", "客机 Airliner" };
+        string[] names = { "螺旋桨 Prop", "战斗机 Fighter", "运输机 Cargo", "水上飞机 Seaplane", "特技机 Stunt", "客机 Airliner" };
         for (int i = 0; i < kinds.Length; i++)
         {
             int n = i;
