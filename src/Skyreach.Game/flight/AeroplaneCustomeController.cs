@@ -120,12 +120,15 @@ public sealed class AeroplaneCustomeController : Component
         if (isTakeOff && isInAir && ForwardSpeed > m_minimum_TakeOffSpeed) isTakeOff = false;
         if (ForwardSpeed < 0.1f) isTakeOff = true;
 
-        // 2-3. inputs
-        RollInput = Math.Clamp(rollInput, -1f, 1f);
-        PitchInput = Math.Clamp(pitchInput, -1f, 1f);
-        YawInput = Math.Clamp(yawInput, -1f, 1f);
-        ThrottleInput = Math.Clamp(throttleInput, -1f, 1f);
+        // 2-3 and 5-7. inputs, attitude, levelling, forward speed
+        var tr = Transform;
+        var s = FlightMath.Start(rollInput, pitchInput, yawInput, throttleInput, tr.Rotation, rb.Velocity,
+            RollAngle, PitchAngle, m_AutoRollLevel, m_AutoPitchLevel, m_AutoTurnPitch);
+        (RollInput, PitchInput, YawInput, ThrottleInput, RollAngle, PitchAngle, m_BankedTurnAmount, ForwardSpeed) = s;
         AirBrakes = airBrakes;
+        var rotation = s.Rotation;
+        var forward = s.Forward;
+        var velocity = s.Velocity;
 
         // 4. wheel motors follow their target at the escalation rate
         float target = airBrakes ? 0f : WheelTorque * ThrottleInput;
@@ -137,19 +140,6 @@ public sealed class AeroplaneCustomeController : Component
             if (!w) continue;
             w.MotorTorque = Mathx.Lerp(w.MotorTorque, target, follow);
         }
-
-        // 5-7. attitude, levelling, forward speed
-        var tr = Transform;
-        var rotation = tr.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        FlightMath.Angles(rotation, forward, RollAngle, PitchAngle, out float roll, out float pitch);
-        RollAngle = roll;
-        PitchAngle = pitch;
-        m_BankedTurnAmount = MathF.Sin(RollAngle);
-        if (RollInput == 0f) RollInput = -RollAngle * m_AutoRollLevel;
-        if (PitchInput == 0f) PitchInput = -PitchAngle * m_AutoPitchLevel - MathF.Abs(m_BankedTurnAmount * m_BankedTurnAmount * m_AutoTurnPitch);
-        var velocity = rb.Velocity;
-        ForwardSpeed = MathF.Max(0f, Vector3.Transform(velocity, Quaternion.Conjugate(rotation)).Z);
 
         // 8. throttle
         if (m_Immobilized) ThrottleInput = -0.5f;
@@ -172,23 +162,14 @@ public sealed class AeroplaneCustomeController : Component
         // 11. aerodynamic effect: velocity towards the nose, nose towards the velocity
         if (ForwardSpeed > m_MinAerodynamicEffectOnSpeed)
         {
-            float cos = Vector3.Dot(forward, velocity / speed);
-            m_AeroFactor = cos * cos;
-            velocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Mathx.Clamp01(m_AeroFactor * ForwardSpeed * m_AeroValue * dt));
-            rb.Velocity = velocity;
-            var up = Vector3.Transform(Vector3.UnitY, rotation);
-            var toward = Quat.LookRotation(velocity, up);
-            rotation = Quaternion.Slerp(rotation, toward, Mathx.Clamp01(m_AeroValue * dt));
-            rb.Rotation = rotation;
-            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            forward = FlightMath.Align(rb, ref rotation, ref velocity, forward, speed, ForwardSpeed, m_AeroValue, dt, out m_AeroFactor);
             speed = velocity.Length();
         }
 
         // 12. thrust and lift, as accelerations
         var force = Vector3.Zero;
         if (speed > m_minimum_TakeOffSpeed || isInAir) force += forward * EnginePower;
-        float zeroLift = Mathx.Clamp01((m_ZeroLiftSpeed - ForwardSpeed) / m_ZeroLiftSpeed);
-        float lift = ForwardSpeed * ForwardSpeed * m_Lift * zeroLift * m_AeroFactor;
+        float lift = FlightMath.Lift(ForwardSpeed, m_Lift, m_ZeroLiftSpeed, m_AeroFactor);
         force += Vector3.Transform(Vector3.UnitY, rotation) * lift;
         rb.AddForce(force, ForceMode.Acceleration);
 
@@ -239,32 +220,5 @@ public sealed class AeroplaneCustomeController : Component
         if (!rb) return;
         rb!.IsKinematic = false;
         rb.Velocity = preSpreed;
-    }
-}
-
-/// <summary>Pieces shared by the flight models.</summary>
-internal static class FlightMath
-{
-    /// <summary>
-    /// Roll and pitch from the nose's horizontal direction: pitch is the angle of that flat forward seen in the
-    /// aircraft's frame, roll that of the flat right. With the nose straight up or down there is no flat forward
-    /// and the previous angles stay.
-    /// </summary>
-    public static void Angles(Quaternion rotation, Vector3 forward, float prevRoll, float prevPitch, out float roll, out float pitch)
-    {
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        float len2 = flat.LengthSquared();
-        if (len2 < 1e-14f)
-        {
-            roll = prevRoll;
-            pitch = prevPitch;
-            return;
-        }
-        var f = flat / MathF.Sqrt(len2);
-        var inv = Quaternion.Conjugate(rotation);
-        var l = Vector3.Transform(f, inv);
-        pitch = MathF.Atan2(l.Y, l.Z);
-        var m = Vector3.Transform(Vector3.Cross(Vector3.UnitY, f), inv);
-        roll = MathF.Atan2(m.Y, m.X);
     }
 }

@@ -84,23 +84,14 @@ public sealed class MyAirplaneScript1 : Component
         if (!rb) return;
         float dt = Time.FixedDeltaTime;
 
-        RollInput = Math.Clamp(rollInput, -1f, 1f);
-        PitchInput = Math.Clamp(pitchInput, -1f, 1f);
-        YawInput = Math.Clamp(yawInput, -1f, 1f);
-        ThrottleInput = Math.Clamp(throttleInput, -1f, 1f);
-        AirBrakes = airBrakes;
-
         var tr = Transform;
-        var rotation = tr.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        FlightMath.Angles(rotation, forward, RollAngle, PitchAngle, out float roll, out float pitch);
-        RollAngle = roll;
-        PitchAngle = pitch;
-        m_BankedTurnAmount = MathF.Sin(RollAngle);
-        if (RollInput == 0f) RollInput = -RollAngle * m_AutoRollLevel;
-        if (PitchInput == 0f) PitchInput = -PitchAngle * m_AutoPitchLevel - MathF.Abs(m_BankedTurnAmount * m_BankedTurnAmount * m_AutoTurnPitch);
-        var velocity = rb!.Velocity;
-        ForwardSpeed = MathF.Max(0f, Vector3.Transform(velocity, Quaternion.Conjugate(rotation)).Z);
+        var s = FlightMath.Start(rollInput, pitchInput, yawInput, throttleInput, tr.Rotation, rb!.Velocity,
+            RollAngle, PitchAngle, m_AutoRollLevel, m_AutoPitchLevel, m_AutoTurnPitch);
+        (RollInput, PitchInput, YawInput, ThrottleInput, RollAngle, PitchAngle, m_BankedTurnAmount, ForwardSpeed) = s;
+        AirBrakes = airBrakes;
+        var rotation = s.Rotation;
+        var forward = s.Forward;
+        var velocity = s.Velocity;
         float speed = velocity.Length();
 
         // throttle as a rate
@@ -115,27 +106,14 @@ public sealed class MyAirplaneScript1 : Component
 
         // aerodynamic effect at any speed
         if (speed > 0f)
-        {
-            float cos = Vector3.Dot(forward, velocity / speed);
-            m_AeroFactor = cos * cos;
-            velocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Mathx.Clamp01(m_AeroFactor * ForwardSpeed * m_AeroValue * dt));
-            rb.Velocity = velocity;
-            var up0 = Vector3.Transform(Vector3.UnitY, rotation);
-            rotation = Quaternion.Slerp(rotation, Quat.LookRotation(velocity, up0), Mathx.Clamp01(m_AeroValue * dt));
-            rb.Rotation = rotation;
-            forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        }
+            forward = FlightMath.Align(rb, ref rotation, ref velocity, forward, speed, ForwardSpeed, m_AeroValue, dt, out m_AeroFactor);
 
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
 
         // thrust and lift as forces
         var force = forward * EnginePower;
-        float zeroLift = Mathx.Clamp01((m_ZeroLiftSpeed - ForwardSpeed) / m_ZeroLiftSpeed);
-        float lift = ForwardSpeed * ForwardSpeed * m_Lift * zeroLift * m_AeroFactor;
-        var liftDir = Vector3.Cross(velocity, right);
-        float liftLen = liftDir.Length();
-        if (liftLen > 1e-6f) force += liftDir / liftLen * lift;
+        force += FlightMath.LiftAcross(velocity, right, FlightMath.Lift(ForwardSpeed, m_Lift, m_ZeroLiftSpeed, m_AeroFactor));
         rb.AddForce(force, ForceMode.Force);
 
         var torque = PitchInput * m_PitchEffect * right
