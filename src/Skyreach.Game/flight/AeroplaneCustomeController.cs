@@ -17,10 +17,9 @@ namespace Skyreach.Game.Flight;
 /// the air. Angles are radians; a positive <see cref="RollAngle"/> has the right wing low, a positive
 /// <see cref="PitchAngle"/> the nose low. The step allocates nothing.
 /// </summary>
-public sealed class AeroplaneCustomeController : Component
+public sealed class AeroplaneCustomeController : FlightModel
 {
     // ---- tuning (per template) -------------------------------------------------------------------------------------
-    public float HEALTH = 100f;
     /// <summary>Wing-tip trails, on while high up and manoeuvring hard.</summary>
     public GameObject? Trails;
     /// <summary>Full motor torque of each wheel at throttle 1.</summary>
@@ -30,108 +29,47 @@ public sealed class AeroplaneCustomeController : Component
     /// <summary>Centre of mass in the aircraft's frame, written to the body every step.</summary>
     public Vector3 centerOfMass;
     public float scalFactor = 0.1f;
-    /// <summary>Thrust acceleration at full throttle (doubled by the double-speed mode).</summary>
-    public float m_MaxEnginePower = 40f;
     public float m_MinAerodynamicEffectOnSpeed = 5f;
     public float m_minimum_TakeOffSpeed = 10f;
-    public float m_Lift = 0.002f;
-    public float m_ZeroLiftSpeed = 300f;
-    public float m_RollEffect = 1f;
-    public float m_PitchEffect = 1f;
-    public float m_YawEffect = 0.2f;
-    public float m_BankedTurnEffect = 0.5f;
-    public float m_AutoTurnPitch = 0.5f;
-    public float m_AutoRollLevel = 0.2f;
-    public float m_AutoPitchLevel = 0.2f;
-    public float m_AirBrakesEffect = 3f;
     public float m_BrakeTorque = 20f;
-    public float m_DragIncreaseFactor = 0.001f;
     public WheelCollider[] m_WheelColliders = [];
-    public float m_AerodynamicEffect = 0.02f;
 
     // ---- published state ------------------------------------------------------------------------------------------
-    /// <summary>Throttle actually applied, 0 to 1.</summary>
-    public float Throttle;
-    /// <summary>Pitch input after clamping and automatic levelling.</summary>
-    public float PitchInput;
-    /// <summary>Throttle input after clamping (-1 to 1).</summary>
-    public float ThrottleInput;
-    /// <summary>Airborne; set by the contact sensors and air starts, never by this model.</summary>
-    public bool isInAir;
     public bool isTakeOff;
     /// <summary>Armed while flying faster than 6; a stop on the ground afterwards counts a landing.</summary>
     public bool isLanding;
-    public float m_BankedTurnAmount;
-    public bool m_Immobilized;
     /// <summary>Velocity saved by <see cref="Immobilize"/>(true).</summary>
     public Vector3 preSpreed;
-    public float m_AeroFactor;
-    public float m_AeroValue;
     /// <summary>Below this speed braking on the ground is safe (the speed dial turns green).</summary>
     public float minimumSpeedForBreak = 5f;
     /// <summary>Cockpit camera rig of this aircraft, handed to the flight cameras.</summary>
     public GameObject? InteriorCamera;
 
-    Rigidbody? m_Rigidbody;
-    float m_OriginalDrag;
-    float m_OriginalAngularDrag;
     GameObject? water;
-
-    public float Altitude { get; set; }
-    public bool AirBrakes { get; set; }
-    public float ForwardSpeed { get; set; }
-    public float EnginePower { get; set; }
-    public float MaxEnginePower => m_MaxEnginePower;
-    public float RollAngle { get; set; }
-    public float PitchAngle { get; set; }
-    public float RollInput { get; set; }
-    public float YawInput { get; set; }
 
     public Rigidbody? Body => m_Rigidbody;
 
-    protected override void OnCreate()
-    {
-        m_Rigidbody = GetComponent<Rigidbody>();
-        m_AeroValue = m_AerodynamicEffect;
-    }
-
     protected override void OnStart()
     {
-        if (!m_Rigidbody) m_Rigidbody = GetComponent<Rigidbody>();
-        if (m_Rigidbody is not null)
-        {
-            m_OriginalDrag = m_Rigidbody.Drag;
-            m_OriginalAngularDrag = m_Rigidbody.AngularDrag;
-        }
-        m_AeroValue = m_AerodynamicEffect;
+        base.OnStart();
         isTakeOff = true;
         water = GameObject.FindWithTag("Water");
     }
 
-    /// <summary>The physics step; called once per fixed step by the pilot input.</summary>
-    public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
+    /// <summary>1. Centre of mass; take-off state from the previous step's forward speed.</summary>
+    private protected override void BeforeStart(Rigidbody rb)
     {
-        var rb = m_Rigidbody;
-        if (!rb) return;
-        float dt = Time.FixedDeltaTime;
+        rb.CenterOfMass = centerOfMass;
+        isTakeOff = FlightMath.TakeOff(isTakeOff, isInAir, ForwardSpeed, m_minimum_TakeOffSpeed, 0.1f);
+    }
 
-        // 1. centre of mass; take-off state from the previous step's forward speed
-        rb!.CenterOfMass = centerOfMass;
-        if (isTakeOff && isInAir && ForwardSpeed > m_minimum_TakeOffSpeed) isTakeOff = false;
-        if (ForwardSpeed < 0.1f) isTakeOff = true;
-
-        // 2-3 and 5-7. inputs, attitude, levelling, forward speed
-        var tr = Transform;
-        var s = FlightMath.Start(rollInput, pitchInput, yawInput, throttleInput, tr.Rotation, rb.Velocity,
-            RollAngle, PitchAngle, m_AutoRollLevel, m_AutoPitchLevel, m_AutoTurnPitch);
-        (RollInput, PitchInput, YawInput, ThrottleInput, RollAngle, PitchAngle, m_BankedTurnAmount, ForwardSpeed) = s;
-        AirBrakes = airBrakes;
-        var rotation = s.Rotation;
-        var forward = s.Forward;
-        var velocity = s.Velocity;
+    /// <summary>Steps 4 and 8 to 14, after the shared start (2-3 and 5-7: inputs, attitude, levelling, forward speed).</summary>
+    private protected override void Step(Rigidbody rb, in FlightStart s, float dt)
+    {
+        var (rotation, forward, velocity) = (s.Rotation, s.Forward, s.Velocity);
 
         // 4. wheel motors follow their target at the escalation rate
-        float target = airBrakes ? 0f : WheelTorque * ThrottleInput;
+        float target = AirBrakes ? 0f : WheelTorque * ThrottleInput;
         float follow = Mathx.Clamp01(dt * escalation);
         var wheels = m_WheelColliders;
         for (int i = 0; i < wheels.Length; i++)
@@ -157,7 +95,7 @@ public sealed class AeroplaneCustomeController : Component
         rb.AngularDrag = ForwardSpeed * m_OriginalAngularDrag;
 
         // 10. height above the sea
-        Altitude = tr.Position.Y - (water ? water!.Transform.Position.Y : 0f);
+        Altitude = Transform.Position.Y - (water ? water!.Transform.Position.Y : 0f);
 
         // 11. aerodynamic effect: velocity towards the nose, nose towards the velocity
         if (ForwardSpeed > m_MinAerodynamicEffectOnSpeed)
@@ -181,7 +119,7 @@ public sealed class AeroplaneCustomeController : Component
         rb.AddTorque(torque * speed * m_AeroFactor);
 
         // 14. trails, and the landing count
-        bool trails = Altitude > 200f && (MathF.Abs(pitchInput) > 0.4f || MathF.Abs(rollInput) > 0.4f);
+        bool trails = Altitude > 200f && (MathF.Abs(s.PitchArgument) > 0.4f || MathF.Abs(s.RollArgument) > 0.4f);
         if (Trails && Trails!.ActiveSelf != trails) Trails.SetActive(trails);
         if (isInAir && ForwardSpeed > 6f) isLanding = true;
         else if (isLanding && !isInAir && ForwardSpeed < 1f)

@@ -7,7 +7,8 @@ namespace Skyreach.Game.Flight;
 /// <summary>
 /// What the common start of a flight step found: the clamped inputs after automatic levelling, the attitude and
 /// the forward speed, plus the pose and velocity it read them from. Deconstructs into the eight published values
-/// so a flight model writes them back in one assignment.
+/// so a flight model writes them back in one assignment. <see cref="RollArgument"/> and <see cref="PitchArgument"/>
+/// are the step's roll and pitch arguments as given, before clamping.
 /// </summary>
 internal readonly struct FlightStart
 {
@@ -15,13 +16,16 @@ internal readonly struct FlightStart
     public readonly float RollAngle, PitchAngle, BankedTurnAmount, ForwardSpeed;
     public readonly Quaternion Rotation;
     public readonly Vector3 Forward, Velocity;
+    public readonly float RollArgument, PitchArgument;
 
     public FlightStart(float rollInput, float pitchInput, float yawInput, float throttleInput, float rollAngle,
-        float pitchAngle, float bankedTurnAmount, float forwardSpeed, Quaternion rotation, Vector3 forward, Vector3 velocity)
+        float pitchAngle, float bankedTurnAmount, float forwardSpeed, Quaternion rotation, Vector3 forward, Vector3 velocity,
+        float rollArgument, float pitchArgument)
     {
         RollInput = rollInput; PitchInput = pitchInput; YawInput = yawInput; ThrottleInput = throttleInput;
         RollAngle = rollAngle; PitchAngle = pitchAngle; BankedTurnAmount = bankedTurnAmount; ForwardSpeed = forwardSpeed;
         Rotation = rotation; Forward = forward; Velocity = velocity;
+        RollArgument = rollArgument; PitchArgument = pitchArgument;
     }
 
     public void Deconstruct(out float rollInput, out float pitchInput, out float yawInput, out float throttleInput,
@@ -55,7 +59,19 @@ internal static class FlightMath
         if (rollIn == 0f) rollIn = -roll * autoRollLevel;
         if (pitchIn == 0f) pitchIn = -pitch * autoPitchLevel - MathF.Abs(banked * banked * autoTurnPitch);
         float forwardSpeed = MathF.Max(0f, Vector3.Transform(velocity, Quaternion.Conjugate(rotation)).Z);
-        return new FlightStart(rollIn, pitchIn, yawIn, throttleIn, roll, pitch, banked, forwardSpeed, rotation, forward, velocity);
+        return new FlightStart(rollIn, pitchIn, yawIn, throttleIn, roll, pitch, banked, forwardSpeed, rotation, forward, velocity,
+            rollInput, pitchInput);
+    }
+
+    /// <summary>
+    /// The take-off state after a step that ended at <paramref name="forwardSpeed"/>: it ends once the aircraft is
+    /// airborne faster than <paramref name="takeOffSpeed"/>, and starts again whenever it is slower than
+    /// <paramref name="restSpeed"/>.
+    /// </summary>
+    public static bool TakeOff(bool isTakeOff, bool isInAir, float forwardSpeed, float takeOffSpeed, float restSpeed)
+    {
+        if (isTakeOff && isInAir && forwardSpeed > takeOffSpeed) isTakeOff = false;
+        return isTakeOff || forwardSpeed < restSpeed;
     }
 
     /// <summary>
