@@ -16,6 +16,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class XPManager : RewardSeriesManager<XPManager>
 {
+    static XPManager() => RunState.Register("experience manager", () => instance = null);
+
     public const int FirstReward = 100;
 
     public XPManager() : base(commonDifference: 12) { }
@@ -36,6 +38,8 @@ public sealed class XPManager : RewardSeriesManager<XPManager>
 /// </summary>
 public sealed class BaseRewardsManager : RewardSeriesManager<BaseRewardsManager>
 {
+    static BaseRewardsManager() => RunState.Register("base rewards manager", () => instance = null);
+
     /// <summary>Reward of row 0.</summary>
     public int m_aNull = 500;
 
