@@ -21,18 +21,7 @@ internal sealed partial class PhysicsWorld
         return null;
     }
 
-    private Rigidbody? FindBody(Collider c)
-    {
-        if (c.StaticOnly) return null;
-        var t = c.Transform;
-        while (t != null)
-        {
-            var rb = t.GameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.Service == this && rb.Body != null) return rb;
-            t = t.Parent;
-        }
-        return null;
-    }
+    private Rigidbody? FindBody(Collider c) => c.StaticOnly ? null : FindBodyFor(c);
 
     public void Register(Collider c)
     {
