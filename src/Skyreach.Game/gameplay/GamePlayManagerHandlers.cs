@@ -64,7 +64,7 @@ public sealed partial class GamePlayManager
 
     public void DescriptionOpen()
     {
-        Time.TimeScale = 0f;
+        TimeScaleRequests.Request(DescriptionTimeOwner, 0f);
         descriptionPrompt?.SetActive(true);
         PromptOpenSound?.Invoke();
         Events._Instance?.RaiseAeroplaneSoundOFF();
@@ -75,7 +75,7 @@ public sealed partial class GamePlayManager
 
     public void DescriptionAccept()
     {
-        Time.TimeScale = 1f;
+        TimeScaleRequests.Withdraw(DescriptionTimeOwner);
         isPause = false;
         descriptionPrompt?.SetActive(false);
         timer += Time.DeltaTime;
@@ -89,7 +89,7 @@ public sealed partial class GamePlayManager
     public void Pause()
     {
         if (PausePanel.Opener is { } opener) { opener.OpenPause(); return; }
-        Time.TimeScale = 0f;
+        TimeScaleRequests.Request(PauseTimeOwner, 0f);
         isPause = true;
         pausePrompt?.SetActive(true);
         AudioListener.Volume = 0.3f;
@@ -100,7 +100,7 @@ public sealed partial class GamePlayManager
 
     public void Resume()
     {
-        Time.TimeScale = 1f;
+        TimeScaleRequests.Withdraw(PauseTimeOwner);
         pausePrompt?.SetActive(false);
         AudioListener.Volume = 1f;
         PromptCloseSound?.Invoke();
@@ -112,7 +112,7 @@ public sealed partial class GamePlayManager
 
     public void Home()
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         GameFlow.Current.mainMenuOpenCounter = 0;
         GameFlow.Current.LoadScene(1);
         PlayerPrefsHelper.setIsLevelSelectBool(false);
@@ -121,7 +121,7 @@ public sealed partial class GamePlayManager
 
     public void NextButton(bool isNext)
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         PlayerPrefsHelper.setIsLevelSelectBool(true);
         GameFlow.Current.mainMenuOpenCounter++;
         GameFlow.Current.isNextButton = isNext;
@@ -131,7 +131,7 @@ public sealed partial class GamePlayManager
 
     public void Levels()
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         GameFlow.Current.mainMenuOpenCounter++;
         GameFlow.Current.LoadScene(1);
         AdShow.AdLevelChoose();
