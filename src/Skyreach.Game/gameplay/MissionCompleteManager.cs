@@ -62,6 +62,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     public int missionBaseReward;
     public int baseCoinValue;
     public int coinCounter;
+    /// <summary>The wallet just before this flight paid: where the count-up starts.</summary>
     public int initialCoins;
     public float currentLevel, initialLevel;
     public int pilotLevel, initialPilotLevel, finalPilotLevel;
@@ -104,8 +105,6 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         ResultScreen?.SetActive(false);
         currentLevelUPPrompt?.SetActive(false);
     }
-
-    protected override void OnStart() => initialCoins = BrawnManager.Instance.Coins;
 
     protected override void OnDestroy()
     {
@@ -199,6 +198,9 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         missionBaseReward = 0;
         baseCoinValue = 0;
         coinCounter = 0;
+        // the count-up starts from the balance just before this flight pays (not from the first frame's, which a
+        // grant during the flight would make wrong)
+        initialCoins = BrawnManager.Instance.Coins;
         var R = career ? OutcomeRecords.MissionRow(missionNo) : null;
         if (R is not null)
         {
@@ -371,6 +373,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         }
         if (rose && value >= 1f)
         {
+            yield return Wait.Realtime(0.002f); // one frame full
             value = 0f;
             SetFill(value);
             while (value < currentLevel && currentLevel < 1f)
