@@ -618,12 +618,12 @@ public static class HudBuilder
         gm.RefuelPrompt = Toast(prompts, "RefuelPrompt", "REFUELLED", Good);
 
         // failure
-        // the texts and stars stand left of the aircraft offer; the failure screen centres them when there is none
+        // the texts and stars stand in the middle; the failure screen moves them left while it offers an aircraft
         gm.MissionFailedPrompt = Modal(prompts, "MissionFailedPrompt", new Vector2(1100, 620), UiFactory.PanelDark.WithAlpha(0.97f), out var fail);
-        gm.failHeadingText = Label(fail, "HeadingText", "Crashed!", Top, new Vector2(-150, -80), new Vector2(760, 90), 72, Warn);
-        gm.failText = Label(fail, "FailText", "Pilot keep a significant distance from the ground!", Top, new Vector2(-150, -210), new Vector2(760, 130), 34, bold: false);
+        gm.failHeadingText = Label(fail, "HeadingText", "Crashed!", Top, new Vector2(0, -80), new Vector2(760, 90), 72, Warn);
+        gm.failText = Label(fail, "FailText", "Pilot keep a significant distance from the ground!", Top, new Vector2(0, -210), new Vector2(760, 130), 34, bold: false);
         var stars = UiFactory.Rect(fail, "Stars", Vector2.Zero, new Vector2(400, 90));
-        At(stars, Top, new Vector2(-150, -330));
+        At(stars, Top, new Vector2(0, -330));
         for (int i = 0; i < 3; i++) Img(stars, "Star" + i, Centre, new Vector2((i - 1) * 110, 0), new Vector2(90, 90), Color.White.WithAlpha(0.35f), "star_empty");
         var offer = Panel(fail, "PlaneOffer", Right, new Vector2(-170, 50), new Vector2(260, 250), GlassLight);
         Label(offer.Transform, "Title", "TRY THIS AIRCRAFT", Top, new Vector2(0, -28), new Vector2(240, 34), 22, Amber);

@@ -215,9 +215,9 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
             }
             else
             {
-                Set(objective1, R.objective1);
-                Set(objective2, R.objective2);
-                Set(objective3, R.objective3);
+                Set(objective1, ObjectiveLine(R.objective1, 1));
+                Set(objective2, ObjectiveLine(R.objective2, 2));
+                Set(objective3, ObjectiveLine(R.objective3, 3));
             }
 
             bool s1 = isStar1, s2 = isStar2, s3 = isStar3;
@@ -250,9 +250,9 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
             if (R.grade is >= 1 and <= 5)
             {
                 baseCoinValue = R.grade * CoinsPerGrade;
-                if (s1 && !R.isObjective1) { coinCounter++; Set(Objective1Reward, "+" + Number(baseCoinValue)); }
-                if (s2 && !R.isObjective2) { coinCounter++; Set(Objective2Reward, "+" + Number(baseCoinValue)); }
-                if (s3 && !R.isObjective3) { coinCounter++; Set(Objective3Reward, "+" + Number(baseCoinValue)); }
+                if (s1 && !R.isObjective1) { coinCounter++; objectiveReward[0] = "+" + Number(baseCoinValue); }
+                if (s2 && !R.isObjective2) { coinCounter++; objectiveReward[1] = "+" + Number(baseCoinValue); }
+                if (s3 && !R.isObjective3) { coinCounter++; objectiveReward[2] = "+" + Number(baseCoinValue); }
             }
             else Log.Warn("mission row " + missionNo + " has grade " + R.grade + ": no objective bonus");
             GrantedCoins = missionBaseReward + coinCounter * baseCoinValue;
@@ -274,6 +274,13 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         }
         missionSuccessful = true;
     }
+
+    /// <summary>Bonus texts of the three objective lines, shown as the star show reaches each line (null: the
+    /// line keeps its scene text).</summary>
+    readonly string?[] objectiveReward = new string?[3];
+
+    static string ObjectiveLine(string text, int n) =>
+        string.IsNullOrWhiteSpace(text) ? LanguageManager.Pick("目标 " + Number(n), "Objective " + Number(n)) : text;
 
     static int Series(int[]? levels, int row) => levels is not null && row >= 0 && row < levels.Length ? levels[row] : 0;
 
@@ -351,6 +358,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
 
     void ShowStar(int i, bool shown)
     {
+        if (objectiveReward[i] is { } bonus) Set(i switch { 0 => Objective1Reward, 1 => Objective2Reward, _ => Objective3Reward }, bonus);
         var star = i < Stars.Length ? Stars[i] : null;
         if (star is null) return;
         star.SetActive(shown);
@@ -416,6 +424,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     {
         if (currentLevelUPPrompt is null) return;
         LevelUpShown = true;
+        RefreshTopBar();
         if (claimButton is not null) claimButton.Interactable = levelUPRewardCoin > 0;
         currentLevelUPPrompt.SetActive(true);
         var card = currentLevelUPPrompt.Transform.Find("Card");

@@ -225,12 +225,13 @@ public sealed class MissionFailedManager : Component, IMissionFailedManager
         if (!NeverOffers(mission))
         {
             int pick = OfferFor(OutcomeRecords.MissionRow(mission - 1));
-            if (pick < 0) return; // a row of none of these classes leaves the prompt as it is
+            if (pick < 0) return; // a row of none of these classes leaves the prompt as it is (no offer, texts centred)
             OfferedAircraft = pick;
             if (OutcomeRecords.AircraftLocked(pick))
             {
                 OfferShown = true;
                 image?.SetActive(true);
+                PlaceTexts(OfferTextsX);
                 if (offerName is not null && pick < AircraftFleet.Count)
                 {
                     var a = AircraftFleet.Get(pick);
@@ -240,13 +241,16 @@ public sealed class MissionFailedManager : Component, IMissionFailedManager
             }
         }
         image?.SetActive(false);
-        CentreTexts();
+        PlaceTexts(0f);
     }
 
-    /// <summary>Without the offer the stars and texts move to the middle, keeping their heights.</summary>
-    void CentreTexts()
+    /// <summary>Horizontal place of the stars and texts while the offer is shown (they stand left of it).</summary>
+    public const float OfferTextsX = -150f;
+
+    /// <summary>Moves the stars and texts across, keeping their heights: left of the offer, or to the middle without it.</summary>
+    void PlaceTexts(float x)
     {
         foreach (var t in new Transform?[] { stars?.Transform, FailText?.Transform, HeadingText?.Transform })
-            if (t is RectTransform rt) rt.AnchoredPosition = new Vector2(0f, rt.AnchoredPosition.Y);
+            if (t is RectTransform rt) rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
     }
 }

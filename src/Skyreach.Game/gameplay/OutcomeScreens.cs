@@ -149,7 +149,7 @@ public static class OutcomeScreens
         m.currentLevelUPPrompt = prompt;
 
         // top bar: the balances after claiming
-        var bar = Panel(prompt.Transform, "TopBar", Top, new Vector2(0, -60), new Vector2(520, 76), Glass, "pill");
+        var bar = Panel(prompt.Transform, "TopBar", TopRight, new Vector2(-300, -56), new Vector2(520, 76), Glass, "pill");
         Img(bar.Transform, "Coin", Left, new Vector2(40, 0), new Vector2(50, 50), Color.White, "coin");
         m.levelUpCoinsTopBar = Label(bar.Transform, "Coins", "", Left, new Vector2(150, 0), new Vector2(150, 56), 30, Gold, TextAnchor.MiddleLeft);
         Img(bar.Transform, "Gold", Centre, new Vector2(70, 0), new Vector2(50, 50), Color.White, "gold");
