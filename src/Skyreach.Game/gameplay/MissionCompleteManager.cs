@@ -26,6 +26,8 @@ namespace Skyreach.Game.Gameplay;
 /// </summary>
 public sealed class MissionCompleteManager : Component, IMissionCompleteManager
 {
+    static MissionCompleteManager() => RunState.Register("mission complete manager", () => { _instance = null; PromptOpenSound = null; });
+
     public static MissionCompleteManager? _instance;
 
     /// <summary>Career catalogue rows that can be paid.</summary>

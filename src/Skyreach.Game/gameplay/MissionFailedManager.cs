@@ -29,6 +29,8 @@ public interface IFreeModeOutcome
 /// </summary>
 public sealed class MissionFailedManager : Component, IMissionFailedManager
 {
+    static MissionFailedManager() => RunState.Register("mission failed manager", () => { _instance = null; FreeMode = null; });
+
     public static MissionFailedManager? _instance;
 
     /// <summary>Free flight installs itself here.</summary>

@@ -9,6 +9,8 @@ namespace Skyreach.Game.Gameplay;
 /// </summary>
 public static class OutcomeRecords
 {
+    static OutcomeRecords() => RunState.Register("outcome records", Reset);
+
     static MissionCatalogue? ownMissions;
     static AircraftCatalogue? ownAircraft;
     static World? ownWorld;

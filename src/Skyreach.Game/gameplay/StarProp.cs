@@ -13,6 +13,8 @@ namespace Skyreach.Game.Gameplay;
 /// </summary>
 public sealed class StarProp : Component
 {
+    static StarProp() => RunState.Register("star prop", () => StarSound = null);
+
     /// <summary>Effect template spawned on pick-up (a template path; empty for none).</summary>
     public string starPartical = "";
     public bool isChecked;

@@ -17,6 +17,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class BrawnManager
 {
+    static BrawnManager() => RunState.Register("reward wallet", Reset);
+
     static BrawnManager? instance;
 
     public static BrawnManager Instance => instance ??= new BrawnManager();
