@@ -85,9 +85,11 @@ public sealed partial class GamePlayManager
         Events._Instance?.RaiseAeroplaneSoundOn();
     }
 
-    /// <summary>Opens the pause panel of the reward layer; in a scene without it, the HUD's own pause prompt.</summary>
+    /// <summary>Opens the pause panel of the reward layer; in a scene without it, the HUD's own pause prompt. Once the
+    /// flight's outcome is decided its screen holds the flight, and there is nothing to pause.</summary>
     public void Pause()
     {
+        if (MissionOutcome.Decided is not null) return; // the outcome screen holds the flight
         if (PausePanel.Opener is { } opener) { opener.OpenPause(); return; }
         TimeScaleRequests.Request(PauseTimeOwner, 0f);
         isPause = true;

@@ -101,14 +101,15 @@ public sealed class MissionFailedManager : Component, IMissionFailedManager
 
     public void MissionFailed(string ression, object? burntPlane)
     {
-        if (FreeMode is { isFreeModeMissionOpen: true })
+        bool freeMode = FreeMode is { isFreeModeMissionOpen: true };
+        if (!MissionOutcome.TryDecide(new FlightOutcome(FlightNumber, false, 0, freeMode ? "crash" : ReasonKey()))) return;
+        AdShow.AdLost();
+        if (freeMode)
         {
-            MissionFailedFreeModeCrash(burntPlane);
+            FreeModeEnding(burntPlane, FreeMode?.crashFailePrompt);
             return;
         }
-        if (!MissionOutcome.TryDecide(new FlightOutcome(FlightNumber, false, 0, ReasonKey()))) return;
         HasFailed = true;
-        AdShow.AdLost();
         GamePlayManager.PromptOpenSound?.Invoke();
         PlayerPrefManager.setContinueMissionComplete(0);
         CameraOnWreck(burntPlane);
@@ -128,13 +129,19 @@ public sealed class MissionFailedManager : Component, IMissionFailedManager
         SetTexts(reason, header);
     }
 
-    public void MissionFailedFreeModeCrash(object? burntPlane) => FreeModeEnding(burntPlane, FreeMode?.crashFailePrompt, "crash");
-
-    public void MissionFailedLowFuel(object? burntPlane) => FreeModeEnding(burntPlane, FreeMode?.LowFuelFaildPrompt, "fuel");
-
-    void FreeModeEnding(object? burntPlane, GameObject? prompt, string reason)
+    public void MissionFailedFreeModeCrash(object? burntPlane)
     {
-        if (!MissionOutcome.TryDecide(new FlightOutcome(FlightNumber, false, 0, reason))) return;
+        if (MissionOutcome.TryDecide(new FlightOutcome(FlightNumber, false, 0, "crash"))) FreeModeEnding(burntPlane, FreeMode?.crashFailePrompt);
+    }
+
+    public void MissionFailedLowFuel(object? burntPlane)
+    {
+        if (MissionOutcome.TryDecide(new FlightOutcome(FlightNumber, false, 0, "fuel"))) FreeModeEnding(burntPlane, FreeMode?.LowFuelFaildPrompt);
+    }
+
+    /// <summary>Free flight's ending (the outcome already decided): camera, prompt, freeze after a second.</summary>
+    void FreeModeEnding(object? burntPlane, GameObject? prompt)
+    {
         HasFailed = true;
         CameraOnWreck(burntPlane);
         Gm?.allMission?.FailedMission(Gm.allMission.MissionNumber);

@@ -325,6 +325,12 @@ public sealed class OnePaymentPerFlightTests : IDisposable
         Assert.False(o.Complete.ResultScreen!.ActiveSelf);
         Assert.True(o.F.Gm.MissionFailedPrompt!.ActiveSelf);
         Assert.Equal(new FlightOutcome(2, false, 0, "crash"), MissionOutcome.Decided);
+        Assert.DoesNotContain(o.F.HostCalls, c => c == (ClientIde.TestNative, "103")); // no win advert either
+
+        // the outcome screen holds the flight: there is nothing to pause
+        o.F.Gm.Pause();
+        Assert.False(o.F.Gm.pausePrompt!.ActiveSelf);
+        Assert.False(TimeScaleRequests.Holds(GamePlayManager.PauseTimeOwner));
     }
 
     [Fact]
@@ -464,6 +470,7 @@ public sealed class MissionFailedTests : IDisposable
             TimeScaleRequests.Request("slow motion", 0.1f);
             MissionOutcome.MissionFailed("", null);
             Assert.Equal(freeFlight, free.crashFailePrompt.ActiveSelf);
+            Assert.Single(o.F.HostCalls, c => c == (ClientIde.TestNative, "104"));
             Assert.Equal(!freeFlight, o.F.Gm.MissionFailedPrompt!.ActiveSelf);
             o.F.Runner.StepSeconds(delay - 0.2f);
             Assert.Equal(0.1f, Time.TimeScale);
