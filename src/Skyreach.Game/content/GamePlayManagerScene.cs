@@ -50,6 +50,7 @@ public static class GamePlayManagerScene
 
         var table = new GameObject("AeroplanesContainer").AddComponent<AeroplanesContainer>();
         AircraftTemplates.EnsureRegistered();
+        StarTemplates.EnsureRegistered();
 
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);
@@ -106,7 +107,8 @@ public static class GamePlayManagerScene
             gm.ShowWarning("Mission " + gm.m_MissionNumber + " is not part of this build; choose another mission");
 
         // development: "--open pause", "--open description", "--open complete" (with "--open-row R" and
-        // "--open-stars 101") or "--open failed" opens that screen once the flight runs
+        // "--open-stars 101"), "--open failed" (with "--open-reason timer|health") opens that screen once the flight
+        // runs; "--open star" puts a bonus star ahead of the aircraft
         if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, complete, open));
     }
 
@@ -136,6 +138,12 @@ public static class GamePlayManagerScene
             if (gm._aeroplane?.GetComponent<Skyreach.Game.Flight.Systems.AeroplaneExplossion>() is { } explosion) explosion.Explosion();
             else MissionOutcome.MissionFailed("", gm._aeroplane?.GameObject);
         }
-        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed)");
+        else if (what == "star" && gm._aeroplane is { } plane)
+        {
+            // a bonus star 40 m ahead of the aircraft, 6 m up
+            var t = plane.Transform;
+            Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
+        }
+        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star)");
     }
 }

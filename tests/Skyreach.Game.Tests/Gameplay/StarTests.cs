@@ -60,6 +60,26 @@ public sealed class StarTests : IDisposable
         Assert.Equal(taken == 0, starObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_placed_star_sparkles_where_it_was_taken_and_the_sparkle_clears_itself()
+    {
+        new GameObject("Events").AddComponent<Events>();
+        Skyreach.Game.Content.StarTemplates.EnsureRegistered();
+        var star = Templates.Instantiate(Skyreach.Game.Content.StarTemplates.StarPath, new Vector3(0, 50, 0))!;
+        runner.Step();
+        Flyer("Player", new Vector3(0, 50, -20), new Vector3(0, 0, 30));
+        runner.StepSeconds(1f);
+        Assert.False(star.ActiveSelf);
+        var sparkle = FindSparkle();
+        Assert.NotNull(sparkle);
+        Assert.Equal(new Vector3(0, 50, 0), sparkle!.Transform.Position);
+        runner.StepSeconds(2.5f);
+        Assert.True(sparkle.IsDestroyed);
+    }
+
+    static GameObject? FindSparkle() =>
+        Skyreach.Engine.Core.World.FindObjectOfType<Skyreach.Engine.Rendering.ParticleSystem>()?.GameObject;
+
     public static TheoryData<bool, bool, bool, bool, string[]> Rows => new()
     {
         // unlocked, objective 1, 2, 3 → star 1, 2, 3 ("on", "off", "lock", "hidden")
