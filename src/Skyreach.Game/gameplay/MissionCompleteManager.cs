@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Skyreach.Engine.Animation;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI.Controls;
@@ -43,6 +44,10 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     /// <summary>The result screen (shown when the result routine starts).</summary>
     public GameObject? ResultScreen;
     public CanvasGroup? ResultScreenGroup;
+    /// <summary>The result screen's animation controller (parameters <see cref="ResultParameters"/>).</summary>
+    public Animator? _animatorController;
+    /// <summary>The level-up prompt's (bools "isClaim" and "isPressed").</summary>
+    public Animator? _currentLevelUPAnimator;
     public GameObject?[] Stars = new GameObject?[3];
     public GameObject? currentLevelUPPrompt;
     public Button? claimButton;
@@ -97,6 +102,10 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     public const string TimeOwner = "mission complete";
 
     Routine? countUp;
+
+    /// <summary>The result screen's animation parameters.</summary>
+    public static readonly string[] ResultParameters =
+        ["animation1", "animation2", "staranimation1", "staranimation2", "staranimation3", "skipstar2", "skipstar3", "skipstarall"];
 
     protected override void OnCreate()
     {
@@ -166,6 +175,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         isStar3 = third;
         RewardStep(missionNo, career);
         ShowScreen();
+        _animatorController?.SetBool("animation1", true); // the result screen comes in
         yield return Wait.Realtime(1f);
         yield return Wait.Realtime(2.5f);
         Set(BaseReward, Number(missionBaseReward));
@@ -292,19 +302,8 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         Set(MissionTitle, MissionTitleText());
         Set(coins, Number(initialCoins));
         if (claimExtraButton is not null) claimExtraButton.Interactable = false;
+        if (ResultScreenGroup is not null) ResultScreenGroup.Alpha = _animatorController is null ? 1f : 0f;
         ResultScreen.SetActive(true);
-        // "animation1": the screen comes in
-        if (ResultScreenGroup is not null)
-        {
-            ResultScreenGroup.Alpha = 0f;
-            ResultScreenGroup.FadeTo(1f, 0.35f).SetRealtime();
-        }
-        var card = ResultScreen.Transform.Find("Card");
-        if (card is not null)
-        {
-            card.LocalScale = new Vector3(0.85f);
-            card.ScaleTo(1f, 0.35f).SetEase(Ease.OutBack).SetRealtime();
-        }
     }
 
     string MissionTitleText()
@@ -350,12 +349,20 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     /// <summary>The stars one after another (the flight's own objectives, not the ones stored before).</summary>
     IEnumerator StarShow()
     {
+        var a = _animatorController;
         ShowStar(0, isStar1);
+        a?.SetBool("staranimation1", isStar1);
         yield return Wait.Realtime(1f);
         ShowStar(1, isStar2);
+        if (isStar2) a?.SetBool("staranimation2", true);
+        else if (isStar3) a?.SetBool("skipstar2", true);
+        else a?.SetBool("skipstarall", true);
         yield return Wait.Realtime(1f);
         ShowStar(2, isStar3);
+        a?.SetBool("staranimation3", isStar3);
+        if (!isStar3) a?.SetBool("skipstar3", true);
         yield return Wait.Realtime(1f);
+        if (isStar2 && isStar3) a?.SetBool("animation2", true);
     }
 
     void ShowStar(int i, bool shown)
@@ -429,12 +436,6 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         RefreshTopBar();
         if (claimButton is not null) claimButton.Interactable = levelUPRewardCoin > 0;
         currentLevelUPPrompt.SetActive(true);
-        var card = currentLevelUPPrompt.Transform.Find("Card");
-        if (card is not null)
-        {
-            card.LocalScale = new Vector3(0.6f);
-            card.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack).SetRealtime();
-        }
         AdShow.AdCom();
     }
 
@@ -444,6 +445,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         if (LevelUpClaimed || !LevelUpShown) return;
         LevelUpClaimed = true;
         BrawnManager.Instance.AddCoins(levelUPRewardCoin);
+        _currentLevelUPAnimator?.SetBool("isClaim", true);
         if (claimButton is not null) claimButton.Interactable = false;
         StartRoutine(TopBarLater());
     }
@@ -464,7 +466,18 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     /// <summary>Leaves the level-up prompt.</summary>
     public void LevelUPNextScreen()
     {
+        if (currentLevelUPPrompt is not { ActiveSelf: true } || closingLevelUp) return;
         RefreshTopBar();
+        _currentLevelUPAnimator?.SetBool("isPressed", true);
+        closingLevelUp = true;
+        StartRoutine(CloseLevelUpLater());
+    }
+
+    bool closingLevelUp;
+
+    IEnumerator CloseLevelUpLater()
+    {
+        if (_currentLevelUPAnimator is not null) yield return Wait.Realtime(0.3f);
         currentLevelUPPrompt?.SetActive(false);
     }
 

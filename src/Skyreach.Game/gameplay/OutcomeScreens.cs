@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI;
 using Skyreach.Engine.UI.Controls;
 using Skyreach.Engine.UI.Core;
@@ -57,6 +58,7 @@ public static class OutcomeScreens
         var screen = Modal(root, "ResultScreen", new Vector2(1240, 960), UiFactory.PanelDark.WithAlpha(0.97f), out var card);
         m.ResultScreen = screen;
         m.ResultScreenGroup = screen.AddComponent<CanvasGroup>();
+        m._animatorController = ResultAnimator(screen);
 
         // ribbon, title and the mission's name
         Panel(card, "Ribbon", Top, new Vector2(0, -70), new Vector2(760, 104), Gold.WithAlpha(0.95f), "pill");
@@ -147,6 +149,7 @@ public static class OutcomeScreens
     {
         var prompt = Modal(root, "LevelUpPrompt", new Vector2(820, 720), UiFactory.PanelDark, out var card);
         m.currentLevelUPPrompt = prompt;
+        prompt.AddComponent<CanvasGroup>();
 
         // top bar: the balances after claiming
         var bar = Panel(prompt.Transform, "TopBar", TopRight, new Vector2(-300, -56), new Vector2(520, 76), Glass, "pill");
@@ -172,8 +175,64 @@ public static class OutcomeScreens
         var claim = UiFactory.Button(card, "Claim", T("领取", "CLAIM"), Vector2.Zero, new Vector2(300, 100), UiFactory.ButtonGreen, m.IsClaim, "check", 40);
         At((RectTransform)claim.Transform, Bottom, new Vector2(-170, 80));
         m.claimButton = claim;
+        claim.GameObject.AddComponent<CanvasGroup>();
         var next = UiFactory.Button(card, "Next", T("继续", "NEXT"), Vector2.Zero, new Vector2(300, 100), UiFactory.ButtonBlue, m.LevelUPNextScreen, "chevron_right", 40);
         At((RectTransform)next.Transform, Bottom, new Vector2(170, 80));
+        m._currentLevelUPAnimator = LevelUpAnimator(prompt);
+    }
+
+    // ---- animation controllers -----------------------------------------------------------------------------------------
+
+    /// <summary>The result screen's controller: "animation1" brings the screen in, "animation2" (stars 2 and 3 both
+    /// earned) makes the stars leap; the star parameters and skips are set in the show's order.</summary>
+    static Skyreach.Engine.Animation.Animator ResultAnimator(GameObject screen)
+    {
+        var controller = new Skyreach.Engine.Animation.AnimatorController("result screen");
+        foreach (var p in MissionCompleteManager.ResultParameters) controller.Bool(p);
+        var hidden = new Skyreach.Engine.Animation.AnimationClip("Hidden");
+        hidden.Alpha("", (0f, 0f, Ease.Linear));
+        var enter = new Skyreach.Engine.Animation.AnimationClip("In");
+        enter.Alpha("", (0f, 0f, Ease.Linear), (0.35f, 1f, Ease.OutQuad));
+        enter.Scale("Card", (0f, new Vector3(0.85f), Ease.OutBack), (0.35f, Vector3.One, Ease.Linear));
+        var leap = new Skyreach.Engine.Animation.AnimationClip("Celebrate");
+        leap.Alpha("", (0f, 1f, Ease.Linear));
+        leap.Scale("Card/Stars", (0f, Vector3.One, Ease.OutQuad), (0.25f, new Vector3(1.18f), Ease.InOutQuad), (0.6f, Vector3.One, Ease.Linear));
+        controller.AddState("Hidden", hidden);
+        controller.AddState("In", enter);
+        controller.AddState("Celebrate", leap);
+        controller.DefaultState = controller.FindState("Hidden");
+        controller.AddTransition("Hidden", "In").WhenTrue("animation1");
+        controller.AddTransition("In", "Celebrate").WhenTrue("animation2");
+        var anim = screen.AddComponent<Skyreach.Engine.Animation.Animator>();
+        anim.Controller = controller;
+        anim.UnscaledTime = true;
+        return anim;
+    }
+
+    /// <summary>The level-up prompt's controller: it pops in, "isClaim" dims the claim button, "isPressed" fades the prompt out.</summary>
+    static Skyreach.Engine.Animation.Animator LevelUpAnimator(GameObject prompt)
+    {
+        var controller = new Skyreach.Engine.Animation.AnimatorController("level up").Bool("isClaim").Bool("isPressed");
+        var shown = new Skyreach.Engine.Animation.AnimationClip("Shown");
+        shown.Alpha("", (0f, 0f, Ease.Linear), (0.25f, 1f, Ease.OutQuad));
+        shown.Scale("Card", (0f, new Vector3(0.6f), Ease.OutBack), (0.4f, Vector3.One, Ease.Linear));
+        var claimed = new Skyreach.Engine.Animation.AnimationClip("Claimed");
+        claimed.Alpha("", (0f, 1f, Ease.Linear));
+        claimed.Alpha("Card/Claim", (0f, 1f, Ease.Linear), (0.3f, 0.45f, Ease.OutQuad));
+        claimed.Scale("Card/Rewards", (0f, Vector3.One, Ease.OutQuad), (0.15f, new Vector3(1.08f), Ease.InQuad), (0.3f, Vector3.One, Ease.Linear));
+        var pressed = new Skyreach.Engine.Animation.AnimationClip("Pressed");
+        pressed.Alpha("", (0f, 1f, Ease.Linear), (0.25f, 0f, Ease.InQuad));
+        controller.AddState("Shown", shown);
+        controller.AddState("Claimed", claimed);
+        controller.AddState("Pressed", pressed);
+        controller.DefaultState = controller.FindState("Shown");
+        controller.AddTransition("Shown", "Claimed").WhenTrue("isClaim");
+        controller.AddTransition("Shown", "Pressed").WhenTrue("isPressed");
+        controller.AddTransition("Claimed", "Pressed").WhenTrue("isPressed");
+        var anim = prompt.AddComponent<Skyreach.Engine.Animation.Animator>();
+        anim.Controller = controller;
+        anim.UnscaledTime = true;
+        return anim;
     }
 
     // ---- failure prompt -------------------------------------------------------------------------------------------------

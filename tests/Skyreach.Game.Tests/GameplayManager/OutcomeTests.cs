@@ -131,6 +131,25 @@ public sealed class MissionCompleteTests : IDisposable
     }
 
     [Theory]
+    // objectives of the flight → animation1, animation2, staranimation1..3, skipstar2, skipstar3, skipstarall
+    [InlineData(true, false, true, "1 0 1 0 1 1 0 0")]
+    [InlineData(false, true, true, "1 1 0 1 1 0 0 0")]
+    [InlineData(true, true, false, "1 0 1 1 0 0 1 0")]
+    [InlineData(false, false, false, "1 0 0 0 0 0 1 1")]
+    public void The_star_show_sets_the_screen_s_animation_parameters_in_order(bool first, bool second, bool third, string expected)
+    {
+        o.Build(1);
+        MissionOutcome.MISSION_COMPLETE(first, second, third, 0);
+        var a = o.Complete._animatorController!;
+        o.F.Runner.Step();
+        Assert.True(a.GetBool("animation1"));
+        o.F.Runner.StepSeconds(7.5f);
+        Assert.Equal(expected, string.Join(" ", MissionCompleteManager.ResultParameters.Select(p => a.GetBool(p) ? "1" : "0")));
+        Assert.Equal(second && third ? "Celebrate" : "In", a.CurrentStateName);
+        Assert.Equal(1f, o.Complete.ResultScreenGroup!.Alpha);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(30)]
     [InlineData(36)]
@@ -202,7 +221,10 @@ public sealed class MissionCompleteTests : IDisposable
         Assert.False(o.Complete.claimButton!.Interactable);
         o.F.Runner.StepSeconds(1.1f);
         Assert.Equal((afterMission + 5000).ToString(System.Globalization.CultureInfo.InvariantCulture), o.Complete.levelUpCoinsTopBar!.Value);
+        Assert.True(o.Complete._currentLevelUPAnimator!.GetBool("isClaim"));
         o.Complete.LevelUPNextScreen();
+        Assert.True(o.Complete._currentLevelUPAnimator.GetBool("isPressed"));
+        o.F.Runner.StepSeconds(0.5f);
         Assert.False(o.Complete.currentLevelUPPrompt.ActiveSelf);
     }
 
