@@ -84,13 +84,20 @@ public static class PanelGalleryScene
             case nameof(TipsPanel):
                 UIManager.Instance.ShowPanel<TipsPanel>()?.UpdateContext(2, 2, null);
                 break;
+            case nameof(BrawnPanel):
+                UIManager.Instance.ShowPanel<BrawnPanel>();
+                break;
+            case nameof(GetCoinsPanel):
+                UIManager.Instance.ShowPanel<GetCoinsPanel>();
+                break;
         }
     }
 
     /// <summary>The stamina and coin offers (they need the wallet).</summary>
     static void RewardCells(RectTransform root)
     {
-        _ = root;
+        Preview<BrawnPanel>(Cell(root, new Vector2(-600, -255), "观看广告获取体力", "Stamina for an advert"), BrawnPanel.Build());
+        Preview<GetCoinsPanel>(Cell(root, new Vector2(0, -255), "观看广告获取金币", "Coins for an advert"), GetCoinsPanel.Build());
     }
 
     static void TopBar(RectTransform root)

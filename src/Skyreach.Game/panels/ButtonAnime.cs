@@ -32,13 +32,16 @@ public sealed class ButtonAnime : Component, IPointerEnterHandler, IPointerExitH
     protected override void OnDestroy() => Tweens.Kill(this);
 }
 
-/// <summary>An advert button's wobble: it rocks to 20° and back, for ever, on real time.</summary>
+/// <summary>An advert button's wobble: it rocks through 20° (10° each side of upright) and back, for ever, on real time.</summary>
 public sealed class AdBtnAnime : Component
 {
     public float fadeTime = 1f;
 
-    protected override void OnStart() =>
-        Transform.LocalRotateTo(new Vector3(0, 0, 20), fadeTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRealtime().SetId(this);
+    protected override void OnStart()
+    {
+        Transform.LocalEulerAngles = new Vector3(0, 0, -10);
+        Transform.LocalRotateTo(new Vector3(0, 0, 10), fadeTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRealtime().SetId(this);
+    }
 
     protected override void OnDestroy() => Tweens.Kill(this);
 }

@@ -10,6 +10,8 @@ public static class PanelTemplates
         ("UI/Canvas", UIManager.BuildCanvas),
         ("UI/" + nameof(MsgPanel), MsgPanel.Build),
         ("UI/" + nameof(TipsPanel), TipsPanel.Build),
+        ("UI/" + nameof(BrawnPanel), BrawnPanel.Build),
+        ("UI/" + nameof(GetCoinsPanel), GetCoinsPanel.Build),
     };
 
     public static IEnumerable<string> Paths => all.Select(a => a.Path);
