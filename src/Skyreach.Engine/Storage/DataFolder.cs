@@ -101,6 +101,9 @@ public static class DataFolder
     /// <summary>Moves a file that is about to be replaced aside (see <see cref="SafeFile.MoveAside"/>); returns the new path.</summary>
     public static string? MoveAside(string path, string tag, string? reason = null) => SafeFile.MoveAside(Resolve(path), tag, reason);
 
+    /// <summary>Keeps a copy of a file about to be replaced (see <see cref="SafeFile.CopyAside"/>); returns the copy's path.</summary>
+    public static string? CopyAside(string path, string tag, string? reason = null) => SafeFile.CopyAside(Resolve(path), tag, reason);
+
     /// <summary>Moves an unreadable file aside (see <see cref="SafeFile.Quarantine"/>); returns the new path.</summary>
     public static string? Quarantine(string path, string? reason = null) => SafeFile.Quarantine(Resolve(path), reason);
 }

@@ -70,6 +70,9 @@ public static class Prefs
     /// <summary>Why the last load found a problem, as a short phrase naming the cause; null when there was none.</summary>
     public static string? LastLoadProblemReason { get; private set; }
 
+    /// <summary>Writes the disk refused in this process (a full disk, a folder that became read-only).</summary>
+    public static int WriteFailures { get; private set; }
+
     /// <summary>Why the last save failed; null after a save that worked.</summary>
     public static string? LastSaveError { get; private set; }
 
@@ -199,6 +202,7 @@ public static class Prefs
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 LastSaveError = "settings not saved to " + path + ": " + e.Message;
+                WriteFailures++;
                 Log.Error("Preferences not saved to " + path + ": " + e.Message);
                 dirtySince = Clock.Elapsed.TotalSeconds; // retry after another delay, not every frame
                 return false;

@@ -137,6 +137,46 @@ public static class SafeFile
         return null;
     }
 
+    /// <summary>
+    /// Keeps a copy of a file that is about to be replaced as "name.TAG-YYYYMMDD-HHMMSS" (like <see cref="MoveAside"/>),
+    /// leaving the file itself in place until the replacing write renames over it, so there is never a moment
+    /// without one. Returns the copy's path, or null when there was no file or no copy could be made (logged).
+    /// </summary>
+    public static string? CopyAside(string path, string tag, string? reason = null)
+    {
+        string full = Path.GetFullPath(path);
+        if (!File.Exists(full)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadRegularFile(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not copy " + full + " aside: " + e.Message);
+            return null;
+        }
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string baseName = full + "." + tag + "-" + stamp;
+        for (int i = 0; i < 10000; i++)
+        {
+            string target = i == 0 ? baseName : baseName + "." + i.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                WriteAllBytes(target, bytes);
+                Log.Info("Copy of " + full + " kept as " + target + (string.IsNullOrEmpty(reason) ? "" : " (" + reason + ")"));
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not copy " + full + " aside: " + e.Message);
+                return null;
+            }
+        }
+        return null;
+    }
+
     // File.WriteAllText is banned in game code (it truncates the file in place); this is the one place that
     // writes raw bytes, and only ever to a fresh temporary file.
     static void RawWrite(string path, ReadOnlySpan<byte> bytes)
