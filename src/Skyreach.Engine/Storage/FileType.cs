@@ -28,7 +28,7 @@ public sealed class UnusableFileException : IOException
 /// The kind of a file system entry (plain file, pipe, device...), which .NET does not report: on Linux it asks
 /// statx, whose result layout is the same on every architecture. Null where that is not available.
 /// </summary>
-internal static partial class FileType
+public static partial class FileType
 {
     public enum Kind { Regular, Directory, Pipe, CharacterDevice, BlockDevice, Socket, SymbolicLink, Other }
 

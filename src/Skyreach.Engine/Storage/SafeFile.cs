@@ -64,6 +64,12 @@ public static class SafeFile
     /// </summary>
     public static string? Quarantine(string path, string? reason = null) => MoveAside(path, "corrupt", reason);
 
+    /// <summary>
+    /// Tests that run as root, where file permissions refuse nothing, install the refusal the system would give a
+    /// player here (returning the exception to throw for a path, or null).
+    /// </summary>
+    public static Func<string, Exception?>? RefuseReadForTests { get; set; }
+
     /// <summary>Largest save file <see cref="ReadRegularFile"/> accepts by default (saves are a few kilobytes).</summary>
     public const long DefaultReadLimit = 4L * 1024 * 1024;
 
@@ -79,6 +85,7 @@ public static class SafeFile
         string full = Path.GetFullPath(path);
         if (Directory.Exists(full)) throw new UnusableFileException(full, "it is a folder, not a file");
         if (!File.Exists(full)) throw new FileNotFoundException("No file " + full, full);
+        if (RefuseReadForTests?.Invoke(full) is { } refusal) throw refusal;
         if (FileType.Of(full) is { } kind && kind != FileType.Kind.Regular)
             throw new UnusableFileException(full, "it is " + FileType.Describe(kind) + ", not a plain file");
         long length = new FileInfo(full).Length;
