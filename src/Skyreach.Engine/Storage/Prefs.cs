@@ -365,7 +365,8 @@ public static class Prefs
             fixedBytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(utf8));
             repaired = true;
         }
-        var reader = new Utf8JsonReader(fixedBytes ?? utf8, isFinalBlock: true, new JsonReaderState(new JsonReaderOptions { MaxDepth = Json.MaxDepth }));
+        // Not the final block: a number cut short at the end of the text ("50" of "500") is then not taken as a value.
+        var reader = new Utf8JsonReader(fixedBytes ?? utf8, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions { MaxDepth = Json.MaxDepth }));
         int dropped = 0;
         string? problem = null;
         bool complete = false;
@@ -409,13 +410,13 @@ public static class Prefs
             if (!reader.Read()) return false;
             if (version)
             {
-                reader.Skip();
+                if (!reader.TrySkip()) return false;
                 continue;
             }
             if (!(ints || floats || strings) || reader.TokenType != JsonTokenType.StartObject)
             {
                 if (reader.TokenType != JsonTokenType.Null) dropped++;
-                reader.Skip();
+                if (!reader.TrySkip()) return false;
                 continue;
             }
             int kind = ints ? 0 : floats ? 1 : 2;
@@ -430,7 +431,7 @@ public static class Prefs
                     1 => ReadFloat(ref reader),
                     _ => reader.TokenType == JsonTokenType.String ? TryString(ref reader) : null,
                 };
-                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                if ((reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) && !reader.TrySkip()) return false;
                 bool touched = repaired && (key?.Contains('\uFFFD', StringComparison.Ordinal) == true
                                             || value is string text && text.Contains('\uFFFD', StringComparison.Ordinal));
                 if (key == null || value == null || touched) dropped++;
