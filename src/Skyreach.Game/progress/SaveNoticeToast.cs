@@ -9,7 +9,7 @@ namespace Skyreach.Game.Progress;
 /// <summary>
 /// Shows the notices of <see cref="SaveNotices"/> to the player: a banner at the top of the screen, over every
 /// other interface, one notice at a time for <see cref="ShowSeconds"/> seconds of real time (so it also runs in a
-/// paused flight). One object for the whole run, kept across scene loads, so the menus and the flight share it;
+/// paused flight) during which the screen is not faded out. One object for the whole run, kept across scene loads, so the menus and the flight share it;
 /// <see cref="EnsureCreated"/> makes it when the first game scene loads.
 /// </summary>
 public sealed class SaveNoticeToast : Component
@@ -76,7 +76,8 @@ public sealed class SaveNoticeToast : Component
             }
         if (Current is not null)
         {
-            shownFor += Time.UnscaledDeltaTime;
+            // the time counts only while the screen is not faded out (the fade is drawn over every interface)
+            if (ScreenEffects.Fade.A < 0.5f) shownFor += Time.UnscaledDeltaTime;
             if (shownFor < ShowSeconds) return;
             Current = null;
             banner?.SetActive(false);
