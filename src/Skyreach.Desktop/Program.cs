@@ -6,6 +6,7 @@ using Skyreach.Game.Content;
 using Skyreach.Desktop.Dev;
 using Skyreach.Game.Gameplay;
 using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Desktop;
 
@@ -63,12 +64,11 @@ public static class Program
         if (cl.DataDir is not null) DataFolder.Override(dataRoot);
         Log.OpenFile();
         if (cl.Language is { } lang) App.OverrideLanguage(lang == "zh" ? SystemLanguage.Chinese : SystemLanguage.English);
-        LaunchOptions.Clear();
-        foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
         App.IsHeadless = cl.Headless;
         Skyreach.Engine.Audio.AudioClip.FileDecoder = RaylibBackend.DecodeAudioFile;
 
-        var world = World.Create();
+        var world = World.Create();   // starts from a clean run state: launch options are filled after it
+        foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
         GameScenes.Register(world.Scenes);
         Skyreach.Desktop.Host.DesktopHost.Install(); // desktop host: adverts, channel info, privacy text (issue 10)
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);

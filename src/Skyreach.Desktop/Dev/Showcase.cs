@@ -210,7 +210,7 @@ public static class Showcase
         sun.Intensity = 0.25f;
     }
 
-    static string? LaunchOption(string name) => Skyreach.Game.Content.LaunchOptions.Get(name);
+    static string? LaunchOption(string name) => Skyreach.Game.Shared.LaunchOptions.Get(name);
 
     /// <summary>Deterministic island: a broad cone with ridges and value noise, below sea level at the edges.</summary>
     public static float[,] IslandHeights(int n, int seed)

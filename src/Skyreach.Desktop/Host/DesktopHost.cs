@@ -6,6 +6,7 @@ using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Content;
 using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Desktop.Host;
 

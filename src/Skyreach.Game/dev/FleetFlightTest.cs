@@ -6,6 +6,7 @@ using Skyreach.Game.Content;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight;
 using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Dev;
 

@@ -11,6 +11,7 @@ using Skyreach.Game.Flight;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Numerics;
 using Skyreach.Game.Flight.Systems;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Dev;
 
@@ -160,6 +161,7 @@ public sealed class FleetTestDriver : Component
         if (autopilot || airStart)
         {
             var pilot = aircraft.AddComponent<ScriptedPilot>();
+            pilot.TouchdownZ = FleetTestWorld.SecondRunwayStartZ + 150f;
             pilot.RestHeight = a.Design.RestHeight;
             pilot.CentreX = start.X;
             pilot.CruiseAltitude = airStart ? 70f : 45f;
@@ -190,7 +192,7 @@ public sealed class FleetTestDriver : Component
         if (Input.GetKeyDown(Key.G) && Events._Instance is { } hub)
         {
             gearDown = !gearDown;
-            Events.Publish(hub._gearDelegate, gearDown);
+            hub.RaiseGearDelegate(gearDown);
         }
         if (Input.GetKeyDown(Key.L) && aircraft is not null && aircraft.GetComponent<AeroPlaneLights>() is { } lights)
         {
@@ -207,7 +209,7 @@ public sealed class FleetTestDriver : Component
         {
             gearUpAfter = -1f;
             gearDown = false;
-            Events.Publish(h._gearDelegate, false);
+            h.RaiseGearDelegate(false);
         }
     }
 }

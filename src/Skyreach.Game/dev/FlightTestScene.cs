@@ -131,8 +131,8 @@ public static class FlightTestScene
         hud.brakeButton = brakeButton;
         hud.brakeImage = brake;
 
-        HoldButton(root, "Roll", "ROLL", new Vector2(640f, -300f), () => Events.Publish(Events._Instance?._rollDown), () => Events.Publish(Events._Instance?._rollUp));
-        HoldButton(root, "Loop", "LOOP", new Vector2(640f, -180f), () => Events.Publish(Events._Instance?._flipDown), () => Events.Publish(Events._Instance?._flipUp));
+        HoldButton(root, "Roll", "ROLL", new Vector2(640f, -300f), () => Events._Instance?.RaiseRollDown(), () => Events._Instance?.RaiseRollUp());
+        HoldButton(root, "Loop", "LOOP", new Vector2(640f, -180f), () => Events._Instance?.RaiseFlipDown(), () => Events._Instance?.RaiseFlipUp());
 
         var speedMode = hudGo.AddComponent<SpeedMode>();
         var speed = UiFactory.Button(root, "SpeedButton", "2X", new Vector2(640f, -60f), new Vector2(220f, 90f), UiFactory.ButtonBlue, () => speedMode.Click(), fontSize: 38);
@@ -322,7 +322,7 @@ public sealed class FlightTestScript : Component
         if (mode == "swipe" && high && !swiped)
         {
             swiped = true;
-            Events.Publish(Events._Instance?._rightSwipe);
+            Events._Instance?.RaiseRightSwipe();
         }
         if (stick && stick!.IsActiveAndEnabled) stick.DragBy(new System.Numerics.Vector2(roll, pitch) * stick.MovementRange);
         else

@@ -4,6 +4,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Content;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Dev;
 

@@ -5,6 +5,7 @@ using Skyreach.Engine.Scenes;
 using Skyreach.Game.Content;
 using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Dev;
 

@@ -2,6 +2,7 @@ using Skyreach.Engine.UI;
 using Skyreach.Engine.Scenes;
 using Skyreach.Game.Content;
 using Skyreach.Engine.Dev;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Dev;
 

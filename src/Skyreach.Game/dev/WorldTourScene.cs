@@ -7,6 +7,7 @@ using Skyreach.Game.Content;
 using Skyreach.Game.Environment;
 using Skyreach.Engine.Numerics;
 using Skyreach.Game.Content.World;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Dev;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Core;
-using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Shared;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Progress;
 using Skyreach.Engine.Numerics;
@@ -14,7 +14,9 @@ namespace Skyreach.Game.Environment;
 /// </summary>
 public sealed class ObjectRotator : Component
 {
-    public AeroplanesContainer? m_AeroplanesContainer;
+    static ObjectRotator() => RunState.Register("showcase camera phase", () => t = 0f);
+
+    public IAircraftDisplay? m_AeroplanesContainer;
     public Transform? target;
     public FixedTouchField? touchField;
     public float cameraAngleYFactor = 0.2f;
@@ -50,13 +52,13 @@ public sealed class ObjectRotator : Component
         time = 0f;
         if (isStartupScreen) return;
         var active = ActiveAircraft();
-        if (active?.UIObject is { } model) target = (active.cameraFocusPosition ?? model).Transform;
+        if (active?.Focus is { } focus) target = focus;
         if (isGarageScreen)
         {
             if (active is not null)
             {
                 if (active.isPassenger) type = ShowType.Passenger;
-                if (active.isSPL || active.isSWL) type = ShowType.SinglePiston;
+                if (active.isSinglePiston) type = ShowType.SinglePiston;
                 if (active.isFighter) type = ShowType.Fighter;
             }
         }
@@ -75,13 +77,11 @@ public sealed class ObjectRotator : Component
         zval = hi;
     }
 
-    AeroplanesContainer.AeroplaneObject? ActiveAircraft()
+    DisplayedAircraft? ActiveAircraft()
     {
-        var list = m_AeroplanesContainer?.Aeroplanes;
-        if (list is null) return null;
-        foreach (var a in list) if (a.UIObject is { } o && o.ActiveInHierarchy) { selectedIndex = a.Index; return a; }
-        foreach (var a in list) if (a.isActive) { selectedIndex = a.Index; return a; }
-        return null;
+        var shown = m_AeroplanesContainer?.Displayed();
+        if (shown is not null) selectedIndex = shown.Index;
+        return shown;
     }
 
     protected override void OnLateFrame()

@@ -96,7 +96,7 @@ public sealed class DesktopControls : Component
         if (DesktopBindings.Pressed(FlightAction.Brake))
         {
             if (brakeButton) brakeButton!.BreakChange();
-            else Events.Publish(hub?._breakDelegate, !(input && input!.m_AirBrakes));
+            else hub?.RaiseBreakDelegate(!(input && input!.m_AirBrakes));
         }
         if (DesktopBindings.Pressed(FlightAction.Gear))
         {
@@ -104,22 +104,22 @@ public sealed class DesktopControls : Component
             else
             {
                 gearDown = !gearDown;
-                Events.Publish(hub?._gearDelegate, gearDown);
+                hub?.RaiseGearDelegate(gearDown);
             }
         }
         bool roll = DesktopBindings.Held(FlightAction.Roll);
-        if (roll != rollHeld) Events.Publish(roll ? hub?._rollDown : hub?._rollUp);
+        if (roll != rollHeld) { if (roll) hub?.RaiseRollDown(); else hub?.RaiseRollUp(); }
         rollHeld = roll;
         bool loop = DesktopBindings.Held(FlightAction.Loop);
-        if (loop != loopHeld) Events.Publish(loop ? hub?._flipDown : hub?._flipUp);
+        if (loop != loopHeld) { if (loop) hub?.RaiseFlipDown(); else hub?.RaiseFlipUp(); }
         loopHeld = loop;
 
         if (DesktopBindings.Pressed(FlightAction.DoubleSpeed)) SpeedMode.instance?.Click();
 
         // K and L are read by the swipe detector itself; the bumpers (and the keys without a detector) here
         bool swipeKeysHandled = SwipeInput.instance is not null;
-        if (SwipePressed(FlightAction.SwipeLeft, swipeKeysHandled)) Events.Publish(hub?._leftSwipe);
-        if (SwipePressed(FlightAction.SwipeRight, swipeKeysHandled)) Events.Publish(hub?._rightSwipe);
+        if (SwipePressed(FlightAction.SwipeLeft, swipeKeysHandled)) hub?.RaiseLeftSwipe();
+        if (SwipePressed(FlightAction.SwipeRight, swipeKeysHandled)) hub?.RaiseRightSwipe();
 
         if (DesktopBindings.Pressed(FlightAction.Camera)) FlightHooks.CameraSwitch?.NextCamera();
     }

@@ -13,6 +13,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class GamePlayUITouchManager : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler
 {
+    static GamePlayUITouchManager() => RunState.Register("explosion flag", () => airplaneExploded = false);
+
     /// <summary>Set by a mission when the engine is lost.</summary>
     public static bool airplaneExploded;
 
@@ -44,14 +46,14 @@ public sealed class GamePlayUITouchManager : Component, IPointerDownHandler, IPo
     {
         gearState = !gearState;
         animator?.SetBool("isGearOn", gearState);
-        Events.Publish(Events._Instance?._gearDelegate, gearState);
+        Events._Instance?.RaiseGearDelegate(gearState);
     }
 
     public void BreakChange()
     {
         brakeState = !brakeState;
         animator?.SetBool("isBrake", brakeState);
-        Events.Publish(Events._Instance?._breakDelegate, brakeState);
+        Events._Instance?.RaiseBreakDelegate(brakeState);
     }
 
     protected override void OnFrame()

@@ -10,6 +10,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class SpeedMode : Component
 {
+    static SpeedMode() => RunState.Register("double speed", () => current = null);
+
     static SpeedMode? current;
 
     public static SpeedMode? instance => current is { IsDestroyed: false } ? current : null;
@@ -49,7 +51,7 @@ public sealed class SpeedMode : Component
     /// <summary>Publishes the double-speed toggle; on the first press of a pair the toggle is switched on.</summary>
     public void onclick()
     {
-        Events.Publish(Events._Instance?._speed2xDelegate);
+        Events._Instance?.RaiseSpeed2xDelegate();
         bool was = pressed;
         pressed = !pressed;
         if (!was) SetToggle(true);

@@ -12,6 +12,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class SwipeInput : Component
 {
+    static SwipeInput() => RunState.Register("swipe input", () => current = null);
+
     static SwipeInput? current;
 
     public static SwipeInput? instance => current is { IsDestroyed: false } ? current : null;
@@ -35,8 +37,8 @@ public sealed class SwipeInput : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.K)) Events.Publish(Events._Instance?._leftSwipe);
-        if (Input.GetKeyDown(Key.L)) Events.Publish(Events._Instance?._rightSwipe);
+        if (Input.GetKeyDown(Key.K)) Events._Instance?.RaiseLeftSwipe();
+        if (Input.GetKeyDown(Key.L)) Events._Instance?.RaiseRightSwipe();
 
         if (Input.TouchCount == 1)
         {
@@ -58,8 +60,8 @@ public sealed class SwipeInput : Component
                     float dx = MathF.Abs(lp.X - fp.X), dy = MathF.Abs(lp.Y - fp.Y);
                     if (timer > 0f && (dx > dragDistance || dy > dragDistance) && dx > dy)
                     {
-                        if (lp.X > fp.X) Events.Publish(Events._Instance?._rightSwipe);
-                        else Events.Publish(Events._Instance?._leftSwipe);
+                        if (lp.X > fp.X) Events._Instance?.RaiseRightSwipe();
+                        else Events._Instance?.RaiseLeftSwipe();
                         timer = -1f;
                     }
                     break;

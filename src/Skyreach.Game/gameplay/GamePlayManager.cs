@@ -25,6 +25,8 @@ namespace Skyreach.Game.Gameplay;
 [ExecutionOrder(-90)]
 public sealed partial class GamePlayManager : Component, IFlightHud
 {
+    static GamePlayManager() => RunState.Register("gameplay manager", () => { _Instance = null; PromptOpenSound = null; PromptCloseSound = null; });
+
     public static GamePlayManager? _Instance;
 
     /// <summary>Build index of the gameplay scene.</summary>
@@ -36,7 +38,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     public int aeroplaneIndex;
 
     public HudMinimap? _mapCanvasController;
-    public Missions.Missions? allMission;
+    public IMissionActivator? allMission;
     public SpeedMeter? _speedMeter;
     /// <summary>The needle of the speed dial (the number and colour are the speed meter's).</summary>
     public HudSpeedDial? speedDial;
@@ -116,7 +118,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
         FlightHooks.Hud = this;
         FlightServices.Hud = this;
-        FlightServices.MissionFailure = new MissionOutcomeBridge();
+        MissionOutcome.Fallback = this;
         if (_mapCanvasController is not null) FlightHooks.Danger = _mapCanvasController;
         Subscribe();
         SetContolScheme();
@@ -126,9 +128,10 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     protected override void OnDestroy()
     {
         FlightHooks.Release(this);
-        if (ReferenceEquals(FlightServices.Hud, this)) { FlightServices.Hud = null; FlightServices.MissionFailure = null; }
+        if (ReferenceEquals(FlightServices.Hud, this)) FlightServices.Hud = null;
         if (_mapCanvasController is not null) FlightHooks.Release(_mapCanvasController);
         Unsubscribe();
+        if (ReferenceEquals(MissionOutcome.Fallback, this)) MissionOutcome.Fallback = null;
         if (_Instance == this) _Instance = null;
     }
 

@@ -19,12 +19,12 @@ public sealed partial class GamePlayManager
 {
     // ---- HUD handlers ------------------------------------------------------------------------------------------
 
-    public void Break(bool toggle) => Events.Publish(Events._Instance?._breakDelegate, toggle);
+    public void Break(bool toggle) => Events._Instance?.RaiseBreakDelegate(toggle);
 
     public void Gear(bool toggle)
     {
         publishingGear = true;
-        try { Events.Publish(Events._Instance?._gearDelegate, toggle); }
+        try { Events._Instance?.RaiseGearDelegate(toggle); }
         finally { publishingGear = false; }
         isGearOn = !isGearOn;
     }
@@ -37,17 +37,17 @@ public sealed partial class GamePlayManager
         if (!publishingGear) isGearOn = down;
     }
 
-    public void ShootMissle() => Events.Publish(Events._Instance?._shootMissle);
+    public void ShootMissle() => Events._Instance?.RaiseShootMissle();
 
     public void ShootBulletDown(bool value) => isbulletButtonDown = value;
 
-    public void FlipDown() => Events.Publish(Events._Instance?._flipDown);
-    public void FlipUp() => Events.Publish(Events._Instance?._flipUp);
-    public void rollDown() => Events.Publish(Events._Instance?._rollDown);
-    public void rollUp() => Events.Publish(Events._Instance?._rollUp);
-    public void AirShowRed() => Events.Publish(Events._Instance?._redButton);
-    public void AirShowGreen() => Events.Publish(Events._Instance?._greemButton);
-    public void ActionButtonPressed() => Events.Publish(Events._Instance?._actionButtonPress);
+    public void FlipDown() => Events._Instance?.RaiseFlipDown();
+    public void FlipUp() => Events._Instance?.RaiseFlipUp();
+    public void rollDown() => Events._Instance?.RaiseRollDown();
+    public void rollUp() => Events._Instance?.RaiseRollUp();
+    public void AirShowRed() => Events._Instance?.RaiseRedButton();
+    public void AirShowGreen() => Events._Instance?.RaiseGreemButton();
+    public void ActionButtonPressed() => Events._Instance?.RaiseActionButtonPress();
 
     public const string CameraListOpen = "CameraListOpen";
     public const string CameraListClose = "CameraListClose";
@@ -67,7 +67,7 @@ public sealed partial class GamePlayManager
         Time.TimeScale = 0f;
         descriptionPrompt?.SetActive(true);
         PromptOpenSound?.Invoke();
-        Events.Publish(Events._Instance?.aeroplaneSoundOFF);
+        Events._Instance?.RaiseAeroplaneSoundOFF();
         AudioListener.Volume = 0.3f;
         isPause = true;
         AdShow.AdPause();
@@ -82,7 +82,7 @@ public sealed partial class GamePlayManager
         if (timer % 2f < 1.5f) infoTextAnimator?.SetBool("infoDisplay", true);
         AudioListener.Volume = 1f;
         PromptCloseSound?.Invoke();
-        Events.Publish(Events._Instance?.aeroplaneSoundOn);
+        Events._Instance?.RaiseAeroplaneSoundOn();
     }
 
     /// <summary>Opens the pause panel of the reward layer; in a scene without it, the HUD's own pause prompt.</summary>
@@ -94,7 +94,7 @@ public sealed partial class GamePlayManager
         pausePrompt?.SetActive(true);
         AudioListener.Volume = 0.3f;
         PromptOpenSound?.Invoke();
-        Events.Publish(Events._Instance?.aeroplaneSoundOFF);
+        Events._Instance?.RaiseAeroplaneSoundOFF();
         AdShow.AdPause();
     }
 
@@ -104,7 +104,7 @@ public sealed partial class GamePlayManager
         pausePrompt?.SetActive(false);
         AudioListener.Volume = 1f;
         PromptCloseSound?.Invoke();
-        Events.Publish(Events._Instance?.aeroplaneSoundOn);
+        Events._Instance?.RaiseAeroplaneSoundOn();
         isPause = false;
     }
 
@@ -199,7 +199,7 @@ public sealed partial class GamePlayManager
             if (altitude is not null) altitude.Value = ((int)(_aeroplane.Altitude * 10f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        if (isbulletButtonDown) Events.Publish(Events._Instance?._shootBullet);
+        if (isbulletButtonDown) Events._Instance?.RaiseShootBullet();
 
         if (infoTextAnimator is not null && infoTextAnimator.GetBool("infoDisplay"))
         {

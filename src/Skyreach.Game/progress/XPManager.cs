@@ -16,6 +16,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class XPManager : Component
 {
+    static XPManager() => RunState.Register("experience manager", () => instance = null);
+
     public static XPManager? instance;
 
     public const int FirstReward = 100;
@@ -61,6 +63,8 @@ public sealed class XPManager : Component
 /// </summary>
 public sealed class BaseRewardsManager : Component
 {
+    static BaseRewardsManager() => RunState.Register("base rewards manager", () => instance = null);
+
     public static BaseRewardsManager? instance;
 
     public int[] Levels = new int[MissionCatalogue.RowCount];

@@ -6,6 +6,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Headless;
 using Skyreach.Game.Content;
 using Skyreach.Engine.Devices;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Desktop.Tests.Host;
 

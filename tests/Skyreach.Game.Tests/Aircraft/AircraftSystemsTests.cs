@@ -9,6 +9,7 @@ using Skyreach.Game.Flight;
 using Skyreach.Game.Progress;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Tests.Aircraft;
 
@@ -38,7 +39,7 @@ public sealed class AircraftSystemsTests : FleetFixture
         var explosion = go.GetComponent<AeroplaneExplossion>()!;
         Assert.False(Flight(go).isInAir);
 
-        Events.Publish(Hub._gearDelegate, false);
+        Hub.RaiseGearDelegate(false);
         Assert.True(explosion.isExplode);
         Assert.NotNull(explosion.Wreck);
         Steps(1);
@@ -54,14 +55,14 @@ public sealed class AircraftSystemsTests : FleetFixture
         var wheels = gear.WheelColliderObject!;
         var down = wheels.LocalPosition;
 
-        Events.Publish(Hub._gearDelegate, false);
+        Hub.RaiseGearDelegate(false);
         Steps(150);
         Assert.False(go.GetComponent<AeroplaneExplossion>()!.isExplode);
         Assert.False(gear.isGearChanging);
         Assert.True(wheels.LocalPosition.Y > down.Y + 5.5f, $"wheels at {wheels.LocalPosition}");
         Assert.Equal(1f, gear.m_gearAnimator!.Fold, 3);
 
-        Events.Publish(Hub._gearDelegate, true);
+        Hub.RaiseGearDelegate(true);
         Steps(150);
         Assert.True(Vector3.Distance(wheels.LocalPosition, down) < 0.4f);
     }
@@ -129,7 +130,7 @@ public sealed class AircraftSystemsTests : FleetFixture
         var go = Spawn(Retractable, new Vector3(0f, 30f, -300f));
         var e = go.GetComponent<AeroplaneExplossion>()!;
         Flight(go).isInAir = true;
-        Events.Publish(Hub._gearDelegate, false);
+        Hub.RaiseGearDelegate(false);
         Steps(200);
         Assert.True(e.isExplode);
     }

@@ -2,6 +2,8 @@ using System.Globalization;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight.Systems;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Tests.Aircraft;
 
@@ -28,6 +30,8 @@ public sealed class FleetFlightTests : FleetFixture
         Assert.False(explosion.isExplode);
 
         var pilot = go.AddComponent<ScriptedPilot>();
+
+        pilot.TouchdownZ = FleetTestWorld.SecondRunwayStartZ + 150f;
         pilot.RestHeight = a.Design.RestHeight;
         pilot.CentreX = go.Transform.Position.X;
         if (AircraftFleet.IsSeaplane(a)) pilot.TouchdownZ = 2600f;

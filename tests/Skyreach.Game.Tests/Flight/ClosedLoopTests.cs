@@ -68,7 +68,7 @@ public sealed class ClosedLoopTests : FlightFixture
             {
                 touched = true;
                 Axes(0f, 0f, 0f);
-                if (c.ForwardSpeed < 40f && !c.AirBrakes) Events.Publish(Hub._breakDelegate, true);
+                if (c.ForwardSpeed < 40f && !c.AirBrakes) Hub.RaiseBreakDelegate(true);
             }
             Steps(1);
         }

@@ -4,6 +4,7 @@ using Skyreach.Engine.Devices;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Dev;
 using Skyreach.Game.Content;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Tests.Flight;
 

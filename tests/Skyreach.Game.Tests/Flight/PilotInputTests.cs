@@ -131,7 +131,7 @@ public sealed class PilotInputTests : FlightFixture
         p.Input.isSwippable = true;
         Axes(0f, 0f, 1f);
         Steps(2);
-        Events.Publish(Hub._rightSwipe);
+        Hub.RaiseRightSwipe();
         Steps(1);
         Assert.True(p.Input.leftRightMoving);
         Assert.Equal(-90f, p.Input.ZValue, 1);
@@ -150,7 +150,7 @@ public sealed class PilotInputTests : FlightFixture
         Assert.InRange(Mathx.DeltaAngle(0f, last), -91f, -89f);
         Assert.Equal(0f, p.Flight.m_RollEffect);
 
-        Events.Publish(Hub._leftSwipe);
+        Hub.RaiseLeftSwipe();
         Assert.True(Runner.StepUntil(() => !p.Input.leftRightMoving, 400, Dt), "never came back level");
         Assert.InRange(Mathx.DeltaAngle(0f, p.Go.Transform.EulerAngles.Z), -45f, 45f);
         Assert.Equal(p.Input.initialRollEffect, p.Flight.m_RollEffect);
@@ -161,7 +161,7 @@ public sealed class PilotInputTests : FlightFixture
     {
         var p = Parked();
         p.Input.isSwippable = true;
-        Events.Publish(Hub._leftSwipe);
+        Hub.RaiseLeftSwipe();
         Steps(10);
         Assert.True(p.Input.left);
         Assert.False(p.Input.leftRightMoving);
@@ -179,13 +179,13 @@ public sealed class PilotInputTests : FlightFixture
     public void The_roll_button_on_the_ground_only_widens_the_bank_limit_and_release_restores_it()
     {
         var p = Parked();
-        Events.Publish(Hub._rollDown);
+        Hub.RaiseRollDown();
         Assert.False(p.Input.isRollingg);
         Assert.Equal(360f, p.Input.maxRollAngle);
-        Events.Publish(Hub._rollUp);
+        Hub.RaiseRollUp();
         Assert.Equal(80f, p.Input.maxRollAngle);
 
-        Events.Publish(Hub._flipDown);
+        Hub.RaiseFlipDown();
         Assert.False(p.Input.isFlipbool);
     }
 
@@ -195,7 +195,7 @@ public sealed class PilotInputTests : FlightFixture
         var p = Flying(height: 700f, speed: 120f);
         Axes(1f, 0f, 1f);
         Steps(2);
-        Events.Publish(Hub._rollDown);
+        Hub.RaiseRollDown();
         Assert.True(p.Input.isRollingg);
         float turned = 0f, last = p.Go.Transform.EulerAngles.Z;
         for (int i = 0; i < 100; i++)
@@ -206,7 +206,7 @@ public sealed class PilotInputTests : FlightFixture
             last = z;
         }
         Assert.True(turned < -300f, $"rolled only {turned} degrees");
-        Events.Publish(Hub._rollUp);
+        Hub.RaiseRollUp();
         Assert.False(p.Input.isRollingg);
         Assert.Equal(80f, p.Input.maxRollAngle);
     }
@@ -215,17 +215,17 @@ public sealed class PilotInputTests : FlightFixture
     public void Brake_events_set_the_brake_switch_and_the_mixer_leaves_the_hub_when_destroyed()
     {
         var p = Parked();
-        Events.Publish(Hub._breakDelegate, true);
+        Hub.RaiseBreakDelegate(true);
         Assert.True(p.Input.m_AirBrakes);
         Steps(1);
         Assert.True(p.Flight.AirBrakes);
 
         GameObject.Destroy(p.Go);
         Steps(1);
-        Assert.Null(Hub._breakDelegate);
-        Assert.Null(Hub._leftSwipe);
-        Assert.Null(Hub._speed2xDelegate);
-        Events.Publish(Hub._rollDown);   // nobody left to call
+        Assert.Null(Hub.ListOf(nameof(Events._breakDelegate)));
+        Assert.Null(Hub.ListOf(nameof(Events._leftSwipe)));
+        Assert.Null(Hub.ListOf(nameof(Events._speed2xDelegate)));
+        Hub.RaiseRollDown();   // nobody left to call
     }
 
     [Fact]

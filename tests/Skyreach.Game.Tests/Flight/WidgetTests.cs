@@ -20,9 +20,6 @@ public sealed class WidgetTests : IDisposable
 
     public WidgetTests()
     {
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
         hub = new GameObject("Events").AddComponent<Events>();
         hub._leftSwipe += () => published.Add("left");
         hub._rightSwipe += () => published.Add("right");
@@ -30,8 +27,6 @@ public sealed class WidgetTests : IDisposable
 
     public void Dispose()
     {
-        VirtualInput.Reset();
-        Input.Reset();
         runner.Dispose();
     }
 

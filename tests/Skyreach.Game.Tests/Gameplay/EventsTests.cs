@@ -31,7 +31,7 @@ public sealed class EventsTests : IDisposable
         hub._breakDelegate += b.Brake;
         hub._breakDelegate += a.Brake;
 
-        Events.Publish(hub._breakDelegate, true);
+        hub.RaiseBreakDelegate(true);
 
         Assert.Equal(["b:on", "a:on"], calls);
     }
@@ -45,13 +45,13 @@ public sealed class EventsTests : IDisposable
         hub._leftSwipe += b.Swipe;
         hub._leftSwipe += a.Swipe;
 
-        Events.Publish(hub._leftSwipe);
+        hub.RaiseLeftSwipe();
         Assert.Equal(["a", "b", "a"], calls);
 
         // the last equal pair goes: b keeps its place after the first a
         calls.Clear();
         hub._leftSwipe -= a.Swipe;
-        Events.Publish(hub._leftSwipe);
+        hub.RaiseLeftSwipe();
         Assert.Equal(["a", "b"], calls);
     }
 
@@ -64,7 +64,7 @@ public sealed class EventsTests : IDisposable
 
         hub._rightSwipe -= stranger.Swipe;   // same handler, other target
         hub._leftSwipe -= a.Swipe;           // other field
-        Events.Publish(hub._rightSwipe);
+        hub.RaiseRightSwipe();
 
         Assert.Equal(["a"], calls);
     }
@@ -72,13 +72,14 @@ public sealed class EventsTests : IDisposable
     [Fact]
     public void Publishing_with_no_subscriber_does_nothing_and_the_publisher_carries_on()
     {
-        bool after = false;
-        Events.Publish(hub._starTake);
-        Events.Publish(hub._missileTargeted);
-        Events.Publish(Events._Instance?._breakDelegate, true);
-        after = true;
-        Assert.True(after);
-        Assert.Null(hub._starTake);
+        Assert.Null(hub.ListOf(nameof(Events._starTake)));
+        var thrown = Record.Exception(() =>
+        {
+            hub.RaiseStarTake();
+            hub.RaiseMissileTargeted();
+            hub.RaiseBreakDelegate(true);
+        });
+        Assert.Null(thrown);
     }
 
     [Fact]
@@ -96,11 +97,11 @@ public sealed class EventsTests : IDisposable
         hub._leftSwipe += self;
         hub._leftSwipe += b.Swipe;
 
-        Events.Publish(hub._leftSwipe);
+        hub.RaiseLeftSwipe();
         Assert.Equal(["first", "b"], calls);
 
         calls.Clear();
-        Events.Publish(hub._leftSwipe);
+        hub.RaiseLeftSwipe();
         Assert.Equal(["b", "late"], calls);
     }
 
@@ -110,7 +111,7 @@ public sealed class EventsTests : IDisposable
         hub._gearDelegate += _ => throw new InvalidOperationException("broken handler");
         hub._gearDelegate += down => calls.Add(down ? "down" : "up");
 
-        Events.Publish(hub._gearDelegate, false);
+        hub.RaiseGearDelegate(false);
 
         Assert.Equal(["up"], calls);
     }
@@ -128,10 +129,17 @@ public sealed class EventsTests : IDisposable
     }
 
     [Fact]
-    public void The_hub_has_the_34_fields_of_the_wiring_in_order()
+    public void The_hub_has_the_34_lists_of_the_wiring_in_order_and_only_it_can_publish_or_clear_them()
     {
-        var names = typeof(Events).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-            .Select(f => f.Name).ToArray();
+        const System.Reflection.BindingFlags Public = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public;
+        // events, not fields: outside the hub a list can only be added to or removed from
+        Assert.Empty(typeof(Events).GetFields(Public));
+        var names = typeof(Events).GetEvents(Public).Select(e => e.Name).ToArray();
+        foreach (var e in typeof(Events).GetEvents(Public))
+        {
+            string raise = "Raise" + char.ToUpperInvariant(e.Name.TrimStart('_')[0]) + e.Name.TrimStart('_')[1..];
+            Assert.True(typeof(Events).GetMethod(raise, Public) is not null, "no publisher for " + e.Name);
+        }
         Assert.Equal(
         [
             "_breakDelegate", "_shootMissle", "_shootBullet", "_gearDelegate", "_speed2xDelegate", "_flipUp", "_flipDown",

@@ -252,13 +252,13 @@ public sealed class GamePlayManagerTests : IDisposable
         var gm = f.Build();
         var hub = Events._Instance!;
         var sprite = SpriteLibrary.Get("star");
-        Events.Publish(hub._actionButtonOn, sprite);
+        hub.RaiseActionButtonOn(sprite);
         Assert.True(gm.ActionButton!.ActiveSelf);
         Assert.Same(sprite, gm.ActionButton.GetComponent<Image>()!.Sprite);
-        Events.Publish(hub._actionButtonOff, null);
+        hub.RaiseActionButtonOff(null);
         Assert.False(gm.ActionButton.ActiveSelf);
 
-        Events.Publish(hub._missileTargeted);
+        hub.RaiseMissileTargeted();
         Assert.True(gm.missileLockUI!.ActiveSelf);
         f.Runner.StepSeconds(1.1f);
         Assert.False(gm.missileLockUI.ActiveSelf);
@@ -280,10 +280,10 @@ public sealed class GamePlayManagerTests : IDisposable
     {
         var gm = f.Build();
         var hub = Events._Instance!;
-        Assert.NotNull(hub._actionButtonOn);
+        Assert.NotNull(hub.ListOf(nameof(Events._actionButtonOn)));
         GameObject.DestroyImmediate(gm.GameObject);
-        Assert.Null(hub._actionButtonOn);
-        Assert.Null(hub._missileTargeted);
+        Assert.Null(hub.ListOf(nameof(Events._actionButtonOn)));
+        Assert.Null(hub.ListOf(nameof(Events._missileTargeted)));
     }
 
     [Fact]

@@ -11,6 +11,8 @@ using Skyreach.Game.Flight.Systems;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight.Cameras;
 using Skyreach.Game.Gameplay.Missions;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 
@@ -23,27 +25,11 @@ public sealed class PracticeFlightTests : IDisposable
     public PracticeFlightTests()
     {
         Time.FixedDeltaTime = Dt;
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
         GameScenes.Register(runner.Scenes);
     }
 
     public void Dispose()
     {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        VirtualInput.Reset();
-        HostBridge.Reset();
         Prefs.DeleteAll();
         runner.Dispose();
     }
@@ -60,6 +46,7 @@ public sealed class PracticeFlightTests : IDisposable
         var plane = gm._aeroplane!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
         var pilot = plane.GameObject.AddComponent<ScriptedPilot>();
+        pilot.TouchdownZ = FleetTestWorld.SecondRunwayStartZ + 150f;
         pilot.RestHeight = AircraftFleet.Get(0).Design.RestHeight;
         pilot.CentreX = plane.Transform.Position.X;
         var rig = gm._cameraFollowScript!;

@@ -3,6 +3,8 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Progress;
 
+using Skyreach.Game.Shared;
+
 namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
@@ -10,13 +12,25 @@ namespace Skyreach.Game.Content.Aircraft;
 /// belongs to row i of the owned-aircraft file. <see cref="Aeroplanes"/> starts as a fresh copy of
 /// <see cref="AircraftFleet"/>'s table so that the garage can overwrite lock and offer flags per scene.
 /// </summary>
-public sealed class AeroplanesContainer : Component
+public sealed class AeroplanesContainer : Component, IAircraftDisplay
 {
+    static AeroplanesContainer() => RunState.Register("aircraft table", () => instance = null);
+
     public AeroplaneObject[] Aeroplanes = AircraftFleet.CreateTable();
 
     public static AeroplanesContainer? instance;
 
     protected override void OnCreate() => instance = this;
+
+    public DisplayedAircraft? Displayed()
+    {
+        AeroplaneObject? shown = null;
+        foreach (var a in Aeroplanes) if (a.UIObject is { } o && o.ActiveInHierarchy) { shown = a; break; }
+        if (shown is null) foreach (var a in Aeroplanes) if (a.isActive) { shown = a; break; }
+        if (shown is null) return null;
+        var focus = (shown.cameraFocusPosition ?? shown.UIObject)?.Transform;
+        return new DisplayedAircraft(shown.Index, focus, shown.isPassenger, shown.isSPL || shown.isSWL, shown.isFighter);
+    }
 
     protected override void OnDestroy()
     {

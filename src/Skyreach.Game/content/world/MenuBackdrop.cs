@@ -5,6 +5,7 @@ using Skyreach.Engine.Scenes;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Environment;
 using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Content.World;
 

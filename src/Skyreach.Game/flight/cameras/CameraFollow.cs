@@ -35,6 +35,8 @@ public interface ICloudEffect
 [ExecutionOrder(1000)]
 public sealed class CameraFollow : Component, IFlightCameraEffects, IFlightCameraSwitch
 {
+    static CameraFollow() => RunState.Register("camera rig", () => Instance = null);
+
     public Transform? CameraTransform;
     public CameraType _cameraType = CameraType.MoveAllAxis;
     public float smooth = 0.3f;
@@ -155,7 +157,7 @@ public sealed class CameraFollow : Component, IFlightCameraEffects, IFlightCamer
                 SetDragRotation(false);
                 hud?.SetCrosshairVisible(false);
                 MyCamera.current = CockpitCamera;
-                Events._Instance?.intriorSoundOn?.Invoke();
+                Events._Instance?.RaiseIntriorSoundOn();
                 break;
             case CameraType.Static:
                 SetDragRotation(false);
@@ -180,7 +182,7 @@ public sealed class CameraFollow : Component, IFlightCameraEffects, IFlightCamer
         if (_cameraType != CameraType.Interior && _cameraType != CameraType.MoveYAxis)
         {
             MyCamera.current = RigCamera;
-            Events._Instance?.intriorSoundOFF?.Invoke();
+            Events._Instance?.RaiseIntriorSoundOFF();
             if (MyCamera.current is { } cam) hud?.SetJoystickCanvasCamera(cam, 0.5f);
         }
         else if (_cameraType == CameraType.Interior && MyCamera.current is { } cockpit)

@@ -5,8 +5,6 @@ using Skyreach.Engine.Core;
 using Skyreach.Game.Shared;
 using Skyreach.Game.Flight.Cameras;
 using Skyreach.Game.Progress;
-using Skyreach.Game.Gameplay;
-using Skyreach.Game.Gameplay.Missions;
 
 namespace Skyreach.Game.Flight.Systems;
 
@@ -139,10 +137,9 @@ public sealed class AeroplaneExplossion : Component
             if (FlightServices.MissionFailure is { } failure) failure.MissionFailed("Exploed", burnt);
             else MissionOutcome.MissionFailed("Exploed", burnt);
         }
-        if (FlightServices.MissionFailure is { } f) f.MarkActiveMissionFailed();
-        else if (Missions.instance is { } missions) missions.FailedMission(missions.m_missionNumber);
+        FlightServices.MissionFailure?.MarkActiveMissionFailed();
         destroyed = true;
-        Events._Instance?._planeDestroyed?.Invoke();
+        Events._Instance?.RaisePlaneDestroyed();
         Skyreach.Engine.Core.GameObject.Destroy(GameObject);
     }
 }

@@ -4,6 +4,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Game.Flight;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Gameplay.Missions;
 

@@ -1,6 +1,7 @@
 using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Progress;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
@@ -9,20 +10,27 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// gameplay manager), and marks the running script finished on completion or failure.
 /// </summary>
 [ExecutionOrder(-80)]
-public sealed class Missions : Component
+public sealed class Missions : Component, IMissionActivator
 {
+    static Missions() => RunState.Register("mission activator", () => instance = null);
+
     public static Missions? instance;
 
     /// <summary>Mission objects by mission number; element n holds the script of mission n.</summary>
     public GameObject?[] m_AllMissionObject = Array.Empty<GameObject?>();
     public GamePlayManager? m_GamePlayManager;
     public int m_missionNumber;
+    int IMissionActivator.MissionNumber => m_missionNumber;
 
     protected override void OnCreate()
     {
         m_GamePlayManager ??= GamePlayManager._Instance;
         m_missionNumber = m_GamePlayManager?.m_MissionNumber ?? PlayerPrefsHelper.getCurrentMission();
         instance = this;
+        if (m_GamePlayManager is not null) m_GamePlayManager.allMission ??= this;
+        // a crash marks the running mission failed through the flight's services; without a gameplay manager the
+        // activator answers itself
+        if (FlightServices.MissionFailure is null) { ownBridge = new MissionOutcomeBridge(); FlightServices.MissionFailure = ownBridge; }
         var mission = Element(m_missionNumber);
         if (mission is null)
         {
@@ -32,8 +40,11 @@ public sealed class Missions : Component
         mission.SetActive(true);
     }
 
+    MissionOutcomeBridge? ownBridge;
+
     protected override void OnDestroy()
     {
+        if (ownBridge is not null && ReferenceEquals(FlightServices.MissionFailure, ownBridge)) FlightServices.MissionFailure = null;
         if (instance == this) instance = null;
     }
 

@@ -13,8 +13,9 @@ using Skyreach.Game.Flight.Cameras;
 using Skyreach.Game.Environment;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Gameplay.Missions;
+using Skyreach.Game.Gameplay;
 
-namespace Skyreach.Game.Gameplay;
+namespace Skyreach.Game.Content;
 
 /// <summary>
 /// The gameplay scene (build index 3): the world with the event hub first, the aircraft table, the camera rig, the
@@ -84,7 +85,7 @@ public static class GamePlayManagerScene
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");
         activatorObject.SetActive(false);
-        var activator = activatorObject.AddComponent<Missions.Missions>();
+        var activator = activatorObject.AddComponent<Missions>();
         activator.m_GamePlayManager = gm;
         var practice = GameObject.CreateChild(activatorObject.Transform, "Mission0");
         practice.SetActive(false);

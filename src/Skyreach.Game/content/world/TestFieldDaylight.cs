@@ -3,7 +3,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Numerics;
 
-namespace Skyreach.Game.Content;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>The clear-day sky, fog and sun shared by the flat test fields (flight test, fleet test).</summary>
 public static class TestFieldDaylight

@@ -4,7 +4,7 @@ using Skyreach.Game.Flight;
 using Skyreach.Engine.Numerics;
 using Skyreach.Engine.Devices;
 
-namespace Skyreach.Game.Content.Aircraft;
+namespace Skyreach.Game.Flight;
 
 /// <summary>
 /// A simple autopilot that flies through the same virtual axes as the player: full-power take-off roll, rotation,
@@ -19,7 +19,7 @@ public sealed class ScriptedPilot : Component
     public AeroplaneCustomeController? plane;
     public InputController? input;
     /// <summary>Where the touch-down should happen along z, and the line to keep along x.</summary>
-    public float TouchdownZ = FleetTestWorld.SecondRunwayStartZ + 150f;
+    public float TouchdownZ;
     public float CentreX;
     public float CruiseAltitude = 45f;
     public float GlideSlopeDegrees = 3.2f;

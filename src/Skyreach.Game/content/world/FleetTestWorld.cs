@@ -3,8 +3,9 @@ using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Content.Aircraft;
 
-namespace Skyreach.Game.Content.Aircraft;
+namespace Skyreach.Game.Content.World;
 
 /// <summary>
 /// A flat world for trying the fleet: two standard runways one after the other along +z (take off from the first,
