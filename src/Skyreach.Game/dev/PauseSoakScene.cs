@@ -4,6 +4,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Scenes;
 using Skyreach.Engine.UI.Controls;
 using Skyreach.Game.Content;
+using Skyreach.Game.Shared;
 using Skyreach.Game.Gameplay;
 
 namespace Skyreach.Game.Dev;

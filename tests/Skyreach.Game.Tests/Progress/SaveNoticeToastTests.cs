@@ -5,6 +5,7 @@ using Skyreach.Game.Content;
 using Skyreach.Game.Gameplay;
 using Skyreach.Game.Host;
 using Skyreach.Game.Progress;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Tests.Progress;
 
