@@ -74,8 +74,22 @@ public static class SaveNotices
     /// <summary>A file that is there but cannot be read (not damage): it is kept as it is and nothing is saved over it.</summary>
     public static SaveNotice Unreadable(FileRole role, string path, string reason) => new(
         "Your " + role.English + " file " + path + " cannot be read (" + reason + "). It is left as it is; this run uses defaults and saves nothing over it.",
-        role.Chinese + "文件 " + path + " 无法读取（" + reason + "）。该文件保持原样；本次运行使用默认值，不会覆盖它。",
+        role.Chinese + "文件 " + path + " 无法读取（" + ChineseReason(reason) + "）。该文件保持原样；本次运行使用默认值，不会覆盖它。",
         null);
+
+    /// <summary>The reasons the storage gives, in Chinese; any other (a system message) stays as it is.</summary>
+    static string ChineseReason(string reason) => reason switch
+    {
+        "permission denied" => "没有读取权限",
+        "it is a folder, not a file" => "这是一个文件夹，不是文件",
+        "it is a named pipe, not a plain file" => "这是一个命名管道，不是普通文件",
+        "it is a device, not a plain file" => "这是一个设备，不是普通文件",
+        "it is a socket, not a plain file" => "这是一个套接字，不是普通文件",
+        "it is a special file, not a plain file" => "这是一个特殊文件，不是普通文件",
+        "it is damaged and could not be moved aside" => "文件已损坏且无法移到一旁",
+        _ when reason.StartsWith("it is too large", StringComparison.Ordinal) => "文件过大，不是存档",
+        _ => reason,
+    };
 
     /// <summary>A short reason for a read that failed other than by damage.</summary>
     public static string ReasonOf(Exception e) => e switch
