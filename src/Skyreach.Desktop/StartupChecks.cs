@@ -6,13 +6,43 @@ namespace Skyreach.Desktop;
 /// </summary>
 public static class StartupChecks
 {
-    /// <summary>Null when a window can be opened (or none is wanted); otherwise the line to print.</summary>
-    public static string? Display(bool headless, Func<string, string?> env)
+    /// <summary>
+    /// Null when a window can be opened (or none is wanted); otherwise the line to print. <paramref name="canOpenX"/>
+    /// tells whether the X display named by DISPLAY answers (the window library crashes the process when it does not);
+    /// null asks the X library itself.
+    /// </summary>
+    public static string? Display(bool headless, Func<string, string?> env, Func<bool?>? canOpenX = null)
     {
         ArgumentNullException.ThrowIfNull(env);
         if (headless || !OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
-        return "no display to open the window on (DISPLAY is not set); run with --headless to play without a window";
+        string? display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+            return "no display to open the window on (DISPLAY is not set); run with --headless to play without a window";
+        }
+        if ((canOpenX ?? XDisplayAnswers)() == false)
+            return "cannot open the display '" + display + "' (no X server answers there); run with --headless to play without a window";
+        return null;
+    }
+
+    /// <summary>Opens and closes a connection to the X display of DISPLAY; null when the X library is not there.</summary>
+    static unsafe bool? XDisplayAnswers()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib)) return null;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close)) return null;
+            IntPtr d = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
+            if (d == IntPtr.Zero) return false;
+            ((delegate* unmanaged<IntPtr, int>)close)(d);
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeLibrary.Free(lib);
+        }
     }
 
     /// <summary>

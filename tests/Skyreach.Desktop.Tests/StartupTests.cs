@@ -91,15 +91,29 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData(true, null, null, false)]
-    [InlineData(false, ":0", null, false)]
-    [InlineData(false, null, "wayland-0", false)]
-    [InlineData(false, null, null, true)]
-    [InlineData(false, "", "", true)]
-    public void The_display_check_wants_a_display_only_for_a_window(bool headless, string? display, string? wayland, bool refused)
+    [InlineData(true, null, null, false, false)]
+    [InlineData(true, ":0", null, false, false)]
+    [InlineData(false, ":0", null, true, false)]
+    [InlineData(false, ":0", null, false, true)]   // DISPLAY names a server that does not answer
+    [InlineData(false, null, "wayland-0", false, false)]
+    [InlineData(false, null, null, true, true)]
+    [InlineData(false, "", "", true, true)]
+    public void The_display_check_wants_a_display_only_for_a_window(bool headless, string? display, string? wayland, bool answers, bool refused)
     {
         string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
-        Assert.Equal(refused, StartupChecks.Display(headless, Env) is not null);
+        string? line = StartupChecks.Display(headless, Env, () => answers);
+        Assert.Equal(refused, line is not null);
+        if (refused) Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public async Task A_display_that_does_not_answer_is_one_line_not_a_crash()
+    {
+        using var run = new WindowRun();
+        var (code, err, _) = await RunDirect(run, new Dictionary<string, string?> { ["DISPLAY"] = ":97", ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--data-dir", run.PathOf("data"));
+        Assert.Equal(2, code);
+        AssertOneLine(err, ":97", "--headless");
     }
 
     [Fact]
