@@ -108,7 +108,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         {
             PlayerPrefsHelper.setAeroplane(aeroplaneIndex);
             PlayerPrefsHelper.setCurrentMission(missionIndex);
-            PlayerPrefsHelper.setIndex(3);
+            // a launch option opens rows up to 3 for its own run but never lowers what the player has reached
+            if (PlayerPrefsHelper.getIndex() < 3) PlayerPrefsHelper.setIndex(3);
         }
         m_MissionNumber = PlayerPrefsHelper.getCurrentMission();
         currentFlightIndex = PlayerPrefsHelper.getAeroplane();
