@@ -12,8 +12,8 @@ namespace Skyreach.Game.Progress;
 /// Safety, beyond the plain rewrite-the-whole-file design: writes are safe writes (temporary file, flush,
 /// rename); an unreadable file is moved aside with a time stamp and rebuilt from the default rows keeping every
 /// readable row, logged and reported through <see cref="SaveNotices"/>; a file with fewer rows than
-/// <see cref="m_NumberOfAircrafts"/> is padded with default rows; a failed write keeps the purchase in memory
-/// instead of rereading the older file.
+/// <see cref="m_NumberOfAircrafts"/> is padded with default rows, and written back padded when it is loaded; a failed
+/// write keeps the purchase in memory instead of rereading the older file.
 /// </summary>
 public sealed class AircraftCatalogue
 {
@@ -38,6 +38,8 @@ public sealed class AircraftCatalogue
     public string? QuarantinedFile { get; private set; }
 
     bool writeFailureReported;
+    /// <summary>Rows of the file at the last clean read (-1: none, or it was rebuilt).</summary>
+    int rowsRead = -1;
 
     /// <summary>Rows past the end are padded with default rows on a save, up to this many (far more than any hangar).</summary>
     public const int MaxRows = 1024;
@@ -79,6 +81,12 @@ public sealed class AircraftCatalogue
         else if (DataFolder.Exists(aircraftSavedData))
         {
             refreshConfig();
+            // a file from a smaller hangar gets the rows of the aircraft added since, so every aircraft has one
+            if (rowsRead >= 0 && rowsRead < m_NumberOfAircrafts)
+            {
+                sv = new SaveFile { json_data = allAirplanesConfig.Select(r => r.Copy()).ToList() };
+                TryWrite(sv);
+            }
         }
         else
         {
@@ -126,6 +134,7 @@ public sealed class AircraftCatalogue
     public List<AircraftObjectConfig>? getairplaneObjectDatafromJSON()
     {
         byte[] bytes;
+        rowsRead = -1;
         try
         {
             if (!DataFolder.Exists(aircraftSavedData))
@@ -154,7 +163,8 @@ public sealed class AircraftCatalogue
         }
         if (problem != null) return Recover(bytes, problem);
         RootAircraftDataObject = doc;
-        return doc!.json_data!.Select(o => AircraftObjectConfig.From(o!)).ToList();
+        rowsRead = doc!.json_data!.Count;
+        return doc.json_data.Select(o => AircraftObjectConfig.From(o!)).ToList();
     }
 
     /// <summary>Reads an owned-aircraft document into <see cref="RootAircraftDataObject"/>; null when it is not one.</summary>
