@@ -53,8 +53,9 @@ public sealed class FlightEffectsTests : IDisposable
         runner.Dispose();
     }
 
-    GamePlayManager Fly(int weather = 0)
+    GamePlayManager Fly(int weather = 0, bool flatWorld = false)
     {
+        if (flatWorld) LaunchOptions.Set("world", "flat");
         LaunchOptions.Set("direct-mission", "0");
         LaunchOptions.Set("aircraft", "0");
         LaunchOptions.Set("weather", weather.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -139,6 +140,21 @@ public sealed class FlightEffectsTests : IDisposable
         HoldAt(gm, OverSea(40f));
         runner.Step(3);
         Assert.False(spray.IsPlaying, "no spray high above the sea");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Spray_is_thrown_over_water_only_not_over_the_ground_beside_it(bool overGround, bool spray)
+    {
+        // the flat test field: grass and runways a little below the level of its lake
+        var gm = Fly(flatWorld: true);
+        var at = overGround ? new Vector3(120f, 3f, 300f) : new Vector3(FleetTestWorld.LakeX, 3f, 1500f);
+        HoldAt(gm, at);
+        runner.Step(10);
+        var splash = Aircraft(gm).GetComponentInChildren<WaterSplash>()!;
+        Assert.True(Aircraft(gm).Altitude is > 0f and < 5f);
+        Assert.Equal(spray, splash.waterParticle!.IsPlaying);
     }
 
     [Fact]

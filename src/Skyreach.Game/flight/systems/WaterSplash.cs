@@ -3,12 +3,13 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Numerics;
+using Skyreach.Engine.Physics;
 
 namespace Skyreach.Game.Flight.Systems;
 
 /// <summary>
-/// Spray under an aircraft skimming the sea (below 5 above the water), drops on the lens while it lasts, and a
-/// splash where the aircraft hits the water when it is destroyed. Heights are taken from the object tagged "Water"
+/// Spray under an aircraft skimming the water (below 5 above the sea level, with water, not ground, under it), drops
+/// on the lens while it lasts, and a splash where the aircraft hits the water when it is destroyed. Heights are taken from the object tagged "Water"
 /// (the sea level of the map; 0 when there is none): the spray rides on the surface under the aircraft, the splash
 /// stands on the surface where the aircraft went down. The splash is left in the world when the aircraft is
 /// destroyed and removes itself once it has died away.
@@ -101,7 +102,7 @@ public sealed class WaterSplash : Component
             SetDroplets(0f);
             return;
         }
-        if (h > 0f && h < 5f)
+        if (h > 0f && h < 5f && !OverLand(a, h))
         {
             if (waterParticle is not null)
             {
@@ -116,6 +117,25 @@ public sealed class WaterSplash : Component
             waterParticle?.Stop();
             if (DropletDistortion > 1f) SetDroplets(Mathx.Lerp(DropletDistortion, 0.05f, Time.DeltaTime * 0.2f));
         }
+    }
+
+    readonly List<RaycastHit> below = new();
+
+    /// <summary>Whether the first thing under the aircraft, down to a little below the sea level, is something other
+    /// than the water: a low pass over a runway, a beach or a field throws no spray.</summary>
+    bool OverLand(Vector3 a, float h)
+    {
+        if (aircraft is null) return false;
+        below.Clear();
+        Physics.RaycastAll(a, -Vector3.UnitY, below, h + 2f);
+        var own = aircraft.Transform;
+        foreach (var hit in below)
+        {
+            var t = hit.Transform;
+            if (t is null || t == own || t.IsChildOf(own)) continue;
+            return !t.GameObject.CompareTag(water?.GameObject.Tag ?? "Water");
+        }
+        return false;
     }
 
     void SetDroplets(float d)
