@@ -22,7 +22,8 @@ namespace Skyreach.Bench;
 /// (staging, upload, state, without the GL draw calls), ui_draw_submit_ms the whole call including the driver's
 /// draw calls, ui_window_frame_with_ui_ms the whole window frame that draws the list (begin, draw, end and the
 /// buffer swap, where Mesa's software llvmpipe rasterises the menu on the CPU) and ui_window_frame_empty_ms the same
-/// frame without the list. ui_own_cpu_ms = layout + build + our own draw work. Headline ui_frame_ms = layout + build
+/// frame without the list. ui_own_cpu_ms = layout + build + our own draw work; ui_build_and_submit_ms = layout +
+/// build + the draw call as submitted. Headline ui_frame_ms = layout + build
 /// + the whole window frame with the menu, i.e. what a menu frame costs here (without a display: layout + build).
 /// Args: [frames] (default 3000).
 /// </summary>
@@ -91,6 +92,8 @@ public static class UiBench
             BenchUtil.Print("ui_draw_submit_ms", d.Submit, "ms");
             BenchUtil.Print("ui_draw_rasterise_ms", Math.Max(0, d.WholeWithUi - d.WholeEmpty - d.Submit), "ms");
             BenchUtil.Print("ui_own_cpu_ms", build + d.OwnCpu, "ms");
+            // the former headline: layout, build and the draw call as submitted, before the driver rasterises it
+            BenchUtil.Print("ui_build_and_submit_ms", build + d.Submit, "ms");
             BenchUtil.Print("ui_frame_ms", build + d.WholeWithUi, "ms");
         }
         else BenchUtil.Print("ui_frame_ms", build, "ms");
