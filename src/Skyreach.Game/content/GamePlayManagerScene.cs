@@ -79,6 +79,7 @@ public static class GamePlayManagerScene
         gm._cameraFollowScript = rig;
         HudBuilder.Build(gm);
         managerObject.SetActive(true);
+        GameplaySounds.Install(gm);
 
         new GameObject("DesktopControls").AddComponent<DesktopControls>();
 
