@@ -24,11 +24,11 @@ public static class GameSounds
         }
     }
 
-    static float[] Finish(float[] s, float peak, bool trim = true)
+    static float[] Finish(float[] s, float peak, bool trim = true, float fadeIn = 0.002f, float fadeOut = 0.01f)
     {
         if (trim) s = Trim(s);
+        Edges(s, fadeIn, fadeOut);
         Synth.Normalize(s, peak);
-        Edges(s);
         return s;
     }
 
@@ -67,7 +67,7 @@ public static class GameSounds
             float tick = t < 0.002f ? Synth.NextNoise(ref st) * (1f - t / 0.002f) : 0f;
             b[i] = MathF.Exp(-t * 140f) * (float)Math.Sin(2 * Math.PI * ph) + 0.6f * tick;
         }
-        return Finish(b, 0.6f, trim: false);
+        return Finish(b, 0.6f, trim: false, fadeIn: 0.0003f);
     });
 
     /// <summary>Setting click: a softer, higher tick than the button click.</summary>
@@ -81,7 +81,7 @@ public static class GameSounds
             ph += (2800f + 600f * MathF.Exp(-t * 150f)) / Rate;
             b[i] = MathF.Exp(-t * 180f) * (float)(Math.Sin(2 * Math.PI * ph) + 0.3 * Math.Sin(4 * Math.PI * ph));
         }
-        return Finish(b, 0.45f, trim: false);
+        return Finish(b, 0.45f, trim: false, fadeIn: 0.0005f);
     });
 
     /// <summary>Button (reward panels): a round pop sliding up.</summary>
@@ -105,7 +105,7 @@ public static class GameSounds
         Buzz(b, 0f, 0.12f, 196f);
         Buzz(b, 0.17f, 0.15f, 147f);
         Synth.LowPass(b, 1800f);
-        return Finish(b, 0.6f);
+        return Finish(b, 0.45f);
     });
 
     /// <summary>Error (menu): one falling buzz.</summary>
@@ -114,7 +114,7 @@ public static class GameSounds
         var b = Buffer(0.3f);
         Buzz(b, 0f, 0.26f, 185f, 0.85f);
         Synth.LowPass(b, 1600f);
-        return Finish(b, 0.55f);
+        return Finish(b, 0.42f);
     });
 
     static void Buzz(float[] b, float start, float length, float hz, float bendTo = 1f)
@@ -248,6 +248,8 @@ public static class GameSounds
                 float env = MathF.Exp(-t * 1.1f) * (0.7f + 0.3f * MathF.Sin(t * 9f) * MathF.Sin(t * 3.3f));
                 s[i] = Math.Clamp(crack + low2 * 9f * env, -1f, 1f);
             }
+            int fade = rate / 3; // the last rumble dies away instead of stopping
+            for (int i = 0; i < fade; i++) s[n - 1 - i] *= (float)i / fade;
             return cache["thunder"] = AudioClip.Create("thunder", s, 1, rate);
         }
     }
@@ -275,7 +277,7 @@ public static class GameSounds
         Brass(b, 0.72f, 0.34f, Hz(53), 0.6f);
         Brass(b, 1.08f, 1.4f, Hz(52), 0.65f, vibrato: 0.02f, bendTo: 0.97f);
         Synth.LowPass(b, 2500f);
-        return Finish(b, 0.8f);
+        return Finish(b, 0.6f);
     });
 
     /// <summary>Start (menu): a quick upward whoosh into a bright two-note chime.</summary>
@@ -402,7 +404,7 @@ public static class GameSounds
         const float beat = 60f / 80f, bar = beat * 4f;
         var b = Buffer(bar * 4 + 2f);
         int[][] chords = [[60, 64, 67, 71], [57, 60, 64, 67], [53, 57, 60, 64], [55, 59, 62, 67]];
-        int[] roots = [36, 33, 29, 31];
+        int[] roots = [48, 45, 41, 43];
         for (int c = 0; c < 4; c++)
         {
             float t0 = c * bar;
@@ -433,7 +435,7 @@ public static class GameSounds
         const float beat = 0.5f, bar = beat * 4f;
         var b = Buffer(bar * 4 + 1.5f);
         int[][] chords = [[62, 66, 69], [61, 64, 69], [59, 62, 66], [55, 59, 62]];
-        int[] roots = [38, 33, 35, 31];
+        int[] roots = [50, 45, 47, 43];
         for (int c = 0; c < 4; c++)
         {
             float t0 = c * bar;
