@@ -17,6 +17,17 @@ public static class AudioPrefs
     public static float SoundVolume => Clamp(Prefs.GetFloat(PrefKeys.GameSoundValue, PrefKeys.GameSoundValueDefault));
     public static float MusicVolume => Clamp(Prefs.GetFloat(PrefKeys.GameMusicValue, PrefKeys.GameMusicValueDefault));
 
+    /// <summary>
+    /// A store that has never held the switches gets them on, as the first-run set-up writes them ("Sound_State" and
+    /// "Music_State" = 1); a stored choice is never changed. Called where the game's sound objects are installed, so
+    /// a first start straight into a flight is not silent.
+    /// </summary>
+    public static void WriteFirstRunDefaults()
+    {
+        if (!Prefs.HasKey(PrefKeys.Sound_State)) PlayerPrefsHelper.setSound(1);
+        if (!Prefs.HasKey(PrefKeys.Music_State)) PlayerPrefsHelper.setMusic(1);
+    }
+
     static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>Loads a clip the content layer registered; null (with the resource system's log line) if missing.</summary>

@@ -14,6 +14,7 @@ public static class GameplaySounds
     public static SoundManager Install(GamePlayManager gm)
     {
         SoundResources.EnsureRegistered();
+        AudioPrefs.WriteFirstRunDefaults();
         var sounds = SoundManager.Create();
         UISoundManager.Create();
         BKMusic.EnsureCreated();
