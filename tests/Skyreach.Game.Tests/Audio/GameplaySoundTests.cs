@@ -8,6 +8,7 @@ using Skyreach.Game.Content;
 using Skyreach.Game.Gameplay;
 using Skyreach.Game.Progress;
 using Skyreach.Game.Shared;
+using Xunit.Abstractions;
 
 namespace Skyreach.Game.Tests.Audio;
 
@@ -21,9 +22,11 @@ public sealed class GameplaySoundTests : IDisposable
     const float Dt = 1f / 50f;
     readonly HeadlessRunner runner = new();
     readonly CaptureOutput output = new();
+    readonly ITestOutputHelper log;
 
-    public GameplaySoundTests()
+    public GameplaySoundTests(ITestOutputHelper log)
     {
+        this.log = log;
         Time.FixedDeltaTime = Dt;
         GameScenes.Register(runner.Scenes);
         AudioSystem.Output = output;
@@ -82,6 +85,7 @@ public sealed class GameplaySoundTests : IDisposable
         Assert.True(Louder(alarm.Rms, engine.Rms), $"alarm rms {alarm.Rms} over engine {engine.Rms}");
         input.isDanger = false;
         var after = Listen(1f);
+        log.WriteLine($"output rms: engine {engine.Rms:0.000}, with chime {chime.Rms:0.000}, with alarm {alarm.Rms:0.000}, after {after.Rms:0.000}");
         Assert.True(after.Rms < alarm.Rms * 0.7f, $"alarm stopped: {after.Rms} against {alarm.Rms}");
     }
 
