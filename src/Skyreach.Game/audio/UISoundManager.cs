@@ -61,21 +61,19 @@ public sealed class UISoundManager : Component
 
     public void PlayClick() => PlaySoundWithClip(clickSound);
 
-    /// <summary>Every button and switch under <paramref name="root"/> (hidden ones too) clicks when pressed.
-    /// Returns how many controls were given the click.</summary>
-    public static int AttachButtonClicks(Transform root)
+    /// <summary>Every button and switch under the given roots (hidden ones too) clicks when pressed; a control
+    /// under two of the roots clicks once. Returns how many controls were given the click.</summary>
+    public static int AttachButtonClicks(params Transform[] roots)
     {
-        int n = 0;
-        foreach (var b in root.GameObject.GetComponentsInChildren<Button>(true))
+        var buttons = new HashSet<Button>();
+        var toggles = new HashSet<Toggle>();
+        foreach (var root in roots)
         {
-            b.OnClick.AddListener(() => instance?.PlayClick());
-            n++;
+            buttons.UnionWith(root.GameObject.GetComponentsInChildren<Button>(true));
+            toggles.UnionWith(root.GameObject.GetComponentsInChildren<Toggle>(true));
         }
-        foreach (var t in root.GameObject.GetComponentsInChildren<Toggle>(true))
-        {
-            t.OnValueChanged.AddListener(_ => instance?.PlayClick());
-            n++;
-        }
-        return n;
+        foreach (var b in buttons) b.OnClick.AddListener(() => instance?.PlayClick());
+        foreach (var t in toggles) t.OnValueChanged.AddListener(_ => instance?.PlayClick());
+        return buttons.Count + toggles.Count;
     }
 }

@@ -42,20 +42,30 @@ public abstract class FlightModel : Component
     private protected float m_OriginalAngularDrag;
 
     /// <summary>Throttle actually applied, 0 to 1.</summary>
-    public float Throttle { get; set; }
+    public float Throttle { get; protected set; }
     /// <summary>Pitch input after clamping and automatic levelling.</summary>
-    public float PitchInput { get; set; }
+    public float PitchInput { get; protected set; }
     /// <summary>Throttle input after clamping (-1 to 1).</summary>
-    public float ThrottleInput { get; set; }
-    public float Altitude { get; set; }
-    public bool AirBrakes { get; set; }
-    public float ForwardSpeed { get; set; }
-    public float EnginePower { get; set; }
+    public float ThrottleInput { get; protected set; }
+    public float Altitude { get; protected set; }
+    public bool AirBrakes { get; protected set; }
+    public float ForwardSpeed { get; protected set; }
+    public float EnginePower { get; protected set; }
     public float MaxEnginePower => m_MaxEnginePower;
-    public float RollAngle { get; set; }
-    public float PitchAngle { get; set; }
-    public float RollInput { get; set; }
-    public float YawInput { get; set; }
+    public float RollAngle { get; protected set; }
+    public float PitchAngle { get; protected set; }
+    public float RollInput { get; protected set; }
+    public float YawInput { get; protected set; }
+
+    /// <summary>Only the model writes its published state; tests of its readers seed it here as if a step had left
+    /// it so.</summary>
+    internal void SeedState(float? altitude = null, float? forwardSpeed = null, float? rollAngle = null, float? pitchAngle = null)
+    {
+        if (altitude is { } a) Altitude = a;
+        if (forwardSpeed is { } v) ForwardSpeed = v;
+        if (rollAngle is { } r) RollAngle = r;
+        if (pitchAngle is { } p) PitchAngle = p;
+    }
 
     /// <summary>
     /// The physics step, called once per fixed step with the mixed control values and the brake switch. Every

@@ -3,6 +3,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Headless;
 using Skyreach.Engine.Storage;
 using Skyreach.Engine.UI.Controls;
+using Skyreach.Engine.UI.Core;
 using Skyreach.Game.Audio;
 using Skyreach.Game.Content;
 using Skyreach.Game.Gameplay;
@@ -147,13 +148,33 @@ public sealed class GameplaySoundTests : IDisposable
         var gm = StartPracticeFlight(sound: true);
         var ui = UISoundManager.instance!;
         var info = gm.InfoButtonUI?.GetComponentInChildren<Button>(true) ?? gm.m_GameUI!.GetComponentsInChildren<Button>(true).First();
+        int voices = AudioSystem.Instance.Mixer.ActiveVoices;
         info.OnPointerClick(null!);
         Assert.True(ui._SoundFx!.IsSounding);
+        Assert.Equal(voices + 1, AudioSystem.Instance.Mixer.ActiveVoices); // one click per press
         runner.Step(10, Dt);
         gm.Pause();
         var resume = gm.pausePrompt!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "Resume");
         resume.OnPointerClick(null!);
         Assert.True(ui._SoundFx.IsSounding, "the prompt's own buttons click");
+        gm.Resume();
+
+        var outcome = World.FindObjectsOfType<Canvas>(true).Single(c => c.GameObject.Name == "OutcomeUI");
+        var anyOutcomeButton = outcome.GameObject.GetComponentsInChildren<Button>(true).First();
+        runner.Step(10, Dt);
+        Assert.False(ui._SoundFx.IsSounding);
+        anyOutcomeButton.OnClick.Invoke();
+        Assert.True(ui._SoundFx.IsSounding, "the outcome screens' buttons click");
+    }
+
+    [Fact]
+    public void A_star_taken_sparkles_through_the_sound_manager()
+    {
+        StartPracticeFlight(sound: true);
+        var sm = SoundManager._Instance!;
+        Assert.False(sm._SoundFx!.IsSounding);
+        Skyreach.Game.Gameplay.StarProp.StarSound!();
+        Assert.True(sm._SoundFx.IsSounding);
     }
 
     [Fact]

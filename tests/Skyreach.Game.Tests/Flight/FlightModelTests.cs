@@ -112,8 +112,8 @@ public sealed class FlightModelTests : FlightFixture
         var up = Quat.Euler(-90f, 0f, 0f);
         var a = FreeBody(new Vector3(0, 500, 0), up, new Vector3(0, 50, 0));
         var b = FreeBody(new Vector3(50, 500, 0), up, new Vector3(0, 50, 0));
-        a.Flight.RollAngle = b.Flight.RollAngle = 0.3f;
-        a.Flight.PitchAngle = b.Flight.PitchAngle = -1.2f;
+        a.Flight.SeedState(rollAngle: 0.3f, pitchAngle: -1.2f);
+        b.Flight.SeedState(rollAngle: 0.3f, pitchAngle: -1.2f);
         a.Driver.Pitch = 1f;
         b.Driver.Pitch = 0f;
         Steps(1);
