@@ -109,7 +109,15 @@ public sealed class SoundManager : Component, IFlightSounds, IAircraftSounds
         if (ReferenceEquals(_Instance, this)) _Instance = null;
     }
 
-    protected override void OnLateFrame() => ApplyVolumes();
+    protected override void OnLateFrame()
+    {
+        // the switches are followed each frame as well: a scene without the hub's event (or a change written
+        // straight to the store) still silences the effects and the music
+        bool sound = AudioPrefs.SoundOn, music = AudioPrefs.MusicOn;
+        if (soundEffectsObject is not null && soundEffectsObject.ActiveSelf != sound) soundEffectsObject.SetActive(sound);
+        if (gameMusicObject is not null && gameMusicObject.ActiveSelf != music) gameMusicObject.SetActive(music);
+        ApplyVolumes();
+    }
 
     void ApplyVolumes()
     {
@@ -193,6 +201,7 @@ public sealed class SoundManager : Component, IFlightSounds, IAircraftSounds
     public void PlayDangerSound()
     {
         if (LoppingSoundFX is null) return;
+        soundStateChange();
         LoppingSoundFX.Clip = dangerSound;
         if (LoppingSoundFX.GameObject.ActiveSelf) LoppingSoundFX.Play();
         else LoppingSoundFX.GameObject.SetActive(true); // starts by itself when shown
@@ -201,4 +210,7 @@ public sealed class SoundManager : Component, IFlightSounds, IAircraftSounds
     public void StopDangerSound() => LoppingSoundFX?.GameObject.SetActive(false);
 
     public bool IsDangerOn => LoppingSoundFX is not null && LoppingSoundFX.GameObject.ActiveSelf;
+
+    /// <summary>The alarm is heard now (on, and neither the sound switch nor a prompt silences it).</summary>
+    public bool DangerSoundPlaying => LoppingSoundFX is not null && LoppingSoundFX.IsPlaying;
 }
