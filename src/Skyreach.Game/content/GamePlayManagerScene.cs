@@ -91,14 +91,14 @@ public static class GamePlayManagerScene
         HudBuilder.Build(gm);
         managerObject.SetActive(true);
         var (complete, _) = OutcomeScreens.Build(gm);
+        GameplaySounds.Install(gm);
 
         new GameObject("DesktopControls").AddComponent<DesktopControls>();
 
         // what the flight reports to and asks of the rest of the game: the run's language, the landing and crash
-        // statistics, the alarm and hit sounds
+        // statistics (the alarm and hit sounds are the sound manager's, installed above)
         GameLanguage.Provide();
         new GameObject("FlightStatistics").AddComponent<FlightStatistics>();
-        FlightSounds.Create();
 
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");

@@ -307,7 +307,7 @@ public sealed class FlightEffectsTests : IDisposable
     {
         PlayerPrefsHelper.setSound(1);
         var gm = Fly();
-        var sounds = World.FindObjectOfType<FlightSounds>()!;
+        var sounds = World.FindObjectOfType<SoundManager>()!;
         Assert.Same(sounds, FlightHooks.Sounds);
         Assert.Same(sounds, FlightServices.Sounds);
         var input = Aircraft(gm).GetComponent<InputController>()!;
