@@ -5,6 +5,7 @@ using Skyreach.Engine.UI;
 using Skyreach.Engine.UI.Controls;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Engine.UI.Fonts;
+using Skyreach.Game.Audio;
 using Skyreach.Game.Language;
 
 namespace Skyreach.Game.Panels;
@@ -112,9 +113,6 @@ public static class PanelKit
         return img;
     }
 
-    /// <summary>The click sound of every panel button.</summary>
-    public static void ClickSound() => ButtonSound?.Invoke();
-
-    /// <summary>Plays "Sounds/Button"; set by the sound layer.</summary>
-    public static Action? ButtonSound { get; set; }
+    /// <summary>The click sound of every panel button, "Sounds/Button" (silent with the sound switch off).</summary>
+    public static void ClickSound() => BKMusic.EnsureCreated().PlaySound(SoundPaths.Button);
 }

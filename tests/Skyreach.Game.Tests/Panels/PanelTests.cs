@@ -124,7 +124,11 @@ public sealed class PanelTests : IDisposable
         runner.StepSeconds(0.5f);
         Assert.Equal("2", tips.countText!.Value);
         Assert.Equal("energy", tips.image!.Sprite!.Name);
+        Skyreach.Game.Content.Audio.SoundResources.EnsureRegistered();
+        Skyreach.Game.Progress.PlayerPrefsHelper.setSound(1);
         tips.getBtn!.OnClick.Invoke();
+        var click = Assert.Single(GameObject.FindGameObjectsWithTag(Skyreach.Game.Audio.BKMusic.TempTag));
+        Assert.Same(Resources.Load<Skyreach.Engine.Audio.AudioClip>("Sounds/Button"), click.GetComponent<Skyreach.Engine.Audio.AudioSource>()!.Clip);
         runner.StepSeconds(0.1f);
         tips.getBtn.OnClick.Invoke();
         runner.StepSeconds(1f);
