@@ -72,6 +72,7 @@ public sealed class World
     {
         Current?.Shutdown();
         Time.Reset();
+        TimeScaleRequests.Clear();
         Input.Reset();
         VirtualInput.Reset();
         var w = new World();

@@ -121,6 +121,7 @@ public sealed class SceneManager
         op.scene = scene;
         building = scene;
         IEnumerator<float>? build = null;
+        TimeScaleRequests.Clear(); // slow motions and prompts of the scene that goes end with it
         try
         {
             build = def.Build(scene).GetEnumerator();
