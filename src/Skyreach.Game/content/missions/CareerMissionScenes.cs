@@ -1,0 +1,133 @@
+using System.Numerics;
+using Skyreach.Engine.Core;
+using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Content.World;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Gameplay.Missions;
+
+namespace Skyreach.Game.Content.Missions;
+
+/// <summary>
+/// Scene data of the career missions on the world map: where each starts, its rings and stop zones, its limits and
+/// its texts in both languages.
+/// </summary>
+public static class CareerMissionScenes
+{
+    /// <summary>
+    /// Mission 2, the coast route: take off westwards from Skyreach International, four rings along the west coast
+    /// turning north and east, then land eastwards on Airshow Field and stop in the green zone.
+    /// </summary>
+    [MissionElement(2)]
+    public static MissionSpecs CoastRoute(GameObject element, MissionSetup setup)
+    {
+        var m = element.AddComponent<Mission2>();
+        var start = MissionScenery.GroundStart(WorldAnchors.EndsOf(0).First(e => e.TakeOff.Forward.X < 0f).TakeOff, setup.AircraftIndex);
+        m.startPosition = start.Position;
+        m.startRotation = start.Rotation;
+        m.safeTimer = 210f;
+        m.missionDescription = "Fly through every ring, then land on Airshow Field and stop in the green zone";
+        m.missionDescription_ch = "穿过所有圆环，然后在飞行表演场降落并停在绿色区域内";
+        m.fullDescription = "Your first route. Take off westwards from Skyreach International and fly through the five golden rings "
+            + "along the west coast and out over the sea; the next ring is marked on the screen and on your minimap. After the last ring, land on "
+            + "Airshow Field and come to a stop inside the green zone. Stop there within 3:30 for the third star.";
+        m.fullDescription_ch = "你的第一条航线。从天际国际机场向西起飞，依次穿过西海岸外海上的五个金色圆环；下一个圆环会在屏幕和小地图上标出。"
+            + "穿过最后一个圆环后，在飞行表演场降落，并停在绿色区域内。在 3:30 之内停下可获得第三颗星。";
+
+        var route = MissionScenery.Group(element, "Route");
+        var points = new[]
+        {
+            new Vector3(-2300f, 110f, -850f),
+            new Vector3(-3300f, 140f, -850f),
+            new Vector3(-3863f, 150f, -525f),
+            new Vector3(-3863f, 150f, 125f),
+            new Vector3(-3300f, 140f, 450f),
+        };
+        var from = start.Position;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var next = i + 1 < points.Length ? points[i + 1] : points[i] + Vector3.UnitX * 500f;
+            var facing = Vector3.Normalize(Vector3.Normalize(points[i] - from) + Vector3.Normalize(next - points[i]));
+            m.checkpointScript.Add(MissionScenery.Ring(route, element, "Checkpoint" + (i + 1), points[i], facing));
+            from = points[i];
+        }
+
+        var field = WorldLayout.Airports[5];
+        var end = MissionScenery.LandingEnd(5, Vector3.UnitX);
+        var stops = MissionScenery.Group(element, "StopZones");
+        var zoneCentre = field.ToWorld(0f, -field.Length * 0.5f + 560f);
+        m.stopPoint = MissionScenery.StopZone(stops, element, "StopPoint", zoneCentre, new Vector2(field.Width + 6f, 260f), Vector3.UnitX,
+            MissionScenery.Green, onWater: false, touchdown: end.Threshold + end.TakeOff.Forward * 140f);
+        m.guide = MissionScenery.Guide(setup, element);
+        MissionScenery.MinimapLesson(m, setup);
+        return m;
+    }
+
+    /// <summary>
+    /// Mission 5, the harbour hop: a seaplane from the harbour's seaplane lane to the moorings in the bay south of Gull
+    /// Island, against the clock (four minutes for the third star).
+    /// </summary>
+    [MissionElement(5)]
+    public static MissionSpecs HarbourHop(GameObject element, MissionSetup setup)
+    {
+        var m = element.AddComponent<Mission3>();
+        var a = AircraftFleet.Get(Math.Clamp(setup.AircraftIndex, 0, AircraftFleet.Count - 1));
+        var start = MissionScenery.GroundStart(WorldAnchors.SeaplaneStart, setup.AircraftIndex);
+        m.startPosition = start.Position;
+        m.startRotation = start.Rotation;
+        if (!AircraftFleet.IsSeaplane(a) && GamePlayManager._Instance?.m_MissionNumber == 5)
+        {
+            // a land aircraft cannot stand on the water: it starts above the lane, and still needs water to land on
+            Log.Warn("mission 5 is flown from the water; aircraft " + a.Name + " has no floats and starts in the air");
+            m.isInAir = true;
+            m.startPosition = WorldAnchors.SeaplaneStart.Position + new Vector3(0f, 80f, 0f);
+        }
+        m.timeToCompleteMission = 240f;
+        m.missionDescription = "Fly to the Gull Island moorings and stop among the buoys within 4:00";
+        m.missionDescription_ch = "飞往海鸥岛锚地，在 4:00 之内停在浮标之间";
+        m.fullDescription = "A charter waits at the Gull Island moorings. Take off from the harbour's seaplane lane, fly north over "
+            + "the strait and land on the bay south of Gull Island, then come to rest inside the ring of orange buoys. "
+            + "Arrive within 4:00 for the third star.";
+        m.fullDescription_ch = "海鸥岛锚地有一位包机乘客在等候。从港口的水上飞机航道起飞，向北飞越海峡，在海鸥岛南面的海湾降落，"
+            + "然后停在橙色浮标围成的区域内。在 4:00 之内到达可获得第三颗星。";
+
+        var stops = MissionScenery.Group(element, "StopZones");
+        var moorings = new Vector3(1700f, 0f, 1850f);
+        m.stopPoint = MissionScenery.StopZone(stops, element, "Moorings", moorings, new Vector2(120f, 320f), Vector3.UnitZ,
+            MissionScenery.Green, onWater: true, touchdown: new Vector3(1700f, 0f, 1300f));
+        m.guide = MissionScenery.Guide(setup, element);
+        return m;
+    }
+
+    /// <summary>
+    /// Mission 15, the freight run: from East Island Regional westwards to Skyreach International, landing in the
+    /// marked zone of runway 27 — a green box in the middle of it gives the third star.
+    /// </summary>
+    [MissionElement(15)]
+    public static MissionSpecs FreightRun(GameObject element, MissionSetup setup)
+    {
+        var m = element.AddComponent<Mission7>();
+        var start = MissionScenery.GroundStart(WorldAnchors.EndsOf(2).First(e => e.TakeOff.Forward.X < 0f).TakeOff, setup.AircraftIndex);
+        m.startPosition = start.Position;
+        m.startRotation = start.Rotation;
+        m.missionDescription = "Land on Skyreach International runway 27 and stop inside the yellow zone";
+        m.missionDescription_ch = "在天际国际机场 27 号跑道降落，停在黄色区域内";
+        m.fullDescription = "Freight for the capital. Take off from East Island Regional, cross the strait and land on runway 27 of "
+            + "Skyreach International. Come to a stop inside the yellow zone painted on the runway; stopping inside its green "
+            + "box as well earns the third star.";
+        m.fullDescription_ch = "把货物运往首都。从东岛机场起飞，飞越海峡，在天际国际机场 27 号跑道降落。停在跑道上的黄色区域内；"
+            + "如果同时停在其中的绿色方框里，可获得第三颗星。";
+
+        var airport = WorldLayout.Airports[0];
+        var end = MissionScenery.LandingEnd(0, -Vector3.UnitX);
+        var stops = MissionScenery.Group(element, "StopZones");
+        // the green box first: when the aircraft stops inside both, the box reports before the zone around it
+        var boxCentre = end.Threshold + end.TakeOff.Forward * 760f;
+        m.greenZone = MissionScenery.StopZone(stops, element, "GreenZone", boxCentre, new Vector2(airport.Width - 6f, 120f), -Vector3.UnitX,
+            MissionScenery.Green, onWater: false, touchdown: end.Threshold + end.TakeOff.Forward * 200f, bonus: true);
+        var zoneCentre = end.Threshold + end.TakeOff.Forward * 760f;
+        m.stopPoint = MissionScenery.StopZone(stops, element, "StopPoint", zoneCentre, new Vector2(airport.Width + 6f, 560f), -Vector3.UnitX,
+            MissionScenery.Zone, onWater: false, touchdown: end.Threshold + end.TakeOff.Forward * 200f);
+        m.guide = MissionScenery.Guide(setup, element);
+        return m;
+    }
+}
