@@ -91,9 +91,9 @@ public static class CareerMissionScenes
             + "然后停在橙色浮标围成的区域内。在 4:00 之内到达可获得第三颗星。";
 
         var stops = MissionScenery.Group(element, "StopZones");
-        var moorings = new Vector3(1700f, 0f, 1850f);
-        m.stopPoint = MissionScenery.StopZone(stops, element, "Moorings", moorings, new Vector2(120f, 320f), Vector3.UnitZ,
-            MissionScenery.Green, onWater: true, touchdown: new Vector3(1700f, 0f, 1300f));
+        var moorings = new Vector3(1700f, 0f, 2000f);
+        m.stopPoint = MissionScenery.StopZone(stops, element, "Moorings", moorings, new Vector2(120f, 300f), Vector3.UnitZ,
+            MissionScenery.Green, onWater: true, touchdown: new Vector3(1700f, 0f, 1500f));
         m.guide = MissionScenery.Guide(setup, element);
         return m;
     }

@@ -155,7 +155,11 @@ public sealed class MissionAutopilot : Component
         float speed = p.ForwardSpeed;
         float vLift = ScriptedPilot.LiftOffSpeed(p);
         var fwd = Flat(t.Forward);
-        float heading = HeadingOf(fwd);
+        var body = p.GetComponent<Skyreach.Engine.Physics.Rigidbody>();
+        var velocity = body?.Velocity ?? Vector3.Zero;
+        // in the air the path over the ground is what counts (the nose may point a little aside of it)
+        float heading = p.isInAir && velocity with { Y = 0f } is { } flat && flat.LengthSquared() > 25f ? HeadingOf(Flat(flat)) : HeadingOf(fwd);
+        if (p.isInAir && velocity.LengthSquared() > 25f) fwd = Flat(velocity);
         if (p.isInAir) TookOff = TookOff || phase != Phase.Takeoff;
 
         var goal = mission.isMissionFailed ? null : mission.CurrentGoal();
@@ -197,7 +201,8 @@ public sealed class MissionAutopilot : Component
                     wantY = ip.Y;
                     float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
                     float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
-                    if (along < -900f && along > -3200f && MathF.Abs(cross) < 250f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 50f)
+                    float above = pos.Y - (land.Touchdown.Y + restHeight + MathF.Max(0f, -along) * MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad));
+                    if (along < -700f && along > -3200f && MathF.Abs(cross) < 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 60f && above < 45f)
                         SetPhase(Phase.Final);
                 }
                 else if (goal is Follow follow) { aim = follow.Target.Position; wantY = aim.Y; }
@@ -231,7 +236,9 @@ public sealed class MissionAutopilot : Component
                 float dist = MathF.Max(0f, -along);
                 float tan = MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad);
                 float slopeY = surface + dist * tan;
-                targetVs = -MathF.Max(1.5f, speed * tan) + (slopeY - pos.Y) * 0.4f;
+                // below the glide path: hold the height until the path comes down to meet it
+                targetVs = pos.Y < slopeY - 3f ? MathF.Min(1f, (slopeY - pos.Y) * 0.05f)
+                    : -MathF.Max(1.5f, speed * tan) + (slopeY - pos.Y) * 0.4f;
                 if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
                 break;
             }
@@ -296,10 +303,12 @@ public sealed class MissionAutopilot : Component
 
         // heading: bank into the turn in the air, steer gently on the ground
         float error = Wrap(wantHeading - heading);
+        float turnRate = float.IsNaN(lastHeading) ? 0f : Wrap(heading - lastHeading) / dt;
+        lastHeading = heading;
         float steer;
         if (p.isInAir && airborneLaw && !level)
         {
-            float bank = Math.Clamp(error * BankGain, -maxBank, maxBank);
+            float bank = Math.Clamp(error * BankGain - turnRate * TurnDamping, -maxBank, maxBank);
             steer = bank / MathF.Max(1f, input?.maxRollAngle ?? 80f);
         }
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
@@ -341,6 +350,11 @@ public sealed class MissionAutopilot : Component
 
     /// <summary>Degrees of bank per degree of heading error.</summary>
     public float BankGain = 2.5f;
+
+    /// <summary>Degrees of bank taken off per degree a second the path is already turning.</summary>
+    public float TurnDamping = 2f;
+
+    float lastHeading = float.NaN;
 
     /// <summary>Steepest bank between objectives.</summary>
     public float CruiseBank = 55f;
