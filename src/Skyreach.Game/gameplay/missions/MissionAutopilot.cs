@@ -227,7 +227,7 @@ public sealed class MissionAutopilot : Component
             case Phase.Final:
             {
                 if (goal is not LandAndStop land) { SetPhase(Phase.Cruise); break; }
-                throttle = SpeedHold(speed, vLift * 1.15f, 0.4f);
+                throttle = SpeedHold(speed, vLift * (land.OnWater ? 1.08f : 1.15f), 0.4f);
                 float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
                 float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
                 wantHeading = LineHeading(land, pos, MathF.Max(250f, speed * 6f));
@@ -298,6 +298,8 @@ public sealed class MissionAutopilot : Component
         bool airborneLaw = phase is Phase.Climb or Phase.Cruise or Phase.Final or Phase.Flare;
         if (airborneLaw) pitchDeg = Mathx.Clamp(-2.2f * (targetVs - vs), phase == Phase.Climb ? -14f : -10f, 6f);
         if (phase == Phase.Takeoff && speed > vLift * 0.95f) pitchDeg = -7f;
+        // on the water the floats run nose up until the aircraft has slowed, so the bow does not dig in
+        if (phase == Phase.Rollout && goal is LandAndStop { OnWater: true }) pitchDeg = -5f;
         float maxPitch = pitchDeg < 0 ? (input?.maxPitchAngleNegative ?? 80f) : (input?.maxPitchAnglePositive ?? 80f);
         VirtualInput.SetAxis("Pitch", pitchDeg / MathF.Max(1f, maxPitch));
 
@@ -308,7 +310,7 @@ public sealed class MissionAutopilot : Component
         float steer;
         if (p.isInAir && airborneLaw && !level)
         {
-            float bank = Math.Clamp(error * BankGain - turnRate * TurnDamping, -maxBank, maxBank);
+            float bank = Math.Clamp(error * BankGain - (phase == Phase.Final ? turnRate * TurnDamping : 0f), -maxBank, maxBank);
             steer = bank / MathF.Max(1f, input?.maxRollAngle ?? 80f);
         }
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
