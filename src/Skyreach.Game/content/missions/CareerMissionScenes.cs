@@ -27,11 +27,13 @@ public static class CareerMissionScenes
         m.safeTimer = 210f;
         m.missionDescription = "Fly through every ring, then land on Airshow Field and stop in the green zone";
         m.missionDescription_ch = "穿过所有圆环，然后在飞行表演场降落并停在绿色区域内";
-        m.fullDescription = "Your first route. Take off westwards from Skyreach International and fly through the five golden rings "
-            + "along the west coast and out over the sea; the next ring is marked on the screen and on your minimap. After the last ring, land on "
-            + "Airshow Field and come to a stop inside the green zone. Stop there within 3:30 for the third star.";
-        m.fullDescription_ch = "你的第一条航线。从天际国际机场向西起飞，依次穿过西海岸外海上的五个金色圆环；下一个圆环会在屏幕和小地图上标出。"
-            + "穿过最后一个圆环后，在飞行表演场降落，并停在绿色区域内。在 3:30 之内停下可获得第三颗星。";
+        m.fullDescription = "Take off westwards from Skyreach International and fly through the five golden rings out over the sea. "
+            + "Then land on Airshow Field and stop inside the green zone.";
+        m.fullDescription_ch = "从天际国际机场向西起飞，穿过海上的五个金色圆环，然后在飞行表演场降落并停在绿色区域内。";
+        m.missionTitle = "Coast Route";
+        m.missionTitle_ch = "海岸航线";
+        m.objectiveTexts = ["Fly the route and stop in the green zone", "Collect every bonus star", "Finish within 3:30"];
+        m.objectiveTexts_ch = ["飞完航线并停在绿色区域内", "收集所有奖励星星", "在 3:30 之内完成"];
 
         var route = MissionScenery.Group(element, "Route");
         var points = new[]
@@ -85,10 +87,12 @@ public static class CareerMissionScenes
         m.missionDescription = "Fly to the Gull Island moorings and stop among the buoys within 4:00";
         m.missionDescription_ch = "飞往海鸥岛锚地，在 4:00 之内停在浮标之间";
         m.fullDescription = "A charter waits at the Gull Island moorings. Take off from the harbour's seaplane lane, fly north over "
-            + "the strait and land on the bay south of Gull Island, then come to rest inside the ring of orange buoys. "
-            + "Arrive within 4:00 for the third star.";
-        m.fullDescription_ch = "海鸥岛锚地有一位包机乘客在等候。从港口的水上飞机航道起飞，向北飞越海峡，在海鸥岛南面的海湾降落，"
-            + "然后停在橙色浮标围成的区域内。在 4:00 之内到达可获得第三颗星。";
+            + "the strait, land on the bay south of Gull Island and stop among the orange buoys.";
+        m.fullDescription_ch = "海鸥岛锚地有一位包机乘客在等候。从港口的水上飞机航道起飞，向北飞越海峡，在海鸥岛南面的海湾降落，停在橙色浮标之间。";
+        m.missionTitle = "Harbour Hop";
+        m.missionTitle_ch = "港口短途";
+        m.objectiveTexts = ["Reach the Gull Island moorings", "Collect every bonus star", "Arrive within 4:00"];
+        m.objectiveTexts_ch = ["到达海鸥岛锚地", "收集所有奖励星星", "在 4:00 之内到达"];
 
         var stops = MissionScenery.Group(element, "StopZones");
         var moorings = new Vector3(1700f, 0f, 2000f);
@@ -112,10 +116,12 @@ public static class CareerMissionScenes
         m.missionDescription = "Land on Skyreach International runway 27 and stop inside the yellow zone";
         m.missionDescription_ch = "在天际国际机场 27 号跑道降落，停在黄色区域内";
         m.fullDescription = "Freight for the capital. Take off from East Island Regional, cross the strait and land on runway 27 of "
-            + "Skyreach International. Come to a stop inside the yellow zone painted on the runway; stopping inside its green "
-            + "box as well earns the third star.";
-        m.fullDescription_ch = "把货物运往首都。从东岛机场起飞，飞越海峡，在天际国际机场 27 号跑道降落。停在跑道上的黄色区域内；"
-            + "如果同时停在其中的绿色方框里，可获得第三颗星。";
+            + "Skyreach International, stopping inside the yellow zone marked on the runway.";
+        m.fullDescription_ch = "把货物运往首都。从东岛机场起飞，飞越海峡，在天际国际机场 27 号跑道降落，停在跑道上标出的黄色区域内。";
+        m.missionTitle = "Freight Run";
+        m.missionTitle_ch = "货运航班";
+        m.objectiveTexts = ["Stop inside the yellow zone", "Collect every bonus star", "Stop in the green box"];
+        m.objectiveTexts_ch = ["停在黄色区域内", "收集所有奖励星星", "停在绿色方框里"];
 
         var airport = WorldLayout.Airports[0];
         var end = MissionScenery.LandingEnd(0, -Vector3.UnitX);

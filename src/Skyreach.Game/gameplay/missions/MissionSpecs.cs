@@ -37,6 +37,10 @@ public abstract partial class MissionSpecs : Component
     public float m_WaitTime;
     public bool showHealth;
     public string MissionFailTextDisplay = "", MissionFailHeaderDisplay = "";
+    /// <summary>The mission's own title and objective lines, shown when the catalogue has none for it (a direct start,
+    /// or a catalogue without texts).</summary>
+    public string missionTitle = "", missionTitle_ch = "";
+    public string[] objectiveTexts = Array.Empty<string>(), objectiveTexts_ch = Array.Empty<string>();
 
     // ---- run time -----------------------------------------------------------------------------------------------------
     public GameObject? m_aeroplane;
@@ -74,7 +78,11 @@ public abstract partial class MissionSpecs : Component
         bool chinese = LanguageManager.IsChinese;
         if (gm.descriptionText is not null) gm.descriptionText.Value = chinese ? fullDescription_ch : fullDescription;
         if (gm.infoText is not null) gm.infoText.Value = chinese ? missionDescription_ch : missionDescription;
-        if (gm.missionName is not null) gm.missionName.Value = PlayerPrefsHelper.getCurrentMissionName();
+        if (gm.missionName is not null)
+        {
+            string name = PlayerPrefsHelper.getCurrentMissionName();
+            gm.missionName.Value = string.IsNullOrEmpty(name) ? (chinese ? missionTitle_ch : missionTitle) : name;
+        }
 
         // the aircraft
         if (string.IsNullOrEmpty(gm._aeroplaneObject))
@@ -127,14 +135,22 @@ public abstract partial class MissionSpecs : Component
         else if (mission > 1)
         {
             var row = ReadRow(mission - 1);
-            a = "1 - " + (row?.objective1 ?? "");
-            b = "2 - " + (row?.objective2 ?? "");
-            c = "3 - " + (row?.objective3 ?? "");
+            a = "1 - " + Objective(row?.objective1, 0);
+            b = "2 - " + Objective(row?.objective2, 1);
+            c = "3 - " + Objective(row?.objective3, 2);
         }
         if (gm.objective1 is not null) gm.objective1.Value = a;
         if (gm.objective2 is not null) gm.objective2.Value = b;
         if (gm.objective3 is not null) gm.objective3.Value = c;
         yield return Wait.Realtime(m_WaitTime);
+    }
+
+    /// <summary>The catalogue's objective text, or the mission's own line when the catalogue has none.</summary>
+    string Objective(string? catalogue, int index)
+    {
+        if (!string.IsNullOrEmpty(catalogue)) return catalogue;
+        var own = LanguageManager.IsChinese && objectiveTexts_ch.Length > index ? objectiveTexts_ch : objectiveTexts;
+        return index < own.Length ? own[index] : "";
     }
 
     static MissionsObjectConfig? ReadRow(int row)
