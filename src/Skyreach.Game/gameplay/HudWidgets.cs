@@ -82,6 +82,7 @@ public sealed class HudMinimap : Component, IDangerIndicator
         foreach (var m in markers) if (m.target == target) return;
         var img = UiFactory.Image(MarkerLayer, "Landmark", Vector2.Zero, size, color, "pill");
         img.RaycastTarget = false;
+        img.RectTransform.SetAsFirstSibling(); // under the mission markers
         markers.Add(new Marker { target = target, rect = img.RectTransform, image = img, length = size.X });
     }
 

@@ -22,7 +22,7 @@ namespace Skyreach.Game.Content.Missions;
 public static class MissionScenery
 {
     public const float RingRadius = 24f;
-    public const float RingTube = 1.8f;
+    public const float RingTube = 2.8f;
     const int RingSegments = 24;
 
     public static readonly Color Gold = Color.FromHex("#F2C94C");
