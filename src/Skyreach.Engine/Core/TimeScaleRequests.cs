@@ -1,77 +1,81 @@
 namespace Skyreach.Engine.Core;
 
 /// <summary>
-/// The one owner of <see cref="Time.TimeScale"/> for everything that slows or stops the game for a while (prompts,
-/// lessons, slow motion, refuelling, outcome screens). Each writer holds one request under its own key; the time
-/// scale is the lowest active request, 1 when there is none; a writer withdraws only its own request, so a pause is
-/// never undone by a slow motion that ends underneath it. A scene load clears every request.
-/// <para>Code that still writes <see cref="Time.TimeScale"/> directly is respected: when the last request goes, the
-/// scale returns to 1 only if nobody else has written it since this class last did.</para>
+/// The one owner of <see cref="Time.TimeScale"/> for everything that freezes or slows play (pause, prompts, the
+/// outcome screens, slow motion, refuelling, reward panels). Each writer holds at most one request under an owner
+/// key of its own; the time scale is the lowest active request, 1 when there is none. A writer withdraws only its
+/// own request, so a routine that ends under a pause never undoes the pause. A scene load drops every request made
+/// before the load began (the new scene's builders and creation code may already hold theirs).
 /// </summary>
 public static class TimeScaleRequests
 {
-    static readonly List<(object owner, float value)> requests = new();
-    static float lastApplied = 1f;
+    readonly record struct Entry(object Owner, float Value, long Stamp);
 
-    /// <summary>The scale the requests ask for: the lowest, or 1 when there is none.</summary>
+    static readonly List<Entry> entries = new();
+    static long stamp;
+
+    /// <summary>The time scale the requests ask for: the lowest, or 1 with none.</summary>
     public static float Current
     {
         get
         {
             float v = 1f;
-            foreach (var (_, value) in requests) v = MathF.Min(v, value);
+            foreach (var e in entries) v = MathF.Min(v, e.Value);
             return v;
         }
     }
 
-    public static int Count => requests.Count;
+    /// <summary>Number of active requests.</summary>
+    public static int Count => entries.Count;
 
-    public static bool Has(object owner) => IndexOf(owner) >= 0;
-
-    /// <summary>Sets (or changes) the request of <paramref name="owner"/>.</summary>
+    /// <summary>Sets (or replaces) <paramref name="owner"/>'s request and applies the result.</summary>
     public static void Request(object owner, float value)
     {
         ArgumentNullException.ThrowIfNull(owner);
         if (!float.IsFinite(value) || value < 0f)
         {
-            Log.Warn("ignored time scale request " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of " + owner);
+            Log.Warn("ignored time-scale request " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of " + owner);
             return;
         }
         int i = IndexOf(owner);
-        if (i >= 0) requests[i] = (owner, value);
-        else requests.Add((owner, value));
+        var entry = new Entry(owner, value, ++stamp);
+        if (i >= 0) entries[i] = entry;
+        else entries.Add(entry);
         Apply();
     }
 
-    /// <summary>Removes the request of <paramref name="owner"/> (nothing happens when it holds none).</summary>
+    /// <summary>Removes <paramref name="owner"/>'s request, if it holds one, and applies the result.</summary>
     public static void Withdraw(object owner)
     {
         int i = IndexOf(owner);
         if (i < 0) return;
-        requests.RemoveAt(i);
-        if (requests.Count > 0) Apply();
-        else if (Time.TimeScale == lastApplied) { Time.TimeScale = 1f; lastApplied = 1f; }
+        entries.RemoveAt(i);
+        Apply();
     }
 
-    /// <summary>Forgets every request and sets the scale to 1 (a scene load, a new world).</summary>
-    public static void Clear()
+    public static bool Holds(object owner) => IndexOf(owner) >= 0;
+
+    /// <summary>The value <paramref name="owner"/> asks for, or null.</summary>
+    public static float? ValueOf(object owner) => IndexOf(owner) is int i and >= 0 ? entries[i].Value : null;
+
+    /// <summary>A mark of "now" in request order (see <see cref="DropBefore"/>).</summary>
+    public static long Mark => stamp;
+
+    /// <summary>Drops the requests made up to <paramref name="mark"/> (a scene load); applies only when one went.</summary>
+    public static void DropBefore(long mark)
     {
-        requests.Clear();
-        Time.TimeScale = 1f;
-        lastApplied = 1f;
+        int removed = entries.RemoveAll(e => e.Stamp <= mark);
+        if (removed > 0) Apply();
     }
 
-    static void Apply()
-    {
-        float v = Current;
-        Time.TimeScale = v;
-        lastApplied = Time.TimeScale;
-    }
+    /// <summary>Forgets every request without touching the time scale (a new world).</summary>
+    internal static void Reset() => entries.Clear();
 
     static int IndexOf(object owner)
     {
-        for (int i = 0; i < requests.Count; i++)
-            if (ReferenceEquals(requests[i].owner, owner) || Equals(requests[i].owner, owner)) return i;
+        for (int i = 0; i < entries.Count; i++) if (Equals(entries[i].Owner, owner)) return i;
         return -1;
     }
+
+    static void Apply() => Time.TimeScale = Current;
 }

@@ -50,6 +50,7 @@ public static class GamePlayManagerScene
 
         var table = new GameObject("AeroplanesContainer").AddComponent<AeroplanesContainer>();
         AircraftTemplates.EnsureRegistered();
+        StarTemplates.EnsureRegistered();
 
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);
@@ -79,6 +80,7 @@ public static class GamePlayManagerScene
         gm._cameraFollowScript = rig;
         HudBuilder.Build(gm);
         managerObject.SetActive(true);
+        var (complete, _) = OutcomeScreens.Build(gm);
 
         new GameObject("DesktopControls").AddComponent<DesktopControls>();
 
@@ -125,8 +127,10 @@ public static class GamePlayManagerScene
         // "--autopilot": the mission autopilot flies the flight
         if (LaunchOptions.Has("autopilot")) new GameObject("MissionAutopilot").AddComponent<MissionAutopilot>();
 
-        // development: "--open pause" or "--open description" opens that prompt once the flight runs
-        if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, open));
+        // development: "--open pause", "--open description", "--open complete" (with "--open-row R" and
+        // "--open-stars 101"), "--open failed" (with "--open-reason timer|health") opens that screen once the flight
+        // runs; "--open star" puts a bonus star ahead of the aircraft
+        if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, complete, open));
     }
 
     static List<(int number, Action<GameObject, MissionSetup> build)>? builders;
@@ -155,10 +159,31 @@ public static class GamePlayManagerScene
         return anchor with { Position = anchor.Position + new Vector3(0f, a.Design.RestHeight + 0.05f, 0f) };
     }
 
-    static System.Collections.IEnumerator OpenLater(GamePlayManager gm, string what)
+    static System.Collections.IEnumerator OpenLater(GamePlayManager gm, MissionCompleteManager complete, string what)
     {
         yield return Wait.Realtime(LaunchOptions.GetFloat("open-after", 6f));
         if (what == "pause") gm.Pause();
         else if (what == "description") gm.DescriptionOpen();
+        else if (what == "complete")
+        {
+            string stars = LaunchOptions.Get("open-stars") ?? "111";
+            bool Star(int i) => stars.Length > i && stars[i] == '1';
+            complete.CompleteForDevelopment(Star(0), Star(1), Star(2), LaunchOptions.GetInt("open-row", Math.Max(0, gm.m_MissionNumber - 1)));
+        }
+        else if (what == "failed")
+        {
+            // "--open-reason timer|health" sets that flag first; the aircraft then blows up where it stands
+            MissionOutcome.isTimerOver = LaunchOptions.Get("open-reason") == "timer";
+            MissionOutcome.isHealthEmpty = LaunchOptions.Get("open-reason") == "health";
+            if (gm._aeroplane?.GetComponent<Skyreach.Game.Flight.Systems.AeroplaneExplossion>() is { } explosion) explosion.Explosion();
+            else MissionOutcome.MissionFailed("", gm._aeroplane?.GameObject);
+        }
+        else if (what == "star" && gm._aeroplane is { } plane)
+        {
+            // a bonus star 40 m ahead of the aircraft, 6 m up
+            var t = plane.Transform;
+            Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
+        }
+        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star)");
     }
 }

@@ -25,6 +25,8 @@ namespace Skyreach.Game.Gameplay;
 [ExecutionOrder(-90)]
 public sealed partial class GamePlayManager : Component, IFlightHud
 {
+    static GamePlayManager() => RunState.Register("gameplay manager", () => { _Instance = null; PromptOpenSound = null; PromptCloseSound = null; });
+
     public static GamePlayManager? _Instance;
 
     /// <summary>Build index of the gameplay scene.</summary>
@@ -106,7 +108,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         {
             PlayerPrefsHelper.setAeroplane(aeroplaneIndex);
             PlayerPrefsHelper.setCurrentMission(missionIndex);
-            PlayerPrefsHelper.setIndex(3);
+            // a launch option opens rows up to 3 for its own run but never lowers what the player has reached
+            if (PlayerPrefsHelper.getIndex() < 3) PlayerPrefsHelper.setIndex(3);
         }
         m_MissionNumber = PlayerPrefsHelper.getCurrentMission();
         currentFlightIndex = PlayerPrefsHelper.getAeroplane();
@@ -286,7 +289,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     /// <summary>Restart: reload this scene by its build index.</summary>
     public void chongkai()
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         GameFlow.Current.LoadScene(GameplayBuildIndex);
         pausePrompt?.SetActive(false);
         AudioListener.Volume = 1f;
@@ -301,7 +304,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         if (failHeadingText is not null) failHeadingText.Value = header ?? "";
     }
 
-    /// <summary>Shows the failure prompt with these texts; the game freezes 10 s of game time later.</summary>
+    /// <summary>Shows the failure prompt with these texts; the game freezes 10 real seconds later.</summary>
     public void ShowFailure(string reason, string header)
     {
         SetFailureTexts(reason, header);
@@ -312,7 +315,21 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
     static IEnumerator FreezeLater(float seconds)
     {
-        yield return Wait.Seconds(seconds);
-        Time.TimeScale = 0f;
+        yield return Wait.Realtime(seconds);
+        TimeScaleRequests.Request(FailureTimeOwner, 0f);
+    }
+
+    // ---- time scale -------------------------------------------------------------------------------------------------
+
+    /// <summary>Owner keys of the manager's time-scale requests (the description prompt, its pause prompt, the
+    /// freeze after a failure in a scene without outcome screens).</summary>
+    public const string DescriptionTimeOwner = "description", PauseTimeOwner = "pause", FailureTimeOwner = "hud failure";
+
+    /// <summary>Withdraws the manager's own requests (leaving the flight; a scene load drops the rest).</summary>
+    void WithdrawTimeRequests()
+    {
+        TimeScaleRequests.Withdraw(DescriptionTimeOwner);
+        TimeScaleRequests.Withdraw(PauseTimeOwner);
+        TimeScaleRequests.Withdraw(FailureTimeOwner);
     }
 }

@@ -73,6 +73,8 @@ public sealed class Checkpoint : Component
     /// <summary>The checkpoint sound (the sound layer installs one).</summary>
     public static Action? CheckpointSound { get; set; }
 
+    static Checkpoint() => RunState.Register("checkpoint sound", () => CheckpointSound = null);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (isChecked || MissionMessages.PlayerOf(other) is null) return;

@@ -36,6 +36,8 @@ public sealed class ObjectivePointer : Component
 
     static readonly List<ObjectivePointer> all = new();
 
+    static ObjectivePointer() => RunState.Register("objective pointers", all.Clear);
+
     /// <summary>The pointers of the running scene.</summary>
     public static IReadOnlyList<ObjectivePointer> All => all;
 

@@ -27,6 +27,8 @@ public interface IMissionCompleteManager
 /// </summary>
 public static class MissionOutcome
 {
+    static MissionOutcome() => RunState.Register("mission outcome", () => { failed = null; complete = null; fallback = null; ResetFlags(); });
+
     static IMissionFailedManager? failed;
     static IMissionCompleteManager? complete;
     static IOutcomeFallback? fallback;
@@ -49,13 +51,8 @@ public static class MissionOutcome
     public static void MissionFailed(string ression, object? burntPlane)
     {
         if (Failed is not null) { Failed.MissionFailed(ression, burntPlane); return; }
-        var fallback = Fallback;
-        if (fallback is null) return;
-        string header = healthEmpty ? "No Health" : timerOver ? "Time Over" : "Crashed!";
-        // without outcome screens the HUD's prompt answers; the flight's outcome is decided here
-        if (!TryDecide(new FlightOutcome(fallback.FlightMissionNumber, false, 0, header))) return;
-        fallback.Failed(healthEmpty ? "Pilot keep a check health bar! " : timerOver ? "Pilot keep a check Timer to complete the mission! " : "Pilot keep a significant distance from the ground!",
-                        header);
+        Fallback?.Failed(healthEmpty ? "Pilot keep a check health bar! " : timerOver ? "Pilot keep a check Timer to complete the mission! " : "Pilot keep a significant distance from the ground!",
+                         healthEmpty ? "No Health" : timerOver ? "Time Over" : "Crashed!");
     }
 
     public static void CheckFailType(string reason, string header)
@@ -70,14 +67,8 @@ public static class MissionOutcome
     public static void MISSION_COMPLETE(bool first, bool second, bool third, int missionNo)
     {
         if (Complete is not null) { Complete.MISSION_COMPLETE(first, second, third, missionNo); return; }
-        var fallback = Fallback;
-        if (fallback is null) return;
-        if (!TryDecide(new FlightOutcome(fallback.FlightMissionNumber, true, StarsOf(first, second, third), ""))) return;
-        fallback.Completed();
+        Fallback?.Completed();
     }
-
-    /// <summary>Stars of a completion: one per objective met.</summary>
-    public static int StarsOf(bool first, bool second, bool third) => (first ? 1 : 0) + (second ? 1 : 0) + (third ? 1 : 0);
 
     // ---- one outcome per flight -----------------------------------------------------------------------------------
 
@@ -128,8 +119,6 @@ public readonly record struct FlightOutcome(int MissionNumber, bool Completed, i
 /// <summary>The outcome of a flight in a scene without outcome screens.</summary>
 public interface IOutcomeFallback
 {
-    /// <summary>The flight's mission number (0 practice, 1–30 career, 31 free flight).</summary>
-    int FlightMissionNumber { get; }
     /// <summary>The flight failed: <paramref name="reason"/> and <paramref name="header"/> are the prompt's texts.</summary>
     void Failed(string reason, string header);
     void FailureTexts(string reason, string header);
@@ -144,5 +133,7 @@ public interface IPausePanelOpener
 
 public static class PausePanel
 {
+    static PausePanel() => RunState.Register("pause panel", () => Opener = null);
+
     public static IPausePanelOpener? Opener { get; set; }
 }

@@ -43,7 +43,7 @@ public sealed class MissionObjectsTests : IDisposable
 
     public void Dispose()
     {
-        TimeScaleRequests.Clear();
+        Time.TimeScale = 1f;
         runner.Dispose();
     }
 
@@ -137,7 +137,7 @@ public sealed class MissionObjectsTests : IDisposable
     {
         var stop = Trigger<StopPoint>("Stop", new Vector3(0, 5, 0), new Vector3(60, 20, 200));
         var probe = Probe(new Vector3(0, 5, 0));
-        probe.ForwardSpeed = speed;
+        probe.SeedState(forwardSpeed: speed);
         probe.HEALTH = health;
         runner.Step(5, Dt);
         Assert.Equal(fires ? 1 : 0, log.Received.Count);
@@ -151,19 +151,19 @@ public sealed class MissionObjectsTests : IDisposable
         var box = Trigger<StopPoint>("GreenBox", new Vector3(0, 5, 100), new Vector3(40, 20, 60));
         var probe = Probe(new Vector3(0, 5, -150));
         probe.HEALTH = 100f;
-        probe.ForwardSpeed = 20f;
+        probe.SeedState(forwardSpeed: 20f);
         runner.Step(5, Dt);
         Assert.Empty(log.Received); // rolling through
 
-        probe.ForwardSpeed = 0f;
+        probe.SeedState(forwardSpeed: 0f);
         runner.Step(5, Dt); // at rest in the zone only
         Assert.Equal(new[] { (MissionMessages.TakeOffPointTriger, (object?)zone) }, log.Received);
         runner.Step(20, Dt); // staying at rest sends nothing more
         Assert.Single(log.Received);
 
-        probe.ForwardSpeed = 5f;
+        probe.SeedState(forwardSpeed: 5f);
         MoveTo(probe, new Vector3(0, 5, 100)); // inside both now, moving
-        probe.ForwardSpeed = 0f;
+        probe.SeedState(forwardSpeed: 0f);
         runner.Step(5, Dt);
         Assert.Equal(2, log.Received.Count);
         Assert.Same(box, log.Received[1].argument); // the zone has not been left, so only the box fires

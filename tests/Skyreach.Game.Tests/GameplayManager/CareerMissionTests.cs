@@ -41,7 +41,7 @@ public sealed class CareerMissionTests : IDisposable
     public void Dispose()
     {
         LaunchOptions.Clear();
-        TimeScaleRequests.Clear();
+        Time.TimeScale = 1f;
         FlightHooks.Clear();
         FlightServices.Clear();
         VirtualInput.Reset();

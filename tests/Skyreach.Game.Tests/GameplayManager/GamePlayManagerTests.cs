@@ -50,12 +50,16 @@ public sealed class GamePlayManagerTests : IDisposable
         Assert.False(Shown(gm.Joystick));
     }
 
-    [Fact]
-    public void A_direct_start_up_writes_its_mission_aircraft_and_Index_3()
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(17, 17)] // a launch option never lowers the row the player has reached
+    public void A_direct_start_up_writes_its_mission_and_aircraft_and_raises_Index_to_3(int stored, int after)
     {
-        PlayerPrefsHelper.setIndex(17);
+        PlayerPrefsHelper.setIndex(stored);
         var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 5; g.aeroplaneIndex = 2; });
-        Assert.Equal(3, PlayerPrefsHelper.getIndex());
+        Assert.Equal(after, PlayerPrefsHelper.getIndex());
         Assert.Equal((5, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
         Assert.Equal((5, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
     }

@@ -17,20 +17,11 @@ public sealed class GameplaySceneTests : IDisposable
 
     public GameplaySceneTests()
     {
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
         GameScenes.Register(runner.Scenes);
     }
 
     public void Dispose()
     {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        HostBridge.Reset();
         Prefs.DeleteAll();
         runner.Dispose();
     }
@@ -47,7 +38,7 @@ public sealed class GameplaySceneTests : IDisposable
         runner.Step(120);
 
         var gm = GamePlayManager._Instance!;
-        Assert.Equal(3, PlayerPrefsHelper.getIndex());
+        Assert.Equal(12, PlayerPrefsHelper.getIndex()); // the row reached before is kept
         Assert.Equal((0, aircraft), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
         Assert.NotNull(gm._aeroplane);
         Assert.Equal(AircraftTemplates.FlyingPath(aircraft), gm._aeroplaneObject);

@@ -81,15 +81,15 @@ public sealed class HealthDepletion
 
 public abstract partial class MissionSpecs
 {
-    /// <summary>Slow motion: time scale 0.1 for <paramref name="realSeconds"/> real seconds (a request of its own, so a pause taken meanwhile stays).</summary>
+    /// <summary>Slow motion: time scale 0.1 for <paramref name="realSeconds"/> real seconds; then this script's
+    /// request is withdrawn (a pause or a freeze made meanwhile stays).</summary>
     public IEnumerator SlowMotion(float realSeconds)
     {
-        TimeScaleRequests.Request(slowMotionOwner, 0.1f);
-        try { yield return Wait.Realtime(realSeconds); }
-        finally { TimeScaleRequests.Withdraw(slowMotionOwner); }
+        TimeScaleRequests.Request(this, 0.1f);
+        yield return Wait.Realtime(realSeconds);
+        TimeScaleRequests.Withdraw(this);
     }
 
-    readonly object slowMotionOwner = new();
 
     /// <summary>The emergency: damage on the aircraft's explosion component, then the throttle winds down.</summary>
     protected void BeginEmergency(float damage)

@@ -27,6 +27,8 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// </summary>
 public abstract partial class MissionSpecs : Component
 {
+    static MissionSpecs() => RunState.Register("mission hooks", () => { CatalogueRow = null; });
+
     // ---- set in the scene -------------------------------------------------------------------------------------------
     public Vector3 startPosition;
     public Quaternion startRotation = Quaternion.Identity;
@@ -168,7 +170,7 @@ public abstract partial class MissionSpecs : Component
 
     void OpenDescriptionAtStart(GamePlayManager gm)
     {
-        Time.TimeScale = 0.001f;
+        TimeScaleRequests.Request(GamePlayManager.DescriptionTimeOwner, 0.001f);
         gm.isPause = true;
         gm.descriptionPrompt?.SetActive(true);
         GamePlayManager.PromptOpenSound?.Invoke();

@@ -12,6 +12,8 @@ namespace Skyreach.Game.Gameplay.Missions;
 [ExecutionOrder(-80)]
 public sealed class Missions : Component, IMissionActivator
 {
+    static Missions() => RunState.Register("mission activator", () => instance = null);
+
     public static Missions? instance;
 
     /// <summary>Elements of a gameplay scene: 0 the practice flight, 1–30 the career, 31 free flight.</summary>

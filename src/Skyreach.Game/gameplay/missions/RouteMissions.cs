@@ -41,6 +41,8 @@ public sealed class Mission2 : MissionSpecs
     public float clock;
     public bool lessonDone;
     bool lessonPending;
+    /// <summary>The lesson's own time-scale request (slow motions of this script hold another).</summary>
+    readonly object lessonPause = new();
 
     public override bool LessonShown => miniMapTutorialObject is { ActiveSelf: true };
 
@@ -59,7 +61,7 @@ public sealed class Mission2 : MissionSpecs
     protected override void OnDisable()
     {
         UnsubscribeStars();
-        TimeScaleRequests.Withdraw(this);
+        TimeScaleRequests.Withdraw(lessonPause);
         OnDisableParent();
     }
 
@@ -128,7 +130,7 @@ public sealed class Mission2 : MissionSpecs
         if (minMapTutorialObject is not null && minimap_TutorialObj is not null) minMapTutorialObject.SetParent(minimap_TutorialObj, false);
         miniMapTutorialObject?.SetActive(true);
         AdShow.AdCom();
-        TimeScaleRequests.Request(this, LessonTimeScale);
+        TimeScaleRequests.Request(lessonPause, LessonTimeScale);
     }
 
     /// <summary>The lesson's button: the minimap goes back, the lesson is done for this flight.</summary>
@@ -137,7 +139,7 @@ public sealed class Mission2 : MissionSpecs
         if (minMapTutorialObject is not null && initialMinimapTutorial is not null) minMapTutorialObject.SetParent(initialMinimapTutorial, false);
         miniMapTutorialObject?.SetActive(false);
         lessonDone = true;
-        TimeScaleRequests.Withdraw(this);
+        TimeScaleRequests.Withdraw(lessonPause);
     }
 
     public override void DismissLesson()
