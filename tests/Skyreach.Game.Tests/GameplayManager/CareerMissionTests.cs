@@ -107,7 +107,8 @@ public sealed class CareerMissionTests : IDisposable
                 Assert.All(m2.checkpointScript, c => Assert.True(c.isChecked));
                 Assert.Equal(m2.checkpointScript.Count, m2.passed);
                 Assert.True(m2.lessonDone, "the minimap lesson opened and was closed");
-                Assert.Equal(1f, Time.TimeScale);
+                Assert.False(TimeScaleRequests.Holds(m2.lessonPause), "the lesson's slow-down is withdrawn");
+                Assert.Equal(3, m2.noOfStars);
                 Assert.True(m2.thirdObjective, $"route flown in {m2.clock:0} s, limit {m2.safeTimer}");
                 break;
             case Mission3 m3:
@@ -119,13 +120,13 @@ public sealed class CareerMissionTests : IDisposable
         }
     }
 
-    /// <summary>Mission, aircraft, what goes wrong, and the reason the failure shows.</summary>
+    /// <summary>Mission, aircraft, what goes wrong, and the reason the flight's outcome records.</summary>
     public static TheoryData<int, int, string, string> Failures => new()
     {
-        { 2, 0, "dive", "Crashed!" },
-        { 2, 0, "ditch", "Crashed!" },
-        { 5, 5, "dive", "Crashed!" },
-        { 15, 13, "dive", "Crashed!" },
+        { 2, 0, "dive", "crash" },
+        { 2, 0, "ditch", "crash" },
+        { 5, 5, "dive", "crash" },
+        { 15, 13, "dive", "crash" },
     };
 
     [Theory]
@@ -161,6 +162,7 @@ public sealed class CareerMissionTests : IDisposable
         Assert.True(explosion.isExplode);
         Assert.True(script.isMissionFailed);
         Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
+        Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);

@@ -59,6 +59,10 @@ public static class CareerMissionScenes
         var zoneCentre = field.ToWorld(0f, -field.Length * 0.5f + 560f);
         m.stopPoint = MissionScenery.StopZone(stops, element, "StopPoint", zoneCentre, new Vector2(field.Width + 6f, 260f), Vector3.UnitX,
             MissionScenery.Green, onWater: false, touchdown: end.Threshold + end.TakeOff.Forward * 140f);
+        m.noOfStars = MissionScenery.Stars(element,
+            MissionScenery.Between(points[0], points[1], 0.5f),
+            MissionScenery.Between(points[1], points[2], 0.5f),
+            MissionScenery.Between(points[3], points[4], 0.5f));
         m.guide = MissionScenery.Guide(setup, element);
         MissionScenery.MinimapLesson(m, setup);
         return m;
@@ -98,6 +102,7 @@ public static class CareerMissionScenes
         var moorings = new Vector3(1700f, 0f, 2000f);
         m.stopPoint = MissionScenery.StopZone(stops, element, "Moorings", moorings, new Vector2(120f, 300f), Vector3.UnitZ,
             MissionScenery.Green, onWater: true, touchdown: new Vector3(1700f, 0f, 1500f));
+        m.noOfStars = MissionScenery.Stars(element, new Vector3(1480f, 45f, 500f), new Vector3(1600f, 30f, 1000f));
         m.guide = MissionScenery.Guide(setup, element);
         return m;
     }
@@ -133,6 +138,7 @@ public static class CareerMissionScenes
         var zoneCentre = end.Threshold + end.TakeOff.Forward * 760f;
         m.stopPoint = MissionScenery.StopZone(stops, element, "StopPoint", zoneCentre, new Vector2(airport.Width + 6f, 560f), -Vector3.UnitX,
             MissionScenery.Zone, onWater: false, touchdown: end.Threshold + end.TakeOff.Forward * 200f);
+        m.noOfStarInGame = MissionScenery.Stars(element, new Vector3(1560f, 90f, -1000f), new Vector3(600f, 80f, -880f));
         m.guide = MissionScenery.Guide(setup, element);
         return m;
     }

@@ -133,6 +133,28 @@ public static class MissionScenery
         return sp;
     }
 
+    /// <summary>The bonus star template of the gameplay scene.</summary>
+    public const string StarTemplate = "Props/Star";
+
+    /// <summary>Bonus stars at <paramref name="points"/>, under a group of the element; returns how many stand.</summary>
+    public static int Stars(GameObject element, params Vector3[] points)
+    {
+        if (!Templates.Exists(StarTemplate)) { Log.Warn("no bonus star template; mission " + element.Name + " has no stars"); return 0; }
+        var group = Group(element, "Stars");
+        int n = 0;
+        foreach (var p in points)
+        {
+            var star = Templates.Instantiate(StarTemplate, p, Quaternion.Identity);
+            if (star is null) continue;
+            star.Transform.SetParent(group, true);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>A point of the straight line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static Vector3 Between(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+
     /// <summary>Start pose on the surface at an anchor, lifted by the aircraft's own rest height.</summary>
     public static Anchor GroundStart(Anchor anchor, int aircraft)
     {

@@ -42,7 +42,7 @@ public sealed class Mission2 : MissionSpecs
     public bool lessonDone;
     bool lessonPending;
     /// <summary>The lesson's own time-scale request (slow motions of this script hold another).</summary>
-    readonly object lessonPause = new();
+    internal readonly object lessonPause = new();
 
     public override bool LessonShown => miniMapTutorialObject is { ActiveSelf: true };
 
