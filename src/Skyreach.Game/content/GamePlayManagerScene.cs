@@ -178,12 +178,18 @@ public static class GamePlayManagerScene
             if (gm._aeroplane?.GetComponent<Skyreach.Game.Flight.Systems.AeroplaneExplossion>() is { } explosion) explosion.Explosion();
             else MissionOutcome.MissionFailed("", gm._aeroplane?.GameObject);
         }
+        else if (what == "minimap-lesson" && Gameplay.Missions.Missions.instance?.Current is Mission2 route)
+        {
+            // the description accepted, then the coast route's minimap lesson at once
+            if (gm.descriptionPrompt is { ActiveSelf: true }) gm.DescriptionAccept();
+            route.OpenLesson();
+        }
         else if (what == "star" && gm._aeroplane is { } plane)
         {
             // a bonus star 40 m ahead of the aircraft, 6 m up
             var t = plane.Transform;
             Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
         }
-        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star)");
+        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star, minimap-lesson in mission 2)");
     }
 }

@@ -192,16 +192,16 @@ public static class MissionScenery
         var holder = UiFactory.Rect(panel, "MinimapHolder");
         holder.Stretch();
 
-        var card = UiFactory.Panel(panel, "Card", Vector2.Zero, new Vector2(640f, 360f), UiFactory.PanelDark.WithAlpha(0.96f));
+        var card = UiFactory.Panel(panel, "Card", Vector2.Zero, new Vector2(620f, 430f), UiFactory.PanelDark.WithAlpha(0.96f));
         card.RectTransform.SetAnchors(new Vector2(1f, 1f), new Vector2(1f, 1f));
-        card.RectTransform.AnchoredPosition = new Vector2(-660f, -230f);
-        UiFactory.Text(card.Transform, "Title", LanguageManager.Pick("小地图", "The minimap"), new Vector2(0f, 130f), new Vector2(580f, 60f), 40, Gold);
+        card.RectTransform.AnchoredPosition = new Vector2(-640f, -420f);
+        UiFactory.Text(card.Transform, "Title", LanguageManager.Pick("小地图", "The minimap"), new Vector2(0f, 160f), new Vector2(560f, 60f), 40, Gold);
         var body = UiFactory.Text(card.Transform, "Text", LanguageManager.Pick(
             "北方朝上，箭头就是你。黄色圆点是下一个圆环，离得远时停在地图边缘；白色长条是跑道。朝圆点飞去！",
             "North is up and the arrow is you. The yellow dot is the next ring; while it is far away it waits on the rim. White bars are runways. Turn towards the dot!"),
-            new Vector2(0f, 20f), new Vector2(580f, 150f), 26, Color.White);
+            new Vector2(0f, 30f), new Vector2(560f, 190f), 26, Color.White);
         body.Alignment = TextAnchor.MiddleCenter;
-        UiFactory.Button(card.Transform, "Done", LanguageManager.Pick("明白了", "GOT IT"), new Vector2(0f, -120f), new Vector2(300f, 80f),
+        UiFactory.Button(card.Transform, "Done", LanguageManager.Pick("明白了", "GOT IT"), new Vector2(0f, -150f), new Vector2(300f, 80f),
             UiFactory.ButtonGreen, mission.MinMapTutorialDone);
         var arrow = UiFactory.Image(panel, "Arrow", Vector2.Zero, new Vector2(56f, 56f), Gold, "arrow_up");
         arrow.PreserveAspect = true;

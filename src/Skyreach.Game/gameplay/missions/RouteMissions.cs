@@ -126,7 +126,13 @@ public sealed class Mission2 : MissionSpecs
     {
         yield return Wait.Seconds(LessonDelay);
         lessonPending = false;
-        if (lessonDone || isMissionFailed) yield break;
+        OpenLesson();
+    }
+
+    /// <summary>Lifts the minimap and opens the lesson (once per flight).</summary>
+    public void OpenLesson()
+    {
+        if (lessonDone || isMissionFailed || LessonShown) return;
         if (minMapTutorialObject is not null && minimap_TutorialObj is not null) minMapTutorialObject.SetParent(minimap_TutorialObj, false);
         miniMapTutorialObject?.SetActive(true);
         AdShow.AdCom();
