@@ -169,8 +169,10 @@ public static class MissionScenery
     /// <summary>The on-screen marker that follows the current objective.</summary>
     public static ObjectivePointer? Guide(MissionSetup setup, GameObject element)
     {
-        if (setup.Hud is null) return null;
-        var p = ObjectivePointer.Create(setup.Hud, element.Transform, Gold);
+        // on the flight HUD itself, so it goes when the HUD is hidden (outcome screens, the camera's opening)
+        var hud = GamePlayManager._Instance?.MainHUD_UI?.Transform ?? setup.Hud;
+        if (hud is null) return null;
+        var p = ObjectivePointer.Create(hud, element.Transform, Gold);
         p.GameObject.SetActive(false);
         return p;
     }
