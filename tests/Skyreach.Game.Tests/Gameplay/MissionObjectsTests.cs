@@ -286,10 +286,14 @@ public sealed class MissionObjectsTests : IDisposable
     public void The_marker_shows_near_the_nose_and_hides_well_off_it(float degrees, bool? shown)
         => Assert.Equal(shown, ObjectivePointer.VisibleByAngle(degrees));
 
+    static string Describe(ObjectivePointer p) => $"angle {p.angle}, main camera {Camera.Main?.Name} at {Camera.Main?.Transform.Position}, "
+        + $"{Camera.AllCameras.Count} cameras, manager {GamePlayManager._Instance?.Name}, aircraft {GamePlayManager._Instance?._aeroplane?.Name}";
+
     (ObjectivePointer pointer, Transform target) PointerScene(Vector3 targetAt)
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
         cam.IsMain = true;
+        Camera.Main = cam; // cameras of earlier tests' worlds can still be listed
         cam.Transform.Position = Vector3.Zero; // looking along +z
         var canvas = UiFactory.Canvas("Hud");
         var target = new GameObject("Target").Transform;
@@ -303,7 +307,7 @@ public sealed class MissionObjectsTests : IDisposable
     public void The_marker_follows_a_target_in_front_and_hides_one_behind_the_camera()
     {
         var (pointer, target) = PointerScene(new Vector3(0, 0, 200));
-        Assert.True(pointer.Shown);
+        Assert.True(pointer.Shown, Describe(pointer));
         var pos = pointer.m_Image!.AnchoredPosition * (pointer.m_Image.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f);
         Assert.InRange(pos.X, App.ScreenWidth * 0.5f - 2f, App.ScreenWidth * 0.5f + 2f);
         Assert.InRange(pos.Y, App.ScreenHeight * 0.5f - 2f, App.ScreenHeight * 0.5f + 2f);
