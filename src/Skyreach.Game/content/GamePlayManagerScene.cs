@@ -14,6 +14,8 @@ using Skyreach.Game.Environment;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Gameplay.Missions;
 using Skyreach.Game.Gameplay;
+using Skyreach.Game.Audio;
+using Skyreach.Game.Language;
 
 namespace Skyreach.Game.Content;
 
@@ -63,6 +65,14 @@ public static class GamePlayManagerScene
         rig.CameraTransform = camObject.Transform;
         rig._fadeEffect = new GameObject("FadeEffect").AddComponent<FadeEffect>();
         rig._cameraShake = camObject.AddComponent<CameraShaker>();
+        // double speed shows the speed lines; above 100 the cloud wisps stream past the camera
+        var lines = new GameObject("SpeedLines");
+        lines.SetActive(false);
+        rig._speedCameraEffect = lines.AddComponent<SpeedModeCameraEffect>();
+        var clouds = WorldWeather.CreateCloudWisps(camObject.Transform);
+        clouds.SetVisible(false);
+        rig._cloudEffect = clouds;
+        rig._dragRotation = SwipeRotation.AddTo(rigObject);
         rigObject.SetActive(true);
         if (map is not null)
         {
@@ -81,8 +91,14 @@ public static class GamePlayManagerScene
         HudBuilder.Build(gm);
         managerObject.SetActive(true);
         var (complete, _) = OutcomeScreens.Build(gm);
+        GameplaySounds.Install(gm);
 
         new GameObject("DesktopControls").AddComponent<DesktopControls>();
+
+        // what the flight reports to and asks of the rest of the game: the run's language, the landing and crash
+        // statistics (the alarm and hit sounds are the sound manager's, installed above)
+        GameLanguage.Provide();
+        new GameObject("FlightStatistics").AddComponent<FlightStatistics>();
 
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");

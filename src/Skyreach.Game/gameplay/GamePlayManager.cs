@@ -13,6 +13,7 @@ using Skyreach.Game.Flight.Systems;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Game.Progress;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Environment;
 
 namespace Skyreach.Game.Gameplay;
 
@@ -182,6 +183,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         _mapCanvasController?.SetPlayer(c.Transform);
         var input = c.GetComponent<InputController>();
         WireCamera(c, input);
+        // a lightning strike of the flight's storm comes down on the player's aircraft
+        if (WeatherController._instance is { } weather) weather.aircraft = c.Transform;
         GearUIObject?.SetActive(input is not null && input.isGear);
         FighterUIObject?.SetActive(input is not null && input.isFighting);
     }

@@ -6,6 +6,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI.Controls;
 using Skyreach.Engine.UI.Core;
+using Skyreach.Game.Audio;
 using Skyreach.Game.Flight.Cameras;
 using Skyreach.Game.Host;
 using Skyreach.Game.Language;
@@ -201,6 +202,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     {
         var gm = m_GamePlayManager ?? GamePlayManager._Instance;
         gm?.ShootBulletDown(false); // the gun falls silent
+        SoundManager._Instance?.stopShootFx();
         int points = PlayerPrefsHelper.getXPLevel();
         LevelLookup(points);
         initialLevel = currentLevel;

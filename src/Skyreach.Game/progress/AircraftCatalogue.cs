@@ -12,8 +12,8 @@ namespace Skyreach.Game.Progress;
 /// Safety, beyond the plain rewrite-the-whole-file design: writes are safe writes (temporary file, flush,
 /// rename); an unreadable file is moved aside with a time stamp and rebuilt from the default rows keeping every
 /// readable row, logged and reported through <see cref="SaveNotices"/>; a file with fewer rows than
-/// <see cref="m_NumberOfAircrafts"/> is padded with default rows; a failed write keeps the purchase in memory
-/// instead of rereading the older file. The file is never deleted or recreated because "Game Version" reads low,
+/// <see cref="m_NumberOfAircrafts"/> is padded with default rows, and written back padded when it is loaded; a failed
+/// write keeps the purchase in memory instead of rereading the older file. The file is never deleted or recreated because "Game Version" reads low,
 /// is missing or has another type: what the player owns is kept. A file that cannot be read for another reason
 /// than damage (permissions, a folder, a pipe or a device in its place, far too large) is left exactly as it is;
 /// the run goes on with the default rows in memory, writes nothing over it, and one notice names the file and why.
@@ -44,6 +44,8 @@ public sealed class AircraftCatalogue
 
     bool writeFailureReported;
     bool blockedWriteLogged;
+    /// <summary>Rows of the file at the last clean read (-1: none, or it was rebuilt).</summary>
+    int rowsRead = -1;
 
     /// <summary>Why the file could not be read this run (kept as it is, nothing written over it); null otherwise.</summary>
     public string? BlockedReason { get; private set; }
@@ -69,7 +71,16 @@ public sealed class AircraftCatalogue
     {
         if (PlayerPrefsHelper.getGameVersion() < MissionCatalogue.LayoutVersion && DataFolder.Occupied(aircraftSavedData))
             Log.Info("Owned-aircraft file from an older layout version: kept and read, not rebuilt");
-        if (DataFolder.Occupied(aircraftSavedData)) refreshConfig();
+        if (DataFolder.Occupied(aircraftSavedData))
+        {
+            refreshConfig();
+            // a file from a smaller hangar gets the rows of the aircraft added since, so every aircraft has one
+            if (rowsRead >= 0 && rowsRead < m_NumberOfAircrafts)
+            {
+                sv = new SaveFile { json_data = allAirplanesConfig.Select(r => r.Copy()).ToList() };
+                TryWrite(sv);
+            }
+        }
         else Create();
     }
 
@@ -115,6 +126,7 @@ public sealed class AircraftCatalogue
     public List<AircraftObjectConfig>? getairplaneObjectDatafromJSON()
     {
         byte[] bytes;
+        rowsRead = -1;
         try
         {
             if (!DataFolder.Occupied(aircraftSavedData))
@@ -155,7 +167,8 @@ public sealed class AircraftCatalogue
         }
         if (problem != null) return Recover(bytes, problem);
         RootAircraftDataObject = doc;
-        return doc!.json_data!.Select(o => AircraftObjectConfig.From(o!)).ToList();
+        rowsRead = doc!.json_data!.Count;
+        return doc.json_data.Select(o => AircraftObjectConfig.From(o!)).ToList();
     }
 
     /// <summary>Reads an owned-aircraft document into <see cref="RootAircraftDataObject"/>; null when it is not one.</summary>
