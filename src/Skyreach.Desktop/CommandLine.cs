@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool VSync { get; private set; } = true;
     public bool Mute { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The mission autopilot flies the flight; the outcome is printed (and a headless run then ends).</summary>
+    public bool Autopilot { get; private set; }
     /// <summary>Every other "--name value" pair, for the game's scenes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
     public List<string> Errors { get; } = new();
@@ -37,6 +39,8 @@ public sealed class CommandLine
           --headless              no window and no sound; fixed 1/60 s frames as fast as possible
           --no-vsync              do not wait for the display between frames
           --mute                  do not open the sound device
+          --autopilot             the mission autopilot flies the flight and prints its outcome
+                                  (headless: the run ends once the outcome is decided)
           --help                  show this text
         other --name value pairs are passed to the game's scenes.
         keys: F11 full screen, F12 screenshot to the pictures folder.
@@ -83,6 +87,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--no-vsync": c.VSync = false; break;
                 case "--mute": c.Mute = true; break;
+                case "--autopilot": c.Autopilot = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal) && a.Length > 2)

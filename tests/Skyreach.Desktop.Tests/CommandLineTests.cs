@@ -36,6 +36,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Autopilot_is_a_switch_and_takes_no_value()
+    {
+        var c = CommandLine.Parse(["--autopilot", "--direct-mission", "2"]);
+        Assert.Empty(c.Errors);
+        Assert.True(c.Autopilot);
+        Assert.Equal("2", c.Extra["direct-mission"]);
+        Assert.False(c.Extra.ContainsKey("autopilot"));
+        Assert.False(CommandLine.Parse([]).Autopilot);
+    }
+
+    [Fact]
     public void The_last_of_windowed_and_fullscreen_wins()
     {
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"]).Fullscreen);
