@@ -24,7 +24,7 @@ public static class Program
         if (cl.Errors.Count > 0)
         {
             foreach (var e in cl.Errors) Console.Error.WriteLine("skyreach: " + e);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("skyreach: --help lists the options");
             return 2;
         }
         try
@@ -46,6 +46,7 @@ public static class Program
             Directory.CreateDirectory(dir);
             DataFolder.Override(Path.GetFullPath(dir));
         }
+        Log.Verbose = cl.Verbose;
         Log.OpenFile();
         if (cl.Language is { } lang) App.OverrideLanguage(lang == "zh" ? SystemLanguage.Chinese : SystemLanguage.English);
         LaunchOptions.Clear();

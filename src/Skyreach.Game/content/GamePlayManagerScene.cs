@@ -26,6 +26,14 @@ public static class GamePlayManagerScene
 {
     public const string SceneName = "Gameplay";
 
+    [LaunchOption("direct-mission", "start this mission straight away (0 is the practice flight)", Kind = LaunchOptionKind.Whole, Min = 0, Max = GamePlayManager.DirectMissionMax, ValueName = "N")]
+    [LaunchOption("aircraft", "aircraft of the fleet to fly", Kind = LaunchOptionKind.Whole, Min = 0, Max = AircraftFleet.Count - 1, ValueName = "N")]
+    [LaunchOption("quality", "graphics quality 0-2 for this run", Kind = LaunchOptionKind.Whole, Min = 0, Max = 2, ValueName = "N")]
+    [LaunchOption("weather", "weather 0-5 (sunny, evening, night, thunder by night, fog, thunder by day)", ValueName = "N")]
+    [LaunchOption("world", "\"flat\": the flat test field instead of the map (tests)", ValueName = "NAME")]
+    [LaunchOption("open", "open \"pause\" or \"description\" once the flight runs (development)", ValueName = "WHAT")]
+    [LaunchOption("open-after", "seconds before --open acts (default 6)", Kind = LaunchOptionKind.Number, ValueName = "S")]
+    [LaunchOption("autopilot", "fly the aircraft by the autopilot", Kind = LaunchOptionKind.Flag)]
     [SceneBuilder(SceneName, GamePlayManager.GameplayBuildIndex)]
     public static void Build(Scene scene)
     {
@@ -35,7 +43,7 @@ public static class GamePlayManagerScene
 
         int direct = LaunchOptions.GetInt("direct-mission", -1);
         int aircraft = direct >= 0 ? LaunchOptions.GetInt("aircraft", 0) : PlayerPrefsHelper.getAeroplane();
-        aircraft = Math.Clamp(aircraft, 0, AircraftFleet.Count - 1);
+        if (aircraft < 0 || aircraft >= AircraftFleet.Count) aircraft = 0; // the command line refuses these; a bad stored one reads as the default
 
         // the event hub first of all, then the map ("--world flat": the fleet's flat test field, for tests)
         bool flat = LaunchOptions.Get("world") == "flat";

@@ -29,6 +29,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
     /// <summary>Build index of the gameplay scene.</summary>
     public const int GameplayBuildIndex = 3;
+    /// <summary>Largest mission number a flight can start with (0 is the practice flight).</summary>
+    public const int DirectMissionMax = 31;
 
     // ---- set in the scene ---------------------------------------------------------------------------------------
     public bool isDirectStartUp;
@@ -90,6 +92,41 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
     bool subscribed;
     bool firstFrameDone;
+    bool directStartPending;
+
+    int FleetSize => _allFlightsData?.Aeroplanes is { Length: > 0 } planes ? planes.Length : Skyreach.Game.Content.Aircraft.AircraftFleet.Count;
+    bool InFleet(int index) => index >= 0 && index < FleetSize;
+
+    /// <summary>"MISSION_NO", or 0 when the stored number is no mission (0..<see cref="DirectMissionMax"/>).</summary>
+    public static int StoredMissionNumber()
+    {
+        int n = PlayerPrefsHelper.getCurrentMission();
+        if (n >= 0 && n <= DirectMissionMax) return n;
+        Log.Warn("stored mission number " + n + " is out of range; reading it as 0");
+        return 0;
+    }
+
+    /// <summary>"AEROPLANE_INDEX", or 0 when the stored index is not in the fleet.</summary>
+    int StoredAircraftIndex()
+    {
+        int n = PlayerPrefsHelper.getAeroplane();
+        if (InFleet(n)) return n;
+        Log.Warn("stored aircraft index " + n + " is not in the fleet; reading it as 0");
+        return 0;
+    }
+
+    /// <summary>
+    /// The mission activator found this flight's mission: a direct start-up now stores its mission, its aircraft
+    /// and "Index" = 3. Does nothing for a flight started from the menus or an invalid direct start-up.
+    /// </summary>
+    public void CommitDirectStart()
+    {
+        if (!directStartPending) return;
+        directStartPending = false;
+        PlayerPrefsHelper.setAeroplane(currentFlightIndex);
+        PlayerPrefsHelper.setCurrentMission(m_MissionNumber);
+        PlayerPrefsHelper.setIndex(3);
+    }
 
     /// <summary>Prompt sounds (the sound layer installs real ones).</summary>
     public static Action? PromptOpenSound { get; set; }
@@ -102,14 +139,20 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         _Instance = this;
         MissionOutcome.ResetFlags();
 
+        // a direct start-up flies its own mission and aircraft; it stores them ("Index" = 3 too) only once the
+        // mission activator has found the mission, so a launch option that starts no flight leaves the player's
+        // choice alone. A stored number out of range reads as the default.
         if (isDirectStartUp)
         {
-            PlayerPrefsHelper.setAeroplane(aeroplaneIndex);
-            PlayerPrefsHelper.setCurrentMission(missionIndex);
-            PlayerPrefsHelper.setIndex(3);
+            m_MissionNumber = missionIndex;
+            currentFlightIndex = aeroplaneIndex;
+            directStartPending = missionIndex >= 0 && missionIndex <= DirectMissionMax && InFleet(aeroplaneIndex);
         }
-        m_MissionNumber = PlayerPrefsHelper.getCurrentMission();
-        currentFlightIndex = PlayerPrefsHelper.getAeroplane();
+        else
+        {
+            m_MissionNumber = StoredMissionNumber();
+            currentFlightIndex = StoredAircraftIndex();
+        }
 
         ReadFleetRecord();
 

@@ -5,6 +5,7 @@ using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Progress;
 using Skyreach.Game.Gameplay;
+using Skyreach.Game.Gameplay.Missions;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Numerics;
 using Skyreach.Engine.UI.Controls;
@@ -51,13 +52,49 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_direct_start_up_writes_its_mission_aircraft_and_Index_3()
+    public void A_direct_start_up_of_a_mission_the_scene_has_writes_its_mission_aircraft_and_Index_3()
     {
         PlayerPrefsHelper.setIndex(17);
-        var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 5; g.aeroplaneIndex = 2; });
+        var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 1; g.aeroplaneIndex = 2; });
+        Assert.Equal((1, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
+        f.AddActivator(go => go.AddComponent<PracticeFlight>(), go => go.AddComponent<PracticeFlight>());
         Assert.Equal(3, PlayerPrefsHelper.getIndex());
-        Assert.Equal((5, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
-        Assert.Equal((5, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
+        Assert.Equal((1, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
+    }
+
+    [Theory]
+    [InlineData(5, 2)]   // a mission this build does not have
+    [InlineData(40, 2)]  // no mission at all
+    [InlineData(1, 17)]  // an aircraft outside the fleet
+    public void A_direct_start_up_that_starts_no_valid_flight_leaves_the_stored_choice_alone(int mission, int aircraft)
+    {
+        PlayerPrefsHelper.setIndex(17);
+        PlayerPrefsHelper.setCurrentMission(7);
+        PlayerPrefsHelper.setAeroplane(3);
+        f.Build(g => { g.isDirectStartUp = true; g.missionIndex = mission; g.aeroplaneIndex = aircraft; });
+        f.AddActivator(go => go.AddComponent<PracticeFlight>(), go => go.AddComponent<PracticeFlight>());
+        Assert.Equal((7, 3, 17), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane(), PlayerPrefsHelper.getIndex()));
+    }
+
+    [Theory]
+    [InlineData(32, 17)]
+    [InlineData(-1, -4)]
+    [InlineData(int.MaxValue, 999)]
+    public void A_stored_mission_or_aircraft_number_out_of_range_reads_as_the_default(int mission, int aircraft)
+    {
+        PlayerPrefsHelper.setCurrentMission(mission);
+        PlayerPrefsHelper.setAeroplane(aircraft);
+        var gm = f.Build();
+        Assert.Equal((0, 0), (gm.m_MissionNumber, gm.currentFlightIndex));
+    }
+
+    [Fact]
+    public void Stored_numbers_in_range_are_read_as_stored()
+    {
+        PlayerPrefsHelper.setCurrentMission(31);
+        PlayerPrefsHelper.setAeroplane(16);
+        var gm = f.Build();
+        Assert.Equal((31, 16), (gm.m_MissionNumber, gm.currentFlightIndex));
     }
 
     [Fact]

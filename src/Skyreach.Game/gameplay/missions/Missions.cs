@@ -35,6 +35,7 @@ public sealed class Missions : Component, IMissionActivator
             Log.Error("mission " + m_missionNumber + " has no mission object in this scene");
             return;
         }
+        m_GamePlayManager?.CommitDirectStart();
         mission.SetActive(true);
     }
 
