@@ -196,7 +196,7 @@ public sealed class InputController : Component
         // The stick commands an attitude; what is sent is the remaining error in radians.
         roll = Math.Clamp(roll * maxRollAngle * Mathx.Deg2Rad - c!.RollAngle, -1f, 1f);
         float limit = pitch > 0f ? maxPitchAnglePositive : maxPitchAngleNegative;
-        pitch = Math.Clamp(pitch * limit * Mathx.Deg2Rad - c.PitchAngle, -1f, 1f);
+        pitch = Math.Clamp(pitch * limit * Mathx.Deg2Rad - c.PitchAngle + LevelHold(c), -1f, 1f);
 
         c.Move(roll, pitch, m_Yaw, m_Throttle, m_AirBrakes);
 
@@ -231,6 +231,31 @@ public sealed class InputController : Component
             }
         }
         else maxPitchAngleNegative = initialmaxPitchAngleNegative;
+    }
+
+    /// <summary>Pitch stick deflection below which the stick counts as centred.</summary>
+    public const float StickCentre = 0.02f;
+    /// <summary>Gain of the level-flight hold: nose-down error per radian of climb (nose-up per radian of sink).</summary>
+    public float levelHoldGain = 4f;
+    /// <summary>Largest nose-up correction (radians) the level hold adds.</summary>
+    public const float LevelHoldMaxNoseUp = 0.08f;
+
+    /// <summary>
+    /// Level-flight hold, our own addition to the attitude command: with the pitch stick centred in the air the
+    /// aircraft holds a level flight path, not just a level nose, so it stops climbing (or sinking) within a few
+    /// seconds of the stick being let go instead of drifting up to the ceiling. Off on the ground, during the button
+    /// loop and roll, and while a swipe roll holds the aircraft on its side.
+    /// </summary>
+    float LevelHold(AeroplaneCustomeController c)
+    {
+        if (!c.isInAir || isFlipbool || isRollingg || leftRightMoving || levelHoldGain == 0f) return 0f;
+        if (MathF.Abs(VirtualInput.GetAxisRaw("Pitch")) >= StickCentre || !body) return 0f;
+        var v = body!.Velocity;
+        float speed = v.Length();
+        if (speed < 1f) return 0f;
+        float climb = MathF.Asin(Math.Clamp(v.Y / speed, -1f, 1f));
+        // never more than a few degrees of nose-up to stop a sink, so a slow aircraft at idle glides instead of stalling
+        return Math.Clamp(levelHoldGain * climb, -LevelHoldMaxNoseUp, 0.35f);
     }
 
     /// <summary>Swipe roll: turns the aircraft 90 degrees about its nose and holds it there, by setting its bank

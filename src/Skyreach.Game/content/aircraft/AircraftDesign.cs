@@ -118,6 +118,8 @@ public sealed class AircraftDesign
 public sealed class AircraftTuning
 {
     public float Mass = 1f, Drag = 0.25f, AngularDrag = 0.08f;
+    /// <summary>Drag added per unit of speed (the flight model's m_DragIncreaseFactor).</summary>
+    public float DragIncreaseFactor = 0.001f;
     /// <summary>Diagonal inertia per unit of mass (x pitch, y yaw, z roll).</summary>
     public Vector3 InertiaPerMass = new(1f, 1.2f, 0.6f);
     public float WheelTorque = 1f, Escalation = 1f;

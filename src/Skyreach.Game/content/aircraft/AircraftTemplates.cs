@@ -385,6 +385,7 @@ public static class AircraftTemplates
         ac.m_BankedTurnEffect = tune.BankedTurnEffect;
         ac.m_AerodynamicEffect = tune.AerodynamicEffect;
         ac.m_BrakeTorque = tune.BrakeTorque;
+        ac.m_DragIncreaseFactor = tune.DragIncreaseFactor;
         ac.m_WheelColliders = wheels.ToArray();
 
         var input = root.AddComponent<InputController>();
@@ -393,6 +394,8 @@ public static class AircraftTemplates
         input.isGear = d.Gear == GearKind.RetractableTricycle;
         input.isFighting = a.isFighter;
         input.maxRollAngle = tune.MaxRollAngle;
+        input.initialmaxPitchAnglePositive = tune.MaxPitchAngle;
+        input.initialmaxPitchAngleNegative = tune.MaxPitchAngle;
         if (tailWheel is not null) root.AddComponent<TailWheelSteering>().wheel = tailWheel;
 
         // trails from the wing tips at height
