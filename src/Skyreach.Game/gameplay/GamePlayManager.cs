@@ -23,7 +23,7 @@ namespace Skyreach.Game.Gameplay;
 /// and before the mission activator.
 /// </summary>
 [ExecutionOrder(-90)]
-public sealed partial class GamePlayManager : Component, IFlightHud
+public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWarning
 {
     public static GamePlayManager? _Instance;
 
@@ -94,6 +94,33 @@ public sealed partial class GamePlayManager : Component, IFlightHud
     bool firstFrameDone;
     bool directStartPending;
 
+    /// <summary>Red tint over the screen while the aircraft is above its ceiling (built with the HUD).</summary>
+    public Image? AltitudeTint;
+    float altitudeWarningUntil = -1f, nextAltitudeShake;
+
+    /// <summary>Called every physics step above the ceiling: keeps the tint up and shakes the camera now and then.</summary>
+    public void AltitudeWarning()
+    {
+        float now = Time.GameTime;
+        altitudeWarningUntil = now + 0.3f;
+        if (now >= nextAltitudeShake)
+        {
+            nextAltitudeShake = now + 1.5f;
+            if (Skyreach.Game.Flight.Cameras.CameraFollow.Instance?._cameraShake is { } shaker) shaker.StartRoutine(shaker.ShakeWithTime(0.35f));
+        }
+    }
+
+    /// <summary>True while the altitude warning shows.</summary>
+    public bool AltitudeWarningShown => AltitudeTint is { Enabled: true };
+
+    void UpdateAltitudeTint()
+    {
+        if (AltitudeTint is null) return;
+        bool on = Time.GameTime < altitudeWarningUntil;
+        AltitudeTint.Enabled = on;
+        if (on) AltitudeTint.Color = AltitudeTint.Color.WithAlpha(0.16f + 0.1f * MathF.Sin(Time.GameTime * 6f));
+    }
+
     int FleetSize => _allFlightsData?.Aeroplanes is { Length: > 0 } planes ? planes.Length : Skyreach.Game.Content.Aircraft.AircraftFleet.Count;
     bool InFleet(int index) => index >= 0 && index < FleetSize;
 
@@ -157,6 +184,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         ReadFleetRecord();
 
         FlightHooks.Hud = this;
+        FlightHooks.AltitudeWarning = this;
         FlightServices.Hud = this;
         MissionOutcome.Fallback = this;
         if (_mapCanvasController is not null) FlightHooks.Danger = _mapCanvasController;

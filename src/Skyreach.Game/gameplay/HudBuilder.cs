@@ -314,7 +314,8 @@ public static class HudBuilder
         // altitude under the map
         var alt = Panel(main, "Altitude", TopRight, new Vector2(-170, -362), new Vector2(250, 64), Glass, "pill");
         Label(alt.Transform, "Unit", "ALT", Left, new Vector2(42, 0), new Vector2(70, 40), 22, Accent);
-        gm.altitude = Label(alt.Transform, "Value", "0", Right, new Vector2(-80, 0), new Vector2(150, 56), 34, align: TextAnchor.MiddleRight);
+        gm.altitude = Label(alt.Transform, "Value", "0", Right, new Vector2(-104, 0), new Vector2(140, 56), 34, align: TextAnchor.MiddleRight);
+        Label(alt.Transform, "ValueUnit", "ft", Right, new Vector2(-38, -2), new Vector2(48, 40), 22, Accent); // the altitude read-out is in feet
 
         // speed dial at the right edge, above the throttle
         var dial = Img(main, "SpeedDial", BottomRight, new Vector2(-300, 400), new Vector2(240, 240), Glass, "circle");
@@ -557,6 +558,11 @@ public static class HudBuilder
         overlay.RectTransform.Stretch();
         overlay.RaycastTarget = false;
         overlay.Enabled = false;
+        var tint = UiFactory.Image(holder, "AltitudeTint", Vector2.Zero, Vector2.Zero, new Color(0.85f, 0.12f, 0.08f, 0.2f), "white");
+        tint.RectTransform.Stretch();
+        tint.RaycastTarget = false;
+        tint.Enabled = false;
+        gm.AltitudeTint = tint;
         var hit = UiFactory.Image(holder, "BulletHit", Vector2.Zero, new Vector2(220, 220), Color.White.WithAlpha(0.85f), "star_empty");
         hit.RaycastTarget = false;
         hit.GameObject.SetActive(false);

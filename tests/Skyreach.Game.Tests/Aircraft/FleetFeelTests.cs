@@ -28,9 +28,9 @@ public sealed class FleetFeelTests : FleetFixture
     };
 
     /// <summary>Aircraft <paramref name="index"/> in level flight at 300 after 15 s at 70% throttle.</summary>
-    GameObject Cruising(int index)
+    GameObject Cruising(int index, float altitude = 300f)
     {
-        var go = Spawn(index, new Vector3(0, 300, 0));
+        var go = Spawn(index, new Vector3(0, altitude, 0));
         Body(go).Velocity = new Vector3(0, 0, 40);
         Flight(go).isInAir = true;
         Axes(0, 0, 0.7f);
@@ -64,6 +64,7 @@ public sealed class FleetFeelTests : FleetFixture
 
     string State(GameObject go)
     {
+        if (go.IsDestroyed) return "destroyed";
         var c = Flight(go);
         return string.Create(CultureInfo.InvariantCulture,
             $"v={c.ForwardSpeed:0.0} alt={c.Altitude:0} pitch={c.PitchAngle * Mathx.Rad2Deg:0.0} roll={c.RollAngle * Mathx.Rad2Deg:0.0} vy={Body(go).Velocity.Y:0.0}");
@@ -153,5 +154,35 @@ public sealed class FleetFeelTests : FleetFixture
         Assert.True(c.ForwardSpeed < 0.5f, $"{a.Name} did not stop");
         Assert.True(touchVy > -crash.minimumExplosion, $"{a.Name} touched down at {touchVy:0.0}");
         if (!sea) Assert.InRange(go.Transform.Position.Z, FleetTestWorld.SecondRunwayStartZ, FleetTestWorld.SecondRunwayEndZ);
+    }
+
+    [Theory]
+    [MemberData(nameof(Fleet))]
+    public void The_loop_button_ends_in_level_flight_when_it_is_let_go(int index)
+    {
+        var a = AircraftFleet.Get(index);
+        var go = Cruising(index, 550f); // room below for a loop that stalls over the top and comes out in a dive
+        var c = Flight(go);
+        VirtualInput.SetAxis("Pitch", -1f);
+        Hub.RaiseFlipDown();
+        var crash = go.GetComponent<AeroplaneExplossion>()!;
+        var trace = new System.Text.StringBuilder();
+        for (int i = 0; i < 100 && !crash.isExplode; i++) { Steps(1); if (i % 5 == 0) trace.Append(string.Create(CultureInfo.InvariantCulture, $"[{c.Altitude:0} {c.ForwardSpeed:0} {Body(go).Velocity.Y:0}] ")); } // 2 s of looping with the stick pulled
+        Assert.False(crash.isExplode, $"{a.Name} broke up in the loop: {trace}");
+        Hub.RaiseFlipUp();
+        trace.Append(string.Create(CultureInfo.InvariantCulture, $" RELEASE v={c.ForwardSpeed:0} |v|={Body(go).Velocity.Length():0} "));
+        VirtualInput.SetAxis("Pitch", 0f);
+        bool level = false;
+        for (int i = 0; i < 50 * 8 && !level && !crash.isExplode; i++)
+        {
+            Steps(1);
+            if (i % 10 == 0 && !crash.isExplode) trace.Append(string.Create(CultureInfo.InvariantCulture, $"<{c.Altitude:0} {c.ForwardSpeed:0} {Body(go).Velocity.Y:0} {c.PitchAngle * Mathx.Rad2Deg:0} {c.RollAngle * Mathx.Rad2Deg:0}> "));
+            level = MathF.Abs(c.RollAngle * Mathx.Rad2Deg) < 10f && MathF.Abs(c.PitchAngle * Mathx.Rad2Deg) < 10f && go.Transform.Up.Y > 0.9f;
+        }
+        Assert.False(crash.isExplode, $"{a.Name} broke up after the loop: {trace}");
+        Assert.True(level, $"{a.Name} not level 8 s after the loop: {State(go)}");
+        Steps(50 * 10);   // a loop that bled the speed away may sag once more before the levelling holds it
+        Assert.False(crash.isExplode, $"{a.Name} broke up after the loop");
+        Assert.True(go.Transform.Up.Y > 0.9f && MathF.Abs(c.PitchAngle * Mathx.Rad2Deg) < 10f, $"{a.Name} did not stay level: {State(go)} {trace}");
     }
 }

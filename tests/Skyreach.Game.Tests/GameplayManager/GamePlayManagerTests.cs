@@ -52,6 +52,26 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_altitude_warning_tints_the_screen_while_it_is_called_and_clears_soon_after()
+    {
+        var gm = f.Build();
+        Assert.Same(gm, FlightHooks.AltitudeWarning);
+        Assert.False(gm.AltitudeWarningShown);
+        for (int i = 0; i < 30; i++) { gm.AltitudeWarning(); f.Runner.Step(1); }
+        Assert.True(gm.AltitudeWarningShown);
+        Assert.InRange(gm.AltitudeTint!.Color.A, 0.05f, 0.3f);  // a tint, the flight stays visible
+        f.Runner.StepSeconds(0.5f);
+        Assert.False(gm.AltitudeWarningShown);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 40f, 40f)]    // stalled over the top of a loop: no forward speed, still flying at 40
+    [InlineData(true, 55f, 50f, 55f)]
+    [InlineData(false, 3f, 3.5f, 3f)]   // on the ground: the forward roll
+    public void The_speed_dial_never_reads_0_while_the_aircraft_flies(bool inAir, float forward, float airspeed, float expected)
+        => Assert.Equal(expected, GamePlayManager.DialSpeed(inAir, forward, new Vector3(0f, -airspeed, 0f)), 3);
+
+    [Fact]
     public void A_direct_start_up_of_a_mission_the_scene_has_writes_its_mission_aircraft_and_Index_3()
     {
         PlayerPrefsHelper.setIndex(17);
