@@ -32,10 +32,20 @@ test_projects=()
 for proj in tests/*/*.csproj; do
   grep -q '<IsTestProject>true</IsTestProject>' "$proj" && test_projects+=("$proj")
 done
+# Each project is its own process with its own worlds and temporary data folders, so the projects run side by side;
+# inside a project tests run one at a time (the engine keeps one running world per process).
+pids=()
 for proj in "${test_projects[@]}"; do
   name="$(basename "$proj" .csproj)"
+  dotnet test "$proj" --no-build -c Debug --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" -v q -nologo \
+    >"$RESULTS/$name.log" 2>&1 &
+  pids+=($!)
+done
+for i in "${!test_projects[@]}"; do
+  wait "${pids[$i]}" || status=1
+  name="$(basename "${test_projects[$i]}" .csproj)"
   echo "== $name"
-  dotnet test "$proj" --no-build -c Debug --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" -v q -nologo || status=1
+  cat "$RESULTS/$name.log"
 done
 
 passed=0; failed=0

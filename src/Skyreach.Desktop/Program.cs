@@ -49,12 +49,11 @@ public static class Program
         Log.Verbose = cl.Verbose;
         Log.OpenFile();
         if (cl.Language is { } lang) App.OverrideLanguage(lang == "zh" ? SystemLanguage.Chinese : SystemLanguage.English);
-        LaunchOptions.Clear();
-        foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
         App.IsHeadless = cl.Headless;
         Skyreach.Engine.Audio.AudioClip.FileDecoder = RaylibBackend.DecodeAudioFile;
 
-        var world = World.Create();
+        var world = World.Create();   // starts from a clean run state: launch options are filled after it
+        foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
         GameScenes.Register(world.Scenes);
         Skyreach.Desktop.Host.DesktopHost.Install(); // desktop host: adverts, channel info, privacy text (issue 10)
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);

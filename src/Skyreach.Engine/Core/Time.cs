@@ -8,6 +8,8 @@ namespace Skyreach.Engine.Core;
 /// </summary>
 public static class Time
 {
+    static Time() => RunState.Register("time", Reset);
+
     static float timeScale = 1f;
 
     /// <summary>Global speed of game time; 0 freezes play (pauses, prompts), values below 1 give slow motion.</summary>

@@ -71,9 +71,8 @@ public sealed class World
     public static World Create()
     {
         Current?.Shutdown();
-        Time.Reset();
-        Input.Reset();
-        VirtualInput.Reset();
+        // clocks, input and every other static state of the last run (each type registers on first use)
+        RunState.ResetAll();
         var w = new World();
         Current = w;
         w.AddService(new Storage.PrefsFlushService());

@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 using System.Numerics;
 
 namespace Skyreach.Engine.Devices;
@@ -41,6 +42,8 @@ public enum GamepadButton
 /// </summary>
 public static class Input
 {
+    static Input() => RunState.Register("input", Reset);
+
     static readonly bool[] keys = new bool[(int)Key.Count];
     static readonly bool[] keysPrev = new bool[(int)Key.Count];
     static readonly bool[] mouse = new bool[3];

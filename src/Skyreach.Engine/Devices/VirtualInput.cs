@@ -8,6 +8,8 @@ namespace Skyreach.Engine.Devices;
 /// </summary>
 public static class VirtualInput
 {
+    static VirtualInput() => RunState.Register("virtual axes", Reset);
+
     sealed class Axis { public float Value; }
     sealed class Button { public bool Down; public int DownFrame = -1; public int UpFrame = -1; }
 

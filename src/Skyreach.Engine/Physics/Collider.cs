@@ -12,13 +12,12 @@ namespace Skyreach.Engine.Physics;
 /// colliders on child objects make one compound body); without one it is static. Tag and layer come from its object.
 /// A trigger reports overlaps through OnTriggerEnter/Stay/Exit and never pushes anything.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     private bool _isTrigger;
     private float _friction = 0.6f;
     private float _bounciness;
 
-    internal PhysicsWorld? Service;
     internal Rigidbody? Attached;
     /// <summary>Jitter body of a static collider (one per collider, at the collider's transform).</summary>
     internal JRigidBody? StaticBody;
@@ -138,23 +137,8 @@ public abstract class Collider : Component
     /// <summary>Marks the shapes for rebuilding after a size change.</summary>
     protected void ShapeChanged() => Service?.Rebuild(this);
 
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        PhysicsWorld.For(this)?.Register(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        Service?.Unregister(this);
-        base.OnDisable();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        Service?.Unregister(this);
-        base.OnDestroy();
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -17,7 +17,7 @@ namespace Skyreach.Engine.Physics;
 /// Order inside a fixed step: the forces and torques added since the last step become velocity changes, then
 /// gravity is added, drag scales the velocities by max(0, 1 - drag * dt), then Jitter2 solves the contacts and integrates.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : PhysicsComponent
 {
     private float _mass = 1;
     private float _drag;
@@ -34,7 +34,6 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    internal PhysicsWorld? Service;
     internal JRigidBody? Body;
     internal int Id;
     internal readonly List<Collider> Colliders = new();
@@ -407,21 +406,6 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        PhysicsWorld.For(this)?.Register(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        Service?.Unregister(this);
-        base.OnDisable();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        Service?.Unregister(this);
-        base.OnDestroy();
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 }

@@ -14,7 +14,7 @@ namespace Skyreach.Engine.Physics;
 /// Steering turns the rolling direction about the wheel's up axis by <see cref="SteerAngle"/> degrees (positive: right).
 /// The wheel belongs to the nearest <see cref="Rigidbody"/> on its object or a parent.
 /// </summary>
-public sealed class WheelCollider : Component
+public sealed class WheelCollider : PhysicsComponent
 {
     private const float RollingResistance = 0.015f;
 
@@ -31,7 +31,6 @@ public sealed class WheelCollider : Component
     private float _mass = 20;
     private float _forceAppPointDistance;
 
-    internal PhysicsWorld? Service;
     internal Rigidbody? Body;
     private bool _grounded;
     private WheelHit _hit;
@@ -278,21 +277,6 @@ public sealed class WheelCollider : Component
         return k > 1e-9f ? 1f / k : rb.Mass;
     }
 
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        PhysicsWorld.For(this)?.Register(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        Service?.Unregister(this);
-        base.OnDisable();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        Service?.Unregister(this);
-        base.OnDestroy();
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 }

@@ -31,6 +31,8 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// </summary>
 public sealed class Camera : Component
 {
+    static Camera() => RunState.Register("main camera", () => mainOverride = null);
+
     internal static readonly List<Camera> active = new();
     static Camera? mainOverride;
 

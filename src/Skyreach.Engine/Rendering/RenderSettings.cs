@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 namespace Skyreach.Engine.Rendering;
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
@@ -38,7 +39,11 @@ public static class RenderSettings
     /// <summary>The sun light; null means the first enabled directional light.</summary>
     public static Light? Sun { get; set; }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        RunState.Register("render settings", Reset);
+    }
 
     public static void Reset()
     {

@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 namespace Skyreach.Engine.Rendering;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Skyreach.Engine.Rendering;
 /// </summary>
 public static class ScreenEffects
 {
+    static ScreenEffects() => RunState.Register("screen effects", Reset);
+
     /// <summary>Blends each frame with the previous ones.</summary>
     public static bool MotionBlur { get; set; }
     /// <summary>0..1: share of the previous picture kept per frame (0.6 by default).</summary>

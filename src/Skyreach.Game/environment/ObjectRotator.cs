@@ -14,6 +14,8 @@ namespace Skyreach.Game.Environment;
 /// </summary>
 public sealed class ObjectRotator : Component
 {
+    static ObjectRotator() => RunState.Register("showcase camera phase", () => t = 0f);
+
     public IAircraftDisplay? m_AeroplanesContainer;
     public Transform? target;
     public FixedTouchField? touchField;

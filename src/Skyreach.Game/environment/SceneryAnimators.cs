@@ -24,6 +24,8 @@ public sealed class spinnew : Component
 /// </summary>
 public static class PlatformAxes
 {
+    static PlatformAxes() => RunState.Register("platform axes", () => Override = null);
+
     public static float Horizontal()
     {
         float v = 0f;

@@ -24,6 +24,8 @@ public enum WeatherType
 /// </summary>
 public sealed class WeatherController : Component
 {
+    static WeatherController() => RunState.Register("weather", () => _instance = null);
+
     public static WeatherController? _instance;
 
     public WeatherType _wetherType = WeatherType.SunnyWeather;

@@ -17,10 +17,9 @@ namespace Skyreach.Game.Flight;
 /// the air. Angles are radians; a positive <see cref="RollAngle"/> has the right wing low, a positive
 /// <see cref="PitchAngle"/> the nose low. The step allocates nothing.
 /// </summary>
-public sealed class AeroplaneCustomeController : Component
+public sealed class AeroplaneCustomeController : FlightModel
 {
     // ---- tuning (per template) -------------------------------------------------------------------------------------
-    public float HEALTH = 100f;
     /// <summary>Wing-tip trails, on while high up and manoeuvring hard.</summary>
     public GameObject? Trails;
     /// <summary>Full motor torque of each wheel at throttle 1.</summary>
@@ -30,105 +29,47 @@ public sealed class AeroplaneCustomeController : Component
     /// <summary>Centre of mass in the aircraft's frame, written to the body every step.</summary>
     public Vector3 centerOfMass;
     public float scalFactor = 0.1f;
-    /// <summary>Thrust acceleration at full throttle (doubled by the double-speed mode).</summary>
-    public float m_MaxEnginePower = 40f;
     public float m_MinAerodynamicEffectOnSpeed = 5f;
     public float m_minimum_TakeOffSpeed = 10f;
-    public float m_Lift = 0.002f;
-    public float m_ZeroLiftSpeed = 300f;
-    public float m_RollEffect = 1f;
-    public float m_PitchEffect = 1f;
-    public float m_YawEffect = 0.2f;
-    public float m_BankedTurnEffect = 0.5f;
-    public float m_AutoTurnPitch = 0.5f;
-    public float m_AutoRollLevel = 0.2f;
-    public float m_AutoPitchLevel = 0.2f;
-    public float m_AirBrakesEffect = 3f;
     public float m_BrakeTorque = 20f;
-    public float m_DragIncreaseFactor = 0.001f;
     public WheelCollider[] m_WheelColliders = [];
-    public float m_AerodynamicEffect = 0.02f;
 
     // ---- published state ------------------------------------------------------------------------------------------
-    /// <summary>Throttle actually applied, 0 to 1.</summary>
-    public float Throttle;
-    /// <summary>Pitch input after clamping and automatic levelling.</summary>
-    public float PitchInput;
-    /// <summary>Throttle input after clamping (-1 to 1).</summary>
-    public float ThrottleInput;
-    /// <summary>Airborne; set by the contact sensors and air starts, never by this model.</summary>
-    public bool isInAir;
     public bool isTakeOff;
     /// <summary>Armed while flying faster than 6; a stop on the ground afterwards counts a landing.</summary>
     public bool isLanding;
-    public float m_BankedTurnAmount;
-    public bool m_Immobilized;
     /// <summary>Velocity saved by <see cref="Immobilize"/>(true).</summary>
     public Vector3 preSpreed;
-    public float m_AeroFactor;
-    public float m_AeroValue;
     /// <summary>Below this speed braking on the ground is safe (the speed dial turns green).</summary>
     public float minimumSpeedForBreak = 5f;
     /// <summary>Cockpit camera rig of this aircraft, handed to the flight cameras.</summary>
     public GameObject? InteriorCamera;
 
-    Rigidbody? m_Rigidbody;
-    float m_OriginalDrag;
-    float m_OriginalAngularDrag;
     GameObject? water;
-
-    public float Altitude { get; set; }
-    public bool AirBrakes { get; set; }
-    public float ForwardSpeed { get; set; }
-    public float EnginePower { get; set; }
-    public float MaxEnginePower => m_MaxEnginePower;
-    public float RollAngle { get; set; }
-    public float PitchAngle { get; set; }
-    public float RollInput { get; set; }
-    public float YawInput { get; set; }
 
     public Rigidbody? Body => m_Rigidbody;
 
-    protected override void OnCreate()
-    {
-        m_Rigidbody = GetComponent<Rigidbody>();
-        m_AeroValue = m_AerodynamicEffect;
-    }
-
     protected override void OnStart()
     {
-        if (!m_Rigidbody) m_Rigidbody = GetComponent<Rigidbody>();
-        if (m_Rigidbody is not null)
-        {
-            m_OriginalDrag = m_Rigidbody.Drag;
-            m_OriginalAngularDrag = m_Rigidbody.AngularDrag;
-        }
-        m_AeroValue = m_AerodynamicEffect;
+        base.OnStart();
         isTakeOff = true;
         water = GameObject.FindWithTag("Water");
     }
 
-    /// <summary>The physics step; called once per fixed step by the pilot input.</summary>
-    public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
+    /// <summary>1. Centre of mass; take-off state from the previous step's forward speed.</summary>
+    private protected override void BeforeStart(Rigidbody rb)
     {
-        var rb = m_Rigidbody;
-        if (!rb) return;
-        float dt = Time.FixedDeltaTime;
+        rb.CenterOfMass = centerOfMass;
+        isTakeOff = FlightMath.TakeOff(isTakeOff, isInAir, ForwardSpeed, m_minimum_TakeOffSpeed, 0.1f);
+    }
 
-        // 1. centre of mass; take-off state from the previous step's forward speed
-        rb!.CenterOfMass = centerOfMass;
-        if (isTakeOff && isInAir && ForwardSpeed > m_minimum_TakeOffSpeed) isTakeOff = false;
-        if (ForwardSpeed < 0.1f) isTakeOff = true;
-
-        // 2-3. inputs
-        RollInput = Math.Clamp(rollInput, -1f, 1f);
-        PitchInput = Math.Clamp(pitchInput, -1f, 1f);
-        YawInput = Math.Clamp(yawInput, -1f, 1f);
-        ThrottleInput = Math.Clamp(throttleInput, -1f, 1f);
-        AirBrakes = airBrakes;
+    /// <summary>Steps 4 and 8 to 14, after the shared start (2-3 and 5-7: inputs, attitude, levelling, forward speed).</summary>
+    private protected override void Step(Rigidbody rb, in FlightStart s, float dt)
+    {
+        var (rotation, forward, velocity) = (s.Rotation, s.Forward, s.Velocity);
 
         // 4. wheel motors follow their target at the escalation rate
-        float target = airBrakes ? 0f : WheelTorque * ThrottleInput;
+        float target = AirBrakes ? 0f : WheelTorque * ThrottleInput;
         float follow = Mathx.Clamp01(dt * escalation);
         var wheels = m_WheelColliders;
         for (int i = 0; i < wheels.Length; i++)
@@ -137,19 +78,6 @@ public sealed class AeroplaneCustomeController : Component
             if (!w) continue;
             w.MotorTorque = Mathx.Lerp(w.MotorTorque, target, follow);
         }
-
-        // 5-7. attitude, levelling, forward speed
-        var tr = Transform;
-        var rotation = tr.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        FlightMath.Angles(rotation, forward, RollAngle, PitchAngle, out float roll, out float pitch);
-        RollAngle = roll;
-        PitchAngle = pitch;
-        m_BankedTurnAmount = MathF.Sin(RollAngle);
-        if (RollInput == 0f) RollInput = -RollAngle * m_AutoRollLevel;
-        if (PitchInput == 0f) PitchInput = -PitchAngle * m_AutoPitchLevel - MathF.Abs(m_BankedTurnAmount * m_BankedTurnAmount * m_AutoTurnPitch);
-        var velocity = rb.Velocity;
-        ForwardSpeed = MathF.Max(0f, Vector3.Transform(velocity, Quaternion.Conjugate(rotation)).Z);
 
         // 8. throttle
         if (m_Immobilized) ThrottleInput = -0.5f;
@@ -167,28 +95,19 @@ public sealed class AeroplaneCustomeController : Component
         rb.AngularDrag = ForwardSpeed * m_OriginalAngularDrag;
 
         // 10. height above the sea
-        Altitude = tr.Position.Y - (water ? water!.Transform.Position.Y : 0f);
+        Altitude = Transform.Position.Y - (water ? water!.Transform.Position.Y : 0f);
 
         // 11. aerodynamic effect: velocity towards the nose, nose towards the velocity
         if (ForwardSpeed > m_MinAerodynamicEffectOnSpeed)
         {
-            float cos = Vector3.Dot(forward, velocity / speed);
-            m_AeroFactor = cos * cos;
-            velocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Mathx.Clamp01(m_AeroFactor * ForwardSpeed * m_AeroValue * dt));
-            rb.Velocity = velocity;
-            var up = Vector3.Transform(Vector3.UnitY, rotation);
-            var toward = Quat.LookRotation(velocity, up);
-            rotation = Quaternion.Slerp(rotation, toward, Mathx.Clamp01(m_AeroValue * dt));
-            rb.Rotation = rotation;
-            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            forward = FlightMath.Align(rb, ref rotation, ref velocity, forward, speed, ForwardSpeed, m_AeroValue, dt, out m_AeroFactor);
             speed = velocity.Length();
         }
 
         // 12. thrust and lift, as accelerations
         var force = Vector3.Zero;
         if (speed > m_minimum_TakeOffSpeed || isInAir) force += forward * EnginePower;
-        float zeroLift = Mathx.Clamp01((m_ZeroLiftSpeed - ForwardSpeed) / m_ZeroLiftSpeed);
-        float lift = ForwardSpeed * ForwardSpeed * m_Lift * zeroLift * m_AeroFactor;
+        float lift = FlightMath.Lift(ForwardSpeed, m_Lift, m_ZeroLiftSpeed, m_AeroFactor);
         force += Vector3.Transform(Vector3.UnitY, rotation) * lift;
         rb.AddForce(force, ForceMode.Acceleration);
 
@@ -200,7 +119,7 @@ public sealed class AeroplaneCustomeController : Component
         rb.AddTorque(torque * speed * m_AeroFactor);
 
         // 14. trails, and the landing count
-        bool trails = Altitude > 200f && (MathF.Abs(pitchInput) > 0.4f || MathF.Abs(rollInput) > 0.4f);
+        bool trails = Altitude > 200f && (MathF.Abs(s.PitchArgument) > 0.4f || MathF.Abs(s.RollArgument) > 0.4f);
         if (Trails && Trails!.ActiveSelf != trails) Trails.SetActive(trails);
         if (isInAir && ForwardSpeed > 6f) isLanding = true;
         else if (isLanding && !isInAir && ForwardSpeed < 1f)
@@ -239,32 +158,5 @@ public sealed class AeroplaneCustomeController : Component
         if (!rb) return;
         rb!.IsKinematic = false;
         rb.Velocity = preSpreed;
-    }
-}
-
-/// <summary>Pieces shared by the flight models.</summary>
-internal static class FlightMath
-{
-    /// <summary>
-    /// Roll and pitch from the nose's horizontal direction: pitch is the angle of that flat forward seen in the
-    /// aircraft's frame, roll that of the flat right. With the nose straight up or down there is no flat forward
-    /// and the previous angles stay.
-    /// </summary>
-    public static void Angles(Quaternion rotation, Vector3 forward, float prevRoll, float prevPitch, out float roll, out float pitch)
-    {
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        float len2 = flat.LengthSquared();
-        if (len2 < 1e-14f)
-        {
-            roll = prevRoll;
-            pitch = prevPitch;
-            return;
-        }
-        var f = flat / MathF.Sqrt(len2);
-        var inv = Quaternion.Conjugate(rotation);
-        var l = Vector3.Transform(f, inv);
-        pitch = MathF.Atan2(l.Y, l.Z);
-        var m = Vector3.Transform(Vector3.Cross(Vector3.UnitY, f), inv);
-        roll = MathF.Atan2(m.Y, m.X);
     }
 }

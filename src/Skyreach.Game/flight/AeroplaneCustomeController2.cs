@@ -12,104 +12,39 @@ namespace Skyreach.Game.Flight;
 /// measured down to the "Ground" layer; braking on the ground raises drag (more at low speed) without wheel
 /// brakes; lift acts across the velocity; torques turn about the aircraft's own axes; no trails, no landing count.
 /// </summary>
-public sealed class AeroplaneCustomeController2 : Component
+public sealed class AeroplaneCustomeController2 : FlightModel
 {
     /// <summary>Reach of the downward altitude ray.</summary>
     public const float GroundRayReach = 5000f;
     /// <summary>The braking drag divides by the forward speed; below this speed it divides by this instead.</summary>
     public const float BrakeDragMinSpeed = 1f;
 
-    public float HEALTH = 100f;
     public Vector3 centerOfMass;
     public float scalFactor = 0.1f;
-    public float m_MaxEnginePower = 40f;
     /// <summary>Engine power per unit throttle on the ground or below take-off speed.</summary>
     public float m_Torque = 10f;
     public float m_minimum_TakeOffSpeed = 10f;
-    public float m_Lift = 0.002f;
-    public float m_ZeroLiftSpeed = 300f;
-    public float m_RollEffect = 1f;
-    public float m_PitchEffect = 1f;
-    public float m_YawEffect = 0.2f;
-    public float m_BankedTurnEffect = 0.5f;
-    public float m_AutoTurnPitch = 0.5f;
-    public float m_AutoRollLevel = 0.2f;
-    public float m_AutoPitchLevel = 0.2f;
-    public float m_AirBrakesEffect = 3f;
-    public float m_DragIncreaseFactor = 0.001f;
     public WheelCollider[] m_WheelColliders = [];
-    public float m_AerodynamicEffect = 0.02f;
 
-    public float Throttle;
-    public float PitchInput;
-    public float ThrottleInput;
-    public bool isInAir;
     public bool isTakeOff;
-    public float m_BankedTurnAmount;
-    public bool m_Immobilized;
-    public float m_AeroFactor;
-    public float m_AeroValue;
-
-    Rigidbody? m_Rigidbody;
-    float m_OriginalDrag;
-    float m_OriginalAngularDrag;
-
-    public float Altitude { get; set; }
-    public bool AirBrakes { get; set; }
-    public float ForwardSpeed { get; set; }
-    public float EnginePower { get; set; }
-    public float MaxEnginePower => m_MaxEnginePower;
-    public float RollAngle { get; set; }
-    public float PitchAngle { get; set; }
-    public float RollInput { get; set; }
-    public float YawInput { get; set; }
-
-    protected override void OnCreate()
-    {
-        m_Rigidbody = GetComponent<Rigidbody>();
-        m_AeroValue = m_AerodynamicEffect;
-    }
 
     protected override void OnStart()
     {
-        if (!m_Rigidbody) m_Rigidbody = GetComponent<Rigidbody>();
-        if (m_Rigidbody is not null)
-        {
-            m_OriginalDrag = m_Rigidbody.Drag;
-            m_OriginalAngularDrag = m_Rigidbody.AngularDrag;
-        }
-        m_AeroValue = m_AerodynamicEffect;
+        base.OnStart();
         foreach (var w in m_WheelColliders)
             if (w) w.MotorTorque = 0.1f;
     }
 
-    public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
+    /// <summary>Centre of mass; take-off state from the previous step's forward speed.</summary>
+    private protected override void BeforeStart(Rigidbody rb)
     {
-        var rb = m_Rigidbody;
-        if (!rb) return;
-        float dt = Time.FixedDeltaTime;
+        rb.CenterOfMass = centerOfMass;
+        isTakeOff = FlightMath.TakeOff(isTakeOff, isInAir, ForwardSpeed, m_minimum_TakeOffSpeed, 1f);
+    }
 
-        rb!.CenterOfMass = centerOfMass;
-        if (isTakeOff && isInAir && ForwardSpeed > m_minimum_TakeOffSpeed) isTakeOff = false;
-        if (ForwardSpeed < 1f) isTakeOff = true;
-
-        RollInput = Math.Clamp(rollInput, -1f, 1f);
-        PitchInput = Math.Clamp(pitchInput, -1f, 1f);
-        YawInput = Math.Clamp(yawInput, -1f, 1f);
-        ThrottleInput = Math.Clamp(throttleInput, -1f, 1f);
-        AirBrakes = airBrakes;
-
-        var tr = Transform;
-        var rotation = tr.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        FlightMath.Angles(rotation, forward, RollAngle, PitchAngle, out float roll, out float pitch);
-        RollAngle = roll;
-        PitchAngle = pitch;
-        m_BankedTurnAmount = MathF.Sin(RollAngle);
-        if (RollInput == 0f) RollInput = -RollAngle * m_AutoRollLevel;
-        if (PitchInput == 0f) PitchInput = -PitchAngle * m_AutoPitchLevel - MathF.Abs(m_BankedTurnAmount * m_BankedTurnAmount * m_AutoTurnPitch);
-        var velocity = rb.Velocity;
-        ForwardSpeed = MathF.Max(0f, Vector3.Transform(velocity, Quaternion.Conjugate(rotation)).Z);
+    private protected override void Step(Rigidbody rb, in FlightStart s, float dt)
+    {
+        var (rotation, forward, velocity) = (s.Rotation, s.Forward, s.Velocity);
         float speed = velocity.Length();
 
         // throttle with its floor
@@ -119,7 +54,7 @@ public sealed class AeroplaneCustomeController2 : Component
         EnginePower = speed < m_minimum_TakeOffSpeed || !isInAir ? Throttle * m_Torque : Throttle * m_MaxEnginePower;
 
         // height above the ground below
-        var pos = tr.Position;
+        var pos = Transform.Position;
         int ground = Layers.NameToLayer("Ground");
         if (ground >= 0 && Physics.Raycast(pos + new Vector3(0f, 0.2f, 0f), -Vector3.UnitY, out RaycastHit hit, GroundRayReach, 1 << ground))
             Altitude = hit.Distance - 1f;
@@ -136,35 +71,10 @@ public sealed class AeroplaneCustomeController2 : Component
         // aerodynamic effect, above take-off speed
         m_AeroValue = m_AerodynamicEffect;
         if (speed > m_minimum_TakeOffSpeed)
-        {
-            float cos = Vector3.Dot(forward, velocity / speed);
-            m_AeroFactor = cos * cos;
-            velocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Mathx.Clamp01(m_AeroFactor * ForwardSpeed * m_AeroValue * dt));
-            rb.Velocity = velocity;
-            var up0 = Vector3.Transform(Vector3.UnitY, rotation);
-            rotation = Quaternion.Slerp(rotation, Quat.LookRotation(velocity, up0), Mathx.Clamp01(m_AeroValue * dt));
-            rb.Rotation = rotation;
-            forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        }
+            forward = FlightMath.Align(rb, ref rotation, ref velocity, forward, speed, ForwardSpeed, m_AeroValue, dt, out m_AeroFactor);
 
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-
-        // thrust always; lift across the velocity
-        var force = forward * EnginePower;
-        float zeroLift = Mathx.Clamp01((m_ZeroLiftSpeed - ForwardSpeed) / m_ZeroLiftSpeed);
-        float lift = ForwardSpeed * ForwardSpeed * m_Lift * zeroLift * m_AeroFactor;
-        var liftDir = Vector3.Cross(velocity, right);
-        float liftLen = liftDir.Length();
-        if (liftLen > 1e-6f) force += liftDir / liftLen * lift;
-        rb.AddForce(force, ForceMode.Acceleration);
-
-        // torque about the aircraft's own axes
-        var torque = PitchInput * m_PitchEffect * scalFactor * right
-                   + YawInput * m_YawEffect * scalFactor * up
-                   + -RollInput * m_RollEffect * scalFactor * forward
-                   + m_BankedTurnAmount * m_BankedTurnEffect * scalFactor * up;
-        rb.AddTorque(torque * ForwardSpeed * m_AeroFactor);
+        // thrust always, lift across the velocity; torque about the aircraft's own axes
+        PushOnOwnAxes(rb, rotation, forward, velocity, ForceMode.Acceleration, scalFactor);
     }
 
     /// <summary>Only marks the aircraft as held: the throttle goes to its floor, the body keeps moving.</summary>

@@ -13,6 +13,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class GamePlayUITouchManager : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler
 {
+    static GamePlayUITouchManager() => RunState.Register("explosion flag", () => airplaneExploded = false);
+
     /// <summary>Set by a mission when the engine is lost.</summary>
     public static bool airplaneExploded;
 

@@ -13,63 +13,14 @@ namespace Skyreach.Game.Flight;
 /// braking raises drag also in the air; lift acts across the velocity; torques turn about the aircraft's own axes
 /// without a common scale; altitude is measured by a ray cast downwards. Disabling it zeroes the "Throttle" axis.
 /// </summary>
-public sealed class MyAirplaneScript1 : Component
+public sealed class MyAirplaneScript1 : FlightModel
 {
-    public float HEALTH = 100f;
-    public float m_MaxEnginePower = 40f;
-    public float m_Lift = 0.002f;
-    public float m_ZeroLiftSpeed = 300f;
-    public float m_RollEffect = 1f;
-    public float m_PitchEffect = 1f;
-    public float m_YawEffect = 0.2f;
-    public float m_BankedTurnEffect = 0.5f;
-    public float m_AutoTurnPitch = 0.5f;
-    public float m_AutoRollLevel = 0.2f;
-    public float m_AutoPitchLevel = 0.2f;
-    public float m_AirBrakesEffect = 3f;
-    public float m_DragIncreaseFactor = 0.001f;
-    public float m_AerodynamicEffect = 0.02f;
     /// <summary>Throttle change per second at full throttle input.</summary>
     public float m_ThrottleChangeSpeed = 0.3f;
 
-    public bool isInAir;
-    public float m_BankedTurnAmount;
-    public bool m_Immobilized;
-    public float m_AeroFactor;
-    public float m_AeroValue;
-
-    Rigidbody? m_Rigidbody;
-    float m_OriginalDrag;
-    float m_OriginalAngularDrag;
-
-    public float Throttle { get; set; }
-    public float PitchInput { get; set; }
-    public float ThrottleInput { get; set; }
-    public float Altitude { get; set; }
-    public bool AirBrakes { get; set; }
-    public float ForwardSpeed { get; set; }
-    public float EnginePower { get; set; }
-    public float MaxEnginePower => m_MaxEnginePower;
-    public float RollAngle { get; set; }
-    public float PitchAngle { get; set; }
-    public float RollInput { get; set; }
-    public float YawInput { get; set; }
-
-    protected override void OnCreate()
-    {
-        m_Rigidbody = GetComponent<Rigidbody>();
-        m_AeroValue = m_AerodynamicEffect;
-    }
-
     protected override void OnStart()
     {
-        if (!m_Rigidbody) m_Rigidbody = GetComponent<Rigidbody>();
-        if (m_Rigidbody is not null)
-        {
-            m_OriginalDrag = m_Rigidbody.Drag;
-            m_OriginalAngularDrag = m_Rigidbody.AngularDrag;
-        }
-        m_AeroValue = m_AerodynamicEffect;
+        base.OnStart();
         var tr = Transform;
         for (int i = 0; i < tr.ChildCount; i++)
             foreach (var w in tr.GetChild(i).GameObject.GetComponentsInChildren<WheelCollider>(true))
@@ -78,29 +29,9 @@ public sealed class MyAirplaneScript1 : Component
 
     protected override void OnDisable() => VirtualInput.SetAxis("Throttle", 0f);
 
-    public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
+    private protected override void Step(Rigidbody rb, in FlightStart s, float dt)
     {
-        var rb = m_Rigidbody;
-        if (!rb) return;
-        float dt = Time.FixedDeltaTime;
-
-        RollInput = Math.Clamp(rollInput, -1f, 1f);
-        PitchInput = Math.Clamp(pitchInput, -1f, 1f);
-        YawInput = Math.Clamp(yawInput, -1f, 1f);
-        ThrottleInput = Math.Clamp(throttleInput, -1f, 1f);
-        AirBrakes = airBrakes;
-
-        var tr = Transform;
-        var rotation = tr.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        FlightMath.Angles(rotation, forward, RollAngle, PitchAngle, out float roll, out float pitch);
-        RollAngle = roll;
-        PitchAngle = pitch;
-        m_BankedTurnAmount = MathF.Sin(RollAngle);
-        if (RollInput == 0f) RollInput = -RollAngle * m_AutoRollLevel;
-        if (PitchInput == 0f) PitchInput = -PitchAngle * m_AutoPitchLevel - MathF.Abs(m_BankedTurnAmount * m_BankedTurnAmount * m_AutoTurnPitch);
-        var velocity = rb!.Velocity;
-        ForwardSpeed = MathF.Max(0f, Vector3.Transform(velocity, Quaternion.Conjugate(rotation)).Z);
+        var (rotation, forward, velocity) = (s.Rotation, s.Forward, s.Velocity);
         float speed = velocity.Length();
 
         // throttle as a rate
@@ -115,37 +46,13 @@ public sealed class MyAirplaneScript1 : Component
 
         // aerodynamic effect at any speed
         if (speed > 0f)
-        {
-            float cos = Vector3.Dot(forward, velocity / speed);
-            m_AeroFactor = cos * cos;
-            velocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Mathx.Clamp01(m_AeroFactor * ForwardSpeed * m_AeroValue * dt));
-            rb.Velocity = velocity;
-            var up0 = Vector3.Transform(Vector3.UnitY, rotation);
-            rotation = Quaternion.Slerp(rotation, Quat.LookRotation(velocity, up0), Mathx.Clamp01(m_AeroValue * dt));
-            rb.Rotation = rotation;
-            forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        }
+            forward = FlightMath.Align(rb, ref rotation, ref velocity, forward, speed, ForwardSpeed, m_AeroValue, dt, out m_AeroFactor);
 
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-
-        // thrust and lift as forces
-        var force = forward * EnginePower;
-        float zeroLift = Mathx.Clamp01((m_ZeroLiftSpeed - ForwardSpeed) / m_ZeroLiftSpeed);
-        float lift = ForwardSpeed * ForwardSpeed * m_Lift * zeroLift * m_AeroFactor;
-        var liftDir = Vector3.Cross(velocity, right);
-        float liftLen = liftDir.Length();
-        if (liftLen > 1e-6f) force += liftDir / liftLen * lift;
-        rb.AddForce(force, ForceMode.Force);
-
-        var torque = PitchInput * m_PitchEffect * right
-                   + YawInput * m_YawEffect * up
-                   + -RollInput * m_RollEffect * forward
-                   + m_BankedTurnAmount * m_BankedTurnEffect * up;
-        rb.AddTorque(torque * ForwardSpeed * m_AeroFactor);
+        // thrust and lift as forces; torque about the aircraft's own axes without a common scale
+        PushOnOwnAxes(rb, rotation, forward, velocity, ForceMode.Force, 1f);
 
         // height: ray from 10 below the aircraft, any layer
-        var pos = tr.Position;
+        var pos = Transform.Position;
         if (Physics.Raycast(pos - new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit))
             Altitude = hit.Distance + 10f;
         else

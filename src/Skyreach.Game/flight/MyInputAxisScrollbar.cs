@@ -11,6 +11,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class MyInputAxisScrollbar : Component
 {
+    static MyInputAxisScrollbar() => RunState.Register("throttle slider", () => current = null);
+
     static MyInputAxisScrollbar? current;
 
     public static MyInputAxisScrollbar? instance => current is { IsDestroyed: false } ? current : null;

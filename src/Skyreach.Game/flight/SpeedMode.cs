@@ -10,6 +10,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class SpeedMode : Component
 {
+    static SpeedMode() => RunState.Register("double speed", () => current = null);
+
     static SpeedMode? current;
 
     public static SpeedMode? instance => current is { IsDestroyed: false } ? current : null;

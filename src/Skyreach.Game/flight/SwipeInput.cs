@@ -12,6 +12,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class SwipeInput : Component
 {
+    static SwipeInput() => RunState.Register("swipe input", () => current = null);
+
     static SwipeInput? current;
 
     public static SwipeInput? instance => current is { IsDestroyed: false } ? current : null;

@@ -12,6 +12,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public sealed class TilltController : Component
 {
+    static TilltController() => RunState.Register("tilt pointer", () => VirtualMousePosition = default);
+
     public enum MappingType { NamedAxis, MousePositionX, MousePositionY, MousePositionZ }
     public enum AxisOptions { ForwardAxis, SidewaysAxis }
 

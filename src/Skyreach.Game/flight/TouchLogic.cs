@@ -21,6 +21,8 @@ namespace Skyreach.Game.Flight;
 /// </summary>
 public class TouchLogic : Component
 {
+    static TouchLogic() => RunState.Register("touch index", () => currTouch = 0);
+
     /// <summary>Index of the touch being reported.</summary>
     public static int currTouch;
 

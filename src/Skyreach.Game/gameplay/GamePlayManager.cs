@@ -25,6 +25,8 @@ namespace Skyreach.Game.Gameplay;
 [ExecutionOrder(-90)]
 public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWarning
 {
+    static GamePlayManager() => RunState.Register("gameplay manager", () => { _Instance = null; PromptOpenSound = null; PromptCloseSound = null; });
+
     public static GamePlayManager? _Instance;
 
     /// <summary>Build index of the gameplay scene.</summary>

@@ -9,6 +9,8 @@ namespace Skyreach.Game.Host;
 /// </summary>
 public sealed class ClientIdeMessage : Component
 {
+    static ClientIdeMessage() => RunState.Register("host receiver", () => instance = null);
+
     public const string ObjectName = "ClientIdeMessage";
 
     public static ClientIdeMessage? instance;

@@ -30,6 +30,8 @@ public sealed class HostCallException : Exception
 /// </summary>
 public static class HostBridge
 {
+    static HostBridge() => RunState.Register("host bridge", Reset);
+
     static INativeHost? host;
     static readonly ConcurrentQueue<(string message, string argument)> inbox = new();
 

@@ -10,6 +10,8 @@ public enum Language { English = 0, Chinese = 1 }
 /// </summary>
 public static class LanguageManager
 {
+    static LanguageManager() => RunState.Register("language", Reset);
+
     static Language? chosen;
 
     /// <summary>The run's language, chosen from the system language the first time it is read.</summary>

@@ -17,6 +17,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class AircraftCatalogue
 {
+    static AircraftCatalogue() => RunState.Register("aircraft catalogue root", () => RootAircraftDataObject = null);
+
     public string aircraftSavedData = "/AircraftsavedData.txt";
 
     /// <summary>Rows of a new file; at least as many as the garage has aircraft entries.</summary>

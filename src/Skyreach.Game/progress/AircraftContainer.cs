@@ -10,6 +10,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class AircraftContainer : Component
 {
+    static AircraftContainer() => RunState.Register("aircraft container", () => instance = null);
+
     public static AircraftContainer? instance;
 
     public AircraftCatalogue Catalogue { get; } = new();

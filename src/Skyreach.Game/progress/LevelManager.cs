@@ -13,6 +13,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class LevelManager : Component
 {
+    static LevelManager() => RunState.Register("level manager", () => instance = null);
+
     public static LevelManager? instance;
 
     public const string levelPPName = PrefKeys.ZorvaLevel;

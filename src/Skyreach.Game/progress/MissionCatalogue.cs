@@ -22,6 +22,8 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public sealed class MissionCatalogue
 {
+    static MissionCatalogue() => RunState.Register("mission catalogue root", () => RootObjectMissionData = null);
+
     /// <summary>Layout version of the catalogue files written by this game (the "Game Version" key).</summary>
     public const float LayoutVersion = 10f;
 

@@ -20,6 +20,8 @@ public interface IMissionMenuEntries
 /// </summary>
 public sealed class MissionContainer : Component
 {
+    static MissionContainer() => RunState.Register("mission container", () => instance = null);
+
     public static MissionContainer? instance;
 
     /// <summary>The catalogue file logic (one per container).</summary>

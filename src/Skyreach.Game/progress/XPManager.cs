@@ -14,38 +14,15 @@ namespace Skyreach.Game.Progress;
 /// with missions 12, 16, 20, 23, 27 and 30, about one level per grade-and-a-half, and every mission pays more
 /// than the one before it.
 /// </summary>
-public sealed class XPManager : Component
+public sealed class XPManager : RewardSeriesManager<XPManager>
 {
-    public static XPManager? instance;
+    static XPManager() => RunState.Register("experience manager", () => instance = null);
 
     public const int FirstReward = 100;
 
-    /// <summary>Points per catalogue row (31 rows: 30 missions and the free-flight row).</summary>
-    public int[] Levels = new int[MissionCatalogue.RowCount];
-    public int baseValueA = 100;
-    public int commonDifference = 12;
-    /// <summary>The series terms; element 0 is unused.</summary>
-    public int[] a = new int[MissionCatalogue.RowCount];
+    public XPManager() : base(commonDifference: 12) { }
 
-    protected override void OnCreate()
-    {
-        instance = this;
-        CalculateLevels();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    public void CalculateLevels()
-    {
-        if (a.Length != Levels.Length) a = new int[Levels.Length];
-        RewardSeries.Fill(Levels, a, FirstReward, baseValueA, commonDifference);
-    }
-
-    /// <summary>Term <paramref name="index"/> of the series: baseValueA + (index − 1) × commonDifference.</summary>
-    public int calculateAPTerm(int index) => RewardSeries.Term(index, baseValueA, commonDifference);
+    protected override int FirstTerm => FirstReward;
 }
 
 /// <summary>
@@ -59,20 +36,42 @@ public sealed class XPManager : Component
 /// small beside the level-up rewards (535,000 coins over levels 2 to 8), so levelling stays the big prize and
 /// replays (a quarter of the base) stay worth a little without replacing progress.
 /// </summary>
-public sealed class BaseRewardsManager : Component
+public sealed class BaseRewardsManager : RewardSeriesManager<BaseRewardsManager>
 {
-    public static BaseRewardsManager? instance;
+    static BaseRewardsManager() => RunState.Register("base rewards manager", () => instance = null);
 
-    public int[] Levels = new int[MissionCatalogue.RowCount];
-    public int baseValueA = 100;
-    public int commonDifference = 5;
-    public int[] a = new int[MissionCatalogue.RowCount];
     /// <summary>Reward of row 0.</summary>
     public int m_aNull = 500;
 
+    public BaseRewardsManager() : base(commonDifference: 5) { }
+
+    protected override int FirstTerm => m_aNull;
+}
+
+/// <summary>
+/// A reward per catalogue row that grows by an arithmetic series: <see cref="Levels"/>[0] is the first term, and
+/// row i adds baseValueA + (i − 1) × commonDifference to row i − 1. The experience points and the base coin
+/// rewards are two such series. The last one created of each kind is its <see cref="instance"/>.
+/// </summary>
+public abstract class RewardSeriesManager<TSelf> : Component where TSelf : RewardSeriesManager<TSelf>
+{
+    public static TSelf? instance;
+
+    /// <summary>Reward per catalogue row (31 rows: 30 missions and the free-flight row).</summary>
+    public int[] Levels = new int[MissionCatalogue.RowCount];
+    public int baseValueA = 100;
+    public int commonDifference;
+    /// <summary>The series terms; element 0 is unused.</summary>
+    public int[] a = new int[MissionCatalogue.RowCount];
+
+    protected RewardSeriesManager(int commonDifference) => this.commonDifference = commonDifference;
+
+    /// <summary>The reward of row 0.</summary>
+    protected abstract int FirstTerm { get; }
+
     protected override void OnCreate()
     {
-        instance = this;
+        instance = (TSelf)this;
         CalculateLevels();
     }
 
@@ -84,8 +83,9 @@ public sealed class BaseRewardsManager : Component
     public void CalculateLevels()
     {
         if (a.Length != Levels.Length) a = new int[Levels.Length];
-        RewardSeries.Fill(Levels, a, m_aNull, baseValueA, commonDifference);
+        RewardSeries.Fill(Levels, a, FirstTerm, baseValueA, commonDifference);
     }
 
+    /// <summary>Term <paramref name="index"/> of the series: baseValueA + (index − 1) × commonDifference.</summary>
     public int calculateAPTerm(int index) => RewardSeries.Term(index, baseValueA, commonDifference);
 }

@@ -21,6 +21,8 @@ namespace Skyreach.Game.Shared;
 [ExecutionOrder(-1000)]
 public sealed class Events : Component
 {
+    static Events() => RunState.Register("event hub", () => instance = null);
+
     static Events? instance;
 
     /// <summary>The hub of the current scene; null once that hub is destroyed and until the next one is created.

@@ -83,6 +83,8 @@ public interface ITutorialClickSink
 /// </summary>
 public static class FlightHooks
 {
+    static FlightHooks() => RunState.Register("flight hooks", Clear);
+
     static IFlightCameraEffects? camera;
     static IDangerIndicator? danger;
     static IFlightSounds? sounds;

@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 using Skyreach.Engine.Rendering;
 
 namespace Skyreach.Game.Shared;
@@ -42,6 +43,8 @@ public interface IAircraftSounds
 /// </summary>
 public static class FlightServices
 {
+    static FlightServices() => RunState.Register("flight services", Clear);
+
     public static IAircraftHud? Hud { get; set; }
     public static IMissionFailure? MissionFailure { get; set; }
     public static IAircraftSounds? Sounds { get; set; }

@@ -16,6 +16,8 @@ public interface IGameFlow
 
 public static class GameFlow
 {
+    static GameFlow() => RunState.Register("game flow", () => current = null);
+
     static IGameFlow? current;
 
     /// <summary>The installed flow, or a direct loader.</summary>

@@ -1,3 +1,4 @@
+using Skyreach.Engine.Core;
 namespace Skyreach.Game.Shared;
 
 /// <summary>
@@ -7,6 +8,8 @@ namespace Skyreach.Game.Shared;
 /// </summary>
 public static class LaunchOptions
 {
+    static LaunchOptions() => RunState.Register("launch options", Clear);
+
     static readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
     public static void Set(string name, string value) => values[name] = value;

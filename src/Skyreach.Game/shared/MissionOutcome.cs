@@ -27,6 +27,8 @@ public interface IMissionCompleteManager
 /// </summary>
 public static class MissionOutcome
 {
+    static MissionOutcome() => RunState.Register("mission outcome", () => { failed = null; complete = null; fallback = null; ResetFlags(); });
+
     static IMissionFailedManager? failed;
     static IMissionCompleteManager? complete;
     static IOutcomeFallback? fallback;
@@ -131,5 +133,7 @@ public interface IPausePanelOpener
 
 public static class PausePanel
 {
+    static PausePanel() => RunState.Register("pause panel", () => Opener = null);
+
     public static IPausePanelOpener? Opener { get; set; }
 }

@@ -20,19 +20,11 @@ public abstract class FleetFixture : IDisposable
     protected FleetFixture()
     {
         Time.FixedDeltaTime = Dt;
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
-        FlightServices.Clear();
         Hub = FleetTestWorld.Build(withVisuals: false);
     }
 
     public virtual void Dispose()
     {
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        VirtualInput.Reset();
-        Input.Reset();
         Runner.Dispose();
     }
 

@@ -74,8 +74,7 @@ public sealed class CameraTests : FleetFixture
         var (rig, _, flight) = Rig(CameraType.MoveAllAxis);
         var clouds = new Clouds();
         rig._cloudEffect = clouds;
-        flight.Altitude = altitude;
-        flight.ForwardSpeed = 55f;
+        flight.SeedState(altitude: altitude, forwardSpeed: 55f);
         Steps(1);
         Assert.Equal(shown, clouds.Visible);
         if (shown) Assert.Equal((55f, altitude), clouds.Last);

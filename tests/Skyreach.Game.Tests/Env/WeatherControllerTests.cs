@@ -26,7 +26,6 @@ public sealed class WeatherFixture : IDisposable
 
     public WeatherFixture(WeatherType type)
     {
-        RenderSettings.Reset();
         RenderSettings.FogEnabled = true;
         RenderSettings.FogColor = SceneFog;
         RenderSettings.FogDensity = SceneFogDensity;
@@ -92,7 +91,6 @@ public sealed class WeatherFixture : IDisposable
     public void Dispose()
     {
         Runner.Dispose();
-        RenderSettings.Reset();
     }
 }
 
@@ -203,7 +201,6 @@ public sealed class WeatherControllerTests
     [Fact]
     public void DisablingAfterTurningFogOnInAFogFreeSceneTurnsItOffAgain()
     {
-        RenderSettings.Reset();
         using var runner = new HeadlessRunner();
         RenderSettings.FogEnabled = false;
         var w = new GameObject("w").AddComponent<WeatherController>();
@@ -212,7 +209,6 @@ public sealed class WeatherControllerTests
         Assert.True(RenderSettings.FogEnabled);
         w.Enabled = false;
         Assert.False(RenderSettings.FogEnabled);
-        RenderSettings.Reset();
     }
 
     /// <summary>Records when the flash (thunder effect) and the bolt are shown, frame by frame.</summary>

@@ -18,17 +18,11 @@ public abstract class FlightFixture : IDisposable
     protected FlightFixture()
     {
         Time.FixedDeltaTime = Dt;
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
         Hub = FlightTestWorld.Build(withVisuals: false);
     }
 
     public virtual void Dispose()
     {
-        FlightHooks.Clear();
-        VirtualInput.Reset();
-        Input.Reset();
         Runner.Dispose();
     }
 

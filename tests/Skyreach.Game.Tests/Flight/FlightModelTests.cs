@@ -112,8 +112,8 @@ public sealed class FlightModelTests : FlightFixture
         var up = Quat.Euler(-90f, 0f, 0f);
         var a = FreeBody(new Vector3(0, 500, 0), up, new Vector3(0, 50, 0));
         var b = FreeBody(new Vector3(50, 500, 0), up, new Vector3(0, 50, 0));
-        a.Flight.RollAngle = b.Flight.RollAngle = 0.3f;
-        a.Flight.PitchAngle = b.Flight.PitchAngle = -1.2f;
+        a.Flight.SeedState(rollAngle: 0.3f, pitchAngle: -1.2f);
+        b.Flight.SeedState(rollAngle: 0.3f, pitchAngle: -1.2f);
         a.Driver.Pitch = 1f;
         b.Driver.Pitch = 0f;
         Steps(1);
@@ -302,5 +302,68 @@ public sealed class FlightModelTests : FlightFixture
         Steps(1);
         Assert.Equal(expectRollDeg, r.Flight.RollAngle * Mathx.Rad2Deg, 1);
         Assert.Equal(noseDownDeg, r.Flight.PitchAngle * Mathx.Rad2Deg, 1);
+    }
+
+    static float HeadingDeg(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * Mathx.Rad2Deg;
+
+    [Theory]
+    [InlineData(20f, 0.5f)]
+    [InlineData(-20f, 0.5f)]
+    [InlineData(20f, 0f)]      // the effect switched off: the nose stays where it was
+    public void With_no_torque_the_nose_turns_towards_the_velocity(float slipDeg, float strength)
+    {
+        // wings level, the nose yawed off a flight path along +z, no input: no torque acts, only the aerodynamic effect
+        var r = FreeBody(new Vector3(0, 500, 0), Quat.Euler(0f, slipDeg, 0f), new Vector3(0, 0, 60));
+        r.Flight.m_AerodynamicEffect = strength;
+        Steps(1);
+
+        // the velocity is first pulled towards the nose, then the nose turns by strength × dt of what is left between them
+        float slip = slipDeg * Mathx.Deg2Rad, fs = 60f * MathF.Cos(slip);
+        var nose = new Vector3(MathF.Sin(slip), 0f, MathF.Cos(slip));
+        var pulled = Vector3.Lerp(new Vector3(0, 0, 60), nose * fs, Math.Clamp(MathF.Cos(slip) * MathF.Cos(slip) * fs * strength * Dt, 0f, 1f));
+        float left = slipDeg - MathF.Atan2(pulled.X, pulled.Z) * Mathx.Rad2Deg;
+        float expected = slipDeg - strength * Dt * left;
+        Assert.Equal(Vector3.Zero, r.Body.AngularVelocity);
+        Assert.Equal(expected, HeadingDeg(r.Go.Transform), 3);
+        if (strength > 0f) Assert.True(MathF.Abs(HeadingDeg(r.Go.Transform)) < MathF.Abs(slipDeg) - 0.05f, "the nose did not turn");
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(-30f)]
+    public void A_banked_aircraft_turns_by_itself_about_the_world_vertical(float bankRightDeg)
+    {
+        var banked = FreeBody(new Vector3(0, 500, 0), Quat.Euler(0f, 0f, -bankRightDeg), new Vector3(0, 0, 60));
+        var without = FreeBody(new Vector3(100, 500, 0), Quat.Euler(0f, 0f, -bankRightDeg), new Vector3(0, 0, 60));
+        without.Flight.m_BankedTurnEffect = 0f;
+        foreach (var r in new[] { banked, without })
+            r.Driver.Roll = r.Driver.Pitch = 1e-6f;   // not exactly zero, so no automatic levelling torque
+        Steps(1);
+
+        float turn = banked.Body.AngularVelocity.Y;
+        Assert.True(MathF.Sign(bankRightDeg) * turn > 0.003f, $"turn rate {turn}");   // right bank turns right
+        Assert.Equal(0f, without.Body.AngularVelocity.Y, 4);
+        Assert.Equal(0.5f * MathF.Sign(bankRightDeg), banked.Flight.m_BankedTurnAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(30f, 0.5f, -0.125f)]   // sin²(30°) × 0.5, nose up
+    [InlineData(-30f, 0.5f, -0.125f)]  // the same for a left bank
+    [InlineData(30f, 1f, -0.25f)]
+    [InlineData(90f, 0.5f, -0.5f)]
+    [InlineData(0f, 0.5f, 0f)]         // wings level: no turn pitch
+    [InlineData(30f, 0f, 0f)]
+    public void With_the_pitch_input_at_zero_a_banked_aircraft_pulls_its_nose_up(float bankRightDeg, float autoTurnPitch, float expected)
+    {
+        var r = FreeBody(new Vector3(0, 500, 0), Quat.Euler(0f, 0f, -bankRightDeg), new Vector3(0, 0, 60));
+        r.Flight.m_AutoTurnPitch = autoTurnPitch;
+        Steps(1);
+
+        Assert.Equal(expected, r.Flight.PitchInput, 3);
+        // a negative pitch input turns about the flat right axis (world x here) so that the nose rises; without it
+        // only the banked turn's slight cross-coupling through the tilted inertia is left
+        float pitchRate = r.Body.AngularVelocity.X;
+        if (expected < 0f) Assert.True(pitchRate < -2e-3f, $"pitch rate {pitchRate}");
+        else Assert.True(MathF.Abs(pitchRate) < 1e-3f, $"pitch rate {pitchRate}");
     }
 }

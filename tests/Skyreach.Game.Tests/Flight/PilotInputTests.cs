@@ -326,4 +326,81 @@ public sealed class PilotInputTests : FlightFixture
         Steps(1);
         Assert.False(mode.ButtonShown);
     }
+
+    [Fact]
+    public void A_bank_beyond_10_degrees_raises_roll_and_yaw_authority_up_to_twice_and_level_flight_eases_them_back()
+    {
+        var p = Flying(bankRightDeg: 30f);
+        p.Body.IsKinematic = true;   // hold the bank still
+        Steps(1);
+        float initRoll = p.Input.initialRollEffect, initYaw = p.Input.initialYawEffect;
+        Assert.Equal(2f * initRoll, p.Input.targetVal, 5);
+        float roll0 = p.Flight.m_RollEffect, yaw0 = p.Flight.m_YawEffect;
+        Steps(1);
+        float factor = 1f + MathF.Min(Dt * 0.2f, 1f);
+        Assert.Equal(roll0 * factor, p.Flight.m_RollEffect, 5);
+        Assert.Equal(yaw0 * factor, p.Flight.m_YawEffect, 5);
+
+        Steps(400);   // it grows until roll reaches twice its start, then hovers there
+        Assert.InRange(p.Flight.m_RollEffect, 1.95f * initRoll, 2f * initRoll * factor);
+        Assert.Equal(p.Flight.m_RollEffect / initRoll, p.Flight.m_YawEffect / initYaw, 3);
+
+        p.Body.Rotation = Quaternion.Identity;   // wings level: both ease back towards their start values
+        Steps(1);
+        float roll1 = p.Flight.m_RollEffect, yaw1 = p.Flight.m_YawEffect;
+        Steps(1);
+        Assert.Equal(Mathx.Lerp(roll1, initRoll, Dt * 1.5f), p.Flight.m_RollEffect, 5);
+        Assert.Equal(Mathx.Lerp(yaw1, initYaw, Dt * 1.5f), p.Flight.m_YawEffect, 5);
+        Steps(300);
+        Assert.Equal(initRoll, p.Flight.m_RollEffect, 2);
+        Assert.Equal(initYaw, p.Flight.m_YawEffect, 2);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_loop_button_in_the_air_turns_the_aircraft_hard_about_its_right_axis_with_the_pitch(float stick)
+    {
+        var looping = Flying(height: 700f, speed: 120f);
+        var plain = Flying(height: 900f, speed: 120f);
+        Axes(0f, stick, 1f);
+        Steps(2);
+        looping.Input.FlipStart();
+        Assert.True(looping.Input.isFlipbool);
+        Steps(2);
+
+        float pitch = looping.Input.pitch;
+        Assert.NotEqual(0f, pitch);
+        float loopRate = Vector3.Dot(looping.Body.AngularVelocity, looping.Go.Transform.Right);
+        float plainRate = Vector3.Dot(plain.Body.AngularVelocity, plain.Go.Transform.Right);
+        Assert.Equal(MathF.Sign(pitch), MathF.Sign(loopRate));
+        Assert.True(MathF.Abs(loopRate) > 20f * MathF.Abs(plainRate) && MathF.Abs(loopRate) > 1f, $"loop {loopRate}, plain {plainRate}");
+
+        looping.Input.FlipEnd();
+        Assert.False(looping.Input.isFlipbool);
+    }
+
+    sealed class Meter : ISpeedMeterColours
+    {
+        public string Colour = "";
+        public void setRedColor() => Colour = "red";
+        public void setGreenColor() => Colour = "green";
+        public void setYellowColor() => Colour = "yellow";
+        public void setWhiteColor() => Colour = "white";
+    }
+
+    [Theory]
+    [InlineData(true, 3f, "white")]    // airborne
+    [InlineData(true, 30f, "white")]
+    [InlineData(false, 3f, "green")]   // on the ground below the safe braking speed (5)
+    [InlineData(false, 30f, "red")]
+    public void The_speed_meter_shows_white_in_the_air_and_green_or_red_on_the_ground_by_the_safe_braking_speed(bool inAir, float speed, string colour)
+    {
+        var meter = new Meter();
+        FlightHooks.SpeedMeter = meter;
+        var p = Flying(speed: speed);
+        p.Flight.isInAir = inAir;
+        Steps(1);
+        Assert.Equal(colour, meter.Colour);
+    }
 }

@@ -16,14 +16,10 @@ public sealed class TouchStickTests : IDisposable
 
     public TouchStickTests()
     {
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
     }
 
     public void Dispose()
     {
-        Input.Reset();
         runner.Dispose();
     }
 

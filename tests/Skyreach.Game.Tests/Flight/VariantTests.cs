@@ -81,19 +81,74 @@ public sealed class VariantTests : FlightFixture
     }
 
     [Fact]
-    public void The_second_model_thrusts_at_any_speed_and_its_ground_brake_drag_stays_finite_at_rest()
+    public void The_second_model_thrusts_at_any_speed()
     {
         var b = Body<AeroplaneCustomeController2>(new Vector3(0, 500, 0), Vector3.Zero);
-        var c = b.go.GetComponent<AeroplaneCustomeController2>()!;
         b.driver.Throttle = 1f;
-        b.driver.Brakes = true;
+        Steps(1);
+        Assert.Equal(1f * 10f * Dt, b.rb.Velocity.Z, 3); // thrust from rest, with the ground engine
+    }
+
+    /// <summary>A body whose template drag is 0.1, with the drag rising 0.001 per unit of speed.</summary>
+    (GameObject go, Rigidbody rb, MoveDriver driver, WheelCollider[] wheels) DraggedBody<T>(float x, float forwardSpeed, bool inAir, bool brakes)
+        where T : Component, new()
+    {
+        var b = Body<T>(new Vector3(x, 500, 0), new Vector3(0, 0, forwardSpeed));
+        b.rb.Drag = 0.1f;   // read as the base drag when the model starts
+        switch (b.go.GetComponent<T>())
+        {
+            case AeroplaneCustomeController2 c: c.m_DragIncreaseFactor = 0.001f; c.isInAir = inAir; break;
+            case MyAirplaneScript1 c: c.m_DragIncreaseFactor = 0.001f; c.isInAir = inAir; break;
+        }
+        b.driver.Brakes = brakes;
+        return b;
+    }
+
+    [Theory]
+    [InlineData(0f, false, true, 2f * 3f * 0.1f / 1f)]               // at rest: divided by 1, not by 0
+    [InlineData(0.5f, false, true, 2f * 3f * 0.1005f / 1f)]          // below 1 still divided by 1
+    [InlineData(4f, false, true, 2f * 3f * 0.104f / 4f)]             // less at higher speed
+    [InlineData(20f, false, true, 2f * 3f * 0.12f / 20f)]
+    [InlineData(4f, true, true, 0.104f)]                              // no braking drag in the air
+    [InlineData(4f, false, false, 0.104f)]                            // brakes off: base drag only
+    public void The_second_model_brakes_on_the_ground_with_drag_that_falls_as_the_speed_rises(float speed, bool inAir, bool brakes, float drag)
+    {
+        var b = DraggedBody<AeroplaneCustomeController2>(0f, speed, inAir, brakes);
         Steps(1);
         Assert.True(float.IsFinite(b.rb.Drag));
-        Assert.Equal(2f * 3f * 0f / 1f, b.rb.Drag, 4);   // base drag 0 here: 2·3·base / max(speed, 1)
-        Assert.Equal(1f * 10f * Dt, b.rb.Velocity.Z, 3); // thrust from rest, with the ground engine
+        Assert.Equal(drag, b.rb.Drag, 4);
+        Assert.All(b.wheels, w => Assert.Equal(0f, w.BrakeTorque));   // no wheel brakes in this model
+    }
+
+    [Theory]
+    [InlineData(true, true, 3f * 0.104f)]    // the brake acts in the air too
+    [InlineData(false, true, 3f * 0.104f)]
+    [InlineData(true, false, 0.104f)]
+    [InlineData(false, false, 0.104f)]
+    public void The_script_model_brakes_with_three_times_the_drag_in_the_air_and_on_the_ground(bool inAir, bool brakes, float drag)
+    {
+        var b = DraggedBody<MyAirplaneScript1>(0f, 4f, inAir, brakes);
+        Steps(1);
+        Assert.Equal(drag, b.rb.Drag, 4);
+        Assert.All(b.wheels, w => Assert.Equal(0f, w.BrakeTorque));
+    }
+
+    [Fact]
+    public void Holding_the_second_model_sends_its_throttle_to_the_floor_while_the_body_flies_on()
+    {
+        var b = Body<AeroplaneCustomeController2>(new Vector3(0, 500, 0), new Vector3(0, 0, 30f));
+        var c = b.go.GetComponent<AeroplaneCustomeController2>()!;
+        c.isInAir = true;
+        b.driver.Throttle = 1f;
+        Steps(3);
+        Assert.Equal(1f, c.Throttle, 4);
         c.Immobilize();
-        Assert.True(c.m_Immobilized);
+        Steps(1);
+        Assert.Equal(-0.5f, c.ThrottleInput);
+        Assert.Equal(0.4f, c.Throttle, 4);            // the airborne floor
+        Assert.Equal(0.4f * 40f, c.EnginePower, 3);
         Assert.False(b.rb.IsKinematic);
+        Assert.True(b.rb.Velocity.Z > 29f, "the body should keep flying");
     }
 
     [Fact]
@@ -113,15 +168,18 @@ public sealed class VariantTests : FlightFixture
     }
 
     [Fact]
-    public void The_script_model_brakes_in_the_air_too_and_zeroes_the_throttle_axis_when_disabled()
+    public void The_script_model_winds_its_throttle_down_while_held_and_zeroes_the_throttle_axis_when_disabled()
     {
         var b = Body<MyAirplaneScript1>(new Vector3(0, 500, 0), new Vector3(0, 0, 50));
         var c = b.go.GetComponent<MyAirplaneScript1>()!;
-        c.isInAir = true;
-        b.driver.Brakes = true;
-        b.rb.Drag = 0f;
-        Steps(1);
-        Assert.Equal(0f, b.rb.Drag);   // 3 × base, and the base is 0 here
+        b.driver.Throttle = 1f;
+        Steps(100);
+        Assert.Equal(0.6f, c.Throttle, 2);
+        c.Immobilize();
+        Steps(50);                                   // -0.5 × 0.3 per second for one second
+        Assert.Equal(0.6f - 0.15f, c.Throttle, 2);
+        Assert.False(b.rb.IsKinematic);
+
         VirtualInput.SetAxis("Throttle", 0.8f);
         c.Enabled = false;
         Assert.Equal(0f, VirtualInput.GetAxis("Throttle"));

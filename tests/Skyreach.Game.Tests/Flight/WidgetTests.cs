@@ -20,9 +20,6 @@ public sealed class WidgetTests : IDisposable
 
     public WidgetTests()
     {
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
         hub = new GameObject("Events").AddComponent<Events>();
         hub._leftSwipe += () => published.Add("left");
         hub._rightSwipe += () => published.Add("right");
@@ -30,8 +27,6 @@ public sealed class WidgetTests : IDisposable
 
     public void Dispose()
     {
-        VirtualInput.Reset();
-        Input.Reset();
         runner.Dispose();
     }
 
@@ -87,6 +82,69 @@ public sealed class WidgetTests : IDisposable
         Assert.False(VirtualInput.AxisExists("Horizontal"));
         go.SetActive(true);
         Assert.True(VirtualInput.AxisExists("Horizontal"));
+    }
+
+    [Theory]
+    [InlineData(TilltController.MappingType.MousePositionX, 0)]
+    [InlineData(TilltController.MappingType.MousePositionY, 1)]
+    [InlineData(TilltController.MappingType.MousePositionZ, 2)]
+    public void A_mouse_position_mapping_writes_the_output_times_the_screen_width_into_its_own_coordinate(TilltController.MappingType type, int coordinate)
+    {
+        TilltController.VirtualMousePosition = Vector3.Zero;
+        var tilt = new GameObject("tilt").AddComponent<TilltController>();
+        tilt.mapping.type = type;
+        tilt.mapping.axisName = "Horizontal";   // ignored by the mouse mappings
+        Input.SetAcceleration(AccelerationForRoll(12.5f));
+        runner.Step();
+
+        var expected = Vector3.Zero;
+        expected[coordinate] = 0.5f * App.ScreenWidth;
+        Assert.Equal(expected.X, TilltController.VirtualMousePosition.X, 1);
+        Assert.Equal(expected.Y, TilltController.VirtualMousePosition.Y, 1);
+        Assert.Equal(expected.Z, TilltController.VirtualMousePosition.Z, 1);
+        Assert.False(VirtualInput.AxisExists("Horizontal"));
+        TilltController.VirtualMousePosition = Vector3.Zero;
+    }
+
+    [Fact]
+    public void The_calibration_panel_shows_1_2_times_each_calibrated_angle_and_closes_a_second_after_its_button()
+    {
+        var roll = new GameObject("roll tilt").AddComponent<TilltController>();
+        roll.mapping.axisName = "Horizontal";
+        roll.tiltAroundAxis = TilltController.AxisOptions.ForwardAxis;
+        var pitch = new GameObject("pitch tilt").AddComponent<TilltController>();
+        pitch.mapping.axisName = "Pitch";
+        pitch.tiltAroundAxis = TilltController.AxisOptions.SidewaysAxis;
+        var canvas = UiFactory.Canvas("Calibration");
+        var needle = UiFactory.Rect(canvas.Transform, "Needle");
+        var marker = UiFactory.Rect(canvas.Transform, "Marker", new Vector2(30f, 0f));
+        var calibration = canvas.GameObject.AddComponent<Calibration>();
+        calibration.rTransform_V = needle;
+        calibration.rTransform_H = marker;
+        calibration.tiltV = roll;
+        calibration.tiltH = pitch;
+
+        // rolled 20 degrees and leaning 30 degrees back
+        float lean = 30f * Mathx.Deg2Rad;
+        Input.SetAcceleration(new Vector3(MathF.Tan(20f * Mathx.Deg2Rad), -MathF.Cos(lean), -MathF.Sin(lean)));
+        runner.Step(2);
+        Assert.Equal(20f, roll.angleC, 2);
+        Assert.Equal(-30f, pitch.angleC, 2);
+        Assert.Equal(24f, needle.LocalEulerAngles.Z, 1);
+        Assert.Equal(-36f, marker.AnchoredPosition.Y, 1);
+        Assert.Equal(30f, marker.AnchoredPosition.X, 3);   // only the height moves
+
+        roll.changeOffset();
+        pitch.changeOffset();
+        runner.Step(2);
+        Assert.Equal(0f, Mathx.DeltaAngle(0f, needle.LocalEulerAngles.Z), 1);
+        Assert.Equal(0f, marker.AnchoredPosition.Y, 1);
+
+        calibration.ChangeCalibration();
+        runner.Step(50, 1f / 60f);
+        Assert.True(canvas.GameObject.ActiveSelf, "closed before a second had passed");
+        runner.Step(20, 1f / 60f);
+        Assert.False(canvas.GameObject.ActiveSelf);
     }
 
     // ---- drag stick ---------------------------------------------------------------------------------------------

@@ -30,13 +30,8 @@ public sealed class FlightFixture : IDisposable
 
     public FlightFixture()
     {
-        Time.TimeScale = 1f;
-        HostBridge.Reset();
         HostBridge.Install(new Host(HostCalls));
         GameFlow.Current = Flow;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        MissionContainer.instance = null;
         Templates.Register(PlaneTemplate, () => TestAircraft.Create(Vector3.Zero, Quaternion.Identity));
     }
 
@@ -81,9 +76,6 @@ public sealed class FlightFixture : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
-        GameFlow.Current = new DirectGameFlow();
-        HostBridge.Reset();
         Prefs.DeleteAll();
         Runner.Dispose();
     }

@@ -17,20 +17,11 @@ public sealed class GameplaySceneTests : IDisposable
 
     public GameplaySceneTests()
     {
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
         GameScenes.Register(runner.Scenes);
     }
 
     public void Dispose()
     {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        HostBridge.Reset();
         Prefs.DeleteAll();
         runner.Dispose();
     }

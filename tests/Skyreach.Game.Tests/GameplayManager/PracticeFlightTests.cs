@@ -25,27 +25,11 @@ public sealed class PracticeFlightTests : IDisposable
     public PracticeFlightTests()
     {
         Time.FixedDeltaTime = Dt;
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
         GameScenes.Register(runner.Scenes);
     }
 
     public void Dispose()
     {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        VirtualInput.Reset();
-        HostBridge.Reset();
         Prefs.DeleteAll();
         runner.Dispose();
     }

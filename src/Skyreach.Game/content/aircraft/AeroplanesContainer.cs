@@ -14,6 +14,8 @@ namespace Skyreach.Game.Content.Aircraft;
 /// </summary>
 public sealed class AeroplanesContainer : Component, IAircraftDisplay
 {
+    static AeroplanesContainer() => RunState.Register("aircraft table", () => instance = null);
+
     public AeroplaneObject[] Aeroplanes = AircraftFleet.CreateTable();
 
     public static AeroplanesContainer? instance;

@@ -303,8 +303,6 @@ public static class AircraftTemplates
 
     static GameObject BuildFlying(AeroplaneObject a, Vector3? position, Quaternion? rotation)
     {
-        var d = a.Design;
-        var tune = a.Tuning;
         var parts = BuildModel(a, a.Name, true);
         var root = parts.Root;
         var t = root.Transform;
@@ -312,6 +310,24 @@ public static class AircraftTemplates
         if (position is { } p) t.Position = p;
         if (rotation is { } r) t.Rotation = r;
 
+        FlyingBody(a, root);
+        var (wheelObject, wheels, steer, tailWheel) = FlyingWheels(a, t);
+        var ac = FlightModelAndInput(a, root, wheels, steer, tailWheel);
+        TrailsAndCockpit(a, root, parts, ac);
+        CrashAndContact(a, root, ac);
+        GearAndSurfaces(a, root, parts, ac, wheelObject, wheels);
+        EnginesAndSounds(a, root, parts, ac);
+        NightLookAndSpray(a, root, parts, ac);
+
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The rigid body, weighted and damped as tuned, and the collision volumes.</summary>
+    static void FlyingBody(AeroplaneObject a, GameObject root)
+    {
+        var d = a.Design;
+        var tune = a.Tuning;
         // body
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = tune.Mass;
@@ -321,7 +337,13 @@ public static class AircraftTemplates
         rb.CenterOfMass = tune.CenterOfMass;
         rb.ContinuousDetection = true;
         Colliders(root, d);
+    }
 
+    /// <summary>The wheel colliders (floats, or two mains and a nose or tail wheel) with springs sized to their load.</summary>
+    static (GameObject wheelObject, List<WheelCollider> wheels, List<WheelCollider> steer, WheelCollider? tailWheel) FlyingWheels(AeroplaneObject a, Transform t)
+    {
+        var d = a.Design;
+        var tune = a.Tuning;
         // wheels
         var wheelObject = Child(t, "WheelColliders", Vector3.Zero);
         var wheels = new List<WheelCollider>();
@@ -369,7 +391,14 @@ public static class AircraftTemplates
             w.ForwardStiffness = 1f;
             w.SidewaysStiffness = d.Gear == GearKind.Floats ? 0.6f : 1.2f;
         }
+        return (wheelObject, wheels, steer, tailWheel);
+    }
 
+    /// <summary>The flight model with the template's tuning, the pilot input, and tail-wheel steering.</summary>
+    static AeroplaneCustomeController FlightModelAndInput(AeroplaneObject a, GameObject root, List<WheelCollider> wheels, List<WheelCollider> steer, WheelCollider? tailWheel)
+    {
+        var d = a.Design;
+        var tune = a.Tuning;
         // flight model and pilot input
         var ac = root.AddComponent<AeroplaneCustomeController>();
         ac.WheelTorque = tune.WheelTorque;
@@ -397,7 +426,14 @@ public static class AircraftTemplates
         input.initialmaxPitchAnglePositive = tune.MaxPitchAngle;
         input.initialmaxPitchAngleNegative = tune.MaxPitchAngle;
         if (tailWheel is not null) root.AddComponent<TailWheelSteering>().wheel = tailWheel;
+        return ac;
+    }
 
+    /// <summary>Wing-tip trails, the cockpit camera and controls, and the roll-and-loop axes.</summary>
+    static void TrailsAndCockpit(AeroplaneObject a, GameObject root, ModelParts parts, AeroplaneCustomeController ac)
+    {
+        var d = a.Design;
+        var t = root.Transform;
         // trails from the wing tips at height
         var trails = Child(t, "Trails", Vector3.Zero);
         foreach (float sx in new[] { -1f, 1f })
@@ -423,7 +459,14 @@ public static class AircraftTemplates
 
         // "RollingAngle": the axes of the button roll and loop
         Child(t, "RollingAngle", Vector3.Zero);
+    }
 
+    /// <summary>Crash handling and damage smoke, and the contact sensor under the gear (water or ground).</summary>
+    static void CrashAndContact(AeroplaneObject a, GameObject root, AeroplaneCustomeController ac)
+    {
+        var d = a.Design;
+        var tune = a.Tuning;
+        var t = root.Transform;
         // crash handling, damage smoke
         var explosion = root.AddComponent<AeroplaneExplossion>();
         explosion.minimumExplosion = tune.MinimumExplosion;
@@ -471,7 +514,12 @@ public static class AircraftTemplates
             ground.m_Plane = ac;
             ground.m_Explosion = explosion;
         }
+    }
 
+    /// <summary>The retractable gear (where there is one) and the control-surface animator.</summary>
+    static void GearAndSurfaces(AeroplaneObject a, GameObject root, ModelParts parts, AeroplaneCustomeController ac, GameObject wheelObject, List<WheelCollider> wheels)
+    {
+        var d = a.Design;
         // gear
         if (d.Gear == GearKind.RetractableTricycle)
         {
@@ -487,7 +535,13 @@ public static class AircraftTemplates
         var surfaces = root.AddComponent<AeroplaneSurfaceAnimator>();
         surfaces.m_Surfaces.AddRange(parts.Surfaces);
         surfaces.m_Plane = ac;
+    }
 
+    /// <summary>Engine and cockpit sounds, propellers or jet exhausts, and the aircraft's audio manager.</summary>
+    static void EnginesAndSounds(AeroplaneObject a, GameObject root, ModelParts parts, AeroplaneCustomeController ac)
+    {
+        var d = a.Design;
+        var t = root.Transform;
         // engines and their sounds
         var engineSoundGo = Child(t, "EngineSound", d.EnginePositions()[0]);
         var engineSound = engineSoundGo.AddComponent<AudioSource>();
@@ -529,7 +583,13 @@ public static class AircraftTemplates
         audio.m_EngineSound = AircraftSounds.EngineHum(d.Size > 25f ? 48f : d.Engine == EngineKind.Jet ? 60f : 85f);
         audio.m_WindSound = AircraftSounds.Wind();
         audio.m_AdvancedSetttings.engineMasterVolume = 0.5f;
+    }
 
+    /// <summary>Night lights and materials, flaps, and the sea spray and crash splash.</summary>
+    static void NightLookAndSpray(AeroplaneObject a, GameObject root, ModelParts parts, AeroplaneCustomeController ac)
+    {
+        var d = a.Design;
+        var t = root.Transform;
         // night look
         var lights = root.AddComponent<AeroPlaneLights>();
         var lightObjects = NightLights(t, d, out var topLamp, out var bottomLamp, out var backLamp);
@@ -559,9 +619,6 @@ public static class AircraftTemplates
         ws.waterParticle = spray;
         ws.waterCrashParticle = crash;
         ws.aircraft = root;
-
-        root.SetActive(true);
-        return root;
     }
 
     /// <summary>Weight each wheel carries when the aircraft stands still: split fore and aft by the lever rule, then

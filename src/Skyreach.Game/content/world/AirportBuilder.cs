@@ -71,6 +71,33 @@ public static class AirportBuilder
         var detail = batches.Get("detail", Solid, q.DetailRange * 1.3f);
         glows = new MeshBuilder();
 
+        PavedSurfaces(a, go, solid, L);
+        Landside(a, go, solid, L);
+        RunwayMarkingsAndLights(map, a, marks, lights, detail, L);
+        ApronStands(a, marks, detail, side, L);
+        var nightLights = Buildings(map, a, go, solid, windows, lights, side, L);
+        Windsock(a, solid, L);
+
+        var made = batches.Flush(go.Transform);
+        var glowGo = new GameObject("Light glow");
+        glowGo.Transform.SetParent(go.Transform, false);
+        var gr = glowGo.AddComponent<MeshRenderer>();
+        gr.Lods = [new MeshLod(glows.ToMesh("glows"), q.FarClip)];
+        gr.Material = GlowMaterial;
+        gr.CastShadows = false;
+        nightLights.Add(glowGo);
+        glows = null;
+        airport.EnviromentRenderers = [made["lights"], made["windows"]];
+        airport.dayEnviromentMaterials = [LightsDay, WindowsDay];
+        airport.NightEnviromentMaterials = [LightsNight, WindowsNight];
+        airport.NightLights = nightLights.ToArray();
+        foreach (var l in nightLights) l.SetActive(false);
+        return airport;
+    }
+
+    /// <summary>Runways, taxiways and aprons, each a slab with a box collider under it, tagged as runway.</summary>
+    static void PavedSurfaces(AirportSite a, GameObject go, MeshBuilder solid, Func<float, float, float, Vector3> L)
+    {
         // ---- paved surfaces and their colliders
         var paved = new GameObject("Paved") { Tag = RunwayTag, Layer = WorldLayers.Ground };
         paved.Transform.SetParent(go.Transform, false);
@@ -84,20 +111,26 @@ public static class AirportBuilder
             box.Center = centre - new Vector3(0, 2f, 0);
             box.Size = size with { Y = 4f };
         }
+    }
 
+    /// <summary>The ground the buildings stand on, a step away from the apron.</summary>
+    static void Landside(AirportSite a, GameObject go, MeshBuilder solid, Func<float, float, float, Vector3> L)
+    {
         // ---- the ground the buildings stand on, a step away from the apron
-        {
-            float a0 = a.BuildingLine - 9f, a1 = a.BuildingLine + a.BuildingDepth + 5f;
-            float c0 = a.ApronCentre - a.ApronLength * 0.5f - 60f, c1 = a.ApronCentre + a.ApronLength * 0.5f + 60f;
-            var centre = L((a0 + a1) * 0.5f, -0.45f, (c0 + c1) * 0.5f);
-            solid.At(Vector3.Zero).Box(centre, new Vector3(a1 - a0, 0.9f, c1 - c0), Concrete, Shade(Concrete, 0.85f), Concrete);
-            var land = new GameObject("Landside") { Tag = GroundTag, Layer = WorldLayers.Ground };
-            land.Transform.SetParent(go.Transform, false);
-            var lb = land.AddComponent<BoxCollider>();
-            lb.Center = centre - new Vector3(0, 1.5f, 0);
-            lb.Size = new Vector3(a1 - a0, 4f, c1 - c0);
-        }
+        float a0 = a.BuildingLine - 9f, a1 = a.BuildingLine + a.BuildingDepth + 5f;
+        float c0 = a.ApronCentre - a.ApronLength * 0.5f - 60f, c1 = a.ApronCentre + a.ApronLength * 0.5f + 60f;
+        var centre = L((a0 + a1) * 0.5f, -0.45f, (c0 + c1) * 0.5f);
+        solid.At(Vector3.Zero).Box(centre, new Vector3(a1 - a0, 0.9f, c1 - c0), Concrete, Shade(Concrete, 0.85f), Concrete);
+        var land = new GameObject("Landside") { Tag = GroundTag, Layer = WorldLayers.Ground };
+        land.Transform.SetParent(go.Transform, false);
+        var lb = land.AddComponent<BoxCollider>();
+        lb.Center = centre - new Vector3(0, 1.5f, 0);
+        lb.Size = new Vector3(a1 - a0, 4f, c1 - c0);
+    }
 
+    /// <summary>Centre line, threshold and touchdown marks, edge and end lights, approach lights and the taxiway.</summary>
+    static void RunwayMarkingsAndLights(WorldMap map, AirportSite a, MeshBuilder marks, MeshBuilder lights, MeshBuilder detail, Func<float, float, float, Vector3> L)
+    {
         // ---- runway markings
         float half = a.Length * 0.5f, w = a.Width;
         for (float z = -half + 90f; z < half - 90f; z += 50f) marks.At(Vector3.Zero).Box(L(0, 0.1f, z + 15f), new Vector3(0.9f, 0.05f, 30f), Paint);
@@ -144,7 +177,11 @@ public static class AirportBuilder
                 if (MathF.Abs(z - a.ApronCentre) > a.ApronLength * 0.5f) LightUnit(lights, L(t + hw + 1.2f, 0f, z), Blue);
             }
         }
+    }
 
+    /// <summary>Stand lines on the apron, every other one with a parked aircraft.</summary>
+    static void ApronStands(AirportSite a, MeshBuilder marks, MeshBuilder detail, int side, Func<float, float, float, Vector3> L)
+    {
         // ---- apron stands and parked aircraft
         float apronMid = a.ApronStart + a.ApronDepth * 0.5f;
         int stands = a.Size switch { AirportSize.International => 6, AirportSize.Strip => 1, _ => 3 };
@@ -161,7 +198,11 @@ public static class AirportBuilder
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, side > 0 ? -MathF.PI / 2 : MathF.PI / 2), i);
             }
         }
+    }
 
+    /// <summary>Terminal, tower, hangars and the rest by airport size; returns the floodlights that light at night.</summary>
+    static List<GameObject> Buildings(WorldMap map, AirportSite a, GameObject go, MeshBuilder solid, MeshBuilder windows, MeshBuilder lights, int side, Func<float, float, float, Vector3> L)
+    {
         // ---- buildings
         var buildings = new GameObject("Buildings") { Tag = GroundTag, Layer = WorldLayers.Ground };
         buildings.Transform.SetParent(go.Transform, false);
@@ -216,26 +257,17 @@ public static class AirportBuilder
                 break;
             }
         }
+        return nightLights;
+    }
+
+    /// <summary>The windsock beside the runway.</summary>
+    static void Windsock(AirportSite a, MeshBuilder solid, Func<float, float, float, Vector3> L)
+    {
+        float half = a.Length * 0.5f, w = a.Width;
         // windsock beside the runway
         var sock = L(-(w * 0.5f + 30f), 0f, -half + 300f * MathF.Min(1f, a.Length / 1500f));
         solid.At(Vector3.Zero).Box(sock + new Vector3(0, 3.2f, 0), new Vector3(0.3f, 8f, 0.3f), Pole);
         solid.At(sock + new Vector3(0, 6.8f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)).Tube(0f, 0.9f, 5f, 0.4f, 6, Orange);
-
-        var made = batches.Flush(go.Transform);
-        var glowGo = new GameObject("Light glow");
-        glowGo.Transform.SetParent(go.Transform, false);
-        var gr = glowGo.AddComponent<MeshRenderer>();
-        gr.Lods = [new MeshLod(glows.ToMesh("glows"), q.FarClip)];
-        gr.Material = GlowMaterial;
-        gr.CastShadows = false;
-        nightLights.Add(glowGo);
-        glows = null;
-        airport.EnviromentRenderers = [made["lights"], made["windows"]];
-        airport.dayEnviromentMaterials = [LightsDay, WindowsDay];
-        airport.NightEnviromentMaterials = [LightsNight, WindowsNight];
-        airport.NightLights = nightLights.ToArray();
-        foreach (var l in nightLights) l.SetActive(false);
-        return airport;
     }
 
     /// <summary>A runway-side light fixture standing on the grass, its lamp just above the surface.</summary>

@@ -35,6 +35,8 @@ public interface ICloudEffect
 [ExecutionOrder(1000)]
 public sealed class CameraFollow : Component, IFlightCameraEffects, IFlightCameraSwitch
 {
+    static CameraFollow() => RunState.Register("camera rig", () => Instance = null);
+
     public Transform? CameraTransform;
     public CameraType _cameraType = CameraType.MoveAllAxis;
     public float smooth = 0.3f;

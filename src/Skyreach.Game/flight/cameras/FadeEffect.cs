@@ -10,6 +10,8 @@ namespace Skyreach.Game.Flight.Cameras;
 /// </summary>
 public sealed class FadeEffect : Component
 {
+    static FadeEffect() => RunState.Register("fade", () => Instance = null);
+
     public float fadeTime = 1f;
     public bool isFade;
     public Color _color = Color.Black;

@@ -10,6 +10,8 @@ namespace Skyreach.Game.Flight.Systems;
 /// <summary>Bullet-hit mark at a random spot of the screen with a short shake, and a blinking damage overlay.</summary>
 public sealed class HelthDameImageEffect : Component
 {
+    static HelthDameImageEffect() => RunState.Register("damage overlay", () => Instance = null);
+
     public CameraShaker? _cameraShake;
     public GameObject? bulletHitImage;
     public Image? _image;

@@ -26,6 +26,8 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// </summary>
 public abstract partial class MissionSpecs : Component
 {
+    static MissionSpecs() => RunState.Register("mission hooks", () => { FindObjectivePointers = null; SetPointerHealth = null; CatalogueRow = null; });
+
     // ---- set in the scene -------------------------------------------------------------------------------------------
     public Vector3 startPosition;
     public Quaternion startRotation = Quaternion.Identity;

@@ -12,6 +12,8 @@ namespace Skyreach.Game.Gameplay.Missions;
 [ExecutionOrder(-80)]
 public sealed class Missions : Component, IMissionActivator
 {
+    static Missions() => RunState.Register("mission activator", () => instance = null);
+
     public static Missions? instance;
 
     /// <summary>Mission objects by mission number; element n holds the script of mission n.</summary>

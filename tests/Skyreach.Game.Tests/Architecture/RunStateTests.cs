@@ -1,0 +1,52 @@
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Rendering;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Language;
+using Skyreach.Game.Shared;
+
+namespace Skyreach.Game.Tests.Architecture;
+
+/// <summary>A new world starts from a clean run: whatever the last run left in the statics is reset.</summary>
+public class RunStateTests
+{
+    sealed class Opener : IPausePanelOpener { public void OpenPause() { } }
+
+    public static TheoryData<string> Leftovers() => new()
+    {
+        "time scale", "virtual axes", "render settings", "screen effects", "launch options", "flight hooks",
+        "pause panel", "outcome flags", "language", "explosion flag",
+    };
+
+    static (Action leave, Func<bool> isClean) Case(string name) => name switch
+    {
+        "time scale" => (() => Time.TimeScale = 0f, () => Time.TimeScale == 1f),
+        "virtual axes" => (() => VirtualInput.SetAxis("Horizontal", 1f), () => VirtualInput.GetAxis("Horizontal") == 0f),
+        "render settings" => (() => RenderSettings.FogEnabled = true, () => !RenderSettings.FogEnabled),
+        "screen effects" => (() => ScreenEffects.SpeedLines = true, () => !ScreenEffects.SpeedLines),
+        "launch options" => (() => LaunchOptions.Set("weather", "3"), () => !LaunchOptions.Has("weather")),
+        "flight hooks" => (() => FlightHooks.Language = new FixedLanguage(), () => FlightHooks.Language is null),
+        "pause panel" => (() => PausePanel.Opener = new Opener(), () => PausePanel.Opener is null),
+        "outcome flags" => (() => MissionOutcome.isTimerOver = true, () => !MissionOutcome.isTimerOver),
+        "language" => (() => LanguageManager.mLanguage = Language.Language.Chinese, () => LanguageManager.mLanguage == LanguageManager.FromSystem(App.SystemLanguage)),
+        "explosion flag" => (() => GamePlayUITouchManager.airplaneExploded = true, () => !GamePlayUITouchManager.airplaneExploded),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    sealed class FixedLanguage : IGameLanguage { public bool IsChinese => true; }
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public void A_new_world_resets_what_the_last_run_left(string name)
+    {
+        var (leave, isClean) = Case(name);
+        using (new HeadlessRunner())
+        {
+            leave();
+            Assert.False(isClean(), "the case must change the state it checks");
+        }
+        using (new HeadlessRunner())
+            Assert.True(isClean(), name + " survived into the next world");
+    }
+}
