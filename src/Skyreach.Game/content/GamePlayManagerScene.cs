@@ -34,6 +34,9 @@ public static class GamePlayManagerScene
     [LaunchOption("open", "open \"pause\" or \"description\" once the flight runs (development)", ValueName = "WHAT")]
     [LaunchOption("open-after", "seconds before --open acts (default 6)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [LaunchOption("autopilot", "fly the aircraft by the autopilot", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("air-start", "start in the air (fleet test, practice flight)", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("hold-bank", "hold the stick for a steady bank of DEG degrees (development)", Kind = LaunchOptionKind.Number, ValueName = "DEG")]
+    [LaunchOption("camera", "camera type 0-5", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
     [SceneBuilder(SceneName, GamePlayManager.GameplayBuildIndex)]
     public static void Build(Scene scene)
     {
@@ -62,6 +65,7 @@ public static class GamePlayManagerScene
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);
         var rig = rigObject.AddComponent<CameraFollow>();
+        if (LaunchOptions.Has("camera")) rig._cameraType = (CameraType)Math.Clamp(LaunchOptions.GetInt("camera", 0), 0, 5);
         var camObject = GameObject.CreateChild(rigObject.Transform, "Camera");
         var camera = camObject.AddComponent<Camera>();
         camera.IsMain = true;
@@ -86,6 +90,12 @@ public static class GamePlayManagerScene
         gm._allFlightsData = table;
         gm._cameraFollowScript = rig;
         HudBuilder.Build(gm);
+        if (map is not null && gm._mapCanvasController is { } minimap)
+        {
+            // the minimap's land: the coastline and the airports, the nearest runway marked as the one in use
+            minimap.SetCoastline(map.TerrainHeight, WorldTerrain.MinX, WorldTerrain.MinZ, WorldTerrain.MaxX, WorldTerrain.MaxZ, 80f);
+            foreach (var site in WorldLayout.Airports) minimap.AddAirport(site.Centre, site.Heading, site.Length);
+        }
         managerObject.SetActive(true);
 
         new GameObject("DesktopControls").AddComponent<DesktopControls>();
@@ -106,6 +116,8 @@ public static class GamePlayManagerScene
             flight.startPosition = start.Position;
             flight.startRotation = start.Rotation;
         }
+        flight.airStart = LaunchOptions.GetFlag("air-start");
+        if (LaunchOptions.Has("hold-bank")) new GameObject("StickHold").AddComponent<StickHold>().BankDegrees = LaunchOptions.GetFloat("hold-bank", 0f);
         activator.m_AllMissionObject = new GameObject?[] { practice };
         gm.allMission = activator;
         activatorObject.SetActive(true);

@@ -99,7 +99,7 @@ public static class AircraftFleet
             isLocked = index != StartAircraft,
             Coins = coins, Gold = gold,
             minCameraDistance = size * 0.45f,
-            GamePlayCameraDistance = size * 1.05f + 2f,
+            GamePlayCameraDistance = size * 1.6f + 2f, // far enough back that the HUD controls stay clear of the aircraft
             GamePlayCameraHeight = design.FuselageRadius * 2.2f + size * 0.06f,
             GamePlayCameraAngle = 12f,
             m_PlaneUIGarageTransform = new Vector3(0, design.RestHeight, 0),
