@@ -52,6 +52,49 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_minimap_draws_the_coastline_and_airports_near_the_aircraft_and_marks_the_nearest_runway_in_use()
+    {
+        var gm = f.Build();
+        var map = gm._mapCanvasController!;
+        // an island of radius 1000 round the origin in a sea
+        map.SetCoastline((x, z) => 1000f - MathF.Sqrt(x * x + z * z), -2000f, -2000f, 2000f, 2000f, 100f);
+        map.AddAirport(new Vector3(-500f, 10f, 0f), 90f, 1200f);
+        map.AddAirport(new Vector3(600f, 10f, 300f), 0f, 800f);
+        map.AddAirport(new Vector3(4000f, 10f, 4000f), 0f, 800f);   // beyond the map's range
+        var player = new GameObject("Player");
+        player.Transform.Position = new Vector3(-700f, 300f, 0f);
+        map.SetPlayer(player.Transform);
+        f.Runner.Step(2);
+
+        Assert.InRange(map.CoastMarks, 40, 140);   // the ring of coast points (about 2πr / step), not the whole island
+        var layer = map.MarkerLayer!;
+        var coast = Children(layer, "Coast");
+        Assert.Contains(coast, c => c.ActiveSelf);
+        Assert.Contains(coast, c => !c.ActiveSelf);   // the far side of the island is off the map
+        foreach (var c in coast.Where(c => c.ActiveSelf))
+            Assert.InRange(((RectTransform)c.Transform).AnchoredPosition.Length(), 0f, map.Radius);
+        var airports = Children(layer, "Airport");
+        Assert.Equal(3, airports.Count);
+        Assert.Equal(2, airports.Count(a => a.ActiveSelf));
+        Assert.Equal(0, map.RunwayInUse);
+        var runways = Children(layer, "AirportRunway");
+        Assert.Equal(HudMinimap.RunwayInUseColor, runways[0].GetComponent<Image>()!.Color);
+        Assert.Equal(HudMinimap.AirportColor, runways[1].GetComponent<Image>()!.Color);
+
+        player.Transform.Position = new Vector3(650f, 300f, 300f);   // over the other airport
+        f.Runner.Step(2);
+        Assert.Equal(1, map.RunwayInUse);
+        Assert.Equal(HudMinimap.RunwayInUseColor, runways[1].GetComponent<Image>()!.Color);
+    }
+
+    static List<GameObject> Children(Transform t, string name)
+    {
+        var list = new List<GameObject>();
+        for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).GameObject.Name == name) list.Add(t.GetChild(i).GameObject);
+        return list;
+    }
+
+    [Fact]
     public void The_altitude_warning_tints_the_screen_while_it_is_called_and_clears_soon_after()
     {
         var gm = f.Build();
