@@ -26,10 +26,11 @@ public static class AircraftKit
     {
         VertexColors = false, Color = Color.FromHex("#FFD98A"), Emission = new Color(1f, 0.82f, 0.45f) * 0.9f,
     };
-    public static readonly Material Panel = new("cockpit panel") { VertexColors = true };
+    // the cockpit draws before the aircraft's body, so the canopy glass around the seat never hides it
+    public static readonly Material Panel = new("cockpit panel") { VertexColors = true, RenderQueue = Material.OpaqueQueue - 10 };
     /// <summary>The canopy and windscreen seen from the seat: a faint tint, so the world ahead shows through.</summary>
     public static readonly Material CockpitGlass = new(new Color(0.75f, 0.85f, 0.95f, 0.08f), "cockpit glass") { VertexColors = false, Transparent = true, DoubleSided = true };
-    public static readonly Material Dials = new("cockpit dials") { VertexColors = true };
+    public static readonly Material Dials = new("cockpit dials") { VertexColors = true, RenderQueue = Material.OpaqueQueue - 10 };
     public static readonly Material NightDials = new("cockpit dials night")
     {
         VertexColors = true, Emission = new Color(0.35f, 0.9f, 0.55f) * 0.8f,
