@@ -92,10 +92,19 @@ public sealed partial class GamePlayManager
         Time.TimeScale = 0f;
         isPause = true;
         pausePrompt?.SetActive(true);
+        FocusFirstButton(pausePrompt, "Resume");
         AudioListener.Volume = 0.3f;
         PromptOpenSound?.Invoke();
         Events._Instance?.RaiseAeroplaneSoundOFF();
         AdShow.AdPause();
+    }
+
+    /// <summary>Keyboard and gamepad start on the prompt's first button (its focus ring shows where they are).</summary>
+    static void FocusFirstButton(GameObject? prompt, string name)
+    {
+        if (prompt is null || UiSystem.Existing is not { } ui) return;
+        foreach (var b in prompt.GetComponentsInChildren<Skyreach.Engine.UI.Controls.Button>())
+            if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy) { ui.Events.SetSelected(b.GameObject); return; }
     }
 
     public void Resume()

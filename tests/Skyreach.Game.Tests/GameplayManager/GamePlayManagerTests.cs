@@ -95,6 +95,24 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_prompt_opens_with_keyboard_focus_on_resume_drawn_as_a_visible_ring()
+    {
+        var gm = f.Build();
+        f.Runner.Step(2);
+        gm.Pause();
+        f.Runner.Step(2);
+        var ui = UiSystem.Existing!;
+        Assert.NotNull(ui.Events.Selected);
+        Assert.Equal("Resume", ui.Events.Selected!.Name);
+        var resume = ui.Events.Selected.GetComponent<Button>()!;
+        Assert.True(resume.FocusRingShown);
+        gm.Resume();
+        ui.Events.SetSelected(null);
+        f.Runner.Step(2);
+        Assert.False(resume.FocusRingShown);
+    }
+
+    [Fact]
     public void The_altitude_warning_tints_the_screen_while_it_is_called_and_clears_soon_after()
     {
         var gm = f.Build();
