@@ -20,8 +20,12 @@ namespace Skyreach.Bench;
 /// build per frame, bytes allocated per frame once texts are steady, the same with one counter text changing every
 /// frame, and (with a display, e.g. under xvfb-run) the raylib draw of the list: ui_draw_own_cpu_ms is our part of it
 /// (staging, upload, state, without the GL draw calls), ui_draw_submit_ms the whole call including the driver's
-/// draw calls (on Mesa's software llvmpipe those bin and shade on the CPU). Headline ui_frame_ms = layout + build +
-/// draw submit (without a display: layout + build). Args: [frames] (default 3000).
+/// draw calls, ui_window_frame_with_ui_ms the whole window frame that draws the list (begin, draw, end and the
+/// buffer swap, where Mesa's software llvmpipe rasterises the menu on the CPU) and ui_window_frame_empty_ms the same
+/// frame without the list. ui_own_cpu_ms = layout + build + our own draw work; ui_build_and_submit_ms = layout +
+/// build + the draw call as submitted. Headline ui_frame_ms = layout + build
+/// + the whole window frame with the menu, i.e. what a menu frame costs here (without a display: layout + build).
+/// Args: [frames] (default 3000).
 /// </summary>
 public static class UiBench
 {
@@ -78,13 +82,21 @@ public static class UiBench
         BenchUtil.Print("ui_build_changing_text_ms", BenchUtil.Median(changing), "ms");
         BenchUtil.Print("ui_world_frame_ms", BenchUtil.Median(worldFrames), "ms");
         BenchUtil.Print("ui_alloc_per_frame", steadyAlloc / (double)frames, "bytes");
-        double draw = MeasureDraw(ui.DrawList, Math.Min(frames, 600));
+        var draw = MeasureDraw(ui.DrawList, Math.Min(frames, 600));
         // without a display (run under xvfb-run for it) the draw is not measured: ui_draw_measured=0
-        BenchUtil.Print("ui_draw_measured", draw >= 0 ? 1 : 0, "flag");
-        if (draw >= 0) BenchUtil.Print("ui_draw_submit_ms", draw, "ms");
+        BenchUtil.Print("ui_draw_measured", draw is null ? 0 : 1, "flag");
         double build = BenchUtil.Median(times);
         BenchUtil.Print("ui_layout_build_ms", build, "ms");
-        BenchUtil.Print("ui_frame_ms", build + Math.Max(0, draw), "ms");
+        if (draw is { } d)
+        {
+            BenchUtil.Print("ui_draw_submit_ms", d.Submit, "ms");
+            BenchUtil.Print("ui_draw_rasterise_ms", Math.Max(0, d.WholeWithUi - d.WholeEmpty - d.Submit), "ms");
+            BenchUtil.Print("ui_own_cpu_ms", build + d.OwnCpu, "ms");
+            // the former headline: layout, build and the draw call as submitted, before the driver rasterises it
+            BenchUtil.Print("ui_build_and_submit_ms", build + d.Submit, "ms");
+            BenchUtil.Print("ui_frame_ms", build + d.WholeWithUi, "ms");
+        }
+        else BenchUtil.Print("ui_frame_ms", build, "ms");
     }
 
     /// <summary>A main-menu-like screen: top bar, 36 mission cards with icon and label, tabs, sliders, toggles, a list.</summary>
@@ -147,15 +159,19 @@ public static class UiBench
 
     static Color CardColor(int i) => i == 0 ? ButtonBlue : Color.FromHex("#2D4373");
 
-    /// <summary>Median CPU time of drawing the list through raylib, or -1 without a display.</summary>
-    static double MeasureDraw(UiDrawList list, int frames)
+    /// <summary>Median times of drawing the list through raylib: the call (with and without the driver's draw calls)
+    /// and whole window frames with and without it.</summary>
+    readonly record struct DrawTimes(double Submit, double OwnCpu, double WholeWithUi, double WholeEmpty);
+
+    /// <summary>Median times of drawing the list through raylib, or null without a display.</summary>
+    static DrawTimes? MeasureDraw(UiDrawList list, int frames)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return -1;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib_cs.Raylib.InitWindow(1920, 1080, "ui bench");
-            if (!Raylib_cs.Raylib.IsWindowReady()) return -1;
+            if (!Raylib_cs.Raylib.IsWindowReady()) return null;
             var renderer = new UiRenderer();
             var times = new List<double>(frames);
             var own = new List<double>(frames);
@@ -182,15 +198,16 @@ public static class UiBench
             }
             renderer.Unload();
             Raylib_cs.Raylib.CloseWindow();
-            BenchUtil.Print("ui_window_frame_with_ui_ms", BenchUtil.Median(withUi), "ms");
-            BenchUtil.Print("ui_window_frame_empty_ms", BenchUtil.Median(without), "ms");
-            BenchUtil.Print("ui_draw_own_cpu_ms", BenchUtil.Median(own), "ms");
-            return BenchUtil.Median(times);
+            var result = new DrawTimes(BenchUtil.Median(times), BenchUtil.Median(own), BenchUtil.Median(withUi), BenchUtil.Median(without));
+            BenchUtil.Print("ui_window_frame_with_ui_ms", result.WholeWithUi, "ms");
+            BenchUtil.Print("ui_window_frame_empty_ms", result.WholeEmpty, "ms");
+            BenchUtil.Print("ui_draw_own_cpu_ms", result.OwnCpu, "ms");
+            return result;
         }
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
         {
             Console.Error.WriteLine("ui draw not measured: " + e.Message);
-            return -1;
+            return null;
         }
     }
 }

@@ -50,6 +50,38 @@ sealed class WindowRun : IDisposable
         return JsonDocument.Parse(File.ReadAllText(stats));
     }
 
+    /// <summary>Runs the game like <see cref="Run"/> and returns its standard output lines (echoed as they come), or
+    /// null (with the game's errors) when it failed.</summary>
+    public List<string>? RunLines(string what, params string[] gameArgs)
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", exe }) psi.ArgumentList.Add(a);
+        foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--width", "1280", "--height", "720", "--no-vsync", "--mute", "--data-dir", Path.Combine(tmp, "data") })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(tmp, "state");
+        var lines = new List<string>();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+            if (e.Data.StartsWith("soak:", StringComparison.Ordinal)) Console.WriteLine(e.Data);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        var errTask = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.WriteLine($"{what} failed (exit {p.ExitCode}):");
+            lock (lines) foreach (var l in lines.TakeLast(40)) Console.WriteLine(l);
+            Console.WriteLine(errTask.GetAwaiter().GetResult());
+            return null;
+        }
+        lock (lines) return new List<string>(lines);
+    }
+
     /// <summary>Software rendering shares the CPU with everything else: the load tells how much to trust the timings.</summary>
     public static void PrintLoadAverage(string prefix)
     {

@@ -5,16 +5,22 @@ using Skyreach.Engine.Storage;
 
 namespace Skyreach.Desktop;
 
-/// <summary>Frame timings collected by the main loop and written as JSON at exit (--stats).</summary>
+/// <summary>
+/// Frame timings collected by the main loop and written as JSON at exit (--stats). The timings are kept as two
+/// fixed histograms, not one number per frame, so a run of any length holds the same few kilobytes.
+/// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames at the start left out of the timings (JIT compilation and first uploads).</summary>
     public const int WarmupFrames = 10;
 
-    readonly List<double> frameMs = new(4096);
-    readonly List<double> simMs = new(4096);
+    readonly TimeHistogram frameMs = new();
+    readonly TimeHistogram simMs = new();
     long allocStart = -1, allocEnd;
     public int Frames { get; private set; }
+
+    /// <summary>Frames measured after the warm-up.</summary>
+    public long Measured => frameMs.Count;
 
     public void Add(double frame, double sim)
     {
@@ -26,18 +32,13 @@ public sealed class FrameStats
         allocEnd = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public static double Percentile(List<double> xs, double p)
-    {
-        if (xs.Count == 0) return 0;
-        var s = xs.ToArray();
-        Array.Sort(s);
-        int i = (int)Math.Ceiling(p / 100.0 * s.Length) - 1;
-        return s[Math.Clamp(i, 0, s.Length - 1)];
-    }
+    public double FramePercentile(double p) => frameMs.Percentile(p);
+
+    public double SimPercentile(double p) => simMs.Percentile(p);
 
     public string ToJson()
     {
-        int measured = frameMs.Count;
+        long measured = frameMs.Count;
         double alloc = measured > 1 ? (double)(allocEnd - allocStart) / (measured - 1) : 0;
         long peak;
         using (var p = Process.GetCurrentProcess()) peak = p.PeakWorkingSet64;
@@ -46,9 +47,9 @@ public sealed class FrameStats
         void Num(string k, double v, bool last = false) => sb.Append('"').Append(k).Append("\": ").Append(v.ToString("0.###", CultureInfo.InvariantCulture)).Append(last ? "" : ", ");
         Num("frames", Frames);
         Num("warmup_frames", Math.Min(Frames, WarmupFrames));
-        Num("frame_ms_median", Percentile(frameMs, 50));
-        Num("frame_ms_p99", Percentile(frameMs, 99));
-        Num("sim_ms_median", Percentile(simMs, 50));
+        Num("frame_ms_median", frameMs.Percentile(50));
+        Num("frame_ms_p99", frameMs.Percentile(99));
+        Num("sim_ms_median", simMs.Percentile(50));
         Num("alloc_bytes_per_frame", alloc);
         Num("peak_memory_mb", peak / (1024.0 * 1024.0), true);
         sb.Append('}');
@@ -61,5 +62,49 @@ public sealed class FrameStats
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         SafeFile.WriteAllText(full, ToJson() + "\n");
+    }
+}
+
+/// <summary>
+/// Durations in milliseconds counted in logarithmic bins 1 % wide, from 1 µs to about 100 s (shorter and longer
+/// ones go to the end bins). A percentile is read as the middle of its bin, so it is within 0.5 % of the exact value.
+/// </summary>
+public sealed class TimeHistogram
+{
+    const double Min = 0.001;
+    const double Ratio = 1.01;
+    static readonly double LogRatio = Math.Log(Ratio);
+    public const int Bins = 1852; // ln(1e8) / ln(1.01)
+
+    readonly long[] counts = new long[Bins];
+
+    public long Count { get; private set; }
+
+    public void Add(double ms)
+    {
+        if (double.IsNaN(ms)) return;
+        counts[BinOf(ms)]++;
+        Count++;
+    }
+
+    static int BinOf(double ms)
+    {
+        if (ms <= Min) return 0;
+        double i = Math.Log(ms / Min) / LogRatio;
+        return i >= Bins - 1 ? Bins - 1 : (int)i;
+    }
+
+    /// <summary>The value below which <paramref name="p"/> % of the samples lie (nearest rank); 0 when empty.</summary>
+    public double Percentile(double p)
+    {
+        if (Count == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p / 100.0 * Count), 1, Count);
+        long seen = 0;
+        for (int i = 0; i < Bins; i++)
+        {
+            seen += counts[i];
+            if (seen >= rank) return i == 0 ? Min : Min * Math.Pow(Ratio, i + 0.5);
+        }
+        return Min * Math.Pow(Ratio, Bins);
     }
 }

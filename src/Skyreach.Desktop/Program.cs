@@ -13,7 +13,9 @@ namespace Skyreach.Desktop;
 /// <summary>
 /// The executable: reads the command line, builds the world and its scenes, opens the window (or runs headless) and
 /// drives the frame loop: input, the world's frame, drawing. Closing the window or <see cref="App.Quit"/> ends the
-/// loop; the world shuts down (writing the preferences) and the process exits with 0.
+/// loop; the world shuts down (writing the preferences) and the process exits with 0, or 1 when the final save
+/// failed (one line says why). Start-up problems (no display without --headless, an unusable data folder, another
+/// instance on the same data folder) print one line and exit with 2.
 /// </summary>
 public static class Program
 {
@@ -27,9 +29,27 @@ public static class Program
             Console.Error.WriteLine("skyreach: --help lists the options");
             return 2;
         }
+        if (StartupChecks.Display(cl.Headless, Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine("skyreach: " + noDisplay);
+            return 2;
+        }
+        string? root = StartupChecks.DataFolder(cl.DataDir, DataFolder.DefaultRoot(), out string? folderProblem);
+        if (root is null)
+        {
+            Console.Error.WriteLine("skyreach: " + folderProblem);
+            return 2;
+        }
+        // held for the whole run: a second instance on the same folder would overwrite this one's saves
+        using var folderLock = InstanceLock.TryAcquire(root, out string? lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("skyreach: " + lockProblem + "; close it first, or give another folder with --data-dir");
+            return 2;
+        }
         try
         {
-            return Run(cl);
+            return Run(cl, root);
         }
         catch (Exception e)
         {
@@ -39,13 +59,9 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine cl)
+    static int Run(CommandLine cl, string dataRoot)
     {
-        if (cl.DataDir is { } dir)
-        {
-            Directory.CreateDirectory(dir);
-            DataFolder.Override(Path.GetFullPath(dir));
-        }
+        if (cl.DataDir is not null) DataFolder.Override(dataRoot);
         Log.Verbose = cl.Verbose;
         Log.OpenFile();
         if (cl.Language is { } lang) App.OverrideLanguage(lang == "zh" ? SystemLanguage.Chinese : SystemLanguage.English);
@@ -75,7 +91,13 @@ public static class Program
         int code = cl.Headless ? RunHeadless(cl, world, start, stats) : RunWindow(cl, world, start, stats);
 
         world.Shutdown();
-        Prefs.Flush();
+        if (!Prefs.Save())
+        {
+            // the last chance to keep this run's changes is gone: say so, and do not report success
+            Console.Error.WriteLine("skyreach: " + (Prefs.LastSaveError ?? "settings not saved"));
+            Log.Error("final save failed: " + Prefs.LastSaveError);
+            code = code == 0 ? 1 : code;
+        }
         if (cl.Stats is { } statsPath)
         {
             try { stats.Write(statsPath); }

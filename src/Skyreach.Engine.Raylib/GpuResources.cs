@@ -185,9 +185,31 @@ sealed class SpriteBuffer
 /// <summary>Engine textures on the GPU, uploaded on first use and again when their version changes.</summary>
 sealed class TextureCache
 {
-    readonly Dictionary<E.Texture2D, (Texture2D tex, int version)> map = new();
+    readonly Dictionary<E.Texture2D, (Texture2D tex, int version, int lastUsed)> map = new();
     readonly HashSet<string> warned = new();
     public Texture2D White;
+
+    /// <summary>Frame number stamped on the textures used now (set by the renderer each frame).</summary>
+    public int Frame;
+
+    /// <summary>Textures on the GPU (for tests and the soak benchmark).</summary>
+    public int Count => map.Count;
+
+    /// <summary>Frees every texture not used since frame <paramref name="since"/>; a later use uploads it again.</summary>
+    public int ReleaseUnusedSince(int since)
+    {
+        List<E.Texture2D>? stale = null;
+        foreach (var (t, e) in map)
+            if (e.lastUsed < since) (stale ??= new()).Add(t);
+        if (stale is null) return 0;
+        foreach (var t in stale)
+        {
+            var e = map[t];
+            if (e.tex.Id != 0 && e.tex.Id != White.Id) RL.UnloadTexture(e.tex);
+            map.Remove(t);
+        }
+        return stale.Count;
+    }
 
     public unsafe void Init()
     {
@@ -199,8 +221,12 @@ sealed class TextureCache
     public unsafe Texture2D Get(E.Texture2D? t)
     {
         if (t is null) return White;
-        if (map.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
-        if (e.tex.Id != 0) RL.UnloadTexture(e.tex);
+        if (map.TryGetValue(t, out var e) && e.version == t.Version)
+        {
+            if (e.lastUsed != Frame) map[t] = (e.tex, e.version, Frame);
+            return e.tex;
+        }
+        if (e.tex.Id != 0 && e.tex.Id != White.Id) RL.UnloadTexture(e.tex);
         Texture2D tex;
         if (t.Pixels is { } pixels)
         {
@@ -218,7 +244,7 @@ sealed class TextureCache
         {
             if (warned.Add(t.FilePath ?? t.Name)) Log.Warn($"texture '{t.FilePath ?? t.Name}' cannot be loaded; drawing it white");
             tex = White;
-            map[t] = (tex, t.Version);
+            map[t] = (tex, t.Version, Frame);
             return tex;
         }
         if (tex.Id == 0) tex = White;
@@ -227,7 +253,7 @@ sealed class TextureCache
             RL.SetTextureFilter(tex, t.Filter == E.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             RL.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
-        map[t] = (tex, t.Version);
+        map[t] = (tex, t.Version, Frame);
         return tex;
     }
 

@@ -61,6 +61,11 @@ public sealed class RaylibBackend : IDisposable
 
     public RenderStats Stats => scene.Stats;
 
+    /// <summary>Meshes and textures held on the GPU now.</summary>
+    public (int meshes, int textures) GpuCounts => scene.GpuCounts;
+
+    object? lastScene;
+
     /// <summary>Decodes OGG, MP3, FLAC or WAV files with raylib (needs no window or sound device); the desktop sets
     /// it as <see cref="AudioClip.FileDecoder"/> in every mode.</summary>
     public static (float[] samples, int channels, int frequency)? DecodeAudioFile(string path) => RaylibAudio.Decode(path);
@@ -176,6 +181,12 @@ public sealed class RaylibBackend : IDisposable
             RL.BeginDrawing();
             RL.EndDrawing();
             return;
+        }
+        var active = World.Current?.Scenes.ActiveScene;
+        if (!ReferenceEquals(active, lastScene))
+        {
+            lastScene = active;
+            scene.SceneChanged();
         }
         RL.BeginDrawing();
         if (Camera.active.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);

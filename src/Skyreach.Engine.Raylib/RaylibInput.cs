@@ -66,10 +66,11 @@ sealed class RaylibInput
             if (dataFolder is not null)
             {
                 var f = Path.Combine(dataFolder, "gamecontrollerdb.txt");
-                if (File.Exists(f)) RL.SetGamepadMappings(File.ReadAllText(f));
+                // a plain file of bounded size only: a pipe in its place must not stop the start
+                if (File.Exists(f)) RL.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(Skyreach.Engine.Storage.SafeFile.ReadRegularFile(f)));
             }
         }
-        catch (IOException e) { Log.Warn("gamepad mappings not read: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn("gamepad mappings not read: " + e.Message); }
     }
 
     public void Poll(float dt)

@@ -178,9 +178,40 @@ sealed unsafe class SceneRenderer
         return g;
     }
 
+    int sceneChangedAt = -1;
+
+    /// <summary>Meshes and textures on the GPU (for tests and the soak benchmark).</summary>
+    public (int meshes, int textures) GpuCounts => (uploaded.Count, textures.Count);
+
+    /// <summary>
+    /// A new scene replaced the old one: a second after it, the meshes and textures no frame has drawn since the
+    /// change (the replaced scene's) are freed, whether or not the collector has reclaimed their engine objects yet.
+    /// Ones the game draws again later are uploaded again.
+    /// </summary>
+    public void SceneChanged() => sceneChangedAt = frame;
+
+    void SweepReplacedScene()
+    {
+        if (sceneChangedAt < 0 || frame != sceneChangedAt + 60) return;
+        int since = sceneChangedAt + 1;
+        int freed = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var (weak, gpu) = uploaded[i];
+            if (gpu.LastUsedFrame >= since) continue;
+            gpu.Release();
+            if (weak.TryGetTarget(out var mesh)) meshes.Remove(mesh);
+            uploaded.RemoveAt(i);
+            freed++;
+        }
+        int tex = textures.ReleaseUnusedSince(since);
+        if (freed + tex > 0) Log.Info($"renderer: freed {freed} meshes and {tex} textures of the replaced scene");
+    }
+
     /// <summary>Frees the GPU copies of meshes the game no longer holds.</summary>
     void SweepCollected()
     {
+        SweepReplacedScene();
         if (frame % 300 != 0) return;
         for (int i = uploaded.Count - 1; i >= 0; i--)
         {
@@ -203,6 +234,7 @@ sealed unsafe class SceneRenderer
     public void RenderCameras(int width, int height)
     {
         frame++;
+        textures.Frame = frame;
         Stats = default;
         sprites.BeginFrame();
         var all = MeshRenderer.active;

@@ -150,6 +150,22 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_of_an_ended_world_stays_silent_in_the_next_one()
+    {
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.Clip = Clip(1f);
+        s.Loop = true;
+        runner.Step(1);
+        s.Enabled = false;
+        s.Enabled = true; // waits to replay at the next audio frame, which this world never has
+        runner.Dispose();
+        using var next = new HeadlessRunner();
+        new GameObject("other").AddComponent<AudioListener>();
+        next.Step(3);
+        Assert.Equal(0, AudioSystem.Instance.Mixer.ActiveVoices);
+    }
+
+    [Fact]
     public void One_shots_play_over_the_main_clip()
     {
         var s = new GameObject("s").AddComponent<AudioSource>();

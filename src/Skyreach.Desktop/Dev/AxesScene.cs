@@ -15,12 +15,7 @@ public static class AxesScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Reset();
-        ScreenEffects.Reset();
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.IsMain = true;
+        BlackStage.Create();
         Box("Red +x", new Vector3(4, 0, 12), Color.Red);
         Box("Blue -x", new Vector3(-4, 0, 12), Color.Blue);
         Box("Green +y", new Vector3(0, 4, 12), Color.Green);

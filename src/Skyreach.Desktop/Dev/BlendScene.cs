@@ -15,12 +15,7 @@ public static class BlendScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Reset();
-        ScreenEffects.Reset();
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.IsMain = true;
+        BlackStage.Create();
         Pane("Opaque", new Vector3(0, 0, 20), new Vector3(14, 8, 1), new Material(new Color(0.5f, 0.5f, 0.5f)) { Unlit = true });
         Pane("Additive", new Vector3(-3, 0, 14), new Vector3(5, 5, 0.2f), new Material(new Color(0f, 0.6f, 0f)) { Unlit = true, Additive = true });
         Pane("Alpha", new Vector3(3, 0, 10), new Vector3(5, 5, 0.2f), new Material(new Color(1f, 0f, 0f, 0.5f)) { Unlit = true, Transparent = true });

@@ -36,6 +36,17 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => System.Mixer.IsPlaying(voice) && !paused;
     public bool IsPaused => paused && System.Mixer.IsPlaying(voice);
+
+    /// <summary>True while the main clip or any one-shot of this source is still sounding.</summary>
+    public bool IsSounding
+    {
+        get
+        {
+            if (IsPlaying) return true;
+            foreach (var (v, _) in oneShots) if (System.Mixer.IsPlaying(v)) return true;
+            return false;
+        }
+    }
     /// <summary>Playback position of the main clip in seconds.</summary>
     public float Time => System.Mixer.Time(voice);
 

@@ -51,6 +51,10 @@ public sealed class AudioSystem : IEngineService
     void IEngineService.Shutdown()
     {
         Mixer.StopAll();
+        // a world that ends does not destroy its objects: forget its sources, or the next world would step them
+        // (and start the ones waiting to replay)
+        AudioSource.active.Clear();
+        AudioListener.active.Clear();
         registeredIn = null;
     }
 

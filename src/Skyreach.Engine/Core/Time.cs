@@ -12,7 +12,8 @@ public static class Time
 
     static float timeScale = 1f;
 
-    /// <summary>Global speed of game time; 0 freezes play (pauses, prompts), values below 1 give slow motion.</summary>
+    /// <summary>Global speed of game time; 0 freezes play (pauses, prompts), values below 1 give slow motion. Game
+    /// code sets it through <see cref="TimeScaleRequests"/>, so writers don't undo each other.</summary>
     public static float TimeScale
     {
         get => timeScale;
@@ -51,6 +52,7 @@ public static class Time
 
     internal static void Reset()
     {
+        TimeScaleRequests.Reset();
         timeScale = 1f;
         frameDelta = 0f;
         UnscaledDeltaTime = 0f;

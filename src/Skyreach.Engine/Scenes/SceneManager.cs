@@ -117,6 +117,8 @@ public sealed class SceneManager
     IEnumerable<float> Steps(SceneLoad op)
     {
         var def = buildList[op.BuildIndex];
+        // time-scale requests of the scene being left go with it; those the new scene makes while it builds stay
+        long timeRequestsBefore = TimeScaleRequests.Mark;
         var scene = new Scene(world, def.Name, op.BuildIndex);
         op.scene = scene;
         building = scene;
@@ -156,6 +158,7 @@ public sealed class SceneManager
         // Switch: the new scene's objects already exist (inactive hierarchy is theirs to decide); remove the old.
         var old = ActiveScene;
         if (old is not null) world.DestroyScene(old);
+        TimeScaleRequests.DropBefore(timeRequestsBefore);
         ActiveScene = scene;
         scene.IsLoaded = true;
         Time.TimeSinceSceneLoad = 0f;

@@ -68,10 +68,16 @@ public static class DataFolder
 
     public static bool Exists(string path) => File.Exists(Resolve(path));
 
-    /// <summary>Reads the whole file as UTF-8 text (a byte-order mark is skipped, invalid bytes become U+FFFD).</summary>
-    public static string ReadAllText(string path) => File.ReadAllText(Resolve(path), Encoding.UTF8);
+    /// <summary>Reads the whole file as UTF-8 text (a byte-order mark is skipped, invalid bytes become U+FFFD); only
+    /// plain files up to the save size limit are read (see <see cref="SafeFile.ReadRegularFile"/>).</summary>
+    public static string ReadAllText(string path)
+    {
+        byte[] bytes = ReadAllBytes(path);
+        return Encoding.UTF8.GetString(Json.SkipByteOrderMark(bytes));
+    }
 
-    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(Resolve(path));
+    /// <summary>The file's bytes; a folder, pipe, device or huge file in its place throws <see cref="UnusableFileException"/>.</summary>
+    public static byte[] ReadAllBytes(string path) => SafeFile.ReadRegularFile(Resolve(path));
 
     /// <summary>Replaces the file with <paramref name="text"/> through <see cref="SafeFile"/>.</summary>
     public static void WriteAllText(string path, string text) => SafeFile.WriteAllText(Resolve(path), text);
@@ -84,6 +90,19 @@ public static class DataFolder
         string full = Resolve(path);
         if (File.Exists(full)) File.Delete(full);
     }
+
+    /// <summary>True when something (a file, a folder, a pipe...) has the name, whether or not it can be read.</summary>
+    public static bool Occupied(string path)
+    {
+        string full = Resolve(path);
+        return File.Exists(full) || Directory.Exists(full);
+    }
+
+    /// <summary>Moves a file that is about to be replaced aside (see <see cref="SafeFile.MoveAside"/>); returns the new path.</summary>
+    public static string? MoveAside(string path, string tag, string? reason = null) => SafeFile.MoveAside(Resolve(path), tag, reason);
+
+    /// <summary>Keeps a copy of a file about to be replaced (see <see cref="SafeFile.CopyAside"/>); returns the copy's path.</summary>
+    public static string? CopyAside(string path, string tag, string? reason = null) => SafeFile.CopyAside(Resolve(path), tag, reason);
 
     /// <summary>Moves an unreadable file aside (see <see cref="SafeFile.Quarantine"/>); returns the new path.</summary>
     public static string? Quarantine(string path, string? reason = null) => SafeFile.Quarantine(Resolve(path), reason);

@@ -18,8 +18,12 @@ namespace Skyreach.Engine.Storage;
 /// last <see cref="AutoSaveDelay"/> seconds; the file itself is always whole, because every write goes through
 /// <see cref="SafeFile"/>.
 ///
-/// A file that cannot be read is moved aside (see <see cref="SafeFile.Quarantine"/>), logged, and the store
-/// starts from defaults; <see cref="LastLoadProblem"/> then holds a line the game can show the player once.
+/// A damaged file (cut short, a bad byte, an entry of the wrong type) is salvaged key by key: every entry that can
+/// still be read is kept, only the unreadable part returns to defaults, the original is moved aside (see
+/// <see cref="SafeFile.Quarantine"/>) and what was kept is written back. A file that cannot be read for another
+/// reason (permissions, a folder or a pipe in its place, far too large) is left exactly as it is: the run goes on
+/// with defaults in memory and never writes over it. Either way <see cref="LastLoadProblem"/> holds a line the game
+/// shows the player once.
 ///
 /// A key holds one type at a time: setting it with another type replaces the old value, and reading it with
 /// another type gives the default. All members are safe to call from any thread.
@@ -36,6 +40,7 @@ public static class Prefs
     static bool exitHookInstalled;
     static readonly List<PosixSignalRegistration> signalHooks = new();
     static string? blockedPath; // a file that exists but could not be read: never written over in this run
+    static bool blockedSaveLogged;
 
     static Prefs()
     {
@@ -58,6 +63,40 @@ public static class Prefs
 
     /// <summary>Path of the file the last unreadable store was moved to, if any.</summary>
     public static string? LastQuarantinedFile { get; private set; }
+
+    /// <summary>What kind of problem <see cref="LastLoadProblem"/> describes (kept after it is cleared).</summary>
+    public static PrefsLoadProblem LastLoadProblemKind { get; private set; }
+
+    /// <summary>Why the last load found a problem, as a short phrase naming the cause; null when there was none.</summary>
+    public static string? LastLoadProblemReason { get; private set; }
+
+    /// <summary>Writes the disk refused in this process (a full disk, a folder that became read-only).</summary>
+    public static int WriteFailures { get; private set; }
+
+    /// <summary>Why the last save failed; null after a save that worked.</summary>
+    public static string? LastSaveError { get; private set; }
+
+    /// <summary>Path of the preference file in the current data folder (null when the folder is unusable).</summary>
+    public static string? CurrentFile
+    {
+        get
+        {
+            try
+            {
+                return FilePath();
+            }
+            catch (ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>True when the file on disk could not be read this run and is kept as it is: nothing is saved over it.</summary>
+    public static bool IsReadOnly
+    {
+        get { lock (Gate) { Loaded(); return blockedPath != null; } }
+    }
 
     /// <summary>True while changes wait to be written.</summary>
     public static bool IsDirty
@@ -138,10 +177,18 @@ public static class Prefs
             {
                 path = FilePath();
                 text = Serialize(values);
-                if (path == blockedPath) throw new ArgumentException("the existing file could not be read and is kept as it is");
+                if (path == blockedPath)
+                {
+                    LastSaveError = "settings not saved: " + path + " could not be read at start and is kept as it is";
+                    dirtySince = Clock.Elapsed.TotalSeconds;
+                    if (!blockedSaveLogged) Log.Warn("Preferences kept in memory only: " + path + " could not be read at start and is not written over");
+                    blockedSaveLogged = true;
+                    return false;
+                }
             }
             catch (Exception e) when (e is ArgumentException or JsonFormatException)
             {
+                LastSaveError = "settings not saved: " + e.Message;
                 Log.Error("Preferences not saved: " + e.Message);
                 return false;
             }
@@ -149,10 +196,13 @@ public static class Prefs
             {
                 SafeFile.WriteAllText(path, text);
                 dirty = false;
+                LastSaveError = null;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                LastSaveError = "settings not saved to " + path + ": " + e.Message;
+                WriteFailures++;
                 Log.Error("Preferences not saved to " + path + ": " + e.Message);
                 dirtySince = Clock.Elapsed.TotalSeconds; // retry after another delay, not every frame
                 return false;
@@ -184,8 +234,12 @@ public static class Prefs
             values = null;
             dirty = false;
             blockedPath = null;
+            blockedSaveLogged = false;
             LastLoadProblem = null;
+            LastLoadProblemKind = PrefsLoadProblem.None;
+            LastLoadProblemReason = null;
             LastQuarantinedFile = null;
+            LastSaveError = null;
             LoadWasDamaged = false;
         }
     }
@@ -245,110 +299,169 @@ public static class Prefs
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return values;
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadRegularFile(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return values;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return values;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable for now (permissions, a folder in the way): keep the file, run on defaults, do not save over it.
-            Log.Error("Preferences could not be read from " + path + ": " + e.Message);
-            LastLoadProblem = "Settings could not be read; defaults are used for this run.";
+            // Unreadable for now (permissions, a folder or a pipe in the way, far too large): keep the file exactly
+            // as it is, run on defaults, and never save over it in this run.
+            string reason = e is UnusableFileException u && u.Reason != null ? u.Reason
+                : e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            Log.Error("Preferences could not be read from " + path + ": " + reason + "; defaults are used and the file is left as it is");
+            LastLoadProblem = "Settings could not be read from " + path + " (" + reason + "); defaults are used for this run and nothing is saved over the file.";
+            LastLoadProblemKind = PrefsLoadProblem.Unreadable;
+            LastLoadProblemReason = reason;
             LoadWasDamaged = true;
             blockedPath = path;
             return values;
         }
-        string? problem = ReadInto(values, bytes, out int dropped);
-        if (problem != null)
+        Salvaged result = Salvage(bytes, values);
+        if (result.Damaged)
         {
-            values.Clear();
-            LastQuarantinedFile = SafeFile.Quarantine(path, problem);
-            LastLoadProblem = "Settings were damaged and have been reset to defaults.";
+            LastQuarantinedFile = SafeFile.Quarantine(path, result.Problem);
+            LastLoadProblemKind = PrefsLoadProblem.Damaged;
+            LastLoadProblemReason = result.Problem;
             LoadWasDamaged = true;
-            Log.Warn("Preferences file unreadable, defaults restored: " + problem);
-        }
-        else if (dropped > 0)
-        {
-            // Keep the original aside and write back what could be read, so the odd entries are not silently lost.
-            LastQuarantinedFile = SafeFile.Quarantine(path, dropped + " unreadable entries");
-            LastLoadProblem = "Some settings were damaged and have been reset to defaults.";
-            LoadWasDamaged = true;
-            Log.Warn("Preferences file had " + dropped + " unreadable entries; they were reset");
-            MarkDirty();
+            LastLoadProblem = result.Kept == 0
+                ? "Settings were damaged and have been reset to defaults."
+                : "Some settings were damaged; everything readable was kept and the rest reset to defaults.";
+            Log.Warn("Preferences file damaged (" + result.Problem + "): kept " + result.Kept.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                     + " entries, " + result.Dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unreadable");
+            if (LastQuarantinedFile == null && (File.Exists(path) || Directory.Exists(path)))
+            {
+                // Could not be moved aside: never write over the only copy.
+                blockedPath = path;
+            }
+            else if (result.Kept > 0)
+            {
+                MarkDirty(); // write back what was kept
+            }
         }
         return values;
     }
 
-    /// <summary>Reads the file into <paramref name="map"/>; returns why it is unreadable as a whole, or null.</summary>
-    static string? ReadInto(Dictionary<string, object> map, byte[] bytes, out int dropped)
+    readonly record struct Salvaged(bool Damaged, string Problem, int Kept, int Dropped);
+
+    /// <summary>
+    /// Reads every entry that can be read into <paramref name="map"/>, from the start up to the first damage (a cut,
+    /// a syntax error); entries of the wrong type, texts that do not decode and entries touched by an invalid UTF-8
+    /// byte are dropped one by one. Never throws.
+    /// </summary>
+    static Salvaged Salvage(byte[] bytes, Dictionary<string, object> map)
     {
-        dropped = 0;
-        int bom = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
-        if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(bom))) return "the text is not valid UTF-8";
-        JsonDocument doc;
+        ReadOnlySpan<byte> utf8 = Json.SkipByteOrderMark(bytes);
+        bool repaired = false;
+        byte[]? fixedBytes = null;
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            fixedBytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(utf8));
+            repaired = true;
+        }
+        // Not the final block: a number cut short at the end of the text ("50" of "500") is then not taken as a value.
+        var reader = new Utf8JsonReader(fixedBytes ?? utf8, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions { MaxDepth = Json.MaxDepth }));
+        int dropped = 0;
+        string? problem = null;
+        bool complete = false;
         try
         {
-            doc = Json.ParseDocument(bytes.AsMemory(bom));
+            complete = ReadTop(ref reader, map, repaired, ref dropped, ref problem);
         }
-        catch (JsonFormatException e)
+        catch (JsonException e)
         {
-            return e.Message;
+            problem = "damaged at byte " + reader.BytesConsumed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + FirstLine(e.Message);
         }
-        using (doc)
+        catch (InvalidOperationException e)
         {
-            try
-            {
-                return ReadSections(doc.RootElement, map, ref dropped);
-            }
-            catch (InvalidOperationException e)
-            {
-                return "a key does not decode: " + e.Message;
-            }
+            problem = FirstLine(e.Message);
         }
+        if (problem == null && !complete) problem = "the file ends early";
+        if (problem == null && repaired) problem = "the text is not valid UTF-8";
+        if (problem == null && dropped > 0) problem = dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unreadable entries";
+        return new Salvaged(problem != null, problem ?? "", map.Count, dropped);
     }
 
-    static string? ReadSections(JsonElement root, Dictionary<string, object> map, ref int dropped)
+    static string FirstLine(string s)
     {
-        if (root.ValueKind != JsonValueKind.Object) return "the file does not hold a JSON object";
-        foreach (JsonProperty section in root.EnumerateObject())
+        int n = s.IndexOf('\n', StringComparison.Ordinal);
+        return n < 0 ? s : s[..n];
+    }
+
+    /// <summary>Reads the top-level object; returns true when it was read to its end.</summary>
+    static bool ReadTop(ref Utf8JsonReader reader, Dictionary<string, object> map, bool repaired, ref int dropped, ref string? problem)
+    {
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
-            if (section.NameEquals("version")) continue;
-            if (!(section.NameEquals("ints") || section.NameEquals("floats") || section.NameEquals("strings"))
-                || section.Value.ValueKind != JsonValueKind.Object)
+            problem = "the file does not hold a JSON object";
+            return false;
+        }
+        while (reader.Read())
+        {
+            if (reader.TokenType == JsonTokenType.EndObject) return true;
+            bool ints = reader.ValueTextEquals("ints"), floats = reader.ValueTextEquals("floats"), strings = reader.ValueTextEquals("strings");
+            bool version = reader.ValueTextEquals("version");
+            if (!reader.Read()) return false;
+            if (version)
             {
-                if (section.Value.ValueKind != JsonValueKind.Null) dropped++;
+                if (!reader.TrySkip()) return false;
                 continue;
             }
-            int kind = section.NameEquals("ints") ? 0 : section.NameEquals("floats") ? 1 : 2;
-            foreach (JsonProperty entry in section.Value.EnumerateObject())
+            if (!(ints || floats || strings) || reader.TokenType != JsonTokenType.StartObject)
             {
-                try
+                if (reader.TokenType != JsonTokenType.Null) dropped++;
+                if (!reader.TrySkip()) return false;
+                continue;
+            }
+            int kind = ints ? 0 : floats ? 1 : 2;
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                string? key = TryString(ref reader);
+                if (!reader.Read()) return false;
+                object? value = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray ? null : kind switch
                 {
-                    object? value = kind switch
-                    {
-                        0 => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i) ? i : null,
-                        1 => ReadFloat(entry.Value),
-                        _ => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null,
-                    };
-                    if (value == null) dropped++;
-                    else map[entry.Name] = value;
-                }
-                catch (InvalidOperationException)
-                {
-                    dropped++; // a key or text that does not decode (an escaped lone surrogate)
-                }
+                    0 => reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) ? i : null,
+                    1 => ReadFloat(ref reader),
+                    _ => reader.TokenType == JsonTokenType.String ? TryString(ref reader) : null,
+                };
+                if ((reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) && !reader.TrySkip()) return false;
+                bool touched = repaired && (key?.Contains('\uFFFD', StringComparison.Ordinal) == true
+                                            || value is string text && text.Contains('\uFFFD', StringComparison.Ordinal));
+                if (key == null || value == null || touched) dropped++;
+                else map[key] = value;
             }
         }
-        return null;
+        return false;
     }
 
-    static object? ReadFloat(JsonElement e)
+    /// <summary>The current token's text, or null when it does not decode (an escaped lone surrogate).</summary>
+    static string? TryString(ref Utf8JsonReader reader)
     {
-        if (e.ValueKind == JsonValueKind.Number)
+        try
         {
-            return e.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
+            return reader.GetString();
         }
-        if (e.ValueKind != JsonValueKind.String) return null;
-        return e.GetString() switch
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static object? ReadFloat(ref Utf8JsonReader r)
+    {
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            return r.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
+        }
+        if (r.TokenType != JsonTokenType.String) return null;
+        return TryString(ref r) switch
         {
             "NaN" => float.NaN,
             "Infinity" => float.PositiveInfinity,
@@ -379,4 +492,14 @@ public static class Prefs
         [JsonPropertyOrder(2)] public Dictionary<string, float>? floats;
         [JsonPropertyOrder(3)] public Dictionary<string, string?>? strings;
     }
+}
+
+/// <summary>What the last load of the preference file found.</summary>
+public enum PrefsLoadProblem
+{
+    None,
+    /// <summary>The file was damaged: readable entries were kept, the original moved aside.</summary>
+    Damaged,
+    /// <summary>The file could not be read for another reason and is kept as it is; nothing is saved over it.</summary>
+    Unreadable,
 }

@@ -62,12 +62,64 @@ public static class SafeFile
     /// is taken) so nothing the player had is deleted, and logs it. Returns the new path, or null when there was
     /// no file or it could not be moved.
     /// </summary>
-    public static string? Quarantine(string path, string? reason = null)
+    public static string? Quarantine(string path, string? reason = null) => MoveAside(path, "corrupt", reason);
+
+    /// <summary>
+    /// Tests that run as root, where file permissions refuse nothing, install the refusal the system would give a
+    /// player here (returning the exception to throw for a path, or null).
+    /// </summary>
+    public static Func<string, Exception?>? RefuseReadForTests { get; set; }
+
+    /// <summary>Largest save file <see cref="ReadRegularFile"/> accepts by default (saves are a few kilobytes).</summary>
+    public const long DefaultReadLimit = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a whole save file, refusing anything that is not a plain file or is larger than
+    /// <paramref name="maxBytes"/>: a folder, a pipe, a device or a socket in its place, or a huge file, throws
+    /// <see cref="UnusableFileException"/> (an IOException) without opening it, so a read never waits on a pipe or
+    /// fills the memory. A missing file throws FileNotFoundException; a permission problem
+    /// UnauthorizedAccessException.
+    /// </summary>
+    public static byte[] ReadRegularFile(string path, long maxBytes = DefaultReadLimit)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new UnusableFileException(full, "it is a folder, not a file");
+        if (!File.Exists(full)) throw new FileNotFoundException("No file " + full, full);
+        if (RefuseReadForTests?.Invoke(full) is { } refusal) throw refusal;
+        if (FileType.Of(full) is { } kind && kind != FileType.Kind.Regular)
+            throw new UnusableFileException(full, "it is " + FileType.Describe(kind) + ", not a plain file");
+        long length = new FileInfo(full).Length;
+        if (length > maxBytes) throw new UnusableFileException(full, TooLarge(length, maxBytes));
+        using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        // The size can change between the check and the read: read at most one byte past the limit.
+        var buffer = new MemoryStream((int)Math.Min(length + 1, maxBytes + 1));
+        var chunk = new byte[16384];
+        while (true)
+        {
+            int want = (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length);
+            if (want <= 0) throw new UnusableFileException(full, TooLarge(buffer.Length, maxBytes));
+            int n = stream.Read(chunk, 0, want);
+            if (n == 0) break;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    static string TooLarge(long length, long maxBytes) =>
+        "it is too large (" + length.ToString(CultureInfo.InvariantCulture) + " bytes; a save is at most "
+        + maxBytes.ToString(CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>
+    /// Moves a file that is about to be replaced aside as "name.TAG-YYYYMMDD-HHMMSS" (UTC, with ".1", ".2"... when
+    /// taken), so a rebuild never deletes what was there. Returns the new path, or null when there was no file or
+    /// it could not be moved (logged).
+    /// </summary>
+    public static string? MoveAside(string path, string tag, string? reason = null)
     {
         string full = Path.GetFullPath(path);
         if (!File.Exists(full)) return null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string baseName = full + ".corrupt-" + stamp;
+        string baseName = full + "." + tag + "-" + stamp;
         for (int i = 0; i < 10000; i++)
         {
             string target = i == 0 ? baseName : baseName + "." + i.ToString(CultureInfo.InvariantCulture);
@@ -75,8 +127,7 @@ public static class SafeFile
             try
             {
                 File.Move(full, target, overwrite: false);
-                Log.Warn("Unreadable file " + full + " moved aside to " + target
-                                + (string.IsNullOrEmpty(reason) ? "" : " (" + reason + ")"));
+                Log.Warn("File " + full + " moved aside to " + target + (string.IsNullOrEmpty(reason) ? "" : " (" + reason + ")"));
                 return target;
             }
             catch (IOException) when (File.Exists(target))
@@ -85,11 +136,51 @@ public static class SafeFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Could not move unreadable file " + full + " aside: " + e.Message);
+                Log.Error("Could not move " + full + " aside: " + e.Message);
                 return null;
             }
         }
         Log.Error("Could not find a free name to move " + full + " aside");
+        return null;
+    }
+
+    /// <summary>
+    /// Keeps a copy of a file that is about to be replaced as "name.TAG-YYYYMMDD-HHMMSS" (like <see cref="MoveAside"/>),
+    /// leaving the file itself in place until the replacing write renames over it, so there is never a moment
+    /// without one. Returns the copy's path, or null when there was no file or no copy could be made (logged).
+    /// </summary>
+    public static string? CopyAside(string path, string tag, string? reason = null)
+    {
+        string full = Path.GetFullPath(path);
+        if (!File.Exists(full)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadRegularFile(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not copy " + full + " aside: " + e.Message);
+            return null;
+        }
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string baseName = full + "." + tag + "-" + stamp;
+        for (int i = 0; i < 10000; i++)
+        {
+            string target = i == 0 ? baseName : baseName + "." + i.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                WriteAllBytes(target, bytes);
+                Log.Info("Copy of " + full + " kept as " + target + (string.IsNullOrEmpty(reason) ? "" : " (" + reason + ")"));
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not copy " + full + " aside: " + e.Message);
+                return null;
+            }
+        }
         return null;
     }
 

@@ -14,6 +14,8 @@ using Skyreach.Game.Environment;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Gameplay.Missions;
 using Skyreach.Game.Gameplay;
+using Skyreach.Game.Audio;
+using Skyreach.Game.Language;
 
 namespace Skyreach.Game.Content;
 
@@ -37,6 +39,9 @@ public static class GamePlayManagerScene
     [LaunchOption("air-start", "start in the air (fleet test, practice flight)", Kind = LaunchOptionKind.Flag)]
     [LaunchOption("hold-bank", "hold the stick for a steady bank of DEG degrees (development)", Kind = LaunchOptionKind.Number, ValueName = "DEG")]
     [LaunchOption("camera", "camera type 0-5", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
+    [LaunchOption("open-row", "--open complete: the catalogue row of the result screen", Kind = LaunchOptionKind.Whole, Min = 0, ValueName = "R")]
+    [LaunchOption("open-stars", "--open complete: the objectives met, three digits such as 101", ValueName = "XYZ")]
+    [LaunchOption("open-reason", "--open failed: \"timer\" or \"health\" as the reason", ValueName = "WHY")]
     [SceneBuilder(SceneName, GamePlayManager.GameplayBuildIndex)]
     public static void Build(Scene scene)
     {
@@ -61,6 +66,7 @@ public static class GamePlayManagerScene
 
         var table = new GameObject("AeroplanesContainer").AddComponent<AeroplanesContainer>();
         AircraftTemplates.EnsureRegistered();
+        StarTemplates.EnsureRegistered();
 
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);
@@ -74,6 +80,14 @@ public static class GamePlayManagerScene
         rig.CameraTransform = camObject.Transform;
         rig._fadeEffect = new GameObject("FadeEffect").AddComponent<FadeEffect>();
         rig._cameraShake = camObject.AddComponent<CameraShaker>();
+        // double speed shows the speed lines; above 100 the cloud wisps stream past the camera
+        var lines = new GameObject("SpeedLines");
+        lines.SetActive(false);
+        rig._speedCameraEffect = lines.AddComponent<SpeedModeCameraEffect>();
+        var clouds = WorldWeather.CreateCloudWisps(camObject.Transform);
+        clouds.SetVisible(false);
+        rig._cloudEffect = clouds;
+        rig._dragRotation = SwipeRotation.AddTo(rigObject);
         rigObject.SetActive(true);
         if (map is not null)
         {
@@ -97,8 +111,15 @@ public static class GamePlayManagerScene
             foreach (var site in WorldLayout.Airports) minimap.AddAirport(site.Centre, site.Heading, site.Length);
         }
         managerObject.SetActive(true);
+        var (complete, _) = OutcomeScreens.Build(gm);
+        GameplaySounds.Install(gm);
 
         new GameObject("DesktopControls").AddComponent<DesktopControls>();
+
+        // what the flight reports to and asks of the rest of the game: the run's language, the landing and crash
+        // statistics (the alarm and hit sounds are the sound manager's, installed above)
+        GameLanguage.Provide();
+        new GameObject("FlightStatistics").AddComponent<FlightStatistics>();
 
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");
@@ -124,8 +145,10 @@ public static class GamePlayManagerScene
         if (activator.Current is null)
             gm.ShowWarning("Mission " + gm.m_MissionNumber + " is not part of this build; choose another mission");
 
-        // development: "--open pause" or "--open description" opens that prompt once the flight runs
-        if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, open));
+        // development: "--open pause", "--open description", "--open complete" (with "--open-row R" and
+        // "--open-stars 101"), "--open failed" (with "--open-reason timer|health") opens that screen once the flight
+        // runs; "--open star" puts a bonus star ahead of the aircraft
+        if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, complete, open));
     }
 
     /// <summary>Where the practice flight starts: the take-off point of the main airport, or the harbour lane for seaplanes.</summary>
@@ -135,10 +158,31 @@ public static class GamePlayManagerScene
         return anchor with { Position = anchor.Position + new Vector3(0f, a.Design.RestHeight + 0.05f, 0f) };
     }
 
-    static System.Collections.IEnumerator OpenLater(GamePlayManager gm, string what)
+    static System.Collections.IEnumerator OpenLater(GamePlayManager gm, MissionCompleteManager complete, string what)
     {
         yield return Wait.Realtime(LaunchOptions.GetFloat("open-after", 6f));
         if (what == "pause") gm.Pause();
         else if (what == "description") gm.DescriptionOpen();
+        else if (what == "complete")
+        {
+            string stars = LaunchOptions.Get("open-stars") ?? "111";
+            bool Star(int i) => stars.Length > i && stars[i] == '1';
+            complete.CompleteForDevelopment(Star(0), Star(1), Star(2), LaunchOptions.GetInt("open-row", Math.Max(0, gm.m_MissionNumber - 1)));
+        }
+        else if (what == "failed")
+        {
+            // "--open-reason timer|health" sets that flag first; the aircraft then blows up where it stands
+            MissionOutcome.isTimerOver = LaunchOptions.Get("open-reason") == "timer";
+            MissionOutcome.isHealthEmpty = LaunchOptions.Get("open-reason") == "health";
+            if (gm._aeroplane?.GetComponent<Skyreach.Game.Flight.Systems.AeroplaneExplossion>() is { } explosion) explosion.Explosion();
+            else MissionOutcome.MissionFailed("", gm._aeroplane?.GameObject);
+        }
+        else if (what == "star" && gm._aeroplane is { } plane)
+        {
+            // a bonus star 40 m ahead of the aircraft, 6 m up
+            var t = plane.Transform;
+            Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
+        }
+        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star)");
     }
 }

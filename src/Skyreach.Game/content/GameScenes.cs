@@ -14,6 +14,9 @@ public static class GameScenes
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                 if (m.GetCustomAttribute<SceneBuilderAttribute>() is { } a) found.Add((a, m));
 
+        // save notices (a damaged or unreadable file, a failed save) reach the player in every scene
+        scenes.SceneLoaded += _ => Skyreach.Game.Progress.SaveNoticeToast.EnsureCreated();
+
         var ordered = found.Where(f => f.attr.BuildIndex >= 0).OrderBy(f => f.attr.BuildIndex)
             .Concat(found.Where(f => f.attr.BuildIndex < 0).OrderBy(f => f.attr.Name, StringComparer.Ordinal));
         foreach (var (attr, m) in ordered)

@@ -148,7 +148,17 @@ public static class FlightTestScene
 
         // read-out line and help
         var readout = UiFactory.Panel(root, "Readout", new Vector2(0f, 480f), new Vector2(1240f, 76f), panel);
-        hud.readout = UiFactory.Text(readout.Transform, "Text", "", Vector2.Zero, new Vector2(1200f, 70f), 34);
+        // one text per figure, each set only when its shown value changes, from strings made once per value
+        float[] widths = { 190f, 190f, 170f, 200f, 210f, 170f, 70f };
+        hud.readout = new Text[widths.Length];
+        float x = -600f;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            var t = UiFactory.Text(readout.Transform, FlightTestHud.FieldNames[i], "", new Vector2(x + widths[i] / 2f, 0f), new Vector2(widths[i], 70f), 34);
+            t.Alignment = TextAnchor.MiddleLeft;
+            hud.readout[i] = t;
+            x += widths[i] + 5f;
+        }
         hud.speedBackground = readout;
         hud.info = UiFactory.Text(root, "Info", "", new Vector2(0f, 400f), new Vector2(1200f, 60f), 34, Color.FromHex("#F2C94C"));
         UiFactory.Text(root, "Help", "arrows/WASD stick · shift/ctrl throttle · B brake · R roll · F loop · X 2x · K/L swipe · C camera · Tab stick/tilt",
@@ -173,7 +183,8 @@ public sealed class FlightTestHud : Component, IFlightHud, ISpeedMeterColours
 {
     public AeroplaneCustomeController? flight;
     public InputController? input;
-    public Text? readout;
+    /// <summary>The read-out's figures: speed, altitude, throttle, bank, pitch, ground state, double speed.</summary>
+    public Text[]? readout;
     public Text? info;
     public Text? stickLabel;
     public Text? tiltLabel;
@@ -215,13 +226,53 @@ public sealed class FlightTestHud : Component, IFlightHud, ISpeedMeterColours
         if (speedBackground is not null) speedBackground.Color = meterColour;
         if (brakeImage is not null && input)
             brakeImage.Color = input!.m_AirBrakes ? Color.FromHex("#EB5757") : UiFactory.ButtonOrange;
+        UpdateReadout();
+    }
+
+    /// <summary>Puts the aircraft's figures on the read-out.</summary>
+    public void UpdateReadout()
+    {
         if (readout is null || !flight) return;
         var c = flight!;
-        readout.Value = string.Format(CultureInfo.InvariantCulture,
-            "SPEED {0,4:0}   ALT {1,5:0}   THR {2,3:0}%   BANK {3,4:0}°   PITCH {4,4:0}°   {5}{6}",
-            c.ForwardSpeed, c.Altitude, c.Throttle * 100f, c.RollAngle * Mathx.Rad2Deg, -c.PitchAngle * Mathx.Rad2Deg,
-            c.isInAir ? "AIRBORNE" : "ON GROUND", input && input!.isSpeed2X ? "   2X" : "");
+        Show(0, c.ForwardSpeed);
+        Show(1, c.Altitude);
+        Show(2, c.Throttle * 100f);
+        Show(3, c.RollAngle * Mathx.Rad2Deg);
+        Show(4, -c.PitchAngle * Mathx.Rad2Deg);
+        Show(5, c.isInAir ? 1f : 0f);
+        Show(6, input && input!.isSpeed2X ? 1f : 0f);
     }
+
+    public static readonly string[] FieldNames = { "Speed", "Altitude", "Throttle", "Bank", "Pitch", "State", "Double" };
+    static readonly string[] fieldFormats = { "SPEED {0}", "ALT {0}", "THR {0}%", "BANK {0}°", "PITCH {0}°" };
+    static readonly Dictionary<int, string>[] fieldTexts = fieldFormats.Select(_ => new Dictionary<int, string>()).ToArray();
+    readonly int[] shown = Enumerable.Repeat(int.MinValue, FieldNames.Length).ToArray();
+
+    /// <summary>Puts figure <paramref name="field"/> on the read-out if its whole value changed (no allocation when not,
+    /// nor for a value shown before).</summary>
+    void Show(int field, float value)
+    {
+        int v = float.IsFinite(value) ? (int)MathF.Round(Math.Clamp(value, -1e6f, 1e6f)) : 0;
+        if (shown[field] == v || readout is null) return;
+        shown[field] = v;
+        readout[field].Value = field switch
+        {
+            5 => v != 0 ? "AIRBORNE" : "ON GROUND",
+            6 => v != 0 ? "2X" : "",
+            _ => Cached(field, v),
+        };
+    }
+
+    static string Cached(int field, int v)
+    {
+        var cache = fieldTexts[field];
+        if (!cache.TryGetValue(v, out var text))
+            cache[v] = text = string.Format(CultureInfo.InvariantCulture, fieldFormats[field], v);
+        return text;
+    }
+
+    /// <summary>The read-out as one line (for logs and tests).</summary>
+    public string ReadoutLine => readout is null ? "" : string.Join("   ", readout.Select(t => t.Value).Where(v => v.Length > 0));
 
     public void SetScheme(bool tilt)
     {

@@ -15,7 +15,9 @@ using Environment = System.Environment;
 
 /// <summary>
 /// Development scene "world": the map in the weather given by --weather 0..5 at --quality 0..2, seen from a camera
-/// that flies a fixed tour (or, with --view NAME, holds one of the <see cref="WorldTour.Views"/>).
+/// that flies a fixed tour (or, with --view NAME, holds one of the <see cref="WorldTour.Views"/>). The tour starts
+/// at --tour-time S and runs in game time, or, with --tour-step S, S tour seconds per frame whatever the frame takes
+/// (the world benchmark flies the whole tour in its frames that way).
 /// </summary>
 public static class WorldTourScene
 {
@@ -26,6 +28,7 @@ public static class WorldTourScene
     [LaunchOption("wisps", "0: no cloud wisps", Kind = LaunchOptionKind.Whole, ValueName = "0|1")]
     [LaunchOption("thunder-frequency", "seconds between lightning strikes", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [LaunchOption("lightning", "1: lightning falls from the start", Kind = LaunchOptionKind.Whole, ValueName = "0|1")]
+    [LaunchOption("tour-step", "world tour: seconds of tour per frame (0: real time)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [SceneBuilder("world")]
     static void Build(Scene s)
     {
@@ -42,6 +45,7 @@ public static class WorldTourScene
         var tour = camGo.AddComponent<WorldTour>();
         tour.view = LaunchOptions.Get("view");
         tour.time = LaunchOptions.GetFloat("tour-time", 0f);
+        tour.step = MathF.Max(0f, LaunchOptions.GetFloat("tour-step", 0f));
         tour.Place();
         // no aircraft flies the tour: lightning strikes a point ahead of the camera, where it can be seen
         var strike = new GameObject("Strike point");
@@ -108,15 +112,23 @@ public sealed class WorldTour : Component
 
     public string? view;
     public float time;
+    /// <summary>Tour seconds per frame; 0 follows game time.</summary>
+    public float step;
     public CloudScript? clouds;
     Vector3 lastPos;
     bool hasLast;
+    float advanced;
+
+    /// <summary>Tour time flown so far (not wrapped): the benchmark's frames cover the tour when it passes <see cref="Period"/>.</summary>
+    public float Flown { get; private set; }
 
     protected override void OnStart() => Place();
 
     protected override void OnFrame()
     {
-        if (view is null) time += Time.DeltaTime;
+        advanced = view is null ? (step > 0f ? step : Time.DeltaTime) : 0f;
+        time += advanced;
+        Flown += advanced;
         Place();
         if (traceDraw && Time.FrameCount % 120 == 0) TraceDraw();
     }
@@ -148,7 +160,8 @@ public sealed class WorldTour : Component
         Transform.Position = pos;
         var d = look - pos;
         if (d.LengthSquared() > 1e-3f) Transform.Rotation = Quat.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
-        float dt = Time.DeltaTime;
+        // the camera's speed along the tour, in tour seconds (a held view stands still)
+        float dt = advanced > 0f ? advanced : Time.DeltaTime;
         if (clouds is not null && pos.Y > 100f && dt > 0f && hasLast)
             clouds.ChangeSpeedEffect(Vector3.Distance(pos, lastPos) / dt, pos.Y);
         lastPos = pos;

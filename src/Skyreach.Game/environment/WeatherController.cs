@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyreach.Engine.Audio;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Audio;
 
 namespace Skyreach.Game.Environment;
 
@@ -306,9 +307,11 @@ public sealed class WeatherController : Component
 
     void PlayThunder()
     {
-        // the sound starts with the flash and is not restarted while it still rolls
-        if (thunderAudioSource is null || thunderAudioClip is null) return;
-        if (thunderAudioSource.IsPlaying) return;
+        // the sound starts with the flash and is not restarted while it still rolls: through the sound manager,
+        // which drops the request while an effect sounds; scenes without one use the weather's own source
+        if (thunderAudioClip is null) return;
+        if (SoundManager._Instance is { } sounds) { sounds.PlaySoundWithClip(thunderAudioClip); return; }
+        if (thunderAudioSource is null || thunderAudioSource.IsPlaying || !AudioPrefs.SoundOn) return;
         thunderAudioSource.Clip = thunderAudioClip;
         thunderAudioSource.Play();
     }

@@ -13,6 +13,7 @@ using Skyreach.Game.Flight.Systems;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Game.Progress;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Environment;
 
 namespace Skyreach.Game.Gameplay;
 
@@ -154,7 +155,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWa
         directStartPending = false;
         PlayerPrefsHelper.setAeroplane(currentFlightIndex);
         PlayerPrefsHelper.setCurrentMission(m_MissionNumber);
-        PlayerPrefsHelper.setIndex(3);
+        // a launch option opens rows up to 3 for its own run but never lowers what the player has reached
+        if (PlayerPrefsHelper.getIndex() < 3) PlayerPrefsHelper.setIndex(3);
     }
 
     /// <summary>Prompt sounds (the sound layer installs real ones).</summary>
@@ -252,6 +254,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWa
         _mapCanvasController?.SetPlayer(c.Transform);
         var input = c.GetComponent<InputController>();
         WireCamera(c, input);
+        // a lightning strike of the flight's storm comes down on the player's aircraft
+        if (WeatherController._instance is { } weather) weather.aircraft = c.Transform;
         GearUIObject?.SetActive(input is not null && input.isGear);
         FighterUIObject?.SetActive(input is not null && input.isFighting);
     }
@@ -359,7 +363,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWa
     /// <summary>Restart: reload this scene by its build index.</summary>
     public void chongkai()
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         GameFlow.Current.LoadScene(GameplayBuildIndex);
         pausePrompt?.SetActive(false);
         AudioListener.Volume = 1f;
@@ -374,7 +378,7 @@ public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWa
         if (failHeadingText is not null) failHeadingText.Value = header ?? "";
     }
 
-    /// <summary>Shows the failure prompt with these texts; the game freezes 10 s of game time later.</summary>
+    /// <summary>Shows the failure prompt with these texts; the game freezes 10 real seconds later.</summary>
     public void ShowFailure(string reason, string header)
     {
         SetFailureTexts(reason, header);
@@ -385,7 +389,21 @@ public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWa
 
     static IEnumerator FreezeLater(float seconds)
     {
-        yield return Wait.Seconds(seconds);
-        Time.TimeScale = 0f;
+        yield return Wait.Realtime(seconds);
+        TimeScaleRequests.Request(FailureTimeOwner, 0f);
+    }
+
+    // ---- time scale -------------------------------------------------------------------------------------------------
+
+    /// <summary>Owner keys of the manager's time-scale requests (the description prompt, its pause prompt, the
+    /// freeze after a failure in a scene without outcome screens).</summary>
+    public const string DescriptionTimeOwner = "description", PauseTimeOwner = "pause", FailureTimeOwner = "hud failure";
+
+    /// <summary>Withdraws the manager's own requests (leaving the flight; a scene load drops the rest).</summary>
+    void WithdrawTimeRequests()
+    {
+        TimeScaleRequests.Withdraw(DescriptionTimeOwner);
+        TimeScaleRequests.Withdraw(PauseTimeOwner);
+        TimeScaleRequests.Withdraw(FailureTimeOwner);
     }
 }

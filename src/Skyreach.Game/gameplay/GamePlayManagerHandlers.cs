@@ -64,7 +64,7 @@ public sealed partial class GamePlayManager
 
     public void DescriptionOpen()
     {
-        Time.TimeScale = 0f;
+        TimeScaleRequests.Request(DescriptionTimeOwner, 0f);
         descriptionPrompt?.SetActive(true);
         PromptOpenSound?.Invoke();
         Events._Instance?.RaiseAeroplaneSoundOFF();
@@ -75,7 +75,7 @@ public sealed partial class GamePlayManager
 
     public void DescriptionAccept()
     {
-        Time.TimeScale = 1f;
+        TimeScaleRequests.Withdraw(DescriptionTimeOwner);
         isPause = false;
         descriptionPrompt?.SetActive(false);
         timer += Time.DeltaTime;
@@ -85,11 +85,13 @@ public sealed partial class GamePlayManager
         Events._Instance?.RaiseAeroplaneSoundOn();
     }
 
-    /// <summary>Opens the pause panel of the reward layer; in a scene without it, the HUD's own pause prompt.</summary>
+    /// <summary>Opens the pause panel of the reward layer; in a scene without it, the HUD's own pause prompt. Once the
+    /// flight's outcome is decided its screen holds the flight, and there is nothing to pause.</summary>
     public void Pause()
     {
+        if (MissionOutcome.Decided is not null) return; // the outcome screen holds the flight
         if (PausePanel.Opener is { } opener) { opener.OpenPause(); return; }
-        Time.TimeScale = 0f;
+        TimeScaleRequests.Request(PauseTimeOwner, 0f);
         isPause = true;
         pausePrompt?.SetActive(true);
         FocusFirstButton(pausePrompt, "Resume");
@@ -109,7 +111,7 @@ public sealed partial class GamePlayManager
 
     public void Resume()
     {
-        Time.TimeScale = 1f;
+        TimeScaleRequests.Withdraw(PauseTimeOwner);
         pausePrompt?.SetActive(false);
         AudioListener.Volume = 1f;
         PromptCloseSound?.Invoke();
@@ -121,7 +123,7 @@ public sealed partial class GamePlayManager
 
     public void Home()
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         GameFlow.Current.mainMenuOpenCounter = 0;
         GameFlow.Current.LoadScene(1);
         PlayerPrefsHelper.setIsLevelSelectBool(false);
@@ -130,7 +132,7 @@ public sealed partial class GamePlayManager
 
     public void NextButton(bool isNext)
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         PlayerPrefsHelper.setIsLevelSelectBool(true);
         GameFlow.Current.mainMenuOpenCounter++;
         GameFlow.Current.isNextButton = isNext;
@@ -140,7 +142,7 @@ public sealed partial class GamePlayManager
 
     public void Levels()
     {
-        Time.TimeScale = 1f;
+        WithdrawTimeRequests();
         GameFlow.Current.mainMenuOpenCounter++;
         GameFlow.Current.LoadScene(1);
         AdShow.AdLevelChoose();

@@ -30,7 +30,7 @@ public static class HudBuilder
     public static readonly Color Amber = Color.FromHex("#FFB020");
     public static readonly Color Violet = Color.FromHex("#9B6BFF");
 
-    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0),
+    internal static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0),
         Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Right = new(1, 0.5f), Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the HUD canvas and fills the manager's HUD fields.</summary>
@@ -65,14 +65,14 @@ public static class HudBuilder
         return rt;
     }
 
-    static RectTransform At(RectTransform rt, Vector2 anchor, Vector2 position)
+    internal static RectTransform At(RectTransform rt, Vector2 anchor, Vector2 position)
     {
         rt.SetAnchors(anchor, anchor);
         rt.AnchoredPosition = position;
         return rt;
     }
 
-    static Image Img(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string sprite, bool raycast = false)
+    internal static Image Img(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string sprite, bool raycast = false)
     {
         var img = UiFactory.Image(parent, name, pos, size, color, sprite);
         At(img.RectTransform, anchor, pos);
@@ -80,7 +80,7 @@ public static class HudBuilder
         return img;
     }
 
-    static Text Label(Transform parent, string name, string value, Vector2 anchor, Vector2 pos, Vector2 size, int fontSize,
+    internal static Text Label(Transform parent, string name, string value, Vector2 anchor, Vector2 pos, Vector2 size, int fontSize,
         Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
         var t = UiFactory.Text(parent, name, value, pos, size, fontSize, color, align);
@@ -147,7 +147,7 @@ public static class HudBuilder
         return toggle;
     }
 
-    static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null, string sprite = "panel")
+    internal static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null, string sprite = "panel")
     {
         var p = UiFactory.Panel(parent, name, pos, size, color ?? Glass, sprite);
         At(p.RectTransform, anchor, pos);
@@ -579,7 +579,7 @@ public static class HudBuilder
 
     // ---- prompts ------------------------------------------------------------------------------------------------------------
 
-    static GameObject Modal(Transform root, string name, Vector2 size, Color panel, out RectTransform card)
+    internal static GameObject Modal(Transform root, string name, Vector2 size, Color panel, out RectTransform card)
     {
         var shade = UiFactory.Image(root, name, Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.04f, 0.1f, 0.55f), "white");
         shade.RectTransform.Stretch();
@@ -629,14 +629,17 @@ public static class HudBuilder
         gm.RefuelPrompt = Toast(prompts, "RefuelPrompt", "REFUELLED", Good);
 
         // failure
-        gm.MissionFailedPrompt = Modal(prompts, "MissionFailedPrompt", new Vector2(1000, 600), UiFactory.PanelDark.WithAlpha(0.97f), out var fail);
-        gm.failHeadingText = Label(fail, "HeadingText", "Crashed!", Top, new Vector2(0, -80), new Vector2(900, 90), 72, Warn);
-        gm.failText = Label(fail, "FailText", "Pilot keep a significant distance from the ground!", Top, new Vector2(0, -200), new Vector2(900, 110), 34, bold: false);
+        // the texts and stars stand in the middle; the failure screen moves them left while it offers an aircraft
+        gm.MissionFailedPrompt = Modal(prompts, "MissionFailedPrompt", new Vector2(1100, 620), UiFactory.PanelDark.WithAlpha(0.97f), out var fail);
+        gm.failHeadingText = Label(fail, "HeadingText", "Crashed!", Top, new Vector2(0, -80), new Vector2(760, 90), 72, Warn);
+        gm.failText = Label(fail, "FailText", "Pilot keep a significant distance from the ground!", Top, new Vector2(0, -210), new Vector2(760, 130), 34, bold: false);
         var stars = UiFactory.Rect(fail, "Stars", Vector2.Zero, new Vector2(400, 90));
-        At(stars, Top, new Vector2(0, -300));
+        At(stars, Top, new Vector2(0, -330));
         for (int i = 0; i < 3; i++) Img(stars, "Star" + i, Centre, new Vector2((i - 1) * 110, 0), new Vector2(90, 90), Color.White.WithAlpha(0.35f), "star_empty");
-        var offer = Panel(fail, "PlaneOffer", Right, new Vector2(-150, 40), new Vector2(220, 160), GlassLight);
-        Img(offer.Transform, "Plane", Centre, new Vector2(0, 14), new Vector2(140, 100), Color.White, "aircraft_jet");
+        var offer = Panel(fail, "PlaneOffer", Right, new Vector2(-170, 50), new Vector2(260, 250), GlassLight);
+        Label(offer.Transform, "Title", "TRY THIS AIRCRAFT", Top, new Vector2(0, -28), new Vector2(240, 34), 22, Amber);
+        Img(offer.Transform, "Plane", Centre, new Vector2(0, 6), new Vector2(150, 106), Color.White, "aircraft_jet");
+        Label(offer.Transform, "Name", "", Bottom, new Vector2(0, 34), new Vector2(240, 40), 26);
         gm.MissionFailedPlaneRecommendationImage = offer.GameObject;
         offer.GameObject.SetActive(false);
         var retry = UiFactory.Button(fail, "Restart", "RESTART", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonBlue, gm.Restart, "retry");

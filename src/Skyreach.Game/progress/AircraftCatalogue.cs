@@ -12,8 +12,11 @@ namespace Skyreach.Game.Progress;
 /// Safety, beyond the plain rewrite-the-whole-file design: writes are safe writes (temporary file, flush,
 /// rename); an unreadable file is moved aside with a time stamp and rebuilt from the default rows keeping every
 /// readable row, logged and reported through <see cref="SaveNotices"/>; a file with fewer rows than
-/// <see cref="m_NumberOfAircrafts"/> is padded with default rows; a failed write keeps the purchase in memory
-/// instead of rereading the older file.
+/// <see cref="m_NumberOfAircrafts"/> is padded with default rows, and written back padded when it is loaded; a failed
+/// write keeps the purchase in memory instead of rereading the older file. The file is never deleted or recreated because "Game Version" reads low,
+/// is missing or has another type: what the player owns is kept. A file that cannot be read for another reason
+/// than damage (permissions, a folder, a pipe or a device in its place, far too large) is left exactly as it is;
+/// the run goes on with the default rows in memory, writes nothing over it, and one notice names the file and why.
 /// </summary>
 public sealed class AircraftCatalogue
 {
@@ -40,6 +43,12 @@ public sealed class AircraftCatalogue
     public string? QuarantinedFile { get; private set; }
 
     bool writeFailureReported;
+    bool blockedWriteLogged;
+    /// <summary>Rows of the file at the last clean read (-1: none, or it was rebuilt).</summary>
+    int rowsRead = -1;
+
+    /// <summary>Why the file could not be read this run (kept as it is, nothing written over it); null otherwise.</summary>
+    public string? BlockedReason { get; private set; }
 
     /// <summary>Rows past the end are padded with default rows on a save, up to this many (far more than any hangar).</summary>
     public const int MaxRows = 1024;
@@ -54,38 +63,25 @@ public sealed class AircraftCatalogue
     };
 
     /// <summary>
-    /// Loading: while "Game Version" is below 10 the file is from an older layout and is made anew; otherwise it is
-    /// read, or created when absent. When the preference store itself was unreadable this launch, "Game Version"
-    /// cannot be trusted, so an existing file is kept and read rather than thrown away.
+    /// Loading: the file is read, or created when absent. An older layout version ("Game Version" below 10, missing,
+    /// or of another type) does not rebuild it: the rows are the same four fields in every version, so they are read
+    /// and kept like any others, and a damaged file is salvaged row by row.
     /// </summary>
     public void Load()
     {
-        bool olderLayout = PlayerPrefsHelper.getGameVersion() < MissionCatalogue.LayoutVersion;
-        if (olderLayout && Prefs.LoadWasDamaged && DataFolder.Exists(aircraftSavedData))
-        {
-            Log.Warn("Preferences were reset, so the owned-aircraft file is kept rather than rebuilt");
-            olderLayout = false;
-        }
-        if (olderLayout)
-        {
-            try
-            {
-                DataFolder.Delete(aircraftSavedData);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn("Could not delete " + aircraftSavedData + ": " + e.Message);
-            }
-            Create();
-        }
-        else if (DataFolder.Exists(aircraftSavedData))
+        if (PlayerPrefsHelper.getGameVersion() < MissionCatalogue.LayoutVersion && DataFolder.Occupied(aircraftSavedData))
+            Log.Info("Owned-aircraft file from an older layout version: kept and read, not rebuilt");
+        if (DataFolder.Occupied(aircraftSavedData))
         {
             refreshConfig();
+            // a file from a smaller hangar gets the rows of the aircraft added since, so every aircraft has one
+            if (rowsRead >= 0 && rowsRead < m_NumberOfAircrafts)
+            {
+                sv = new SaveFile { json_data = allAirplanesConfig.Select(r => r.Copy()).ToList() };
+                TryWrite(sv);
+            }
         }
-        else
-        {
-            Create();
-        }
+        else Create();
     }
 
     /// <summary>Replaces row <paramref name="index"/>, rewrites the file and rereads it.</summary>
@@ -115,6 +111,8 @@ public sealed class AircraftCatalogue
     /// <summary>Clears <see cref="allAirplanesConfig"/> and rereads it from the file.</summary>
     public void refreshConfig()
     {
+        // A file that could not be read stays out of the run: keep what this run has in memory.
+        if (BlockedReason != null && allAirplanesConfig.Count > 0) return;
         allAirplanesConfig.Clear();
         List<AircraftObjectConfig> rows = getairplaneObjectDatafromJSON() ?? DefaultRows();
         for (int i = rows.Count; i < m_NumberOfAircrafts; i++) rows.Add(DefaultRow(i));
@@ -128,19 +126,32 @@ public sealed class AircraftCatalogue
     public List<AircraftObjectConfig>? getairplaneObjectDatafromJSON()
     {
         byte[] bytes;
+        rowsRead = -1;
         try
         {
-            if (!DataFolder.Exists(aircraftSavedData))
+            if (!DataFolder.Occupied(aircraftSavedData))
             {
                 WriteDefaults();
                 return null;
             }
             bytes = DataFolder.ReadAllBytes(aircraftSavedData);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            WriteDefaults();
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Owned-aircraft file could not be read: " + e.Message);
-            return Recover([], e.Message);
+            // Not damage: keep the file as it is and fly with the default rows in memory.
+            bool first = BlockedReason == null;
+            BlockedReason = SaveNotices.ReasonOf(e);
+            if (first)
+            {
+                Log.Error("Owned-aircraft file could not be read from " + aircraftSavedData + " (" + BlockedReason + "); default rows are used for this run and the file is left as it is");
+                SaveNotices.Report(SaveNotices.Unreadable(SaveNotices.AircraftFile, DataFolder.Resolve(aircraftSavedData), BlockedReason));
+            }
+            return DefaultRows();
         }
 
         string? problem;
@@ -156,7 +167,8 @@ public sealed class AircraftCatalogue
         }
         if (problem != null) return Recover(bytes, problem);
         RootAircraftDataObject = doc;
-        return doc!.json_data!.Select(o => AircraftObjectConfig.From(o!)).ToList();
+        rowsRead = doc!.json_data!.Count;
+        return doc.json_data.Select(o => AircraftObjectConfig.From(o!)).ToList();
     }
 
     /// <summary>Reads an owned-aircraft document into <see cref="RootAircraftDataObject"/>; null when it is not one.</summary>
@@ -201,6 +213,12 @@ public sealed class AircraftCatalogue
     bool TryWrite(SaveFile doc)
     {
         data = Json.Serialize(doc);
+        if (BlockedReason != null)
+        {
+            if (!blockedWriteLogged) Log.Warn("Owned-aircraft rows kept in memory only: " + aircraftSavedData + " could not be read at start and is not written over");
+            blockedWriteLogged = true;
+            return false;
+        }
         try
         {
             DataFolder.WriteAllText(aircraftSavedData, data);
@@ -240,7 +258,8 @@ public sealed class AircraftCatalogue
                          + (QuarantinedFile != null ? "; the old file is " + QuarantinedFile : ""));
         SaveNotices.Report(SaveNotices.AircraftFileDamaged with { MovedAsideTo = QuarantinedFile });
         sv = new SaveFile { json_data = rows };
-        if (QuarantinedFile != null || !DataFolder.Exists(aircraftSavedData)) TryWrite(sv);
+        if (QuarantinedFile == null && DataFolder.Occupied(aircraftSavedData)) BlockedReason ??= "it is damaged and could not be moved aside";
+        else TryWrite(sv);
         return rows.Select(r => r.Copy()).ToList();
     }
 }

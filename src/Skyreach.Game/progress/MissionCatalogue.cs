@@ -17,6 +17,11 @@ namespace Skyreach.Game.Progress;
 /// - a file that cannot be read (cut, not JSON, wrong shape, numbers out of range, invalid UTF-8) is moved aside
 ///   with a time stamp, the default table is rebuilt with every readable row's progress put back, the result is
 ///   written, the problem is logged and a notice waits in <see cref="SaveNotices"/> for the menus;
+/// - a file that cannot be read for another reason (permissions, a folder, a pipe or a device in its place, far too
+///   large) is left exactly as it is: the run goes on with the default table in memory, nothing is written over the
+///   file, and one notice names the file and the cause; a later start with the cause fixed finds the progress intact;
+/// - the layout check never deletes or recreates the file, whatever "Game Version" reads; a rebuild keeps every
+///   readable row, and a file about to be replaced by a rebuild (or an earlier old-layout copy) is copied aside first;
 /// - a file with fewer rows than the table is padded from the defaults, so rows are never indexed out of range;
 /// - a row index outside the table passed to <see cref="SaveData"/> is logged and ignored.
 /// </summary>
@@ -53,7 +58,14 @@ public sealed class MissionCatalogue
     /// <summary>Where the last unreadable file was moved, if one was found in this run.</summary>
     public string? QuarantinedFile { get; private set; }
 
+    /// <summary>
+    /// Why the file could not be read this run (it is kept as it is and nothing is written over it), or null when
+    /// it was read normally.
+    /// </summary>
+    public string? BlockedReason { get; private set; }
+
     bool writeFailureReported;
+    bool blockedWriteLogged;
 
     /// <summary>The default table: every row unlocked, nothing earned, objective texts empty.</summary>
     public static List<MissionsObjectConfig> DefaultTable()
@@ -94,7 +106,7 @@ public sealed class MissionCatalogue
     /// <summary>Reads the file into <see cref="allMissionsConfig"/>, creating it with the default table when absent.</summary>
     public void Load()
     {
-        if (!DataFolder.Exists(filePath))
+        if (!DataFolder.Occupied(filePath))
         {
             Create();
             return;
@@ -118,9 +130,16 @@ public sealed class MissionCatalogue
     public void CheckLayout()
     {
         if (PlayerPrefsHelper.getGameVersion() >= LayoutVersion) return;
+        if (BlockedReason != null)
+        {
+            // The file is there but could not be read: check it on a later start, when it can be.
+            Log.Warn("Mission catalogue: layout check postponed, " + filePath + " could not be read (" + BlockedReason + ")");
+            return;
+        }
 
-        if (!DataFolder.Exists(filePath)) Create();
+        if (!DataFolder.Occupied(filePath)) Create();
         List<MissionsObjectConfig> read = ReadFileOrRecover();
+        if (BlockedReason != null) return;
         var fresh = new List<MissionsObjectConfig>(read.Count);
         oldConfig = new List<MissionsObjectConfig>(read.Count);
         foreach (MissionsObjectConfig row in read)
@@ -129,9 +148,11 @@ public sealed class MissionCatalogue
             fresh.Add(row.Copy());
         }
 
-        // The old-layout copy is written once, whole (writing it row by row gives the same file), and replaces any
-        // earlier copy in one step, so there is no moment without one.
-        TryWrite(oldFilePath, new SaveIt { json_data = oldConfig });
+        // The old-layout copy is written once, whole (writing it row by row gives the same file). An earlier copy
+        // that holds something else (the check runs again when "Game Version" was lost) is moved aside, not replaced.
+        var oldCopy = new SaveIt { json_data = oldConfig };
+        KeepEarlierCopy(oldFilePath, Json.Serialize(oldCopy));
+        TryWrite(oldFilePath, oldCopy);
 
         int n = fresh.Count;
         isUnlocked ??= new bool[n];
@@ -233,7 +254,24 @@ public sealed class MissionCatalogue
         }
         updatedConfig = rows;
         allMissionsConfig = updatedConfig;
+        if (BlockedReason == null) DataFolder.CopyAside(filePath, "before-rebuild", "rebuilt from the default table");
         WriteTable();
+    }
+
+    /// <summary>Moves <paramref name="path"/> aside when it holds anything other than <paramref name="text"/>.</summary>
+    static void KeepEarlierCopy(string path, string text)
+    {
+        try
+        {
+            if (!DataFolder.Exists(path)) return;
+            byte[] existing = DataFolder.ReadAllBytes(path);
+            if (existing.AsSpan().SequenceEqual(System.Text.Encoding.UTF8.GetBytes(text))) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: keep it too.
+        }
+        DataFolder.CopyAside(path, "earlier", "an earlier copy is kept");
     }
 
     /// <summary>
@@ -288,6 +326,12 @@ public sealed class MissionCatalogue
     {
         string text = Json.Serialize(doc);
         if (path == filePath) data = text;
+        if (path == filePath && BlockedReason != null)
+        {
+            if (!blockedWriteLogged) Log.Warn("Mission catalogue kept in memory only: " + filePath + " could not be read at start and is not written over");
+            blockedWriteLogged = true;
+            return false;
+        }
         try
         {
             DataFolder.WriteAllText(path, text);
@@ -318,10 +362,20 @@ public sealed class MissionCatalogue
             Create();
             return allMissionsConfig;
         }
+        catch (DirectoryNotFoundException)
+        {
+            Create();
+            return allMissionsConfig;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Mission catalogue could not be read: " + e.Message);
-            return Recover([], e.Message);
+            // Not damage (permissions, a folder or a pipe in its place, far too large): keep the file as it is.
+            BlockedReason = SaveNotices.ReasonOf(e);
+            Log.Error("Mission catalogue could not be read from " + filePath + " (" + BlockedReason + "); the default table is used for this run and the file is left as it is");
+            SaveNotices.Report(SaveNotices.Unreadable(SaveNotices.MissionFile, DataFolder.Resolve(filePath), BlockedReason));
+            List<MissionsObjectConfig> rows = DefaultTable();
+            allMissionsConfig = rows;
+            return rows;
         }
 
         string? problem;
@@ -372,7 +426,8 @@ public sealed class MissionCatalogue
         SaveNotices.Report(SaveNotices.MissionFileDamaged with { MovedAsideTo = QuarantinedFile });
         allMissionsConfig = rows;
         // Never write over a file that is still there because it could not be moved aside.
-        if (QuarantinedFile != null || !DataFolder.Exists(filePath)) WriteTable();
+        if (QuarantinedFile == null && DataFolder.Occupied(filePath)) BlockedReason ??= "it is damaged and could not be moved aside";
+        else WriteTable();
         return rows;
     }
 }

@@ -112,14 +112,27 @@ public class PrefsTests
     }
 
     [Fact]
-    public void A_file_truncated_mid_write_is_moved_aside_and_defaults_restored()
+    public void A_file_cut_at_any_byte_keeps_every_entry_written_whole_before_the_cut_and_is_moved_aside()
     {
         using var folder = new TempDataFolder();
         Prefs.SetInt("COINS", 500);
+        Prefs.SetInt("GOLD", 1234);
         Prefs.SetFloat("Game Version", 10f);
         Prefs.SetString("BrawnsTime", "2026-12-30 02:00");
         Prefs.Save();
         byte[] whole = File.ReadAllBytes(folder.File(Prefs.FileName));
+        string text = Encoding.UTF8.GetString(whole);
+        // a text is whole with its closing quote; a number only once the text after it has begun (a cut inside "500"
+        // must not give 50)
+        int EndOf(string entry) => text.IndexOf(entry, StringComparison.Ordinal) + entry.Length + (entry.EndsWith('"') ? 0 : 1);
+        var entries = new (string key, string written, Func<bool> read)[]
+        {
+            ("COINS", "\"COINS\":500", () => Prefs.GetInt("COINS") == 500),
+            ("GOLD", "\"GOLD\":1234", () => Prefs.GetInt("GOLD") == 1234),
+            ("Game Version", "\"Game Version\":10", () => Prefs.GetFloat("Game Version") == 10f),
+            ("BrawnsTime", "\"BrawnsTime\":\"2026-12-30 02:00\"", () => Prefs.GetString("BrawnsTime") == "2026-12-30 02:00"),
+        };
+        foreach (var e in entries) Assert.True(EndOf(e.written) > e.written.Length, e.key + " is in the file");
 
         for (int cut = 0; cut < whole.Length; cut++)
         {
@@ -127,8 +140,12 @@ public class PrefsTests
             foreach (string f in Directory.GetFiles(folder.Path)) File.Delete(f);
             File.WriteAllBytes(folder.File(Prefs.FileName), whole[..cut]);
 
-            Assert.Equal(0, Prefs.GetInt("COINS"));
-            Assert.Equal(0f, Prefs.GetFloat("Game Version"));
+            foreach (var (key, written, read) in entries)
+            {
+                bool wholeBeforeCut = cut >= EndOf(written);
+                if (wholeBeforeCut) Assert.True(read(), key + " kept at cut " + cut);
+                else Assert.False(Prefs.HasKey(key), key + " not made up from a part at cut " + cut);
+            }
             Assert.NotNull(Prefs.LastLoadProblem);
             Assert.NotNull(Prefs.LastQuarantinedFile);
             Assert.Equal(whole[..cut], File.ReadAllBytes(Prefs.LastQuarantinedFile!));

@@ -18,6 +18,7 @@ public class FolderLayerTests
         ("Progress", 1), ("Language", 1),           // no screen
         ("Host", 2), ("Audio", 2),
         ("Flight", 3),                              // flight model and pilot input
+        ("Content.Audio", 3),                       // the sounds made in code, registered as resources
         ("Flight.Cameras", 4),
         ("Flight.Systems", 5),
         ("Environment", 6),

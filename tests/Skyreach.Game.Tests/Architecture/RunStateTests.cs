@@ -16,7 +16,7 @@ public class RunStateTests
     public static TheoryData<string> Leftovers() => new()
     {
         "time scale", "virtual axes", "render settings", "screen effects", "launch options", "flight hooks",
-        "pause panel", "outcome flags", "language", "explosion flag",
+        "pause panel", "outcome flags", "language", "explosion flag", "time-scale requests", "free-flight outcome",
     };
 
     static (Action leave, Func<bool> isClean) Case(string name) => name switch
@@ -31,10 +31,19 @@ public class RunStateTests
         "outcome flags" => (() => MissionOutcome.isTimerOver = true, () => !MissionOutcome.isTimerOver),
         "language" => (() => LanguageManager.mLanguage = Language.Language.Chinese, () => LanguageManager.mLanguage == LanguageManager.FromSystem(App.SystemLanguage)),
         "explosion flag" => (() => GamePlayUITouchManager.airplaneExploded = true, () => !GamePlayUITouchManager.airplaneExploded),
+        "time-scale requests" => (() => TimeScaleRequests.Request("pause", 0f), () => TimeScaleRequests.Count == 0 && Time.TimeScale == 1f),
+        "free-flight outcome" => (() => Skyreach.Game.Gameplay.MissionFailedManager.FreeMode = new FreeMode(), () => Skyreach.Game.Gameplay.MissionFailedManager.FreeMode is null),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
     sealed class FixedLanguage : IGameLanguage { public bool IsChinese => true; }
+
+    sealed class FreeMode : Skyreach.Game.Gameplay.IFreeModeOutcome
+    {
+        public bool isFreeModeMissionOpen => true;
+        public GameObject? crashFailePrompt => null;
+        public GameObject? LowFuelFaildPrompt => null;
+    }
 
     [Theory]
     [MemberData(nameof(Leftovers))]

@@ -140,4 +140,33 @@ public sealed class DesktopAndSceneTests : FlightFixture
             Time.TimeScale = 1f;
         }
     }
+
+    [Fact]
+    public void The_flight_test_read_out_shows_the_figures_and_allocates_nothing_once_they_were_seen()
+    {
+        GameScenes.Register(Runner.World.Scenes);
+        LaunchOptions.Set("flight-script", "takeoff");
+        LaunchOptions.Set("flight-freeze", "0");
+        try
+        {
+            Runner.Load("flighttest");
+            var flight = World.FindObjectOfType<AeroplaneCustomeController>()!;
+            var hud = World.FindObjectOfType<FlightTestHud>()!;
+            Assert.True(Runner.StepUntil(() => flight.isInAir && flight.Altitude > 20f, 1500, Dt));
+            Assert.Contains("SPEED " + ((int)MathF.Round(flight.ForwardSpeed)).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.ReadoutLine);
+            Assert.Contains("AIRBORNE", hud.ReadoutLine);
+            Assert.Contains("THR 100%", hud.ReadoutLine);
+
+            // a steady read-out costs nothing per frame
+            hud.UpdateReadout();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 500; i++) hud.UpdateReadout();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            LaunchOptions.Clear();
+            Time.TimeScale = 1f;
+        }
+    }
 }

@@ -132,14 +132,18 @@ public sealed class GamePlayManagerTests : IDisposable
     public void The_speed_dial_never_reads_0_while_the_aircraft_flies(bool inAir, float forward, float airspeed, float expected)
         => Assert.Equal(expected, GamePlayManager.DialSpeed(inAir, forward, new Vector3(0f, -airspeed, 0f)), 3);
 
-    [Fact]
-    public void A_direct_start_up_of_a_mission_the_scene_has_writes_its_mission_aircraft_and_Index_3()
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(17, 17)] // a launch option never lowers the row the player has reached
+    public void A_direct_start_up_of_a_mission_the_scene_has_writes_its_mission_and_aircraft_and_raises_Index_to_3(int stored, int after)
     {
-        PlayerPrefsHelper.setIndex(17);
+        PlayerPrefsHelper.setIndex(stored);
         var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 1; g.aeroplaneIndex = 2; });
         Assert.Equal((1, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
         f.AddActivator(go => go.AddComponent<PracticeFlight>(), go => go.AddComponent<PracticeFlight>());
-        Assert.Equal(3, PlayerPrefsHelper.getIndex());
+        Assert.Equal(after, PlayerPrefsHelper.getIndex());
         Assert.Equal((1, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
     }
 

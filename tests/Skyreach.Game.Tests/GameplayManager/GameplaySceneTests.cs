@@ -38,7 +38,7 @@ public sealed class GameplaySceneTests : IDisposable
         runner.Step(120);
 
         var gm = GamePlayManager._Instance!;
-        Assert.Equal(3, PlayerPrefsHelper.getIndex());
+        Assert.Equal(12, PlayerPrefsHelper.getIndex()); // the row reached before is kept
         Assert.Equal((0, aircraft), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
         Assert.NotNull(gm._aeroplane);
         Assert.Equal(AircraftTemplates.FlyingPath(aircraft), gm._aeroplaneObject);

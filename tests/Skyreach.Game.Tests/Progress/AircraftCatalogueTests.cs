@@ -57,20 +57,34 @@ public class AircraftCatalogueTests
         Assert.Equal(25000, next.allAirplanesConfig[2].coinValue);
     }
 
-    [Fact]
-    public void The_file_is_made_anew_while_the_layout_version_is_below_10()
+    [Theory]
+    [InlineData(null)]   // "Game Version" missing
+    [InlineData(9f)]     // an older layout version
+    [InlineData(10f)]
+    public void The_file_is_kept_and_read_whatever_the_layout_version_reads(float? version)
     {
         using var folder = new TempSaveFolder();
-        AircraftCatalogue c = Launch();
-        c.SaveData(5, new AircraftObjectConfig { Name = "Bought" });
-
-        Launch(); // "Game Version" still 0: an older install starts again with only the first aircraft
-        Assert.True(ReadFile().json_data[5].isLocked);
-
-        Launch().SaveData(5, new AircraftObjectConfig { Name = "Bought" });
         PlayerPrefsHelper.setGameVersion(10f);
-        Launch();
-        Assert.False(ReadFile().json_data[5].isLocked);
+        Launch().SaveData(5, new AircraftObjectConfig { Name = "Bought" });
+        byte[] saved = folder.Bytes(File);
+
+        Prefs.DeleteKey("Game Version");
+        if (version is { } v) PlayerPrefsHelper.setGameVersion(v);
+        AircraftCatalogue c = Launch();
+        Assert.False(c.allAirplanesConfig[5].isLocked);
+        Assert.Equal(saved, folder.Bytes(File)); // not rewritten either
+        Assert.Empty(folder.FilesStartingWith("AircraftsavedData.txt."));
+    }
+
+    [Fact]
+    public void A_layout_version_of_another_type_does_not_rebuild_the_file()
+    {
+        using var folder = new TempSaveFolder();
+        PlayerPrefsHelper.setGameVersion(10f);
+        Launch().SaveData(3, new AircraftObjectConfig { Name = "Bought" });
+        Prefs.SetString("Game Version", "10"); // reads as 0 through the float accessor
+        Assert.Equal(0f, PlayerPrefsHelper.getGameVersion());
+        Assert.False(Launch().allAirplanesConfig[3].isLocked);
     }
 
     [Fact]

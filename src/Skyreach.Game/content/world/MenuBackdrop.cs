@@ -45,7 +45,7 @@ public static class MenuBackdrop
 
         var b = new MeshBuilder();
         // apron, grass beyond, a hangar behind the display spot and a row of stands
-        b.Box(new Vector3(0, -0.5f, 0), new Vector3(260f, 1f, 200f), WorldBuilder.Hex("#8C8F93"));
+        b.Box(new Vector3(0, ApronTop - 0.5f, 0), new Vector3(260f, 1f, 200f), WorldBuilder.Hex("#8C8F93"));
         b.Box(new Vector3(0, -0.7f, 0), new Vector3(1600f, 1f, 1600f), WorldBuilder.Hex("#5E8C3C"));
         for (int i = -6; i <= 6; i++) b.Box(new Vector3(i * 18f, 0.02f, 10f), new Vector3(0.4f, 0.05f, 40f), WorldBuilder.Hex("#F2C744"));
         b.Box(new Vector3(0, 0.02f, -6f), new Vector3(240f, 0.05f, 0.5f), WorldBuilder.Hex("#F2C744"));
@@ -71,14 +71,15 @@ public static class MenuBackdrop
         AircraftTemplates.EnsureRegistered();
         int n = AircraftFleet.Count;
         featured = Math.Clamp(featured, 0, n - 1);
-        var shown = Templates.Instantiate(AircraftTemplates.MenuPath(featured), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f), spot.Transform);
+        // a model's origin is its body, which stands its rest height above the wheels (or floats)
+        var shown = Templates.Instantiate(AircraftTemplates.MenuPath(featured), OnApron(featured, Vector3.Zero), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f), spot.Transform);
         if (shown is not null) models.Add(shown);
         float radius = Radius(shown);
         int[] others = [(featured + 3) % n, (featured + 7) % n, (featured + 11) % n, (featured + 14) % n];
         for (int i = 0; i < others.Length; i++)
         {
             var p = new Vector3((i < 2 ? -1 : 1) * (radius + 22f + (i % 2) * 30f), 0f, radius + 16f + (i % 2) * 8f);
-            if (Templates.Instantiate(AircraftTemplates.MenuPath(others[i]), p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + (i < 2 ? 0.5f : -0.5f)), root.Transform) is { } m) models.Add(m);
+            if (Templates.Instantiate(AircraftTemplates.MenuPath(others[i]), OnApron(others[i], p), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + (i < 2 ? 0.5f : -0.5f)), root.Transform) is { } m) models.Add(m);
         }
 
         var camGo = new GameObject("Showcase camera");
@@ -97,6 +98,12 @@ public static class MenuBackdrop
         rot.cameraAngleY = 160f;
         return new Backdrop(cam, rot, spot.Transform, models.ToArray());
     }
+
+    /// <summary>Top of the apron's slab.</summary>
+    public const float ApronTop = 0f;
+
+    /// <summary>Where aircraft <paramref name="index"/>'s model stands on the apron at <paramref name="spot"/>.</summary>
+    static Vector3 OnApron(int index, Vector3 spot) => new(spot.X, ApronTop + AircraftFleet.Get(index).Design.RestHeight, spot.Z);
 
     /// <summary>Half the largest extent of a model's meshes (at least 3).</summary>
     static float Radius(GameObject? model)

@@ -173,27 +173,6 @@ public static class WorldWeather
         return new Color(1f, 1f, 1f, a);
     }, "rain streak");
 
-    static AudioClip? thunder;
-
-    /// <summary>A rolling thunder: a sharp crack followed by low rumbling noise.</summary>
-    public static AudioClip ThunderClip()
-    {
-        if (thunder is not null) return thunder;
-        const int rate = 22050;
-        int n = rate * 3;
-        var s = new float[n];
-        var rng = new Random(3);
-        float low = 0f, low2 = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / rate;
-            float white = (float)(rng.NextDouble() * 2 - 1);
-            low += (white - low) * 0.04f;
-            low2 += (low - low2) * 0.08f;
-            float crack = t < 0.15f ? white * (1f - t / 0.15f) * 0.6f : 0f;
-            float env = MathF.Exp(-t * 1.1f) * (0.7f + 0.3f * MathF.Sin(t * 9f) * MathF.Sin(t * 3.3f));
-            s[i] = Math.Clamp(crack + low2 * 9f * env, -1f, 1f);
-        }
-        return thunder = AudioClip.Create("thunder", s, 1, rate);
-    }
+    /// <summary>A rolling thunder: a sharp crack followed by low rumbling noise (the game's sound set).</summary>
+    public static AudioClip ThunderClip() => Skyreach.Game.Content.Audio.GameSounds.Thunder();
 }

@@ -2,10 +2,13 @@ using Skyreach.Engine.Audio;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Shared;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Game.Flight.Systems;
 
-/// <summary>Engine and wind loops placed on the aircraft, pitched and faded with power and speed.</summary>
+/// <summary>Engine and wind loops placed on the aircraft, pitched and faded with power and speed; silent while the
+/// sound switch is off.</summary>
 public sealed class AeroplaneAudioManager : Component
 {
     public sealed class AdvancedSetttings
@@ -39,6 +42,37 @@ public sealed class AeroplaneAudioManager : Component
         UpdateSources();
         m_EngineSoundSource.Play();
         if (isWindPlay) m_WindSoundSource.Play();
+        soundStateChange();
+    }
+
+    Events? hub;
+
+    protected override void OnEnable()
+    {
+        hub = Events._Instance;
+        if (hub is not null) hub.soundStateChange += soundStateChange;
+    }
+
+    protected override void OnDisable()
+    {
+        if (hub is not null) hub.soundStateChange -= soundStateChange;
+        hub = null;
+    }
+
+    /// <summary>The engine and wind loops are heard exactly when the sound switch is on.</summary>
+    public void soundStateChange()
+    {
+        bool on = PlayerPrefsHelper.getSound();
+        if (m_EngineSoundSource is not null && m_EngineSoundSource.GameObject.ActiveSelf != on)
+        {
+            m_EngineSoundSource.GameObject.SetActive(on);
+            if (on) m_EngineSoundSource.Play();
+        }
+        if (m_WindSoundSource is not null && m_WindSoundSource.GameObject.ActiveSelf != on)
+        {
+            m_WindSoundSource.GameObject.SetActive(on);
+            if (on && isWindPlay) m_WindSoundSource.Play();
+        }
     }
 
     AudioSource MakeSource(string name, AudioClip? clip, float min, float max, float doppler)

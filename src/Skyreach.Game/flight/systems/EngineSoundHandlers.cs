@@ -21,6 +21,7 @@ public abstract class EngineSoundComponent : Component
 
     protected override void OnEnable()
     {
+        soundStateChange(); // the aircraft is silent from the start when the sound switch is off
         hub = Events._Instance;
         if (hub is null) return;
         hub.intriorSoundOn += InteriorSoundOn;
@@ -46,7 +47,7 @@ public abstract class EngineSoundComponent : Component
         if (_audioSource is not null) _audioSource.Volume = 0.3f;
         if (_audioSource2 is not null)
         {
-            _audioSource2.Enabled = true;
+            _audioSource2.Enabled = PlayerPrefsHelper.getSound();
             _audioSource2.Play();
         }
     }
@@ -71,7 +72,12 @@ public abstract class EngineSoundComponent : Component
         if (_audioSource is not null) _audioSource.Enabled = false;
     }
 
-    public void soundStateChange() => _audioSource?.GameObject.SetActive(PlayerPrefsHelper.getSound());
+    public void soundStateChange()
+    {
+        bool on = PlayerPrefsHelper.getSound();
+        _audioSource?.GameObject.SetActive(on);
+        if (!on && _audioSource2 is not null) _audioSource2.Enabled = false;
+    }
 
     /// <summary>The rotation value of the frame (degrees a propeller turns), shared by propellers and jets.</summary>
     protected float rotateValue;

@@ -1,5 +1,7 @@
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Core;
+using Skyreach.Engine.Audio;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Game.Flight.Systems;
 
@@ -22,7 +24,12 @@ public sealed class WaterAeroplane : Component
         if (other.CompareTag(waterTagName))
         {
             if (m_Plane is not null) m_Plane.isInAir = false;
-            waterSplash?.SetActive(true);
+            if (waterSplash is not null)
+            {
+                waterSplash.SetActive(true);
+                // the splash's sound follows the sound switch
+                if (waterSplash.GetComponent<AudioSource>() is { } splash) splash.Enabled = PlayerPrefsHelper.getSound();
+            }
         }
         else if (other.CompareTag("Ground") || other.CompareTag("RunWay"))
         {

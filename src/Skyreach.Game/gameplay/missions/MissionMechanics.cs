@@ -81,12 +81,13 @@ public sealed class HealthDepletion
 
 public abstract partial class MissionSpecs
 {
-    /// <summary>Slow motion: time scale 0.1 for <paramref name="realSeconds"/> real seconds, then 1.</summary>
+    /// <summary>Slow motion: time scale 0.1 for <paramref name="realSeconds"/> real seconds; then this script's
+    /// request is withdrawn (a pause or a freeze made meanwhile stays).</summary>
     public IEnumerator SlowMotion(float realSeconds)
     {
-        Time.TimeScale = 0.1f;
+        TimeScaleRequests.Request(this, 0.1f);
         yield return Wait.Realtime(realSeconds);
-        Time.TimeScale = 1f;
+        TimeScaleRequests.Withdraw(this);
     }
 
     /// <summary>The emergency: damage on the aircraft's explosion component, then the throttle winds down.</summary>

@@ -157,7 +157,7 @@ public abstract partial class MissionSpecs : Component
 
     void OpenDescriptionAtStart(GamePlayManager gm)
     {
-        Time.TimeScale = 0.001f;
+        TimeScaleRequests.Request(GamePlayManager.DescriptionTimeOwner, 0.001f);
         gm.isPause = true;
         gm.descriptionPrompt?.SetActive(true);
         GamePlayManager.PromptOpenSound?.Invoke();
