@@ -147,7 +147,10 @@ public sealed class CommandLine
 
         public Parser()
         {
-            Language.AcceptOnlyFromAmong("en", "zh");
+            Language.Validators.Add(res =>
+            {
+                if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
+            });
             foreach (var o in new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, Stats, Headless, NoVSync, Mute, VerboseOption })
                 Root.Options.Add(o);
             foreach (var d in SceneOptions)

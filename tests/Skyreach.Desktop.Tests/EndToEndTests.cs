@@ -163,7 +163,7 @@ public class EndToEndTests
         await outTask;
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("skyreach:", err);
-        Assert.Contains(args[0], err); // the message names the option
+        Assert.Contains(args[^1], err); // the message names what was wrong
         Assert.False(File.Exists(Path.Combine(run.PathOf("data"), "prefs.json")), "a refused command line stores nothing");
     }
 }
