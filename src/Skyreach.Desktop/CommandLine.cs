@@ -28,6 +28,8 @@ public sealed class CommandLine
     public bool VSync { get; private set; } = true;
     public bool Mute { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>The mission autopilot flies the flight; the outcome is printed (and a headless run then ends).</summary>
+    public bool Autopilot { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The declared scene options given, by name without the dashes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -82,6 +84,7 @@ public sealed class CommandLine
         c.VSync = !r.GetValue(p.NoVSync);
         c.Mute = r.GetValue(p.Mute);
         c.Verbose = r.GetValue(p.VerboseOption);
+        c.Autopilot = r.GetValue(p.AutopilotOption);
         foreach (var (decl, option) in p.Declared)
         {
             if (r.GetResult(option) is not { Implicit: false }) continue;
@@ -143,6 +146,7 @@ public sealed class CommandLine
         public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
         public readonly Option<bool> Mute = new("--mute") { Description = "do not open the sound device" };
         public readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line to the console (the log file always has them)" };
+        public readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "the mission autopilot flies the flight and prints its outcome (headless: the run ends once the outcome is decided)", Arity = ArgumentArity.Zero };
         public readonly List<(LaunchOptionAttribute decl, Option<string> option)> Declared = new();
 
         public Parser()
@@ -151,10 +155,12 @@ public sealed class CommandLine
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
             });
-            foreach (var o in new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, Stats, Headless, NoVSync, Mute, VerboseOption })
-                Root.Options.Add(o);
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
+            foreach (var o in own) Root.Options.Add(o);
+            var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
             foreach (var d in SceneOptions)
             {
+                if (ownNames.Contains("--" + d.Name)) continue; // read by scenes, parsed here (the executable passes it on)
                 var o = d.Kind switch
                 {
                     LaunchOptionKind.Whole => WholeOption("--" + d.Name, d.Description, d.Min, d.Max, d.ValueName),

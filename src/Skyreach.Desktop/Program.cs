@@ -70,6 +70,7 @@ public static class Program
 
         var world = World.Create();   // starts from a clean run state: launch options are filled after it
         foreach (var (k, v) in cl.Extra) LaunchOptions.Set(k, v);
+        if (cl.Autopilot) LaunchOptions.Set("autopilot", "true");
         GameScenes.Register(world.Scenes);
         Skyreach.Desktop.Host.DesktopHost.Install(); // desktop host: adverts, channel info, privacy text (issue 10)
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
@@ -86,6 +87,8 @@ public static class Program
             return 2;
         }
         Log.Info($"starting scene '{start}'{(cl.Headless ? " headless" : "")}");
+
+        if (cl.Autopilot) MissionOutcome.OutcomeDecided += o => AnnounceOutcome(o, cl.Headless);
 
         var stats = new FrameStats();
         int code = cl.Headless ? RunHeadless(cl, world, start, stats) : RunWindow(cl, world, start, stats);
@@ -179,6 +182,17 @@ public static class Program
         if (cl.Screenshot is { } s && !File.Exists(s)) Log.Warn("the window closed before the screenshot frame");
         return 0;
     }
+
+    /// <summary>The autopilot's result line; a headless run ends with it, a window stays on the outcome screen.</summary>
+    static void AnnounceOutcome(FlightOutcome o, bool headless)
+    {
+        Console.WriteLine(OutcomeLine(o));
+        Console.Out.Flush();
+        if (headless) App.Quit();
+    }
+
+    public static string OutcomeLine(FlightOutcome o) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"outcome mission={o.MissionNumber} result={(o.Completed ? "complete" : "failed")} stars={o.Stars} reason={o.Reason}");
 
     /// <summary>F12: a time-stamped PNG in the pictures folder, or in the data folder when there is none.</summary>
     public static string ScreenshotPath()

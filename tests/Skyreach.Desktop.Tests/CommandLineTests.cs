@@ -36,6 +36,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Autopilot_is_a_switch_and_takes_no_value()
+    {
+        var c = CommandLine.Parse(["--autopilot", "--direct-mission", "2"]);
+        Assert.Empty(c.Errors);
+        Assert.True(c.Autopilot);
+        Assert.Equal("2", c.Extra["direct-mission"]);
+        Assert.False(c.Extra.ContainsKey("autopilot"));
+        Assert.False(CommandLine.Parse([]).Autopilot);
+    }
+
+    [Fact]
     public void The_last_of_windowed_and_fullscreen_wins()
     {
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"]).Fullscreen);
@@ -64,7 +75,7 @@ public class CommandLineTests
         Assert.Equal("night", c.Extra["weather"]);
         Assert.Equal("0", c.Extra["direct-mission"]);
         Assert.Equal("16", c.Extra["aircraft"]);
-        Assert.Equal("true", c.Extra["autopilot"]); // a flag with no value
+        Assert.True(c.Autopilot); // a switch of the executable, passed on to the scenes at start
         Assert.Equal(3, c.Frames);
         Assert.False(c.Extra.ContainsKey("quality"), "options not given are not passed");
         Assert.Equal("1", CommandLine.Parse(["--air-start", "1"]).Extra["air-start"]);

@@ -137,6 +137,30 @@ public class EndToEndTests
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
     }
 
+    [Fact]
+    public async Task Headless_autopilot_flies_a_mission_prints_its_outcome_and_ends()
+    {
+        using var run = new WindowRun();
+        var exe = Path.Combine(AppContext.BaseDirectory, "skyreach.dll");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(exe);
+        foreach (var a in new[] { "--headless", "--direct-mission", "5", "--aircraft", "5", "--quality", "0", "--autopilot", "--data-dir", run.PathOf("data") })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment["HOME"] = run.Home;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(180_000), "the run should end once the outcome is decided");
+        p.WaitForExit();
+        string output = await outTask;
+        string err = await errTask;
+        Assert.True(p.ExitCode == 0, output + err);
+        var lines = output.Split('\n').Where(l => l.StartsWith("outcome ", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Matches(@"^outcome mission=5 result=complete stars=[1-3] reason=$", lines[0].TrimEnd('\r'));
+    }
+
     [Theory]
     [InlineData("--scene", "no-such-scene")]
     [InlineData("--frames", "many")]

@@ -124,7 +124,7 @@ public static class GamePlayManagerScene
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");
         activatorObject.SetActive(false);
-        var activator = activatorObject.AddComponent<Missions>();
+        var activator = activatorObject.AddComponent<Gameplay.Missions.Missions>();
         activator.m_GamePlayManager = gm;
         var practice = GameObject.CreateChild(activatorObject.Transform, "Mission0");
         practice.SetActive(false);
@@ -139,16 +139,56 @@ public static class GamePlayManagerScene
         }
         flight.airStart = LaunchOptions.GetFlag("air-start");
         if (LaunchOptions.Has("hold-bank")) new GameObject("StickHold").AddComponent<StickHold>().BankDegrees = LaunchOptions.GetFloat("hold-bank", 0f);
-        activator.m_AllMissionObject = new GameObject?[] { practice };
+        var elements = new GameObject?[Gameplay.Missions.Missions.ElementCount];
+        elements[0] = practice;
+        var setup = new MissionSetup(gm.currentFlightIndex, flat, gm.m_GameUI?.Transform);
+        foreach (var (number, build) in ElementBuilders())
+        {
+            var element = GameObject.CreateChild(activatorObject.Transform, "Mission" + number);
+            element.SetActive(false);
+            try
+            {
+                build(element, setup);
+                elements[number] = element;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "building mission " + number);
+                GameObject.Destroy(element);
+            }
+        }
+        var missing = Enumerable.Range(1, Gameplay.Missions.Missions.ElementCount - 1).Where(n => elements[n] is null).ToList();
+        if (missing.Count > 0) Log.Info("mission elements not in this build yet: " + string.Join(", ", missing));
+        activator.m_AllMissionObject = elements;
         gm.allMission = activator;
         activatorObject.SetActive(true);
-        if (activator.Current is null)
-            gm.ShowWarning("Mission " + gm.m_MissionNumber + " is not part of this build; choose another mission");
+
+        // "--autopilot": the mission autopilot flies the flight
+        if (LaunchOptions.Has("autopilot")) new GameObject("MissionAutopilot").AddComponent<MissionAutopilot>();
 
         // development: "--open pause", "--open description", "--open complete" (with "--open-row R" and
         // "--open-stars 101"), "--open failed" (with "--open-reason timer|health") opens that screen once the flight
         // runs; "--open star" puts a bonus star ahead of the aircraft
         if (LaunchOptions.Get("open") is { } open) gm.StartRoutine(OpenLater(gm, complete, open));
+    }
+
+    static List<(int number, Action<GameObject, MissionSetup> build)>? builders;
+
+    /// <summary>The mission element builders of the game (methods marked <see cref="MissionElementAttribute"/>), by number.</summary>
+    public static IReadOnlyList<(int number, Action<GameObject, MissionSetup> build)> ElementBuilders()
+    {
+        if (builders is not null) return builders;
+        var found = new List<(int, Action<GameObject, MissionSetup>)>();
+        foreach (var t in typeof(GamePlayManagerScene).Assembly.GetTypes())
+            foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+            {
+                if (System.Reflection.CustomAttributeExtensions.GetCustomAttribute<MissionElementAttribute>(m) is not { } a) continue;
+                if (a.Number < 1 || a.Number >= Gameplay.Missions.Missions.ElementCount) { Log.Error("mission builder " + t.Name + "." + m.Name + " names element " + a.Number); continue; }
+                var f = m.CreateDelegate<Func<GameObject, MissionSetup, MissionSpecs>>();
+                found.Add((a.Number, (go, s) => f(go, s)));
+            }
+        found.Sort((x, y) => x.Item1.CompareTo(y.Item1));
+        return builders = found;
     }
 
     /// <summary>Where the practice flight starts: the take-off point of the main airport, or the harbour lane for seaplanes.</summary>
@@ -177,12 +217,18 @@ public static class GamePlayManagerScene
             if (gm._aeroplane?.GetComponent<Skyreach.Game.Flight.Systems.AeroplaneExplossion>() is { } explosion) explosion.Explosion();
             else MissionOutcome.MissionFailed("", gm._aeroplane?.GameObject);
         }
+        else if (what == "minimap-lesson" && Gameplay.Missions.Missions.instance?.Current is Mission2 route)
+        {
+            // the description accepted, then the coast route's minimap lesson at once
+            if (gm.descriptionPrompt is { ActiveSelf: true }) gm.DescriptionAccept();
+            route.OpenLesson();
+        }
         else if (what == "star" && gm._aeroplane is { } plane)
         {
             // a bonus star 40 m ahead of the aircraft, 6 m up
             var t = plane.Transform;
             Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
         }
-        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star)");
+        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star, minimap-lesson in mission 2)");
     }
 }

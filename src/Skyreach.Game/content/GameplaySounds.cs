@@ -7,7 +7,7 @@ namespace Skyreach.Game.Content;
 
 /// <summary>
 /// The gameplay scene's sound objects: the sound manager (effects, alarm, gun, prompt music) wired to the gameplay
-/// manager's prompt sounds and the star pickup, the interface sounds with a click on every button of the scene's
+/// manager's prompt sounds, the star pickup and the checkpoint rings, the interface sounds with a click on every button of the scene's
 /// screens, and the reward layer's music (kept across scenes). Installed after the HUD and the outcome screens.
 /// </summary>
 public static class GameplaySounds
@@ -22,6 +22,7 @@ public static class GameplaySounds
         GamePlayManager.PromptOpenSound = () => SoundManager._Instance?.OpenPromptSounds();
         GamePlayManager.PromptCloseSound = () => SoundManager._Instance?.ClosePromptSound();
         StarProp.StarSound = () => SoundManager._Instance?.playStarSound();
+        Checkpoint.CheckpointSound = () => SoundManager._Instance?.playCheckpointSound();
         // every button of this scene's screens built so far (HUD, prompts, outcome screens) clicks; screens kept
         // across scenes are left alone, or each flight would add another click to them
         if (gm.GameObject.Scene is { } scene)

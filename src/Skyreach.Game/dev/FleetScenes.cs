@@ -18,7 +18,7 @@ namespace Skyreach.Game.Dev;
 /// <summary>
 /// Development scenes of the fleet. "fleettest": one aircraft of the table on the fleet test world with the flight
 /// camera rig. Keys: N next aircraft, 1-6 camera types (chase all axes, chase level, cockpit, static, chase heading,
-/// swipe), G gear, L night lights, P autopilot on/off, X explode. Options: --aircraft N, --camera N, --autopilot 1,
+/// swipe), G gear, L night lights, P autopilot on/off, X explode. Options: --aircraft N, --camera N, --autopilot,
 /// --air-start 1 (start in the air), --night 1,
 /// --view-yaw DEG and --view-zoom K (chase view from another side, nearer or farther), --explode-after S and
 /// --gear-up-after S (for pictures). "fleethangar": every menu model in a row.

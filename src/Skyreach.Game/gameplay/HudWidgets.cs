@@ -58,7 +58,16 @@ public sealed class HudMinimap : Component, IDangerIndicator
     public bool isDanger { get; set; }
 
     Transform? player;
-    readonly List<(Transform target, RectTransform marker, float length)> markers = new();
+    sealed class Marker
+    {
+        public Transform target = null!;
+        public RectTransform rect = null!;
+        public Image image = null!;
+        public float length;
+        /// <summary>Mission markers stay on the rim when their target is beyond the map's range, and don't turn.</summary>
+        public bool pinned;
+    }
+    readonly List<Marker> markers = new();
     float blink;
     float rescan;
 
@@ -118,7 +127,47 @@ public sealed class HudMinimap : Component, IDangerIndicator
         foreach (var m in markers) if (m.target == target) return;
         var img = UiFactory.Image(MarkerLayer, "Landmark", Vector2.Zero, size, color, "pill");
         img.RaycastTarget = false;
-        markers.Add((target, img.RectTransform, size.X));
+        img.RectTransform.SetAsFirstSibling(); // under the mission markers
+        markers.Add(new Marker { target = target, rect = img.RectTransform, image = img, length = size.X });
+    }
+
+    /// <summary>Adds a mission marker (a checkpoint, a stop zone): drawn with <paramref name="look"/>, kept on the
+    /// rim while its target is out of range. A second call for the same target changes its look.</summary>
+    public void AddMarker(Transform target, MarkerLook look, float size = 14f)
+    {
+        if (MarkerLayer is null) return;
+        if (SetMarkerLook(target, look)) return;
+        var img = UiFactory.Image(MarkerLayer, "MissionMarker", Vector2.Zero, new Vector2(size, size), look.Color, look.Sprite);
+        img.RaycastTarget = false;
+        markers.Add(new Marker { target = target, rect = img.RectTransform, image = img, length = size, pinned = true });
+    }
+
+    /// <summary>Changes the look of the marker of <paramref name="target"/>; false when it has none.</summary>
+    public bool SetMarkerLook(Transform target, MarkerLook look)
+    {
+        foreach (var m in markers)
+        {
+            if (m.target != target) continue;
+            if (Skyreach.Engine.UI.Sprites.SpriteLibrary.TryGet(look.Sprite, out var sprite)) m.image.Sprite = sprite;
+            m.image.Color = look.Color;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The look of the marker of <paramref name="target"/>, if it has one.</summary>
+    public (string sprite, Color color)? MarkerOf(Transform target)
+    {
+        foreach (var m in markers)
+            if (m.target == target) return (m.image.Sprite?.Name ?? "", m.image.Color);
+        return null;
+    }
+
+    /// <summary>Removes the marker of <paramref name="target"/>.</summary>
+    public void RemoveMarker(Transform target)
+    {
+        for (int i = markers.Count - 1; i >= 0; i--)
+            if (markers[i].target == target) { GameObject.Destroy(markers[i].rect.GameObject); markers.RemoveAt(i); }
     }
 
     /// <summary>Map position (layout units from the centre) of a world point, and whether it lies inside the rim.</summary>
@@ -146,9 +195,18 @@ public sealed class HudMinimap : Component, IDangerIndicator
         }
         for (int i = markers.Count - 1; i >= 0; i--)
         {
-            var (target, marker, length) = markers[i];
+            var m = markers[i];
+            var (target, marker, length) = (m.target, m.rect, m.length);
             if (target is null || target.IsDestroyed) { GameObject.Destroy(marker.GameObject); markers.RemoveAt(i); continue; }
             bool inside = MapPoint(target.Position, out var p);
+            if (m.pinned)
+            {
+                float rim = Radius * 0.92f;
+                if (!inside && p.Length() > 1e-3f) p *= rim / p.Length();
+                marker.GameObject.SetActive(target.GameObject.ActiveInHierarchy);
+                marker.AnchoredPosition = p;
+                continue;
+            }
             // a long landmark is shortened so it never reaches past the rim
             float room = 2f * (Radius * 0.92f - p.Length());
             float shown = MathF.Min(length, room);

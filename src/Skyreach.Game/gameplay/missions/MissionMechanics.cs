@@ -90,6 +90,7 @@ public abstract partial class MissionSpecs
         TimeScaleRequests.Withdraw(this);
     }
 
+
     /// <summary>The emergency: damage on the aircraft's explosion component, then the throttle winds down.</summary>
     protected void BeginEmergency(float damage)
     {

@@ -10,6 +10,7 @@ using Skyreach.Game.Progress;
 using Skyreach.Engine.Devices;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Language;
 using Skyreach.Engine.UI.Controls;
 
 namespace Skyreach.Game.Gameplay.Missions;
@@ -26,7 +27,7 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// </summary>
 public abstract partial class MissionSpecs : Component
 {
-    static MissionSpecs() => RunState.Register("mission hooks", () => { FindObjectivePointers = null; SetPointerHealth = null; CatalogueRow = null; });
+    static MissionSpecs() => RunState.Register("mission hooks", () => { CatalogueRow = null; });
 
     // ---- set in the scene -------------------------------------------------------------------------------------------
     public Vector3 startPosition;
@@ -38,6 +39,10 @@ public abstract partial class MissionSpecs : Component
     public float m_WaitTime;
     public bool showHealth;
     public string MissionFailTextDisplay = "", MissionFailHeaderDisplay = "";
+    /// <summary>The mission's own title and objective lines, shown when the catalogue has none for it (a direct start,
+    /// or a catalogue without texts).</summary>
+    public string missionTitle = "", missionTitle_ch = "";
+    public string[] objectiveTexts = Array.Empty<string>(), objectiveTexts_ch = Array.Empty<string>();
 
     // ---- run time -----------------------------------------------------------------------------------------------------
     public GameObject? m_aeroplane;
@@ -45,13 +50,9 @@ public abstract partial class MissionSpecs : Component
     public AeroplaneCustomeController? _controller;
     public InputController? _inputController;
     public Missions? _missions;
-    public readonly List<Component> objectivePointer = new();
+    public readonly List<ObjectivePointer> objectivePointer = new();
     public bool isMissionFailed;
 
-    /// <summary>Objective pointers of the scene (the mission objects layer registers its pointer type here).</summary>
-    public static Func<IEnumerable<Component>>? FindObjectivePointers { get; set; }
-    /// <summary>Gives a pointer its health display flag.</summary>
-    public static Action<Component, bool>? SetPointerHealth { get; set; }
     /// <summary>Catalogue row reader (the mission container installs itself; the file is read otherwise).</summary>
     public static Func<int, MissionsObjectConfig?>? CatalogueRow { get; set; }
 
@@ -76,10 +77,14 @@ public abstract partial class MissionSpecs : Component
             return;
         }
 
-        bool chinese = AdShow.IsChinese();
+        bool chinese = LanguageManager.IsChinese;
         if (gm.descriptionText is not null) gm.descriptionText.Value = chinese ? fullDescription_ch : fullDescription;
         if (gm.infoText is not null) gm.infoText.Value = chinese ? missionDescription_ch : missionDescription;
-        if (gm.missionName is not null) gm.missionName.Value = PlayerPrefsHelper.getCurrentMissionName();
+        if (gm.missionName is not null)
+        {
+            string name = PlayerPrefsHelper.getCurrentMissionName();
+            gm.missionName.Value = string.IsNullOrEmpty(name) ? (chinese ? missionTitle_ch : missionTitle) : name;
+        }
 
         // the aircraft
         if (string.IsNullOrEmpty(gm._aeroplaneObject))
@@ -101,12 +106,12 @@ public abstract partial class MissionSpecs : Component
         gm.infoButton();
 
         objectivePointer.Clear();
-        if (FindObjectivePointers is not null)
-            foreach (var p in FindObjectivePointers())
-            {
-                objectivePointer.Add(p);
-                SetPointerHealth?.Invoke(p, showHealth);
-            }
+        foreach (var p in ObjectivePointer.All)
+        {
+            if (p.IsDestroyed) continue;
+            objectivePointer.Add(p);
+            p.showHealth = showHealth;
+        }
 
         if (isInAir) setInAir();
         else
@@ -132,14 +137,22 @@ public abstract partial class MissionSpecs : Component
         else if (mission > 1)
         {
             var row = ReadRow(mission - 1);
-            a = "1 - " + (row?.objective1 ?? "");
-            b = "2 - " + (row?.objective2 ?? "");
-            c = "3 - " + (row?.objective3 ?? "");
+            a = "1 - " + Objective(row?.objective1, 0);
+            b = "2 - " + Objective(row?.objective2, 1);
+            c = "3 - " + Objective(row?.objective3, 2);
         }
         if (gm.objective1 is not null) gm.objective1.Value = a;
         if (gm.objective2 is not null) gm.objective2.Value = b;
         if (gm.objective3 is not null) gm.objective3.Value = c;
         yield return Wait.Realtime(m_WaitTime);
+    }
+
+    /// <summary>The catalogue's objective text, or the mission's own line when the catalogue has none.</summary>
+    string Objective(string? catalogue, int index)
+    {
+        if (!string.IsNullOrEmpty(catalogue)) return catalogue;
+        var own = LanguageManager.IsChinese && objectiveTexts_ch.Length > index ? objectiveTexts_ch : objectiveTexts;
+        return index < own.Length ? own[index] : "";
     }
 
     static MissionsObjectConfig? ReadRow(int row)
@@ -213,5 +226,81 @@ public abstract partial class MissionSpecs : Component
         if (isMissionFailed) return;
         isMissionFailed = true;
         MissionOutcome.MISSION_COMPLETE(first, second, third, PlayerPrefsHelper.getCurrentMission() - 1);
+    }
+
+    // ---- the current objective, for a pilot that reads it -------------------------------------------------------------
+
+    /// <summary>Whether a lesson of this mission waits for the player's button.</summary>
+    public virtual bool LessonShown => false;
+
+    /// <summary>Presses the button of the lesson that is shown.</summary>
+    public virtual void DismissLesson() { }
+
+    /// <summary>Whether the aircraft has been airborne in this flight (stop points count only after that).</summary>
+    public bool HasFlown { get; private set; }
+
+    /// <summary>Scripts call this every frame: notes the first time the aircraft is in the air.</summary>
+    protected void NoteFlight()
+    {
+        if (!HasFlown && _controller is { IsDestroyed: false, isInAir: true }) HasFlown = true;
+    }
+
+    /// <summary>Subscribes the bonus-star counter to the hub (every script that has stars).</summary>
+    protected void SubscribeStars()
+    {
+        if (Events._Instance is { } hub && !starsSubscribed) { hub._starTake += OnStarTaken; starsSubscribed = true; starsHub = hub; }
+    }
+
+    protected void UnsubscribeStars()
+    {
+        if (starsHub is not null && starsSubscribed) starsHub._starTake -= OnStarTaken;
+        starsSubscribed = false;
+        starsHub = null;
+    }
+
+    bool starsSubscribed;
+    Events? starsHub;
+
+    /// <summary>Bonus stars taken in this flight.</summary>
+    public int starsTaken;
+
+    /// <summary>A bonus star was taken; scripts set their star objective here.</summary>
+    protected virtual void OnStarTaken() => starsTaken++;
+
+    /// <summary>Hides the HUD parts a mission does not use; shows the ones it does.</summary>
+    protected void ShowHud(bool clock, bool sidePanel, bool bar = false, bool specialBar = false)
+    {
+        var gm = m_GamePlayManager;
+        if (gm is null) return;
+        gm.TimerUIObject?.SetActive(clock);
+        gm.LeftBar?.SetActive(sidePanel);
+        gm.LoaderBarUIObject?.SetActive(bar);
+        gm.SpecialBarUIObject?.SetActive(specialBar);
+    }
+
+    /// <summary>Points the mission's on-screen marker at a new target (or hides it).</summary>
+    protected static void PointAt(ObjectivePointer? guide, Transform? target)
+    {
+        if (guide is null || guide.IsDestroyed) return;
+        guide.target = target;
+        guide.GameObject.SetActive(target is not null);
+    }
+
+    /// <summary>
+    /// What the mission asks for now: by default the first unvisited checkpoint that is shown under this mission's
+    /// object, else the first shown stop point with a landing zone (bonus zones first, while unreached), else
+    /// nothing. Scripts with other objectives (a target, a tanker) say so here.
+    /// </summary>
+    public virtual MissionGoal? CurrentGoal()
+    {
+        foreach (var cp in GetComponentsInChildren<Checkpoint>())
+            if (!cp.isChecked && cp.GameObject.ActiveInHierarchy) return new FlyThrough(cp.Transform.Position, cp.Name);
+        LandingZone? best = null;
+        foreach (var zone in GetComponentsInChildren<LandingZone>())
+        {
+            if (!zone.GameObject.ActiveInHierarchy) continue;
+            if (best is null || (zone.bonus && !best.bonus)) best = zone;
+        }
+        return best?.Goal();
     }
 }

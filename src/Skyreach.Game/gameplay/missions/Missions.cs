@@ -16,7 +16,11 @@ public sealed class Missions : Component, IMissionActivator
 
     public static Missions? instance;
 
-    /// <summary>Mission objects by mission number; element n holds the script of mission n.</summary>
+    /// <summary>Elements of a gameplay scene: 0 the practice flight, 1–30 the career, 31 free flight.</summary>
+    public const int ElementCount = 32;
+    public const int FreeFlightElement = 31;
+
+    /// <summary>Mission objects by mission number; element n holds the script of mission n (null: not built).</summary>
     public GameObject?[] m_AllMissionObject = Array.Empty<GameObject?>();
     public GamePlayManager? m_GamePlayManager;
     public int m_missionNumber;
@@ -32,9 +36,11 @@ public sealed class Missions : Component, IMissionActivator
         // activator answers itself
         if (FlightServices.MissionFailure is null) { ownBridge = new MissionOutcomeBridge(); FlightServices.MissionFailure = ownBridge; }
         var mission = Element(m_missionNumber);
-        if (mission is null)
+        if (mission is null || mission.GetComponent<MissionSpecs>() is null)
         {
             Log.Error("mission " + m_missionNumber + " has no mission object in this scene");
+            m_GamePlayManager?.ShowWarning(Language.LanguageManager.Pick("第 " + m_missionNumber + " 关尚未加入本版本，请选择其他任务",
+                "Mission " + m_missionNumber + " is not part of this build; choose another mission"));
             return;
         }
         m_GamePlayManager?.CommitDirectStart();

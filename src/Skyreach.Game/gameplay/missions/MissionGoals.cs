@@ -1,0 +1,46 @@
+using System.Numerics;
+using Skyreach.Engine.Core;
+
+namespace Skyreach.Game.Gameplay.Missions;
+
+/// <summary>What a mission asks of the aircraft right now, as a pilot (or the mission autopilot) reads it.</summary>
+public abstract record MissionGoal;
+
+/// <summary>Fly through (or close past) a point in the air.</summary>
+public sealed record FlyThrough(Vector3 Point, string Name) : MissionGoal;
+
+/// <summary>
+/// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the
+/// water when <paramref name="OnWater"/>), then roll out and stop at <paramref name="StopAt"/>.
+/// </summary>
+public sealed record LandAndStop(Vector3 Touchdown, Vector3 Direction, Vector3 StopAt, bool OnWater, string Name) : MissionGoal;
+
+/// <summary>Follow a moving object at a distance.</summary>
+public sealed record Follow(Transform Target, float Distance, string Name) : MissionGoal;
+
+/// <summary>
+/// Marks a static method <c>static MissionSpecs Build(GameObject element, MissionSetup setup)</c> that fills mission
+/// element <see cref="Number"/> of the activator: the mission script and its scene objects under the element.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+public sealed class MissionElementAttribute(int number) : Attribute
+{
+    public int Number { get; } = number;
+}
+
+/// <summary>What an element builder knows of the flight it is built for.</summary>
+public sealed record MissionSetup(int AircraftIndex, bool FlatWorld, Transform? Hud);
+
+/// <summary>
+/// Beside a stop point: how to come in to land for it — the touch-down point, the landing direction and whether it
+/// is on the water. <see cref="bonus"/> marks a bonus zone a pilot aims for first.
+/// </summary>
+public sealed class LandingZone : Component
+{
+    public Vector3 touchdown;
+    public Vector3 direction = Vector3.UnitZ;
+    public bool onWater;
+    public bool bonus;
+
+    public LandAndStop Goal() => new(touchdown, Vector3.Normalize(direction with { Y = 0f }), Transform.Position, onWater, Name);
+}

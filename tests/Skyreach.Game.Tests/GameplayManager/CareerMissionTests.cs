@@ -1,0 +1,190 @@
+using System.Numerics;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.Devices;
+using Skyreach.Engine.Headless;
+using Skyreach.Engine.Storage;
+using Skyreach.Game.Content;
+using Skyreach.Game.Flight.Systems;
+using Skyreach.Game.Gameplay;
+using Skyreach.Game.Gameplay.Missions;
+using Skyreach.Game.Host;
+using Skyreach.Game.Progress;
+using Skyreach.Game.Shared;
+
+namespace Skyreach.Game.Tests.GameplayManager;
+
+/// <summary>
+/// The career missions on the real map, flown by the mission autopilot from their own start: each completes with
+/// at least one star, and each fails with each of its failure reasons. Later missions add rows.
+/// </summary>
+public sealed class CareerMissionTests : IDisposable
+{
+    const float Dt = 0.02f;
+    readonly HeadlessRunner runner = new();
+
+    public CareerMissionTests()
+    {
+        Time.FixedDeltaTime = Dt;
+        VirtualInput.Reset();
+        Input.Reset();
+        FlightHooks.Clear();
+        FlightServices.Clear();
+        HostBridge.Reset();
+        GameFlow.Current = new DirectGameFlow();
+        MissionContainer.instance = null;
+        MissionOutcome.Failed = null;
+        MissionOutcome.Complete = null;
+        LaunchOptions.Clear();
+        GameScenes.Register(runner.Scenes);
+    }
+
+    public void Dispose()
+    {
+        LaunchOptions.Clear();
+        Time.TimeScale = 1f;
+        FlightHooks.Clear();
+        FlightServices.Clear();
+        VirtualInput.Reset();
+        HostBridge.Reset();
+        Prefs.DeleteAll();
+        runner.Dispose();
+    }
+
+    /// <summary>Mission number and the aircraft its class calls for.</summary>
+    public static TheoryData<int, int> Missions => new()
+    {
+        { 2, 0 },   // coast route, light single
+        { 5, 5 },   // harbour hop, seaplane
+        { 15, 13 }, // freight run, cargo
+    };
+
+    MissionSpecs Start(int mission, int aircraft)
+    {
+        LaunchOptions.Set("direct-mission", mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LaunchOptions.Set("quality", "0");
+        LaunchOptions.Set("autopilot", "true");
+        runner.Load(GamePlayManagerScene.SceneName);
+        runner.Step(2, Dt);
+        var script = Skyreach.Game.Gameplay.Missions.Missions.instance?.Current;
+        Assert.NotNull(script);
+        return script!;
+    }
+
+    /// <summary>Steps until the flight's outcome is decided or <paramref name="seconds"/> of flight have passed.</summary>
+    FlightOutcome? FlyUntilDecided(float seconds, Func<bool>? stopEarly = null)
+    {
+        for (int i = 0; i < seconds / Dt && MissionOutcome.Decided is null; i++)
+        {
+            runner.Step(1, Dt);
+            if (stopEarly?.Invoke() == true) break;
+        }
+        return MissionOutcome.Decided;
+    }
+
+    static string Trace() => string.Join("\n", Skyreach.Engine.Core.World.Current is null ? Array.Empty<string>()
+        : GameObjectTrace());
+
+    static IEnumerable<string> GameObjectTrace()
+        => GameObject.Find("MissionAutopilot")?.GetComponent<MissionAutopilot>()?.Trace ?? new List<string>();
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_autopilot_completes_the_mission_from_its_start_with_a_star(int mission, int aircraft)
+    {
+        var script = Start(mission, aircraft);
+        Assert.True(GamePlayManager._Instance!.descriptionPrompt!.ActiveSelf, "the description opens first");
+        var outcome = FlyUntilDecided(400f);
+        Assert.True(outcome is { Completed: true }, $"mission {mission}: {outcome}\n{Trace()}");
+        Assert.Equal(mission, outcome!.Value.MissionNumber);
+        Assert.InRange(outcome.Value.Stars, 1, 3);
+        Assert.True(script.isMissionFailed, "the script stops its checks once completed");
+        Assert.True(script.HasFlown);
+
+        switch (script)
+        {
+            case Mission2 m2:
+                Assert.All(m2.checkpointScript, c => Assert.True(c.isChecked));
+                Assert.Equal(m2.checkpointScript.Count, m2.passed);
+                Assert.True(m2.lessonDone, "the minimap lesson opened and was closed");
+                Assert.False(TimeScaleRequests.Holds(m2.lessonPause), "the lesson's slow-down is withdrawn");
+                Assert.Equal(3, m2.noOfStars);
+                Assert.True(m2.thirdObjective, $"route flown in {m2.clock:0} s, limit {m2.safeTimer}");
+                break;
+            case Mission3 m3:
+                Assert.True(m3.thirdObjective, $"arrived after {m3.clock:0} s");
+                break;
+            case Mission7 m7:
+                Assert.True(m7.greenZoneReached && m7.thirdObjective, "stopped in the green box");
+                break;
+        }
+    }
+
+    /// <summary>Mission, aircraft, what goes wrong, and the reason the flight's outcome records.</summary>
+    public static TheoryData<int, int, string, string> Failures => new()
+    {
+        { 2, 0, "dive", "crash" },
+        { 2, 0, "ditch", "crash" },
+        { 5, 5, "dive", "crash" },
+        { 15, 13, "dive", "crash" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void The_mission_fails_with_its_reason(int mission, int aircraft, string fault, string reason)
+    {
+        var script = Start(mission, aircraft);
+        var pilot = GameObject.Find("MissionAutopilot")!.GetComponent<MissionAutopilot>()!;
+        // the autopilot takes off; then the flight goes wrong
+        FlyUntilDecided(120f, () => pilot.phase == MissionAutopilot.Phase.Cruise);
+        Assert.Equal(MissionAutopilot.Phase.Cruise, pilot.phase);
+        GameObject.Destroy(pilot);
+        runner.Step(1, Dt);
+        var plane = script._controller!;
+        var explosion = plane.GetComponent<AeroplaneExplossion>()!;
+        if (fault == "ditch")
+        {
+            // a land aircraft put down on the sea off the west coast
+            var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
+            body.Position = new Vector3(-3700f, 6f, -300f);
+            body.Velocity = new Vector3(0f, -3f, 30f);
+            VirtualInput.SetAxis("Throttle", 0f);
+        }
+        else
+        {
+            VirtualInput.SetAxis("Pitch", 1f); // full nose down
+            VirtualInput.SetAxis("Throttle", 1f);
+        }
+        var outcome = FlyUntilDecided(90f);
+        Assert.True(outcome is { Completed: false }, $"mission {mission} {fault}: {outcome}");
+        Assert.Equal(reason, outcome!.Value.Reason);
+        Assert.Equal((mission, 0), (outcome.Value.MissionNumber, outcome.Value.Stars));
+        Assert.True(explosion.isExplode);
+        Assert.True(script.isMissionFailed);
+        Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
+        Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
+
+        // nothing completes the flight afterwards
+        foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
+        Assert.False(MissionOutcome.Decided!.Value.Completed);
+    }
+
+    [Fact]
+    public void The_activator_holds_all_elements_and_a_missing_one_says_so()
+    {
+        LaunchOptions.Set("direct-mission", "7");
+        LaunchOptions.Set("aircraft", "4");
+        LaunchOptions.Set("quality", "0");
+        runner.Load(GamePlayManagerScene.SceneName);
+        runner.Step(2, Dt);
+        var activator = Skyreach.Game.Gameplay.Missions.Missions.instance!;
+        Assert.Equal(Skyreach.Game.Gameplay.Missions.Missions.ElementCount, activator.m_AllMissionObject.Length);
+        Assert.IsType<PracticeFlight>(activator.m_AllMissionObject[0]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission2>(activator.m_AllMissionObject[2]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission3>(activator.m_AllMissionObject[5]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission7>(activator.m_AllMissionObject[15]!.GetComponent<MissionSpecs>());
+        Assert.All(new[] { 2, 5, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
+        Assert.Null(activator.Current);
+        Assert.Contains("Mission 7 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+    }
+}
