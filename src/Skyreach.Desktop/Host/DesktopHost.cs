@@ -23,6 +23,7 @@ namespace Skyreach.Desktop.Host;
 /// adverts. Rewarded adverts show a house advert card, or grant the reward at once when the player has turned the
 /// cards off ("Desktop_AdvertCards" = 0, or --advert-cards 0).
 /// </summary>
+[LaunchOption("advert-cards", "0: no advert cards; rewards that follow an advert are granted at once", ValueName = "0|1")]
 public sealed class DesktopHost : INativeHost, IEngineService
 {
     public const string AdvertCardsKey = "Desktop_AdvertCards";

@@ -19,6 +19,7 @@ namespace Skyreach.Game.Dev;
 /// </summary>
 public static class HostCardsScene
 {
+    [LaunchOption("demo", "which host card to show", ValueName = "NAME")]
     [SceneBuilder("host-cards")]
     public static void Build(Scene scene)
     {

@@ -197,7 +197,9 @@ public static class HudBuilder
         var group = list.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        string[] names = { "Chase", "Level", "Cockpit", "Side", "Flat", "Orbit" };
+        // what each view shows: banks with the aircraft, keeps its wings level, from the seat, from a point ahead as it
+        // passes, level on its heading, dragged round by the mouse
+        string[] names = { "Chase", "No bank", "Cockpit", "Fly-by", "Horizon", "Orbit" };
         for (int i = 0; i < names.Length; i++)
         {
             int type = i;
@@ -314,7 +316,8 @@ public static class HudBuilder
         // altitude under the map
         var alt = Panel(main, "Altitude", TopRight, new Vector2(-170, -362), new Vector2(250, 64), Glass, "pill");
         Label(alt.Transform, "Unit", "ALT", Left, new Vector2(42, 0), new Vector2(70, 40), 22, Accent);
-        gm.altitude = Label(alt.Transform, "Value", "0", Right, new Vector2(-80, 0), new Vector2(150, 56), 34, align: TextAnchor.MiddleRight);
+        gm.altitude = Label(alt.Transform, "Value", "0", Right, new Vector2(-132, 0), new Vector2(130, 56), 34, align: TextAnchor.MiddleRight);
+        Label(alt.Transform, "ValueUnit", "ft", Right, new Vector2(-36, -2), new Vector2(48, 40), 22, Accent); // the altitude read-out is in feet
 
         // speed dial at the right edge, above the throttle
         var dial = Img(main, "SpeedDial", BottomRight, new Vector2(-300, 400), new Vector2(240, 240), Glass, "circle");
@@ -332,8 +335,9 @@ public static class HudBuilder
         needle.RectTransform.Stretch();
         needle.RaycastTarget = false;
         Img(dial.Transform, "Hub", Centre, Vector2.Zero, new Vector2(26, 26), Amber, "circle");
-        var speedText = Label(dial.Transform, "Speed", "0", Centre, new Vector2(0, -52), new Vector2(160, 56), 44);
-        var unitText = Label(dial.Transform, "Unit", "km/h", Centre, new Vector2(0, -88), new Vector2(120, 28), 20, Accent);
+        var speedText = Label(dial.Transform, "Speed", "0", Centre, new Vector2(0, -40), new Vector2(160, 50), 44);
+        // the unit under the number, inside the rim and in white so it reads on the rim's safe-braking colours
+        var unitText = Label(dial.Transform, "Unit", "km/h", Centre, new Vector2(0, -78), new Vector2(100, 26), 20, Color.White.WithAlpha(0.9f));
         var sd = dial.GameObject.AddComponent<HudSpeedDial>();
         sd.Needle = needlePivot;
         gm.speedDial = sd;
@@ -345,7 +349,8 @@ public static class HudBuilder
         gm._speedMeter = meter;
 
         // fuel gauge left of the dial
-        var fuel = Img(main, "FuelGauge", BottomRight, new Vector2(-500, 450), new Vector2(140, 140), Glass, "circle");
+        // fuel gauge at the right edge under the altitude, clear of the aircraft's wing in a bank
+        var fuel = Img(main, "FuelGauge", TopRight, new Vector2(-110, -480), new Vector2(140, 140), Glass, "circle");
         Img(fuel.Transform, "Arc", Centre, Vector2.Zero, new Vector2(128, 128), GlassLight, "ring");
         Label(fuel.Transform, "E", "E", Centre, new Vector2(-50, -26), new Vector2(30, 30), 22, Warn);
         Label(fuel.Transform, "F", "F", Centre, new Vector2(50, -26), new Vector2(30, 30), 22, Good);
@@ -483,7 +488,8 @@ public static class HudBuilder
         var bulletCross = Img(cross, "CrossHairBullet", Centre, new Vector2(0, 60), new Vector2(60, 60), Color.White.WithAlpha(0.9f), "plus");
         gm.crossHairBullet = bulletCross.GameObject;
 
-        var missile = RoundButton(fighter, "MissileButton", BottomRight, new Vector2(-660, 330), 124, Warn, "arrow_up", gm.ShootMissle, "MISSILE");
+        var missile = RoundButton(fighter, "MissileButton", BottomRight, new Vector2(-840, 140), 124, // beside the gun, under the aircraft
+            Warn, "arrow_up", gm.ShootMissle, "MISSILE");
         gm.ShootButton = missile.GameObject;
         var bullet = HoldButton(fighter, "BulletButton", BottomRight, new Vector2(-660, 140), 156, Warn, "plus",
             () => gm.ShootBulletDown(true), () => gm.ShootBulletDown(false), "GUN");
@@ -557,6 +563,11 @@ public static class HudBuilder
         overlay.RectTransform.Stretch();
         overlay.RaycastTarget = false;
         overlay.Enabled = false;
+        var tint = UiFactory.Image(holder, "AltitudeTint", Vector2.Zero, Vector2.Zero, new Color(0.85f, 0.12f, 0.08f, 0.2f), "white");
+        tint.RectTransform.Stretch();
+        tint.RaycastTarget = false;
+        tint.Enabled = false;
+        gm.AltitudeTint = tint;
         var hit = UiFactory.Image(holder, "BulletHit", Vector2.Zero, new Vector2(220, 220), Color.White.WithAlpha(0.85f), "star_empty");
         hit.RaycastTarget = false;
         hit.GameObject.SetActive(false);

@@ -99,7 +99,7 @@ public static class AircraftFleet
             isLocked = index != StartAircraft,
             Coins = coins, Gold = gold,
             minCameraDistance = size * 0.45f,
-            GamePlayCameraDistance = size * 1.05f + 2f,
+            GamePlayCameraDistance = size * 1.6f + 2f, // far enough back that the HUD controls stay clear of the aircraft
             GamePlayCameraHeight = design.FuselageRadius * 2.2f + size * 0.06f,
             GamePlayCameraAngle = 12f,
             m_PlaneUIGarageTransform = new Vector3(0, design.RestHeight, 0),
@@ -122,37 +122,48 @@ public static class AircraftFleet
 
     static Color C(string hex) => Color.FromHex(hex);
 
+    // Handling. The flight model's torques do not grow with mass while the inertia does, so each class's roll,
+    // pitch, yaw and banked-turn effects scale with its mass: the same stick gives a comparable response across the
+    // fleet (a stunt aircraft rolls faster, a heavy a little slower). The stick commands a bank of at most
+    // MaxRollAngle, below knife-edge for every class. Drag is low enough that an aircraft at idle coasts for a while
+    // instead of stopping in a few seconds; engine power is set to the same cruise and top speeds as before.
+
+    /// <summary>Drag per unit of speed added to the base drag (the flight model's own default is 0.001).</summary>
+    const float DragPerSpeed = 0.0006f;
+    /// <summary>Engine power against the table's figures, for the lower drag.</summary>
+    const float PowerScale = 0.55f;
+
     // light single-engine aircraft
     static AircraftTuning Light(float lift = 0.0034f, float power = 30f, float mass = 1f) => new()
     {
-        Mass = mass, Drag = 0.22f, AngularDrag = 0.09f, InertiaPerMass = new(5.6f, 7.2f, 2.2f),
+        Mass = mass, Drag = 0.1f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.09f, InertiaPerMass = new(5.6f, 7.2f, 2.2f),
         WheelTorque = 1f, Escalation = 1.2f, CenterOfMass = new(0, -0.25f, 0.15f),
-        MaxEnginePower = power, Lift = lift, RollEffect = 1f, PitchEffect = 1f, YawEffect = 0.2f,
-        HighAltitudeModeStart = 600f,
+        MaxEnginePower = power * PowerScale, Lift = lift, RollEffect = 1.1f * mass, PitchEffect = 1.1f * mass, YawEffect = 0.2f * mass,
+        BankedTurnEffect = 0.5f * mass, HighAltitudeModeStart = 600f, MaxRollAngle = 62f,
     };
 
     static AircraftTuning Heavy(float lift, float power, float mass, float inertia) => new()
     {
-        Mass = mass, Drag = 0.2f, AngularDrag = 0.12f, InertiaPerMass = new Vector3(5.6f, 7.2f, 2.4f) * inertia,
+        Mass = mass, Drag = 0.09f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.12f, InertiaPerMass = new Vector3(5.6f, 7.2f, 2.4f) * inertia,
         WheelTorque = 1f, Escalation = 0.8f, CenterOfMass = new(0, -0.4f, 0.3f),
-        MaxEnginePower = power, Lift = lift, RollEffect = 0.8f, PitchEffect = 0.9f, YawEffect = 0.15f,
-        BankedTurnEffect = 0.4f, HighAltitudeModeStart = 900f, MinimumExplosion = 10f,
+        MaxEnginePower = power * PowerScale, Lift = lift, RollEffect = 1.25f * mass, PitchEffect = 0.8f * mass, YawEffect = 0.11f * mass,
+        BankedTurnEffect = 0.3f * mass, HighAltitudeModeStart = 900f, MinimumExplosion = 10f, MaxRollAngle = 50f,
     };
 
     static AircraftTuning Stunt(float power, float roll) => new()
     {
-        Mass = 0.8f, Drag = 0.24f, AngularDrag = 0.07f, InertiaPerMass = new(4.2f, 5.4f, 1.3f),
+        Mass = 0.8f, Drag = 0.11f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.07f, InertiaPerMass = new(4.2f, 5.4f, 1.3f),
         WheelTorque = 1f, Escalation = 1.4f, CenterOfMass = new(0, -0.2f, 0.1f),
-        MaxEnginePower = power, Lift = 0.0036f, RollEffect = roll, PitchEffect = 1.3f, YawEffect = 0.25f,
-        HighAltitudeModeStart = 650f, MaxRollAngle = 85f,
+        MaxEnginePower = power * PowerScale, Lift = 0.0036f, RollEffect = roll, PitchEffect = 0.9f, YawEffect = 0.25f,
+        HighAltitudeModeStart = 650f, MaxRollAngle = 72f,
     };
 
     static AircraftTuning Fighter(float power) => new()
     {
-        Mass = 1.3f, Drag = 0.18f, AngularDrag = 0.07f, InertiaPerMass = new(5f, 7f, 1.6f),
+        Mass = 1.3f, Drag = 0.08f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.07f, InertiaPerMass = new(5f, 7f, 1.6f),
         WheelTorque = 1f, Escalation = 1.5f, CenterOfMass = new(0, -0.2f, 0.2f),
-        MaxEnginePower = power, Lift = 0.0026f, ZeroLiftSpeed = 380f, RollEffect = 1.4f, PitchEffect = 1.2f,
-        YawEffect = 0.2f, HighAltitudeModeStart = 1200f,
+        MaxEnginePower = power * PowerScale, Lift = 0.0026f, ZeroLiftSpeed = 380f, RollEffect = 1.4f, PitchEffect = 1.2f,
+        YawEffect = 0.2f, HighAltitudeModeStart = 1200f, MaxRollAngle = 68f,
     };
 
     static AeroplaneObject[] Build() =>
