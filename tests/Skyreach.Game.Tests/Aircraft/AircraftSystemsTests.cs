@@ -16,7 +16,7 @@ namespace Skyreach.Game.Tests.Aircraft;
 /// <summary>Gear, damage, crashes, contact sensors, propeller blur and the speed read-out of the fleet's aircraft.</summary>
 public sealed class AircraftSystemsTests : FleetFixture
 {
-    const int Retractable = AircraftFleet.TrainingAircraft;   // Metro Liner, retractable gear
+    const int Retractable = AircraftFleet.TrainingAircraft;   // Urban Shuttle, retractable gear
     const int Seaplane = 9;
 
     GameObject Airborne(int index, float altitude = 120f)

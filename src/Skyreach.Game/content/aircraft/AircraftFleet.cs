@@ -168,7 +168,7 @@ public static class AircraftFleet
 
     static AeroplaneObject[] Build() =>
     [
-        Make(0, "Skylark T1", "云雀 T1", AircraftClass.SinglePistonLand,
+        Make(0, "Wren T1", "小雀 T1", AircraftClass.SinglePistonLand,
             "A forgiving high-wing trainer. Slow, steady and happy on any runway.", "宽容的上单翼教练机，慢速、平稳，适合任何跑道。",
             (35, 30, 60, 70), (2, 750, 40), 0, 0, 2.6f,
             new AircraftDesign
@@ -209,7 +209,7 @@ public static class AircraftFleet
                 Body = C("#C0392B"), Trim = C("#FDFEFE"), WingColor = C("#F9E79F"), Accent = C("#17202A"),
             }, Stunt(30f, 1.5f)),
 
-        Make(4, "Metro Liner", "都市客机", AircraftClass.Passenger,
+        Make(4, "Urban Shuttle", "都市穿梭机", AircraftClass.Passenger,
             "A twin-turboprop commuter liner: nineteen seats, short runways, steady hands.", "双涡桨支线客机：十九座，短跑道，操纵稳健。",
             (60, 55, 45, 65), (19, 6500, 650), 6000, 60, 3.0f,
             new AircraftDesign
@@ -231,7 +231,7 @@ public static class AircraftFleet
                 Body = C("#F7F9F9"), Trim = C("#16A085"), WingColor = C("#F7F9F9"), Accent = C("#F1C40F"),
             }, Light(0.0038f, 28f)),
 
-        Make(6, "Cirrus 220", "卷云 220", AircraftClass.Passenger,
+        Make(6, "Cloudline 220", "云线 220", AircraftClass.Passenger,
             "A twin-jet airliner: fast, smooth and long-legged.", "双发喷气客机：速度快、平稳、航程远。",
             (75, 78, 40, 55), (150, 42000, 6800), 12000, 120, 3.6f,
             new AircraftDesign
@@ -254,7 +254,7 @@ public static class AircraftFleet
                 Body = C("#F1C40F"), Trim = C("#17202A"), WingColor = C("#F1C40F"), Accent = C("#E74C3C"),
             }, Stunt(34f, 1.7f)),
 
-        Make(8, "Harbor Otter", "港湾水獭", AircraftClass.SinglePistonWater,
+        Make(8, "Harbor Heron", "港湾灰鹤", AircraftClass.SinglePistonWater,
             "A big-float workhorse for island runs with passengers and mail.", "大浮筒水上运输机，往返海岛运送乘客和邮件。",
             (52, 38, 50, 45), (8, 2300, 120), 8000, 80, 2.7f,
             new AircraftDesign
@@ -274,7 +274,7 @@ public static class AircraftFleet
                 Body = C("#FDFEFE"), Trim = C("#CB4335"), WingColor = C("#2874A6"), Accent = C("#17202A"),
             }, Light(0.0036f, 30f, 1.1f)),
 
-        Make(10, "Falcon F2", "猎鹰 F2", AircraftClass.Fighter,
+        Make(10, "Swiftwing F2", "雨燕 F2", AircraftClass.Fighter,
             "A single-jet light fighter with swept wings and a cannon.", "单发轻型战斗机，后掠翼，配备机炮。",
             (80, 85, 80, 50), (1, 7500, 900), 15000, 150, 4.0f,
             new AircraftDesign
@@ -322,7 +322,7 @@ public static class AircraftFleet
                 GearTrack = 2.1f, CabinWindows = 2, Body = C("#7D8C4B"), Trim = C("#F4D03F"), WingColor = C("#6E7B3F"), Accent = C("#2C3E50"),
             }, Heavy(0.0032f, 24f, 2.4f, 0.7f)),
 
-        Make(14, "Atlas Freighter", "阿特拉斯货机", AircraftClass.Cargo,
+        Make(14, "Bulwark Freighter", "壁垒货机", AircraftClass.Cargo,
             "A twin-jet freighter with a T-tail and a rear ramp.", "T 形尾翼的双发喷气货机，带后舱门坡道。",
             (72, 62, 38, 60), (3, 38000, 5200), 14000, 140, 3.4f,
             new AircraftDesign
@@ -334,7 +334,7 @@ public static class AircraftFleet
                 GearTrack = 2.6f, CabinWindows = 2, Body = C("#566573"), Trim = C("#F8C471"), WingColor = C("#4D5656"), Accent = C("#17202A"),
             }, Heavy(0.0027f, 25f, 3.2f, 0.7f)),
 
-        Make(15, "Titan Lifter", "泰坦运输机", AircraftClass.Cargo,
+        Make(15, "Boulder Lifter", "巨石运输机", AircraftClass.Cargo,
             "A four-turboprop heavy lifter: anything, anywhere, slowly.", "四涡桨重型运输机：什么都能运，哪里都能去，只是慢一点。",
             (78, 50, 32, 65), (4, 70000, 9000), 18000, 180, 3.1f,
             new AircraftDesign
@@ -346,7 +346,7 @@ public static class AircraftFleet
                 GearTrack = 2.9f, CabinWindows = 2, Body = C("#AAB7B8"), Trim = C("#34495E"), WingColor = C("#95A5A6"), Accent = C("#E67E22"),
             }, Heavy(0.003f, 23f, 3.6f, 0.7f)),
 
-        Make(16, "Raptor X", "猛禽 X", AircraftClass.Fighter,
+        Make(16, "Stormclaw X", "风暴之爪 X", AircraftClass.Fighter,
             "A twin-engine air-superiority fighter with twin fins and missiles.", "双发制空战斗机，双垂尾，挂载导弹。",
             (95, 95, 88, 55), (1, 19000, 2400), 25000, 250, 4.2f,
             new AircraftDesign
