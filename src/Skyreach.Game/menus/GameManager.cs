@@ -68,6 +68,7 @@ public sealed class GameManager : Component, IGameFlow
 
         GameObject.DontDestroyOnLoad(GameObject);
         GameFlow.Current = this;
+        App.KeepAwake = true; // the screen never dims or sleeps while the game runs
         EnsureCatalogues();
         BuildLoadingScreen();
     }
