@@ -56,6 +56,7 @@ public static class MenuScenes
         pre.bar = MenuKit.LoadingBar(root, new Vector2(0, -360), "正在加载", "Loading");
     }
 
+    [LaunchOption("menu-panel", "open the main menu on panel N: 0 main, 1 modes, 2 grades (development)", Kind = LaunchOptionKind.Whole, Min = 0, Max = 2, ValueName = "N")]
     [SceneBuilder(GameManager.MainMenuSceneName, GameManager.MainMenuBuildIndex)]
     public static IEnumerable<float> BuildMainMenu(Scene scene)
     {
@@ -73,7 +74,8 @@ public static class MenuScenes
         yield return 0.7f;
         MainMenuAudioManager.Create();
         yield return 0.8f;
-        MainMenuBuilder.Build();
+        var menu = MainMenuBuilder.Build();
+        menu.StartPanel = LaunchOptions.GetInt("menu-panel", MainMenuManager.MainPanel);
         yield return 1f;
     }
 }

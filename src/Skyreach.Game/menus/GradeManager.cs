@@ -161,11 +161,12 @@ public sealed class GradeEffects : Component
     float Factor() => m_AppearingFactor - 0.2f * (float)random.NextDouble();
 
     public void AlphaPlus(int i) => m_Images[i].Alpha += Factor() * Time.UnscaledDeltaTime * time;
-    public void AlphaMinus(int i) => m_Images[i].Alpha -= Factor() * Time.UnscaledDeltaTime * time * 2f;
+    public void AlphaMinus(int i) => m_Images[i].Alpha -= Factor() * time * 2f; // a blink: out within the frame
 
     protected override void OnFrame()
     {
         int n = m_Images.Length;
+        if (entered.Length != n) OnEnable(); // flash images given after it was enabled
         if (exitCheck)
         {
             for (int k = 0; k < n; k++)

@@ -29,6 +29,7 @@ public static class MainMenuBuilder
     {
         var canvas = UiFactory.Canvas("MainMenuCanvas", 10);
         var root = (RectTransform)canvas.Transform;
+        canvas.GameObject.SetActive(false); // wired first, then enabled, so every component starts with its fields set
         var managerGo = new GameObject("MainMenuManager");
         managerGo.SetActive(false);
         var menu = managerGo.AddComponent<MainMenuManager>();
@@ -41,6 +42,7 @@ public static class MainMenuBuilder
         menu.m_FirstControls = [play, flying, grade1];
         menuHint(root);
         menu.m_Exit = ExitQuestion(root);
+        canvas.GameObject.SetActive(true);
         managerGo.SetActive(true);
         return menu;
     }
@@ -111,9 +113,10 @@ public static class MainMenuBuilder
         var ribbon = UiFactory.Panel(((RectTransform)free.Transform), "ComingRibbon", new Vector2(0, -130), new Vector2(420, 56), PanelKit.Amber, "pill");
         ribbon.RaycastTarget = false;
         MenuKit.Label(ribbon.RectTransform, "Coming", "即将推出", "Coming soon", Vector2.Zero, new Vector2(400, 50), 32, Color.White, bold: true);
-        var notice = MenuKit.Label(panel, "FreeFlightNotice", "自由飞行将在后续版本中开放", "Free flight arrives in a later build",
-            new Vector2(330, -200), new Vector2(700, 50), 34, PanelKit.Amber);
-        modes.m_FreeFlightNotice = notice.GameObject;
+        var notice = MenuKit.Note(panel, "FreeFlightNotice", "自由飞行将在后续版本中开放", "Free flight arrives in a later build",
+            new Vector2(330, -210), new Vector2(720, 64), 34, Color.FromHex("#FFD27A"));
+        modes.m_FreeFlightNotice = notice.Transform.Parent!.GameObject;
+        modes.m_FreeFlightNotice.SetActive(false);
         var back = MenuKit.Button(panel, "Back", "返回", "Back", new Vector2(-740, -400), new Vector2(280, 96), PanelKit.Slate, null, 44);
         back.OnClick.AddListener(() => modes.Pressed(back.GameObject));
         first = flying;
@@ -172,9 +175,9 @@ public static class MainMenuBuilder
         grades.m_GradeEffects = effects;
         grades.m_LockBadges = badges;
         grades.m_LockTexts = lockTexts;
-        MenuKit.Label(panel, "Interim", "任务选择将在后续版本推出：选择等级后直接开始该等级第一个已解锁的任务，使用你的第一架飞机",
+        MenuKit.Note(panel, "Interim", "任务选择将在后续版本推出：选择等级后直接开始该等级第一个已解锁的任务，使用你的第一架飞机",
             "Mission selection arrives in a later build: a grade starts its first open mission with your first aircraft",
-            new Vector2(0, -300), new Vector2(1500, 60), 32, PanelKit.Amber);
+            new Vector2(0, -290), new Vector2(1560, 70), 32, Color.FromHex("#FFD27A"));
         var back = MenuKit.Button(panel, "Back", "返回", "Back", new Vector2(-740, -400), new Vector2(280, 96), PanelKit.Slate, null, 44);
         back.OnClick.AddListener(() => { menu.Back(); });
         first = buttons[0];

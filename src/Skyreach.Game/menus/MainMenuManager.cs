@@ -38,6 +38,8 @@ public sealed class MainMenuManager : Component
     public RectTransform? xpBarFill;
     public float xpBarWidth = 300f;
 
+    /// <summary>The panel shown first (development starts may open another).</summary>
+    public int StartPanel;
     /// <summary>The panel shown (or being opened).</summary>
     public int ActivePanel { get; private set; }
     /// <summary>A transition is under way; presses wait for it.</summary>
@@ -57,8 +59,7 @@ public sealed class MainMenuManager : Component
     protected override void OnStart()
     {
         Time.TimeScale = 1f;
-        ShowOnly(MainPanel);
-        Prefs.SetInt(PrefKeys.ACTIVE_PANEL, 0);
+        ShowOnly(Math.Clamp(StartPanel, 0, Math.Max(0, m_Panels.Length - 1)));
         CheckCurrentLevel();
         StartRoutine(UnlockPassLater());
         EventSystem.Current.BackPressed += OnBackPressed;

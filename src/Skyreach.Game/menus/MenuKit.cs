@@ -65,14 +65,24 @@ public static class MenuKit
         return b;
     }
 
-    /// <summary>An outline shown while the control has the keyboard or gamepad focus.</summary>
+    /// <summary>A glow behind the control, shown while it has the keyboard or gamepad focus.</summary>
     public static void FocusRing(Selectable control, Vector2 size)
     {
-        var ring = UiFactory.Image(control.Transform, "FocusRing", Vector2.Zero, size + new Vector2(22, 22), Color.FromHex("#FFE27A"), "panel_outline",
-            ImageType.Sliced);
+        var rt = (RectTransform)control.Transform;
+        var parent = rt.Parent!;
+        var ring = UiFactory.Panel(parent, control.GameObject.Name + " focus", rt.AnchoredPosition, size + new Vector2(28, 28), Color.FromHex("#FFE27A"));
         ring.RaycastTarget = false;
+        ring.Transform.SetSiblingIndex(rt.GetSiblingIndex());
         ring.GameObject.AddComponent<FocusRing>().control = control;
         ring.Enabled = false;
+    }
+
+    /// <summary>A note on a dark strip, readable over the backdrop.</summary>
+    public static Text Note(RectTransform parent, string name, string chinese, string english, Vector2 pos, Vector2 size, int fontSize, Color color)
+    {
+        var strip = UiFactory.Panel(parent, name, pos, size, NavyGlass, "pill");
+        strip.RaycastTarget = false;
+        return Label(strip.RectTransform, "Text", chinese, english, Vector2.Zero, size - new Vector2(40, 8), fontSize, color);
     }
 }
 

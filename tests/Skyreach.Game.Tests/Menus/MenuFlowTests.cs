@@ -39,6 +39,7 @@ public sealed class MenuFlowTests : IDisposable
     {
         var order = new List<string>();
         runner.Scenes.SceneLoaded += s => order.Add(s.Name);
+        Log.Recent.Clear();
         runner.Load(MenuScenes.PrivacySceneName);
         Assert.True(runner.StepUntil(() => World.FindObjectOfType<Preloder>() is not null, 30));
         var splash = World.FindObjectOfType<Preloder>()!;
@@ -59,6 +60,9 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Single(World.FindObjectsOfType<GameManager>());
         Assert.Same(GameManager.instance, GameFlow.Current);
         Assert.NotNull(MainMenuManager.instance);
+        MainMenuManager.instance!.ShowOnly(MainMenuManager.GradePanel);
+        runner.StepSeconds(3f); // the tiles flash in without a fault
+        Assert.DoesNotContain(Log.Recent, l => l.Contains(" error ", StringComparison.Ordinal) || l.Contains("exception", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
