@@ -63,6 +63,7 @@ public sealed class MainMenuManager : Component
         CheckCurrentLevel();
         StartRoutine(UnlockPassLater());
         EventSystem.Current.BackPressed += OnBackPressed;
+        Log.Info("main menu open");
     }
 
     protected override void OnDestroy()
