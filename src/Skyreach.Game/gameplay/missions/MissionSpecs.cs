@@ -236,6 +236,12 @@ public abstract partial class MissionSpecs : Component
     /// <summary>Presses the button of the lesson that is shown.</summary>
     public virtual void DismissLesson() { }
 
+    /// <summary>Whether the mission holds the aircraft on the ground for now (a lesson still talking).</summary>
+    public virtual bool HoldsOnGround => false;
+
+    /// <summary>Whether the mission asks the pilot to pull back and lift the nose now.</summary>
+    public virtual bool AsksToRotate => false;
+
     /// <summary>Whether the aircraft has been airborne in this flight (stop points count only after that).</summary>
     public bool HasFlown { get; private set; }
 
