@@ -56,6 +56,7 @@ public sealed class CareerMissionTests : IDisposable
         { 2, 0 },   // coast route, light single
         { 5, 5 },   // harbour hop, seaplane
         { 15, 13 }, // freight run, cargo
+        { 7, 4 },   // gear lesson, passenger
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -117,6 +118,10 @@ public sealed class CareerMissionTests : IDisposable
             case Mission7 m7:
                 Assert.True(m7.greenZoneReached && m7.thirdObjective, "stopped in the green box");
                 break;
+            case Mission9 m9:
+                Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
+                Assert.True(m9.thirdObjective, "stopped in the green zone");
+                break;
         }
     }
 
@@ -127,6 +132,7 @@ public sealed class CareerMissionTests : IDisposable
         { 2, 0, "ditch", "crash" },
         { 5, 5, "dive", "crash" },
         { 15, 13, "dive", "crash" },
+        { 7, 4, "dive", "crash" },
     };
 
     [Theory]
@@ -172,7 +178,7 @@ public sealed class CareerMissionTests : IDisposable
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "7");
+        LaunchOptions.Set("direct-mission", "8");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -183,8 +189,45 @@ public sealed class CareerMissionTests : IDisposable
         Assert.IsType<Mission2>(activator.m_AllMissionObject[2]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission3>(activator.m_AllMissionObject[5]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission7>(activator.m_AllMissionObject[15]!.GetComponent<MissionSpecs>());
-        Assert.All(new[] { 2, 5, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
+        Assert.IsType<Mission1Copy>(activator.m_AllMissionObject[1]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
+        Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 7 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.Contains("Mission 8 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+    }
+
+    /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>
+    public static TheoryData<int, int> RestCompletions => new()
+    {
+        { 7, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestCompletions))]
+    public void An_aircraft_standing_where_the_mission_ends_does_not_complete_it(int mission, int aircraft)
+    {
+        LaunchOptions.Set("direct-mission", mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LaunchOptions.Set("quality", "0");
+        runner.Load(GamePlayManagerScene.SceneName);
+        var script = Skyreach.Game.Gameplay.Missions.Missions.instance!.Current!;
+        // before the first frame the aircraft is put down at rest where the mission ends, as a ground start there would
+        var end = script switch
+        {
+            Mission9 m9 => m9.endPoint!.Position,
+            _ => throw new InvalidOperationException("no end point for mission " + mission),
+        };
+        var plane = script._controller!;
+        var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
+        var pose = end + new Vector3(0f, 2.2f, 0f);
+        plane.Transform.Position = pose;
+        body.Position = pose;
+        body.Velocity = Vector3.Zero;
+        plane.isInAir = false;
+        VirtualInput.SetAxis("Throttle", 0f);
+        GamePlayManager._Instance!.DescriptionAccept();
+        FlyUntilDecided(5f);
+        Assert.Null(MissionOutcome.Decided);
+        Assert.False(script.HasFlown);
     }
 }

@@ -399,10 +399,7 @@ public sealed class Mission1Copy : MissionSpecs
         if (instructor is { BubbleShown: true, isWriting: false }) { instructor.OnPointerClick(); return; }
         if ((gearUp?.ActiveSelf ?? false) || (gearDown?.ActiveSelf ?? false))
         {
-            bool wantDown = gearDown?.ActiveSelf ?? false;
-            var touch = m_GamePlayManager?.GearButton?.GetComponentInChildren<GamePlayUITouchManager>(true);
-            if (touch is not null && touch.gearState != wantDown) touch.GearChange();
-            else Events._Instance?.RaiseGearDelegate(wantDown);
+            PressGear(gearDown?.ActiveSelf ?? false);
             return;
         }
         if (speed2XOn?.ActiveSelf ?? false)
