@@ -57,6 +57,7 @@ public sealed class CareerMissionTests : IDisposable
         { 5, 5 },   // harbour hop, seaplane
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
+        { 6, 5 },   // emergency landing on the water, seaplane
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -118,6 +119,10 @@ public sealed class CareerMissionTests : IDisposable
             case Mission7 m7:
                 Assert.True(m7.greenZoneReached && m7.thirdObjective, "stopped in the green box");
                 break;
+            case Mission4 m4:
+                Assert.True(m4.emergencyBegun, "the engine failed before the landing");
+                Assert.InRange(m4.value, 0.01f, 1f);
+                break;
             case Mission9 m9:
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
@@ -133,6 +138,8 @@ public sealed class CareerMissionTests : IDisposable
         { 5, 5, "dive", "crash" },
         { 15, 13, "dive", "crash" },
         { 7, 4, "dive", "crash" },
+        { 6, 5, "dive", "crash" },
+        { 6, 5, "late", "health" },
     };
 
     [Theory]
@@ -148,7 +155,15 @@ public sealed class CareerMissionTests : IDisposable
         runner.Step(1, Dt);
         var plane = script._controller!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
-        if (fault == "ditch")
+        if (fault == "late")
+        {
+            // the emergency begins; the aircraft stays in the air until the countdown has run out
+            var emergency = (Mission4)script;
+            VirtualInput.SetAxis("Pitch", 0f);
+            Assert.True(FlyUntilDecided(40f, () => emergency.emergencyBegun) is null && emergency.emergencyBegun);
+            emergency.countdown = 0.05f;
+        }
+        else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
             var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
@@ -165,10 +180,10 @@ public sealed class CareerMissionTests : IDisposable
         Assert.True(outcome is { Completed: false }, $"mission {mission} {fault}: {outcome}");
         Assert.Equal(reason, outcome!.Value.Reason);
         Assert.Equal((mission, 0), (outcome.Value.MissionNumber, outcome.Value.Stars));
-        Assert.True(explosion.isExplode);
+        Assert.Equal(reason == "crash", explosion.isExplode);
         Assert.True(script.isMissionFailed);
         Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
-        Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
+        if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -200,6 +215,7 @@ public sealed class CareerMissionTests : IDisposable
     public static TheoryData<int, int> RestCompletions => new()
     {
         { 7, 4 },
+        { 6, 5 },
     };
 
     [Theory]
@@ -215,6 +231,7 @@ public sealed class CareerMissionTests : IDisposable
         var end = script switch
         {
             Mission9 m9 => m9.endPoint!.Position,
+            Mission4 m4 => m4.laneStop,
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
         var plane = script._controller!;

@@ -178,4 +178,39 @@ public static class CareerMissionScenes
         m.guide = MissionScenery.Guide(setup, element);
         return m;
     }
+
+    /// <summary>
+    /// Mission 6, the emergency landing: a seaplane flying north over the strait towards the harbour; its engine
+    /// fails 20 s in and it must come down on the harbour's seaplane lane within 90 s.
+    /// </summary>
+    [MissionElement(6)]
+    public static MissionSpecs EmergencyLanding(GameObject element, MissionSetup setup)
+    {
+        var m = element.AddComponent<Mission4>();
+        m.isInAir = true;
+        m.startPosition = new Vector3(WorldAnchors.SeaplaneLaneX, 110f, -3900f);
+        m.startRotation = Quaternion.Identity;
+        m.timerToReachGround = 90f;
+        m.laneTouchdown = new Vector3(WorldAnchors.SeaplaneLaneX, 0f, -1300f);
+        m.laneDirection = Vector3.UnitZ;
+        m.laneStop = new Vector3(WorldAnchors.SeaplaneLaneX, 0f, -700f);
+        m.missionDescription = "Engine trouble! Put the seaplane down on the water before the time runs out";
+        m.missionDescription_ch = "发动机故障！在时间耗尽之前让水上飞机降落在水面上";
+        m.fullDescription = "You are flying north over the strait towards the harbour. Something is not right with the engine: "
+            + "when it fails, land on the water — the harbour's seaplane lane is ahead — and come to rest before the time runs out.";
+        m.fullDescription_ch = "你正向北飞越海峡前往港口。发动机有些不对劲：一旦发生故障，就降落在水面上——前方就是港口的水上飞机航道——并在时间耗尽之前停下来。";
+        m.missionTitle = "Engine Out";
+        m.missionTitle_ch = "发动机失灵";
+        m.objectiveTexts = ["Land on the water and come to rest", "Collect every bonus star", "Land with more than 30% time left"];
+        m.objectiveTexts_ch = ["降落在水面上并停下", "收集所有奖励星星", "剩余时间超过 30% 时降落"];
+        m.noOfStars = MissionScenery.Stars(element, new Vector3(WorldAnchors.SeaplaneLaneX, 115f, -3300f));
+        m.ThrotelUpEmergencyTutorial = MissionScenery.HintCard(setup, "ThrottleUpEmergency", "推满油门，保持速度滑翔到水面（Shift）",
+            "Throttle up and keep your speed as you glide down to the water (Shift)");
+        var guide = MissionScenery.Guide(setup, element);
+        var lane = MissionScenery.Group(element, "Lane");
+        var stopMark = GameObject.CreateChild(lane, "LaneStop").Transform;
+        stopMark.Position = m.laneStop;
+        if (guide is not null) { guide.target = stopMark; guide.GameObject.SetActive(true); }
+        return m;
+    }
 }

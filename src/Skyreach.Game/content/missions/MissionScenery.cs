@@ -219,7 +219,7 @@ public static class MissionScenery
     }
 
     /// <summary>A hint card near the top of the flight screen (hidden until a mission shows it).</summary>
-    public static GameObject? HintCard(MissionSetup setup, string name, string chinese, string english, float y = -170f)
+    public static GameObject? HintCard(MissionSetup setup, string name, string chinese, string english, float y = -620f)
     {
         if (setup.Hud is null) return null;
         var card = UiFactory.Panel(setup.Hud, name, Vector2.Zero, new Vector2(760f, 96f), new Color(0.08f, 0.12f, 0.2f, 0.9f));

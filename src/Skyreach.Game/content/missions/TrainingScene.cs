@@ -75,7 +75,7 @@ public static class TrainingScene
         var root = UiFactory.Rect(hud, "Training");
         root.Stretch();
 
-        GameObject Hint(string name, string ch, string en, float y = -170f)
+        GameObject Hint(string name, string ch, string en, float y = -620f)
         {
             var card = UiFactory.Panel(root, name, Vector2.Zero, new Vector2(760f, 96f), Card);
             card.RectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
@@ -105,7 +105,7 @@ public static class TrainingScene
         m.goodJobObject = Hint("GoodJob", "干得好！", "Good job!");
         m.followPathTutorial = Hint("FollowPath", "对准跑道，沿着下滑道飞行", "Line up with the runway and follow the glide path");
         m.speedTutorial = Hint("SpeedTutorial", "保持低速，轻轻接地", "Keep the speed low and touch down gently");
-        m.throttleDown = Hint("ThrottleDown", "收油门：按住 Ctrl 或把油门拉到底", "Throttle down: hold Ctrl or pull the throttle to the bottom", -280f);
+        m.throttleDown = Hint("ThrottleDown", "收油门：按住 Ctrl 或把油门拉到底", "Throttle down: hold Ctrl or pull the throttle to the bottom", -730f);
 
         // the tap area covers the screen under the bubbles
         var tap = UiFactory.Image(root, "TapArea", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.18f));

@@ -149,6 +149,7 @@ public sealed class Mission1Copy : MissionSpecs
         if (throttle >= 0.6f && flightBegun)
         {
             ThrottelUp?.SetActive(false);
+            _instruction?.SetActive(false);
             m_GamePlayManager?.MainHUD_UI?.SetActive(true);
         }
         if (throttle <= 0f) throttleDown?.SetActive(false);
