@@ -1,8 +1,17 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Desktop;
 
-/// <summary>The executable's options (see <see cref="Usage"/>).</summary>
+/// <summary>
+/// The executable's options, parsed by System.CommandLine: the window and run options below, plus every option a
+/// scene declares with <see cref="LaunchOptionAttribute"/> (handed to the scenes through <see cref="LaunchOptions"/>).
+/// Anything else is an error (exit status 2), with a suggestion when it looks like a misspelt option.
+/// </summary>
 public sealed class CommandLine
 {
     public bool Windowed { get; private set; } = true;
@@ -18,87 +27,179 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public bool VSync { get; private set; } = true;
     public bool Mute { get; private set; }
-    public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
     /// <summary>The mission autopilot flies the flight; the outcome is printed (and a headless run then ends).</summary>
     public bool Autopilot { get; private set; }
-    /// <summary>Every other "--name value" pair, for the game's scenes.</summary>
+    public bool Help { get; private set; }
+    /// <summary>The declared scene options given, by name without the dashes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
     public List<string> Errors { get; } = new();
 
-    public const string Usage = """
-        usage: skyreach [options]
-          --windowed              play in a window (default)
-          --fullscreen            play full screen (F11 switches at any time)
-          --width W --height H    window size in pixels (default 1280 x 720)
-          --data-dir DIR          folder for saves and settings (default ~/.local/share/skyreach)
-          --lang en|zh            language of the game's texts (default: from the system)
-          --scene NAME            start in the named scene (development)
-          --frames N              quit after N frames
-          --screenshot FILE       write a PNG of the last frame before quitting
-          --stats FILE            at exit write frame statistics as JSON
-          --headless              no window and no sound; fixed 1/60 s frames as fast as possible
-          --no-vsync              do not wait for the display between frames
-          --mute                  do not open the sound device
-          --autopilot             the mission autopilot flies the flight and prints its outcome
-                                  (headless: the run ends once the outcome is decided)
-          --help                  show this text
-        other --name value pairs are passed to the game's scenes.
-        keys: F11 full screen, F12 screenshot to the pictures folder.
-        """;
+    /// <summary>The scene options the parser accepts: those of the game's scenes and of this executable.</summary>
+    public static IReadOnlyList<LaunchOptionAttribute> SceneOptions { get; } =
+        LaunchOptionAttribute.Collect(typeof(Skyreach.Game.Content.GameScenes).Assembly, typeof(CommandLine).Assembly);
+
+    /// <summary>The generated help text.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var p = new Parser();
+            var w = new StringWriter();
+            p.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = w, Error = w });
+            return w.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine
+                + "Keys: F11 full screen, F12 screenshot to the pictures folder.";
+        }
+    }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        var p = new Parser();
+        var r = p.Root.Parse(args);
         var c = new CommandLine();
-        for (int i = 0; i < args.Count; i++)
+        if (r.Action is HelpAction) { c.Help = true; return c; }
+        if (r.Errors.Count > 0)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                c.Errors.Add($"{a} needs a value");
-                return null;
-            }
-            int? Int(int min, int max)
-            {
-                var v = Value();
-                if (v is null) return null;
-                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
-                c.Errors.Add($"{a} wants a whole number from {min} to {max}, not '{v}'");
-                return null;
-            }
-            switch (a)
-            {
-                case "--windowed": c.Windowed = true; c.Fullscreen = false; break;
-                case "--fullscreen": c.Fullscreen = true; c.Windowed = false; break;
-                case "--width": if (Int(160, 16384) is { } w) c.Width = w; break;
-                case "--height": if (Int(120, 16384) is { } h) c.Height = h; break;
-                case "--data-dir": c.DataDir = Value(); break;
-                case "--lang":
-                {
-                    var v = Value();
-                    if (v is "en" or "zh") c.Language = v;
-                    else if (v is not null) c.Errors.Add($"--lang wants en or zh, not '{v}'");
-                    break;
-                }
-                case "--scene": c.Scene = Value(); break;
-                case "--frames": if (Int(0, int.MaxValue) is { } f) c.Frames = f; break;
-                case "--screenshot": c.Screenshot = Value(); break;
-                case "--stats": c.Stats = Value(); break;
-                case "--headless": c.Headless = true; break;
-                case "--no-vsync": c.VSync = false; break;
-                case "--mute": c.Mute = true; break;
-                case "--autopilot": c.Autopilot = true; break;
-                case "--help" or "-h": c.Help = true; break;
-                default:
-                    if (a.StartsWith("--", StringComparison.Ordinal) && a.Length > 2)
-                    {
-                        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.Extra[a[2..]] = args[++i];
-                        else c.Extra[a[2..]] = "true";
-                    }
-                    else c.Errors.Add($"unknown argument '{a}'");
-                    break;
-            }
+            foreach (var e in r.Errors) c.Errors.Add(e.Message);
+            c.Errors.AddRange(Suggestions(r));
+            return c;
+        }
+
+        // the last of --windowed and --fullscreen wins
+        foreach (var t in r.Tokens)
+        {
+            if (t.Type != TokenType.Option) continue;
+            if (t.Value == "--windowed") { c.Windowed = true; c.Fullscreen = false; }
+            else if (t.Value == "--fullscreen") { c.Fullscreen = true; c.Windowed = false; }
+        }
+        if (r.GetValue(p.Width) is { } w) c.Width = Whole(w);
+        if (r.GetValue(p.Height) is { } h) c.Height = Whole(h);
+        if (r.GetValue(p.Frames) is { } f) c.Frames = Whole(f);
+        c.DataDir = r.GetValue(p.DataDir);
+        c.Language = r.GetValue(p.Language);
+        c.Scene = r.GetValue(p.Scene);
+        c.Screenshot = r.GetValue(p.Screenshot);
+        c.Stats = r.GetValue(p.Stats);
+        c.Headless = r.GetValue(p.Headless);
+        c.VSync = !r.GetValue(p.NoVSync);
+        c.Mute = r.GetValue(p.Mute);
+        c.Verbose = r.GetValue(p.VerboseOption);
+        c.Autopilot = r.GetValue(p.AutopilotOption);
+        foreach (var (decl, option) in p.Declared)
+        {
+            if (r.GetResult(option) is not { Implicit: false }) continue;
+            c.Extra[decl.Name] = r.GetValue(option) ?? "true";
         }
         return c;
+    }
+
+    static int Whole(string v) => int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>The library's "did you mean" lines for unmatched tokens (empty when nothing is close).</summary>
+    static IEnumerable<string> Suggestions(ParseResult r)
+    {
+        if (r.UnmatchedTokens.Count == 0 || r.Action is not ParseErrorAction action) yield break;
+        action.ShowHelp = false;
+        action.ShowTypoCorrections = true;
+        var w = new StringWriter();
+        r.Invoke(new InvocationConfiguration { Output = w, Error = w });
+        // the library writes "'X' was not matched. Did you mean one of the following?" and one candidate a line;
+        // keep the groups of option-like tokens and put each on one line
+        string? token = null;
+        var candidates = new List<string>();
+        IEnumerable<string> Flush()
+        {
+            if (token is not null && token.StartsWith('-') && candidates.Count > 0)
+                yield return $"'{token}' is not an option; did you mean {string.Join(" or ", candidates)}?";
+            token = null;
+            candidates.Clear();
+        }
+        foreach (var raw in w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int q = raw.IndexOf("' was not matched", StringComparison.Ordinal);
+            if (raw.StartsWith('\'') && q > 0)
+            {
+                foreach (var line in Flush()) yield return line;
+                token = raw[1..q];
+            }
+            else if (token is not null && raw.StartsWith('-')) candidates.Add(raw);
+            else foreach (var line in Flush()) yield return line;
+        }
+        foreach (var line in Flush()) yield return line;
+    }
+
+    /// <summary>The option set: built anew for each parse (options keep no state, but the tree is cheap).</summary>
+    sealed class Parser
+    {
+        public readonly RootCommand Root = new("Skyreach: an arcade flight game.");
+        public readonly Option<bool> WindowedOption = new("--windowed") { Description = "play in a window (default)" };
+        public readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "play full screen (F11 switches at any time)" };
+        public readonly Option<string> Width = WholeOption("--width", "window width in pixels (default 1280)", 160, 16384, "W");
+        public readonly Option<string> Height = WholeOption("--height", "window height in pixels (default 720)", 120, 16384, "H");
+        public readonly Option<string> DataDir = new("--data-dir") { Description = "folder for saves and settings (default ~/.local/share/skyreach)", HelpName = "DIR" };
+        public readonly Option<string> Language = new("--lang") { Description = "language of the game's texts (default: from the system)", HelpName = "en|zh" };
+        public readonly Option<string> Scene = new("--scene") { Description = "start in the named scene (development)", HelpName = "NAME" };
+        public readonly Option<string> Frames = WholeOption("--frames", "quit after N frames", 0, int.MaxValue, "N");
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "write a PNG of the last frame before quitting", HelpName = "FILE" };
+        public readonly Option<string> Stats = new("--stats") { Description = "at exit write frame statistics as JSON", HelpName = "FILE" };
+        public readonly Option<bool> Headless = new("--headless") { Description = "no window and no sound; fixed 1/60 s frames as fast as possible" };
+        public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
+        public readonly Option<bool> Mute = new("--mute") { Description = "do not open the sound device" };
+        public readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line to the console (the log file always has them)" };
+        public readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "the mission autopilot flies the flight and prints its outcome (headless: the run ends once the outcome is decided)", Arity = ArgumentArity.Zero };
+        public readonly List<(LaunchOptionAttribute decl, Option<string> option)> Declared = new();
+
+        public Parser()
+        {
+            Language.Validators.Add(res =>
+            {
+                if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
+            });
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
+            foreach (var o in own) Root.Options.Add(o);
+            var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+            foreach (var d in SceneOptions)
+            {
+                if (ownNames.Contains("--" + d.Name)) continue; // read by scenes, parsed here (the executable passes it on)
+                var o = d.Kind switch
+                {
+                    LaunchOptionKind.Whole => WholeOption("--" + d.Name, d.Description, d.Min, d.Max, d.ValueName),
+                    LaunchOptionKind.Number => NumberOption("--" + d.Name, d.Description, d.ValueName),
+                    LaunchOptionKind.Flag => new Option<string>("--" + d.Name) { Description = d.Description, Arity = ArgumentArity.ZeroOrOne, HelpName = "0|1" },
+                    _ => new Option<string>("--" + d.Name) { Description = d.Description, HelpName = d.ValueName },
+                };
+                Root.Options.Add(o);
+                Declared.Add((d, o));
+            }
+        }
+
+        /// <summary>A whole number in [min, max]; the message names the range.</summary>
+        static Option<string> WholeOption(string name, string description, int min, int max, string valueName)
+        {
+            var o = new Option<string>(name) { Description = description, HelpName = valueName };
+            o.Validators.Add(res =>
+            {
+                var v = res.GetValueOrDefault<string>();
+                if (v is null) return;
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return;
+                res.AddError(min == int.MinValue && max == int.MaxValue
+                    ? $"{name} wants a whole number, not '{v}'"
+                    : max == int.MaxValue ? $"{name} wants a whole number from {min} up, not '{v}'"
+                    : $"{name} wants a whole number from {min} to {max}, not '{v}'");
+            });
+            return o;
+        }
+
+        static Option<string> NumberOption(string name, string description, string valueName)
+        {
+            var o = new Option<string>(name) { Description = description, HelpName = valueName };
+            o.Validators.Add(res =>
+            {
+                var v = res.GetValueOrDefault<string>();
+                if (v is null || float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return;
+                res.AddError($"{name} wants a number, not '{v}'");
+            });
+            return o;
+        }
     }
 }

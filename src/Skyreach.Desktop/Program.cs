@@ -26,7 +26,7 @@ public static class Program
         if (cl.Errors.Count > 0)
         {
             foreach (var e in cl.Errors) Console.Error.WriteLine("skyreach: " + e);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("skyreach: --help lists the options");
             return 2;
         }
         if (StartupChecks.Display(cl.Headless, Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -62,6 +62,7 @@ public static class Program
     static int Run(CommandLine cl, string dataRoot)
     {
         if (cl.DataDir is not null) DataFolder.Override(dataRoot);
+        Log.Verbose = cl.Verbose;
         Log.OpenFile();
         if (cl.Language is { } lang) App.OverrideLanguage(lang == "zh" ? SystemLanguage.Chinese : SystemLanguage.English);
         App.IsHeadless = cl.Headless;

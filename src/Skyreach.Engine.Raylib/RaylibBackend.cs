@@ -85,6 +85,7 @@ public sealed class RaylibBackend : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        FitToMonitor();
         UseRingBatch();
         windowedW = RL.GetScreenWidth(); windowedH = RL.GetScreenHeight();
         if (options.Fullscreen) ToggleFullscreen();
@@ -99,6 +100,30 @@ public sealed class RaylibBackend : IDisposable
             AudioSystem.Output = audio;
         }
         UpdateScreenSize();
+    }
+
+    /// <summary>A window asked larger than its monitor is shrunk to fit (keeping its shape) and centred.</summary>
+    static void FitToMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var (fw, fh) = FitWindow(w, h, mw, mh);
+        if ((fw, fh) == (w, h)) return;
+        RL.SetWindowSize(fw, fh);
+        RL.SetWindowPosition(Math.Max(0, (mw - fw) / 2), Math.Max(0, (mh - fh) / 2));
+        Log.Info($"window {w}x{h} is larger than the screen ({mw}x{mh}); fitted to {fw}x{fh}");
+    }
+
+    /// <summary>
+    /// The window size to open for a request of <paramref name="width"/> × <paramref name="height"/> on a screen of
+    /// the given size: unchanged when it fits (or the screen size is unknown), else scaled down to fit, same shape.
+    /// </summary>
+    public static (int Width, int Height) FitWindow(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || width <= screenWidth && height <= screenHeight) return (width, height);
+        double k = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        return (Math.Clamp((int)Math.Floor(width * k), 160, screenWidth), Math.Clamp((int)Math.Floor(height * k), 120, screenHeight));
     }
 
     unsafe RenderBatch* ringBatch;

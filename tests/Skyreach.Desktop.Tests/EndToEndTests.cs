@@ -165,6 +165,9 @@ public class EndToEndTests
     [InlineData("--scene", "no-such-scene")]
     [InlineData("--frames", "many")]
     [InlineData("--lang", "fr")]
+    [InlineData("--bogus-flag")]
+    [InlineData("--direct-mission", "32")]
+    [InlineData("--aircraft", "17")]
     public async Task Bad_command_lines_exit_with_2(params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "skyreach.dll");
@@ -184,5 +187,7 @@ public class EndToEndTests
         await outTask;
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("skyreach:", err);
+        Assert.Contains(args[^1], err); // the message names what was wrong
+        Assert.False(File.Exists(Path.Combine(run.PathOf("data"), "prefs.json")), "a refused command line stores nothing");
     }
 }

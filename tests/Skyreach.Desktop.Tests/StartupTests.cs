@@ -181,7 +181,7 @@ public class StartupTests
     {
         using var run = new WindowRun();
         run.Run(["--scene", "pausesoak", "--soak-seconds", "22", "--soak-warmup", "5", "--width", "640", "--height", "360", "--no-vsync", "--mute",
-                 "--data-dir", run.PathOf("data")]);
+                 "--verbose", "--data-dir", run.PathOf("data")]);   // the renderer's line is information: printed with --verbose
         Assert.True(run.ExitCode == 0, run.Output);
         var freed = System.Text.RegularExpressions.Regex.Matches(run.Output, @"renderer: freed (\d+) meshes and (\d+) textures of the replaced scene");
         Assert.True(freed.Count >= 1, "a restart freed the old flight's GPU copies:\n" + run.Output);

@@ -30,6 +30,9 @@ public static class Showcase
     public static readonly Color RockColor = Color.FromHex("#8A8276");
     public static readonly Color SnowColor = Color.FromHex("#F2F4F7");
 
+    [Skyreach.Game.Shared.LaunchOption("inset", "1: show the inset camera (showcase)", ValueName = "0|1")]
+    [Skyreach.Game.Shared.LaunchOption("weather", "weather 0-5 (sunny, evening, night, thunder by night, fog, thunder by day)", ValueName = "N")]
+    [Skyreach.Game.Shared.LaunchOption("effects", "screen effects to show, comma separated: blur, speed, drops (showcase)", ValueName = "LIST")]
     public static void Build(Scene scene)
     {
         RenderSettings.Reset();

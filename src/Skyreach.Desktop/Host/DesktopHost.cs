@@ -4,6 +4,7 @@ using System.Text.Json;
 using Skyreach.Engine.Storage;
 using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Language;
 using Skyreach.Game.Content;
 using Skyreach.Engine.Devices;
 using Skyreach.Game.Shared;
@@ -22,6 +23,7 @@ namespace Skyreach.Desktop.Host;
 /// adverts. Rewarded adverts show a house advert card, or grant the reward at once when the player has turned the
 /// cards off ("Desktop_AdvertCards" = 0, or --advert-cards 0).
 /// </summary>
+[LaunchOption("advert-cards", "0: no advert cards; rewards that follow an advert are granted at once", ValueName = "0|1")]
 public sealed class DesktopHost : INativeHost, IEngineService
 {
     public const string AdvertCardsKey = "Desktop_AdvertCards";
@@ -106,7 +108,7 @@ public sealed class DesktopHost : INativeHost, IEngineService
             case ClientIde.onSideBar:
                 break; // not offered on the desktop (the channel information hides their buttons)
             case ClientIde.Yscl:
-                Text = new TextCard(App.SystemLanguage == SystemLanguage.Chinese ? "隐私政策" : "Privacy policy", HostTexts.PrivacyPolicy());
+                Text = new TextCard(LanguageManager.IsChinese ? "隐私政策" : "Privacy policy", HostTexts.PrivacyPolicy());
                 break;
             case ClientIde.YsclVal:
                 HostBridge.Post("callYSVal", HostTexts.PrivacyPolicy());

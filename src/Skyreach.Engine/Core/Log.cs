@@ -4,7 +4,8 @@ using System.Text;
 namespace Skyreach.Engine.Core;
 
 /// <summary>
-/// Plain log lines to the console and to $XDG_STATE_HOME/skyreach/skyreach.log (~/.local/state/skyreach).
+/// Plain log lines to $XDG_STATE_HOME/skyreach/skyreach.log (~/.local/state/skyreach), every line; the console
+/// shows warnings and errors (on standard error), and the information lines too when <see cref="Verbose"/> is set.
 /// Each line: time since start, level, text.
 /// </summary>
 public static class Log
@@ -57,6 +58,9 @@ public static class Log
 
     public static bool EchoToConsole { get => console; set => console = value; }
 
+    /// <summary>The console also prints information lines (the executable's --verbose).</summary>
+    public static bool Verbose { get; set; }
+
     public static void Info(string message) => Write("info", message);
     public static void Warn(string message) => Write("warn", message);
     public static void Error(string message) => Write("error", message);
@@ -70,8 +74,8 @@ public static class Log
         {
             if (console)
             {
-                if (level == "info") Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                if (level != "info") Console.Error.WriteLine(line);
+                else if (Verbose) Console.Out.WriteLine(line);
             }
             file?.WriteLine(line);
             Recent.Add(line);

@@ -26,9 +26,15 @@ public static class UiGallery
     static readonly Color Muted = Color.FromHex("#9FB0D0");
     static readonly Color Red = Color.FromHex("#EB5757");
 
-    public static void Build(Scene scene)
+    /// <summary>Generic names of the six garage cards when the game gives none.</summary>
+    public static readonly string[] DefaultAircraftNames = { "教练机 Trainer", "战斗机 Fighter", "运输机 Cargo", "水上飞机 Seaplane", "特技机 Stunt", "客机 Airliner" };
+    static IReadOnlyList<string> cardNames = DefaultAircraftNames;
+
+    /// <summary>Builds the gallery; <paramref name="aircraftNames"/> (six) label the garage cards, the game passes its own fleet's.</summary>
+    public static void Build(Scene scene, IReadOnlyList<string>? aircraftNames = null)
     {
         _ = scene;
+        cardNames = aircraftNames is { Count: >= 6 } ? aircraftNames : DefaultAircraftNames;
         var canvas = Canvas("Gallery");
         var root = canvas.Transform;
 
@@ -179,7 +185,7 @@ public static class UiGallery
         var planes = ScrollView(t, "Garage", new Vector2(0, -250), new Vector2(500, 200), new Vector2(6 * 170 + 10, 176), true, false,
             Color.FromHex("#16223C"));
         string[] kinds = { "aircraft_prop", "aircraft_jet", "aircraft_cargo", "aircraft_prop", "aircraft_jet", "aircraft_cargo" };
-        string[] names = { "赛斯纳 Cessna", "战斗机 Fighter", "运输机 Cargo", "水上飞机 Seaplane", "特技机 Stunt", "客机 Airliner" };
+        var names = cardNames;
         for (int i = 0; i < kinds.Length; i++)
         {
             int n = i;

@@ -28,6 +28,20 @@ public static class GamePlayManagerScene
 {
     public const string SceneName = "Gameplay";
 
+    [LaunchOption("direct-mission", "start this mission straight away (0 is the practice flight)", Kind = LaunchOptionKind.Whole, Min = 0, Max = GamePlayManager.DirectMissionMax, ValueName = "N")]
+    [LaunchOption("aircraft", "aircraft of the fleet to fly", Kind = LaunchOptionKind.Whole, Min = 0, Max = AircraftFleet.Count - 1, ValueName = "N")]
+    [LaunchOption("quality", "graphics quality 0-2 for this run", Kind = LaunchOptionKind.Whole, Min = 0, Max = 2, ValueName = "N")]
+    [LaunchOption("weather", "weather 0-5 (sunny, evening, night, thunder by night, fog, thunder by day)", ValueName = "N")]
+    [LaunchOption("world", "\"flat\": the flat test field instead of the map (tests)", ValueName = "NAME")]
+    [LaunchOption("open", "open \"pause\" or \"description\" once the flight runs (development)", ValueName = "WHAT")]
+    [LaunchOption("open-after", "seconds before --open acts (default 6)", Kind = LaunchOptionKind.Number, ValueName = "S")]
+    [LaunchOption("autopilot", "fly the aircraft by the autopilot", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("air-start", "start in the air (fleet test, practice flight)", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("hold-bank", "hold the stick for a steady bank of DEG degrees (development)", Kind = LaunchOptionKind.Number, ValueName = "DEG")]
+    [LaunchOption("camera", "camera type 0-5", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
+    [LaunchOption("open-row", "--open complete: the catalogue row of the result screen", Kind = LaunchOptionKind.Whole, Min = 0, ValueName = "R")]
+    [LaunchOption("open-stars", "--open complete: the objectives met, three digits such as 101", ValueName = "XYZ")]
+    [LaunchOption("open-reason", "--open failed: \"timer\" or \"health\" as the reason", ValueName = "WHY")]
     [SceneBuilder(SceneName, GamePlayManager.GameplayBuildIndex)]
     public static void Build(Scene scene)
     {
@@ -37,7 +51,7 @@ public static class GamePlayManagerScene
 
         int direct = LaunchOptions.GetInt("direct-mission", -1);
         int aircraft = direct >= 0 ? LaunchOptions.GetInt("aircraft", 0) : PlayerPrefsHelper.getAeroplane();
-        aircraft = Math.Clamp(aircraft, 0, AircraftFleet.Count - 1);
+        if (aircraft < 0 || aircraft >= AircraftFleet.Count) aircraft = 0; // the command line refuses these; a bad stored one reads as the default
 
         // the event hub first of all, then the map ("--world flat": the fleet's flat test field, for tests)
         bool flat = LaunchOptions.Get("world") == "flat";
@@ -57,6 +71,7 @@ public static class GamePlayManagerScene
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);
         var rig = rigObject.AddComponent<CameraFollow>();
+        if (LaunchOptions.Has("camera")) rig._cameraType = (CameraType)Math.Clamp(LaunchOptions.GetInt("camera", 0), 0, 5);
         var camObject = GameObject.CreateChild(rigObject.Transform, "Camera");
         var camera = camObject.AddComponent<Camera>();
         camera.IsMain = true;
@@ -89,6 +104,12 @@ public static class GamePlayManagerScene
         gm._allFlightsData = table;
         gm._cameraFollowScript = rig;
         HudBuilder.Build(gm);
+        if (map is not null && gm._mapCanvasController is { } minimap)
+        {
+            // the minimap's land: the coastline and the airports, the nearest runway marked as the one in use
+            minimap.SetCoastline(map.TerrainHeight, WorldTerrain.MinX, WorldTerrain.MinZ, WorldTerrain.MaxX, WorldTerrain.MaxZ, 80f);
+            foreach (var site in WorldLayout.Airports) minimap.AddAirport(site.Centre, site.Heading, site.Length);
+        }
         managerObject.SetActive(true);
         var (complete, _) = OutcomeScreens.Build(gm);
         GameplaySounds.Install(gm);
@@ -116,6 +137,8 @@ public static class GamePlayManagerScene
             flight.startPosition = start.Position;
             flight.startRotation = start.Rotation;
         }
+        flight.airStart = LaunchOptions.GetFlag("air-start");
+        if (LaunchOptions.Has("hold-bank")) new GameObject("StickHold").AddComponent<StickHold>().BankDegrees = LaunchOptions.GetFloat("hold-bank", 0f);
         var elements = new GameObject?[Gameplay.Missions.Missions.ElementCount];
         elements[0] = practice;
         var setup = new MissionSetup(gm.currentFlightIndex, flat, gm.m_GameUI?.Transform);

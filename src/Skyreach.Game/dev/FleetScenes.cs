@@ -18,13 +18,22 @@ namespace Skyreach.Game.Dev;
 /// <summary>
 /// Development scenes of the fleet. "fleettest": one aircraft of the table on the fleet test world with the flight
 /// camera rig. Keys: N next aircraft, 1-6 camera types (chase all axes, chase level, cockpit, static, chase heading,
-/// swipe), G gear, L night lights, P autopilot on/off, X explode. Options: --aircraft N, --camera N, --autopilot 1,
+/// swipe), G gear, L night lights, P autopilot on/off, X explode. Options: --aircraft N, --camera N, --autopilot,
 /// --air-start 1 (start in the air), --night 1,
 /// --view-yaw DEG and --view-zoom K (chase view from another side, nearer or farther), --explode-after S and
 /// --gear-up-after S (for pictures). "fleethangar": every menu model in a row.
 /// </summary>
 public static class FleetScenes
 {
+    [LaunchOption("aircraft", "aircraft of the fleet to fly", Kind = LaunchOptionKind.Whole, Min = 0, Max = AircraftFleet.Count - 1, ValueName = "N")]
+    [LaunchOption("camera", "camera type 0-5", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
+    [LaunchOption("autopilot", "fly the aircraft by the autopilot", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("air-start", "start in the air (fleet test)", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("night", "night lights (fleet test)", Kind = LaunchOptionKind.Flag)]
+    [LaunchOption("view-yaw", "chase view from another side, degrees (fleet test)", Kind = LaunchOptionKind.Number, ValueName = "DEG")]
+    [LaunchOption("view-zoom", "chase view nearer or farther (fleet test)", Kind = LaunchOptionKind.Number, ValueName = "K")]
+    [LaunchOption("explode-after", "explode after S seconds (fleet test)", Kind = LaunchOptionKind.Number, ValueName = "S")]
+    [LaunchOption("gear-up-after", "raise the gear after S seconds (fleet test)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [SceneBuilder("fleettest")]
     public static void BuildFlightTest(Scene scene)
     {
@@ -38,9 +47,9 @@ public static class FleetScenes
         driver.rig = rig;
         driver.index = Math.Clamp(LaunchOptions.GetInt("aircraft", 0), 0, AircraftFleet.Count - 1);
         driver.cameraType = Math.Clamp(LaunchOptions.GetInt("camera", 0), 0, 5);
-        driver.autopilot = LaunchOptions.GetInt("autopilot", 0) != 0;
-        driver.airStart = LaunchOptions.GetInt("air-start", 0) != 0;
-        driver.night = LaunchOptions.GetInt("night", 0) != 0;
+        driver.autopilot = LaunchOptions.GetFlag("autopilot");
+        driver.airStart = LaunchOptions.GetFlag("air-start");
+        driver.night = LaunchOptions.GetFlag("night");
         driver.viewYaw = LaunchOptions.GetFloat("view-yaw", 0f);
         driver.explodeAfter = LaunchOptions.GetFloat("explode-after", -1f);
         driver.gearUpAfter = LaunchOptions.GetFloat("gear-up-after", -1f);

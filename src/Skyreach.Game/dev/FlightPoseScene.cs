@@ -22,6 +22,7 @@ namespace Skyreach.Game.Dev;
 /// </summary>
 public static class FlightPoseScene
 {
+    [LaunchOption("pose", "flight pose scene: which pose to show (default spray)", ValueName = "NAME")]
     [SceneBuilder("flightpose")]
     static void Build(Scene scene)
     {

@@ -8,6 +8,7 @@ using Skyreach.Engine.Scenes;
 using Skyreach.Game.Shared;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Content;
+using Skyreach.Game.Content.Aircraft;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Numerics;
@@ -25,6 +26,10 @@ public static class FlightTestScene
     /// <summary>Builds the aircraft the test flies (the fleet puts its own templates here).</summary>
     public static Func<Vector3, Quaternion, GameObject> CreateAircraft { get; set; } = FleetFlightTest.CreateAircraft;
 
+    [LaunchOption("flight-script", "scripted inputs for the flight test scene", ValueName = "SCRIPT")]
+    [LaunchOption("flight-freeze", "0: the flight test scene does not freeze at the end", ValueName = "0|1")]
+    [LaunchOption("aircraft", "aircraft of the fleet to fly", Kind = LaunchOptionKind.Whole, Min = 0, Max = AircraftFleet.Count - 1, ValueName = "N")]
+    [LaunchOption("camera", "camera type 0-5", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
     [SceneBuilder("flighttest")]
     static void Build(Scene scene)
     {

@@ -21,6 +21,8 @@ public static class PauseSoakScene
 {
     public const string SceneName = "pausesoak";
 
+    [LaunchOption("soak-seconds", "pause soak: seconds to run (at least 5, default 600)", Kind = LaunchOptionKind.Number, ValueName = "S")]
+    [LaunchOption("soak-warmup", "pause soak: seconds before measuring (default 90)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [SceneBuilder(SceneName)]
     public static void Build(Scene scene)
     {

@@ -21,6 +21,14 @@ using Environment = System.Environment;
 /// </summary>
 public static class WorldTourScene
 {
+    [LaunchOption("quality", "graphics quality 0-2 for this run", Kind = LaunchOptionKind.Whole, Min = 0, Max = 2, ValueName = "N")]
+    [LaunchOption("weather", "weather 0-5 (sunny, evening, night, thunder by night, fog, thunder by day)", ValueName = "N")]
+    [LaunchOption("view", "a named view of the world tour", ValueName = "NAME")]
+    [LaunchOption("tour-time", "start the world tour at this time, seconds", Kind = LaunchOptionKind.Number, ValueName = "S")]
+    [LaunchOption("wisps", "0: no cloud wisps", Kind = LaunchOptionKind.Whole, ValueName = "0|1")]
+    [LaunchOption("thunder-frequency", "seconds between lightning strikes", Kind = LaunchOptionKind.Number, ValueName = "S")]
+    [LaunchOption("lightning", "1: lightning falls from the start", Kind = LaunchOptionKind.Whole, ValueName = "0|1")]
+    [LaunchOption("tour-step", "world tour: seconds of tour per frame (0: real time)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [SceneBuilder("world")]
     static void Build(Scene s)
     {

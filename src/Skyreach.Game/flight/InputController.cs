@@ -153,7 +153,54 @@ public sealed class InputController : Component
         if (Airborne) isFlipbool = true;
     }
 
-    public void FlipEnd() => isFlipbool = false;
+    /// <summary>
+    /// Loop button released. The loop's torque leaves the body spinning; that spin is taken out here (our own
+    /// addition), so the aircraft stops pitching over and the levelling brings it back to level flight instead of
+    /// tumbling on.
+    /// </summary>
+    public void FlipEnd()
+    {
+        if (isFlipbool && Airborne) loopExit = LoopExitTime;
+        isFlipbool = false;
+    }
+
+    /// <summary>Longest time the loop's exit takes to bring the aircraft back to level.</summary>
+    public const float LoopExitTime = 1.5f;
+    /// <summary>Seconds left of the loop's exit (0 when none runs).</summary>
+    public float loopExit;
+
+    /// <summary>
+    /// The loop's exit, our own addition: after the loop button is let go the aircraft's spin is taken out and its
+    /// attitude eases to level on its heading (speed kept, turned along the nose), like the swipe roll that also sets
+    /// the rotation directly. So a loop always ends in level flight, even one that stalled over the top.
+    /// </summary>
+    void LoopExit(float dt)
+    {
+        if (!body) { loopExit = 0f; return; }
+        var rb = body!;
+        var q = rb.Rotation;
+        var nose = Vector3.Transform(Vector3.UnitZ, q);
+        var flat = new Vector3(nose.X, 0f, nose.Z);
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            // nose straight up or down: the heading is where the canopy (or the belly) points
+            var up = Vector3.Transform(Vector3.UnitY, q);
+            flat = nose.Y > 0f ? new Vector3(-up.X, 0f, -up.Z) : new Vector3(up.X, 0f, up.Z);
+            if (flat.LengthSquared() < 1e-4f) flat = Vector3.UnitZ;
+        }
+        var level = Quat.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        float k = 1f - MathF.Exp(-4f * dt);
+        var next = Quaternion.Normalize(Quaternion.Slerp(q, level, k));
+        rb.Rotation = next;
+        rb.AngularVelocity = Vector3.Zero;
+        var v = rb.Velocity;
+        var newNose = Vector3.Transform(Vector3.UnitZ, next);
+        rb.Velocity = Vector3.Lerp(v, newNose * v.Length(), k);
+        loopExit -= dt;
+        // within about 3 degrees of level, and not before the last loop torque added in the frame has been spent
+        float dot = MathF.Abs(Quaternion.Dot(next, level));
+        if ((dot > 0.9997f && loopExit < LoopExitTime - 0.1f) || !Airborne) loopExit = 0f;
+    }
 
     /// <summary>Toggles double speed and its camera effect; the frame step doubles the engine power while on.</summary>
     public void ApplySpeed2X()
@@ -182,6 +229,7 @@ public sealed class InputController : Component
         var c = _aeroplaneController;
         if (!c) return;
         float dt = Time.FixedDeltaTime;
+        if (loopExit > 0f) LoopExit(dt);
 
         float horizontal = VirtualInput.GetAxisRaw("Horizontal");
         roll = horizontal;
@@ -196,7 +244,7 @@ public sealed class InputController : Component
         // The stick commands an attitude; what is sent is the remaining error in radians.
         roll = Math.Clamp(roll * maxRollAngle * Mathx.Deg2Rad - c!.RollAngle, -1f, 1f);
         float limit = pitch > 0f ? maxPitchAnglePositive : maxPitchAngleNegative;
-        pitch = Math.Clamp(pitch * limit * Mathx.Deg2Rad - c.PitchAngle, -1f, 1f);
+        pitch = Math.Clamp(pitch * limit * Mathx.Deg2Rad - c.PitchAngle + LevelHold(c), -1f, 1f);
 
         c.Move(roll, pitch, m_Yaw, m_Throttle, m_AirBrakes);
 
@@ -222,7 +270,9 @@ public sealed class InputController : Component
         if (c.Altitude > m_HighAltitudeModeStart)
         {
             maxPitchAngleNegative = Mathx.Lerp(maxPitchAngleNegative, 0f, dt);
-            FlightHooks.Camera?.setActiveMotionBlur(10f);
+            // the warning is a tint and a shake with the message (the camera's motion blur, which smeared the
+            // aircraft into several copies, is not used for it)
+            FlightHooks.AltitudeWarning?.AltitudeWarning();
             var hud = FlightHooks.Hud;
             if (hud is not null)
             {
@@ -231,6 +281,31 @@ public sealed class InputController : Component
             }
         }
         else maxPitchAngleNegative = initialmaxPitchAngleNegative;
+    }
+
+    /// <summary>Pitch stick deflection below which the stick counts as centred.</summary>
+    public const float StickCentre = 0.02f;
+    /// <summary>Gain of the level-flight hold: nose-down error per radian of climb (nose-up per radian of sink).</summary>
+    public float levelHoldGain = 4f;
+    /// <summary>Largest nose-up correction (radians) the level hold adds.</summary>
+    public const float LevelHoldMaxNoseUp = 0.08f;
+
+    /// <summary>
+    /// Level-flight hold, our own addition to the attitude command: with the pitch stick centred in the air the
+    /// aircraft holds a level flight path, not just a level nose, so it stops climbing (or sinking) within a few
+    /// seconds of the stick being let go instead of drifting up to the ceiling. Off on the ground, during the button
+    /// loop and roll, and while a swipe roll holds the aircraft on its side.
+    /// </summary>
+    float LevelHold(AeroplaneCustomeController c)
+    {
+        if (!c.isInAir || isFlipbool || isRollingg || leftRightMoving || levelHoldGain == 0f) return 0f;
+        if (MathF.Abs(VirtualInput.GetAxisRaw("Pitch")) >= StickCentre || !body) return 0f;
+        var v = body!.Velocity;
+        float speed = v.Length();
+        if (speed < 1f) return 0f;
+        float climb = MathF.Asin(Math.Clamp(v.Y / speed, -1f, 1f));
+        // never more than a few degrees of nose-up to stop a sink, so a slow aircraft at idle glides instead of stalling
+        return Math.Clamp(levelHoldGain * climb, -LevelHoldMaxNoseUp, 0.35f);
     }
 
     /// <summary>Swipe roll: turns the aircraft 90 degrees about its nose and holds it there, by setting its bank

@@ -24,7 +24,7 @@ namespace Skyreach.Game.Gameplay;
 /// and before the mission activator.
 /// </summary>
 [ExecutionOrder(-90)]
-public sealed partial class GamePlayManager : Component, IFlightHud
+public sealed partial class GamePlayManager : Component, IFlightHud, IAltitudeWarning
 {
     static GamePlayManager() => RunState.Register("gameplay manager", () => { _Instance = null; PromptOpenSound = null; PromptCloseSound = null; });
 
@@ -32,6 +32,8 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
     /// <summary>Build index of the gameplay scene.</summary>
     public const int GameplayBuildIndex = 3;
+    /// <summary>Largest mission number a flight can start with (0 is the practice flight).</summary>
+    public const int DirectMissionMax = 31;
 
     // ---- set in the scene ---------------------------------------------------------------------------------------
     public bool isDirectStartUp;
@@ -93,6 +95,69 @@ public sealed partial class GamePlayManager : Component, IFlightHud
 
     bool subscribed;
     bool firstFrameDone;
+    bool directStartPending;
+
+    /// <summary>Red tint over the screen while the aircraft is above its ceiling (built with the HUD).</summary>
+    public Image? AltitudeTint;
+    float altitudeWarningUntil = -1f, nextAltitudeShake;
+
+    /// <summary>Called every physics step above the ceiling: keeps the tint up and shakes the camera now and then.</summary>
+    public void AltitudeWarning()
+    {
+        float now = Time.GameTime;
+        altitudeWarningUntil = now + 0.3f;
+        if (now >= nextAltitudeShake)
+        {
+            nextAltitudeShake = now + 1.5f;
+            if (Skyreach.Game.Flight.Cameras.CameraFollow.Instance?._cameraShake is { } shaker) shaker.StartRoutine(shaker.ShakeWithTime(0.35f));
+        }
+    }
+
+    /// <summary>True while the altitude warning shows.</summary>
+    public bool AltitudeWarningShown => AltitudeTint is { Enabled: true };
+
+    void UpdateAltitudeTint()
+    {
+        if (AltitudeTint is null) return;
+        bool on = Time.GameTime < altitudeWarningUntil;
+        AltitudeTint.Enabled = on;
+        if (on) AltitudeTint.Color = AltitudeTint.Color.WithAlpha(0.16f + 0.1f * MathF.Sin(Time.GameTime * 6f));
+    }
+
+    int FleetSize => _allFlightsData?.Aeroplanes is { Length: > 0 } planes ? planes.Length : Skyreach.Game.Content.Aircraft.AircraftFleet.Count;
+    bool InFleet(int index) => index >= 0 && index < FleetSize;
+
+    /// <summary>"MISSION_NO", or 0 when the stored number is no mission (0..<see cref="DirectMissionMax"/>).</summary>
+    public static int StoredMissionNumber()
+    {
+        int n = PlayerPrefsHelper.getCurrentMission();
+        if (n >= 0 && n <= DirectMissionMax) return n;
+        Log.Warn("stored mission number " + n + " is out of range; reading it as 0");
+        return 0;
+    }
+
+    /// <summary>"AEROPLANE_INDEX", or 0 when the stored index is not in the fleet.</summary>
+    int StoredAircraftIndex()
+    {
+        int n = PlayerPrefsHelper.getAeroplane();
+        if (InFleet(n)) return n;
+        Log.Warn("stored aircraft index " + n + " is not in the fleet; reading it as 0");
+        return 0;
+    }
+
+    /// <summary>
+    /// The mission activator found this flight's mission: a direct start-up now stores its mission, its aircraft
+    /// and "Index" = 3. Does nothing for a flight started from the menus or an invalid direct start-up.
+    /// </summary>
+    public void CommitDirectStart()
+    {
+        if (!directStartPending) return;
+        directStartPending = false;
+        PlayerPrefsHelper.setAeroplane(currentFlightIndex);
+        PlayerPrefsHelper.setCurrentMission(m_MissionNumber);
+        // a launch option opens rows up to 3 for its own run but never lowers what the player has reached
+        if (PlayerPrefsHelper.getIndex() < 3) PlayerPrefsHelper.setIndex(3);
+    }
 
     /// <summary>Prompt sounds (the sound layer installs real ones).</summary>
     public static Action? PromptOpenSound { get; set; }
@@ -105,19 +170,25 @@ public sealed partial class GamePlayManager : Component, IFlightHud
         _Instance = this;
         MissionOutcome.ResetFlags();
 
+        // a direct start-up flies its own mission and aircraft; it stores them ("Index" = 3 too) only once the
+        // mission activator has found the mission, so a launch option that starts no flight leaves the player's
+        // choice alone. A stored number out of range reads as the default.
         if (isDirectStartUp)
         {
-            PlayerPrefsHelper.setAeroplane(aeroplaneIndex);
-            PlayerPrefsHelper.setCurrentMission(missionIndex);
-            // a launch option opens rows up to 3 for its own run but never lowers what the player has reached
-            if (PlayerPrefsHelper.getIndex() < 3) PlayerPrefsHelper.setIndex(3);
+            m_MissionNumber = missionIndex;
+            currentFlightIndex = aeroplaneIndex;
+            directStartPending = missionIndex >= 0 && missionIndex <= DirectMissionMax && InFleet(aeroplaneIndex);
         }
-        m_MissionNumber = PlayerPrefsHelper.getCurrentMission();
-        currentFlightIndex = PlayerPrefsHelper.getAeroplane();
+        else
+        {
+            m_MissionNumber = StoredMissionNumber();
+            currentFlightIndex = StoredAircraftIndex();
+        }
 
         ReadFleetRecord();
 
         FlightHooks.Hud = this;
+        FlightHooks.AltitudeWarning = this;
         FlightServices.Hud = this;
         MissionOutcome.Fallback = this;
         if (_mapCanvasController is not null) FlightHooks.Danger = _mapCanvasController;

@@ -94,10 +94,19 @@ public sealed partial class GamePlayManager
         TimeScaleRequests.Request(PauseTimeOwner, 0f);
         isPause = true;
         pausePrompt?.SetActive(true);
+        FocusFirstButton(pausePrompt, "Resume");
         AudioListener.Volume = 0.3f;
         PromptOpenSound?.Invoke();
         Events._Instance?.RaiseAeroplaneSoundOFF();
         AdShow.AdPause();
+    }
+
+    /// <summary>Keyboard and gamepad start on the prompt's first button (its focus ring shows where they are).</summary>
+    static void FocusFirstButton(GameObject? prompt, string name)
+    {
+        if (prompt is null || UiSystem.Existing is not { } ui) return;
+        foreach (var b in prompt.GetComponentsInChildren<Skyreach.Engine.UI.Controls.Button>())
+            if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy) { ui.Events.SetSelected(b.GameObject); return; }
     }
 
     public void Resume()
@@ -195,12 +204,13 @@ public sealed partial class GamePlayManager
 
         if (_aeroplane is not null && !_aeroplane.IsDestroyed)
         {
-            int speed = (int)(_aeroplane.ForwardSpeed * speedMultiplier);
+            int speed = (int)(DialSpeed(_aeroplane, _rb ?? _aeroplane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()) * speedMultiplier);
             _speedMeter?.setSpeed(speed);
             if (speedDial is not null) speedDial.Value = speed;
             if (altitude is not null) altitude.Value = ((int)(_aeroplane.Altitude * 10f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
+        UpdateAltitudeTint();
         if (isbulletButtonDown) Events._Instance?.RaiseShootBullet();
 
         if (infoTextAnimator is not null && infoTextAnimator.GetBool("infoDisplay"))
@@ -217,4 +227,18 @@ public sealed partial class GamePlayManager
     }
 
     internal bool FirstFrameDone => firstFrameDone;
+
+    /// <summary>
+    /// The speed the dial shows before the aircraft's multiplier: the forward speed on the ground; in the air the
+    /// whole airspeed, so the dial never reads 0 while the aircraft flies (in a stall, a slide or the top of a loop
+    /// the nose may point away from the flight path and the forward part drop to nothing).
+    /// </summary>
+    public static float DialSpeed(Skyreach.Game.Flight.AeroplaneCustomeController c, Skyreach.Engine.Physics.Rigidbody? body)
+        => DialSpeed(c.isInAir, c.ForwardSpeed, body?.Velocity);
+
+    public static float DialSpeed(bool inAir, float forwardSpeed, System.Numerics.Vector3? velocity)
+    {
+        if (!inAir || velocity is not { } v) return forwardSpeed;
+        return MathF.Max(forwardSpeed, MathF.Max(1f, v.Length()));
+    }
 }

@@ -73,6 +73,51 @@ public sealed class HudMinimap : Component, IDangerIndicator
 
     public Transform? Player => player;
 
+    /// <summary>A fixed point of the map drawn as a dot (the coastline) or a symbol (an airport).</summary>
+    public readonly record struct MapMark(Vector3 World, RectTransform Marker);
+    readonly List<MapMark> coast = new();
+    readonly List<(Vector3 centre, float heading, RectTransform marker, RectTransform runway)> airports = new();
+    /// <summary>The airport whose runway is drawn as the one in use (the nearest to the aircraft), -1 before any.</summary>
+    public int RunwayInUse { get; private set; } = -1;
+    public int CoastMarks => coast.Count;
+    public int AirportMarks => airports.Count;
+    public static readonly Color CoastColor = Color.FromHex("#E8D9A0");
+    public static readonly Color AirportColor = Color.FromHex("#F4F6FB");
+    public static readonly Color RunwayInUseColor = Color.FromHex("#FFB020");
+
+    /// <summary>
+    /// Gives the map its land: every point of a <paramref name="step"/> grid over the area where land (height above 0)
+    /// meets the sea becomes a coastline dot. Only the dots near the aircraft are shown.
+    /// </summary>
+    public void SetCoastline(Func<float, float, float> height, float minX, float minZ, float maxX, float maxZ, float step)
+    {
+        if (MarkerLayer is null) return;
+        foreach (var m in coast) GameObject.Destroy(m.Marker.GameObject);
+        coast.Clear();
+        for (float z = minZ; z <= maxZ; z += step)
+            for (float x = minX; x <= maxX; x += step)
+            {
+                bool land = height(x, z) > 0f;
+                if (!land) continue;
+                if (height(x + step, z) > 0f && height(x - step, z) > 0f && height(x, z + step) > 0f && height(x, z - step) > 0f) continue;
+                var img = UiFactory.Image(MarkerLayer, "Coast", Vector2.Zero, new Vector2(7f, 7f), CoastColor, "circle");
+                img.RaycastTarget = false;
+                img.GameObject.SetActive(false);
+                coast.Add(new MapMark(new Vector3(x, 0f, z), img.RectTransform));
+            }
+    }
+
+    /// <summary>An airport symbol with its runway drawn to scale (heading in degrees, 0 along z).</summary>
+    public void AddAirport(Vector3 centre, float heading, float runwayLength)
+    {
+        if (MarkerLayer is null) return;
+        var runway = UiFactory.Image(MarkerLayer, "AirportRunway", Vector2.Zero, new Vector2(MathF.Max(12f, runwayLength * Radius / Range), 8f), AirportColor, "pill");
+        runway.RaycastTarget = false;
+        var ring = UiFactory.Image(MarkerLayer, "Airport", Vector2.Zero, new Vector2(22f, 22f), AirportColor, "ring");
+        ring.RaycastTarget = false;
+        airports.Add((centre, heading, ring.RectTransform, runway.RectTransform));
+    }
+
     public void SetPlayer(Transform target) => player = target;
 
     /// <summary>Adds a landmark marker for a world object.</summary>
@@ -137,7 +182,7 @@ public sealed class HudMinimap : Component, IDangerIndicator
     protected override void OnFrame()
     {
         rescan -= Time.UnscaledDeltaTime;
-        if (rescan <= 0f)
+        if (rescan <= 0f && airports.Count == 0)   // without airport records (test fields) the runways draw themselves
         {
             rescan = 2f;
             foreach (var go in GameObject.FindGameObjectsWithTag("RunWay"))
@@ -170,6 +215,38 @@ public sealed class HudMinimap : Component, IDangerIndicator
             marker.AnchoredPosition = p;
             float yaw = target.EulerAngles.Y;
             marker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (90f - yaw) * Mathx.Deg2Rad);
+        }
+        foreach (var m in coast)
+        {
+            bool inside = MapPoint(m.World, out var p);
+            m.Marker.GameObject.SetActive(inside);
+            if (inside) m.Marker.AnchoredPosition = p;
+        }
+        if (airports.Count > 0)
+        {
+            var here = player?.Position ?? Vector3.Zero;
+            int nearest = -1;
+            float best = float.MaxValue;
+            for (int i = 0; i < airports.Count; i++)
+            {
+                float d = Vector2.DistanceSquared(new Vector2(airports[i].centre.X, airports[i].centre.Z), new Vector2(here.X, here.Z));
+                if (d < best) { best = d; nearest = i; }
+            }
+            RunwayInUse = nearest;
+            for (int i = 0; i < airports.Count; i++)
+            {
+                var (centre, heading, ring, runway) = airports[i];
+                bool inside = MapPoint(centre, out var p);
+                ring.GameObject.SetActive(inside);
+                runway.GameObject.SetActive(inside);
+                if (!inside) continue;
+                ring.AnchoredPosition = p;
+                runway.AnchoredPosition = p;
+                runway.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (90f - heading) * Mathx.Deg2Rad);
+                var colour = i == nearest ? RunwayInUseColor : AirportColor;
+                if (runway.GetComponent<Image>() is { } ri) ri.Color = colour;
+                if (ring.GetComponent<Image>() is { } gi) gi.Color = colour;
+            }
         }
         if (PlayerMarker is not null && player is not null && !player.IsDestroyed)
         {

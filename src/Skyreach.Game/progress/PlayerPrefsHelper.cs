@@ -40,10 +40,13 @@ public static class PlayerPrefsHelper
     public static void setVibrationState(int value) => Prefs.SetInt(PrefKeys.Vibration_State, value);
     public static bool VibrationState() => Prefs.GetInt(PrefKeys.Vibration_State) == 1;
 
-    /// <summary>0 tilt steering, 1 on-screen joystick.</summary>
-    public static int getJoystickState() => Prefs.GetInt(PrefKeys.Joystick_State);
+    /// <summary>
+    /// 0 tilt steering, 1 on-screen joystick. A player who never chose gets the joystick: on the desktop the drag
+    /// stick is the scheme that suits keys and gamepad sticks; tilt is one setting away in the pause panel.
+    /// </summary>
+    public static int getJoystickState() => Prefs.GetInt(PrefKeys.Joystick_State, PrefKeys.Joystick_StateDefault);
     public static void setJoystickState(int value) => Prefs.SetInt(PrefKeys.Joystick_State, value);
-    public static bool JoystickState() => Prefs.GetInt(PrefKeys.Joystick_State) == 1;
+    public static bool JoystickState() => getJoystickState() == 1;
 
     public static int getAeroplane() => Prefs.GetInt(PrefKeys.AEROPLANE_INDEX);
     public static void setAeroplane(int value) => Prefs.SetInt(PrefKeys.AEROPLANE_INDEX, value);

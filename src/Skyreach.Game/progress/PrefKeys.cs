@@ -94,6 +94,8 @@ public static class PrefKeys
 
     // Defaults that callers pass explicitly for the keys above.
     public const int CurrentWearNumDefault = -1;
+    /// <summary>The desktop starts on the drag-stick scheme.</summary>
+    public const int Joystick_StateDefault = 1;
     public const float GameMusicValueDefault = 1f;
     public const float GameSoundValueDefault = 1f;
 

@@ -41,6 +41,13 @@ public interface IFlightHud
     void infoButton();
 }
 
+/// <summary>The high-altitude warning on screen (a tint and a shake beside the info line).</summary>
+public interface IAltitudeWarning
+{
+    /// <summary>The aircraft is above its ceiling in this step; the warning shows for a moment after the last call.</summary>
+    void AltitudeWarning();
+}
+
 /// <summary>The HUD speed dial's background colours.</summary>
 public interface ISpeedMeterColours
 {
@@ -88,6 +95,7 @@ public static class FlightHooks
     static ITutorialClickSink? menuTutorial;
     static ITutorialClickSink? gameplayTutorial;
     static IFlightCameraSwitch? cameraSwitch;
+    static IAltitudeWarning? altitudeWarning;
 
     public static IFlightCameraEffects? Camera { get => Live(camera); set => camera = value; }
     public static IDangerIndicator? Danger { get => Live(danger); set => danger = value; }
@@ -99,6 +107,7 @@ public static class FlightHooks
     public static ITutorialClickSink? MainMenuTutorial { get => Live(menuTutorial); set => menuTutorial = value; }
     public static ITutorialClickSink? GameplayTutorial { get => Live(gameplayTutorial); set => gameplayTutorial = value; }
     public static IFlightCameraSwitch? CameraSwitch { get => Live(cameraSwitch); set => cameraSwitch = value; }
+    public static IAltitudeWarning? AltitudeWarning { get => Live(altitudeWarning); set => altitudeWarning = value; }
 
     /// <summary>Clears a slot only if it still holds <paramref name="owner"/> (for OnDestroy of the owner).</summary>
     public static void Release(object owner)
@@ -113,12 +122,14 @@ public static class FlightHooks
         if (ReferenceEquals(menuTutorial, owner)) menuTutorial = null;
         if (ReferenceEquals(gameplayTutorial, owner)) gameplayTutorial = null;
         if (ReferenceEquals(cameraSwitch, owner)) cameraSwitch = null;
+        if (ReferenceEquals(altitudeWarning, owner)) altitudeWarning = null;
     }
 
     public static void Clear()
     {
         camera = null; danger = null; sounds = null; hud = null; speedMeter = null;
         landings = null; language = null; menuTutorial = null; gameplayTutorial = null; cameraSwitch = null;
+        altitudeWarning = null;
     }
 
     static T? Live<T>(T? slot) where T : class

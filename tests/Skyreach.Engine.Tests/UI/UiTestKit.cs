@@ -70,6 +70,15 @@ public sealed class UiTestKit : IDisposable
         Frame();
     }
 
+    /// <summary>A click shorter than a frame: the frame sees only its end.</summary>
+    public void QuickClick(Vector2 p, int id = 0)
+    {
+        Touch(id, p, TouchPhase.Ended);
+        touches.RemoveAll(t => t.FingerId == id);
+        lastPos.Remove(id);
+        Frame();
+    }
+
     public void Tap(Vector2 p, int id = 0)
     {
         Down(p, id);

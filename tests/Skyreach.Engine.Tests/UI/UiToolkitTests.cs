@@ -464,4 +464,22 @@ public class DrawListOrderTests
         Assert.True(list.BatchCount > 20);
         _ = cover;
     }
+
+    [Fact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_still_counts()
+    {
+        using var kit = new UiTestKit();
+        var canvas = UiFactory.Canvas();
+        int clicks = 0;
+        UiFactory.Button(canvas.Transform, "Quick", "Q", Vector2.Zero, new Vector2(300, 120), Color.White, () => clicks++);
+        kit.Frame();
+        kit.QuickClick(new Vector2(960, 540));
+        Assert.Equal(1, clicks);
+        kit.Frame();
+        Assert.Equal(1, clicks);   // once
+        kit.QuickClick(new Vector2(100, 100));
+        Assert.Equal(1, clicks);   // away from the button it clicks nothing
+        kit.Tap(new Vector2(960, 540));
+        Assert.Equal(2, clicks);
+    }
 }

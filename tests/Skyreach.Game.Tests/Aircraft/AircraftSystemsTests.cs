@@ -16,7 +16,7 @@ namespace Skyreach.Game.Tests.Aircraft;
 /// <summary>Gear, damage, crashes, contact sensors, propeller blur and the speed read-out of the fleet's aircraft.</summary>
 public sealed class AircraftSystemsTests : FleetFixture
 {
-    const int Retractable = AircraftFleet.TrainingAircraft;   // Metro Liner, retractable gear
+    const int Retractable = AircraftFleet.TrainingAircraft;   // Urban Shuttle, retractable gear
     const int Seaplane = 9;
 
     GameObject Airborne(int index, float altitude = 120f)
@@ -123,11 +123,40 @@ public sealed class AircraftSystemsTests : FleetFixture
         Assert.Equal(explodes, e.isExplode);
     }
 
+    [Theory]
+    [InlineData(0f, -2f, 60f, 0f, 1f, 0f, 2f)]      // rolling along the runway, sinking 2: a scrape
+    [InlineData(0f, -12f, 60f, 0f, 1f, 0f, 12f)]    // sinking 12: into the runway
+    [InlineData(0f, 0f, 50f, 0f, 0f, -1f, 50f)]     // head-on into a wall
+    [InlineData(3f, -4f, 0f, 0f, 0f, 0f, 5f)]       // no contact normal: the whole relative speed
+    public void The_impact_speed_is_the_relative_velocity_into_the_surface(float vx, float vy, float vz, float nx, float ny, float nz, float expected)
+        => Assert.Equal(expected, AeroplaneExplossion.ImpactSpeed(new Vector3(vx, vy, vz), new Vector3(nx, ny, nz) * 4f), 3);
+
+    [Theory]
+    [InlineData(-2f, false)]   // a tail-low touchdown at landing speed scrapes the tail: no crash
+    [InlineData(-16f, true)]   // the same attitude dropped hard onto the runway: a crash
+    public void A_touchdown_is_a_crash_only_when_it_hits_the_runway_hard(float sink, bool crashes)
+    {
+        // gear up so the fuselage itself meets the runway, nose 14 degrees up, 45 along the runway
+        var a = AircraftFleet.Get(Retractable);
+        var go = Spawn(Retractable, new Vector3(0f, a.Design.RestHeight + 1.2f, -300f));
+        go.Transform.Rotation = Quat.Euler(-14f, 0f, 0f);
+        var e = go.GetComponent<AeroplaneExplossion>()!;
+        var f = Flight(go);
+        f.isInAir = true;
+        foreach (var w in go.GetComponentsInChildren<Skyreach.Engine.Physics.WheelCollider>()) w.Enabled = false;
+        Body(go).Velocity = new Vector3(0f, sink, 45f);
+        Axes(0f, 0f, 0f);
+        bool touched = false;
+        for (int i = 0; i < 100 && !e.isExplode; i++) { Steps(1); if (!e.isExplode) touched |= Body(go).Velocity.Y > sink + 1f; }
+        Assert.True(touched || e.isExplode, "never reached the runway");
+        Assert.Equal(crashes, e.isExplode);
+    }
+
     [Fact]
     public void A_belly_landing_on_the_runway_at_speed_wrecks_the_aircraft()
     {
-        // gear up, dropped flat onto the runway from 30 m: the fuselage hits at about 20 units/s
-        var go = Spawn(Retractable, new Vector3(0f, 30f, -300f));
+        // gear up, dropped flat onto the runway from 60 m: the gear is in before the fuselage hits at about 30 units/s
+        var go = Spawn(Retractable, new Vector3(0f, 60f, -300f));
         var e = go.GetComponent<AeroplaneExplossion>()!;
         Flight(go).isInAir = true;
         Hub.RaiseGearDelegate(false);
@@ -280,7 +309,7 @@ public sealed class AircraftSystemsTests : FleetFixture
         Assert.Equal(new Vector3(0, 0, 20f * (0.5f - 0.25f)), AeroplaneSurfaceAnimator.Deflection(AeroplaneSurfaceAnimator.SurfaceType.RuddervatorNegative, 20f, 0f, 0.25f, 0.5f));
         var go = Airborne(11);
         Axes(1f, 0f, 0.6f);
-        Steps(60);
+        Steps(15); // while the bank is still building (the stunt aircraft reaches its commanded bank within a second)
         var anim = go.GetComponent<AeroplaneSurfaceAnimator>()!;
         var right = anim.m_Surfaces.First(s => s.transform!.Name == "AileronRight");
         var left = anim.m_Surfaces.First(s => s.transform!.Name == "AileronLeft");

@@ -10,11 +10,13 @@ namespace Skyreach.Game.Tests.Flight;
 
 public sealed class PilotInputTests : FlightFixture
 {
-    sealed class Probe : IFlightCameraEffects, IDangerIndicator, IFlightSounds, IFlightHud
+    sealed class Probe : IFlightCameraEffects, IDangerIndicator, IFlightSounds, IFlightHud, IAltitudeWarning
     {
         public bool is2xEffect { get; set; }
         public bool is2xEffectOff { get; set; }
         public bool isDanger { get; set; }
+        public int Warnings;
+        public void AltitudeWarning() => Warnings++;
         public int Blur, DangerSounds, DangerStops, Infos, SpeedOn, SpeedOff;
         public string Info = "";
         public GameObject? SpeedButton { get; set; }
@@ -35,6 +37,7 @@ public sealed class PilotInputTests : FlightFixture
         FlightHooks.Danger = probe;
         FlightHooks.Sounds = probe;
         FlightHooks.Hud = probe;
+        FlightHooks.AltitudeWarning = probe;
     }
 
     sealed record Plane(GameObject Go, AeroplaneCustomeController Flight, InputController Input, Rigidbody Body);
@@ -102,14 +105,15 @@ public sealed class PilotInputTests : FlightFixture
         Steps(49);
         Assert.Equal(80f * MathF.Pow(1f - Dt, 50), p.Input.maxPitchAngleNegative, 1);
         Assert.Equal(80f, p.Input.maxPitchAnglePositive);
-        Assert.Equal(50, probe.Blur);
+        Assert.Equal(50, probe.Warnings);   // the tint-and-shake warning every step above the ceiling
+        Assert.Equal(0, probe.Blur);        // and no motion blur, which drew the aircraft several times over
         Assert.Equal(50, probe.Infos);
         Assert.Equal("Bring your Plane to a Lower Altitude.", probe.Info);
 
         p.Body.Position = new Vector3(0, 500, 0);
         Steps(1);
         Assert.Equal(80f, p.Input.maxPitchAngleNegative);
-        Assert.Equal(50, probe.Blur);
+        Assert.Equal(50, probe.Warnings);
     }
 
     sealed class Chinese : IGameLanguage { public bool IsChinese => true; }

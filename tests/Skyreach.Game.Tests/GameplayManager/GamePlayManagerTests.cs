@@ -5,6 +5,7 @@ using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Progress;
 using Skyreach.Game.Gameplay;
+using Skyreach.Game.Gameplay.Missions;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Numerics;
 using Skyreach.Engine.UI.Controls;
@@ -50,18 +51,135 @@ public sealed class GamePlayManagerTests : IDisposable
         Assert.False(Shown(gm.Joystick));
     }
 
+    [Fact]
+    public void The_minimap_draws_the_coastline_and_airports_near_the_aircraft_and_marks_the_nearest_runway_in_use()
+    {
+        var gm = f.Build();
+        var map = gm._mapCanvasController!;
+        // an island of radius 1000 round the origin in a sea
+        map.SetCoastline((x, z) => 1000f - MathF.Sqrt(x * x + z * z), -2000f, -2000f, 2000f, 2000f, 100f);
+        map.AddAirport(new Vector3(-500f, 10f, 0f), 90f, 1200f);
+        map.AddAirport(new Vector3(600f, 10f, 300f), 0f, 800f);
+        map.AddAirport(new Vector3(4000f, 10f, 4000f), 0f, 800f);   // beyond the map's range
+        var player = new GameObject("Player");
+        player.Transform.Position = new Vector3(-700f, 300f, 0f);
+        map.SetPlayer(player.Transform);
+        f.Runner.Step(2);
+
+        Assert.InRange(map.CoastMarks, 40, 140);   // the ring of coast points (about 2πr / step), not the whole island
+        var layer = map.MarkerLayer!;
+        var coast = Children(layer, "Coast");
+        Assert.Contains(coast, c => c.ActiveSelf);
+        Assert.Contains(coast, c => !c.ActiveSelf);   // the far side of the island is off the map
+        foreach (var c in coast.Where(c => c.ActiveSelf))
+            Assert.InRange(((RectTransform)c.Transform).AnchoredPosition.Length(), 0f, map.Radius);
+        var airports = Children(layer, "Airport");
+        Assert.Equal(3, airports.Count);
+        Assert.Equal(2, airports.Count(a => a.ActiveSelf));
+        Assert.Equal(0, map.RunwayInUse);
+        var runways = Children(layer, "AirportRunway");
+        Assert.Equal(HudMinimap.RunwayInUseColor, runways[0].GetComponent<Image>()!.Color);
+        Assert.Equal(HudMinimap.AirportColor, runways[1].GetComponent<Image>()!.Color);
+
+        player.Transform.Position = new Vector3(650f, 300f, 300f);   // over the other airport
+        f.Runner.Step(2);
+        Assert.Equal(1, map.RunwayInUse);
+        Assert.Equal(HudMinimap.RunwayInUseColor, runways[1].GetComponent<Image>()!.Color);
+    }
+
+    static List<GameObject> Children(Transform t, string name)
+    {
+        var list = new List<GameObject>();
+        for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).GameObject.Name == name) list.Add(t.GetChild(i).GameObject);
+        return list;
+    }
+
+    [Fact]
+    public void The_pause_prompt_opens_with_keyboard_focus_on_resume_drawn_as_a_visible_ring()
+    {
+        var gm = f.Build();
+        f.Runner.Step(2);
+        gm.Pause();
+        f.Runner.Step(2);
+        var ui = UiSystem.Existing!;
+        Assert.NotNull(ui.Events.Selected);
+        Assert.Equal("Resume", ui.Events.Selected!.Name);
+        var resume = ui.Events.Selected.GetComponent<Button>()!;
+        Assert.True(resume.FocusRingShown);
+        gm.Resume();
+        ui.Events.SetSelected(null);
+        f.Runner.Step(2);
+        Assert.False(resume.FocusRingShown);
+    }
+
+    [Fact]
+    public void The_altitude_warning_tints_the_screen_while_it_is_called_and_clears_soon_after()
+    {
+        var gm = f.Build();
+        Assert.Same(gm, FlightHooks.AltitudeWarning);
+        Assert.False(gm.AltitudeWarningShown);
+        for (int i = 0; i < 30; i++) { gm.AltitudeWarning(); f.Runner.Step(1); }
+        Assert.True(gm.AltitudeWarningShown);
+        Assert.InRange(gm.AltitudeTint!.Color.A, 0.05f, 0.3f);  // a tint, the flight stays visible
+        f.Runner.StepSeconds(0.5f);
+        Assert.False(gm.AltitudeWarningShown);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 40f, 40f)]    // stalled over the top of a loop: no forward speed, still flying at 40
+    [InlineData(true, 55f, 50f, 55f)]
+    [InlineData(false, 3f, 3.5f, 3f)]   // on the ground: the forward roll
+    public void The_speed_dial_never_reads_0_while_the_aircraft_flies(bool inAir, float forward, float airspeed, float expected)
+        => Assert.Equal(expected, GamePlayManager.DialSpeed(inAir, forward, new Vector3(0f, -airspeed, 0f)), 3);
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(2, 3)]
     [InlineData(3, 3)]
     [InlineData(17, 17)] // a launch option never lowers the row the player has reached
-    public void A_direct_start_up_writes_its_mission_and_aircraft_and_raises_Index_to_3(int stored, int after)
+    public void A_direct_start_up_of_a_mission_the_scene_has_writes_its_mission_and_aircraft_and_raises_Index_to_3(int stored, int after)
     {
         PlayerPrefsHelper.setIndex(stored);
-        var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 5; g.aeroplaneIndex = 2; });
+        var gm = f.Build(g => { g.isDirectStartUp = true; g.missionIndex = 1; g.aeroplaneIndex = 2; });
+        Assert.Equal((1, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
+        f.AddActivator(go => go.AddComponent<PracticeFlight>(), go => go.AddComponent<PracticeFlight>());
         Assert.Equal(after, PlayerPrefsHelper.getIndex());
-        Assert.Equal((5, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
-        Assert.Equal((5, 2), (gm.m_MissionNumber, gm.currentFlightIndex));
+        Assert.Equal((1, 2), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane()));
+    }
+
+    [Theory]
+    [InlineData(5, 2)]   // a mission this build does not have
+    [InlineData(40, 2)]  // no mission at all
+    [InlineData(1, 17)]  // an aircraft outside the fleet
+    public void A_direct_start_up_that_starts_no_valid_flight_leaves_the_stored_choice_alone(int mission, int aircraft)
+    {
+        PlayerPrefsHelper.setIndex(17);
+        PlayerPrefsHelper.setCurrentMission(7);
+        PlayerPrefsHelper.setAeroplane(3);
+        f.Build(g => { g.isDirectStartUp = true; g.missionIndex = mission; g.aeroplaneIndex = aircraft; });
+        f.AddActivator(go => go.AddComponent<PracticeFlight>(), go => go.AddComponent<PracticeFlight>());
+        Assert.Equal((7, 3, 17), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getAeroplane(), PlayerPrefsHelper.getIndex()));
+    }
+
+    [Theory]
+    [InlineData(32, 17)]
+    [InlineData(-1, -4)]
+    [InlineData(int.MaxValue, 999)]
+    public void A_stored_mission_or_aircraft_number_out_of_range_reads_as_the_default(int mission, int aircraft)
+    {
+        PlayerPrefsHelper.setCurrentMission(mission);
+        PlayerPrefsHelper.setAeroplane(aircraft);
+        var gm = f.Build();
+        Assert.Equal((0, 0), (gm.m_MissionNumber, gm.currentFlightIndex));
+    }
+
+    [Fact]
+    public void Stored_numbers_in_range_are_read_as_stored()
+    {
+        PlayerPrefsHelper.setCurrentMission(31);
+        PlayerPrefsHelper.setAeroplane(16);
+        var gm = f.Build();
+        Assert.Equal((31, 16), (gm.m_MissionNumber, gm.currentFlightIndex));
     }
 
     [Fact]

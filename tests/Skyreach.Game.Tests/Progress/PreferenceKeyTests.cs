@@ -13,7 +13,6 @@ public class PreferenceKeyTests
         { "GAME_OPEN_COUNT", PlayerPrefsHelper.setGameOpenCount, PlayerPrefsHelper.getGameOpenCount },
         { "Graphic_Quailty", PlayerPrefsHelper.setGraphicQuality, PlayerPrefsHelper.getGraphicQuality },
         { "Vibration_State", PlayerPrefsHelper.setVibrationState, PlayerPrefsHelper.getVibrationState },
-        { "Joystick_State", PlayerPrefsHelper.setJoystickState, PlayerPrefsHelper.getJoystickState },
         { "AEROPLANE_INDEX", PlayerPrefsHelper.setAeroplane, PlayerPrefsHelper.getAeroplane },
         { "MISSION_NO", PlayerPrefsHelper.setCurrentMission, PlayerPrefsHelper.getCurrentMission },
         { "MISSION_INDEX", PlayerPrefsHelper.setMissionIndex, PlayerPrefsHelper.getMissionIndex },
@@ -39,7 +38,6 @@ public class PreferenceKeyTests
         { "FLY_DISTANCE", PlayerPrefManager.setMaxFlyDistance, PlayerPrefManager.getMaxFlyDistance },
         { "FLY_HEIGHT", PlayerPrefManager.setMaxFlyHeight, PlayerPrefManager.getMaxFlyHeight },
         { "MAX_CRASH", PlayerPrefManager.setMaxCrash, PlayerPrefManager.getMaxCrash },
-        { "Joystick_State", PlayerPrefManager.setJoystickState, PlayerPrefManager.getJoystickState },
         { "Vibration_State", PlayerPrefManager.setVibrationState, PlayerPrefManager.getVibrationState },
     };
 
@@ -53,6 +51,26 @@ public class PreferenceKeyTests
         Assert.Equal(37, Prefs.GetInt(key));
         Prefs.SetInt(key, 41);
         Assert.Equal(41, get());
+    }
+
+    public static TheoryData<Action<int>, Func<int>> JoystickAccessors => new()
+    {
+        { PlayerPrefsHelper.setJoystickState, PlayerPrefsHelper.getJoystickState },
+        { PlayerPrefManager.setJoystickState, PlayerPrefManager.getJoystickState },
+    };
+
+    /// <summary>A player who never chose a scheme flies the drag stick (the desktop's default); a choice is kept.</summary>
+    [Theory]
+    [MemberData(nameof(JoystickAccessors))]
+    public void The_control_scheme_reads_joystick_when_absent_and_keeps_a_choice(Action<int> set, Func<int> get)
+    {
+        using var folder = new TempSaveFolder();
+        Assert.Equal(1, get());
+        Assert.True(PlayerPrefsHelper.JoystickState());
+        set(0);
+        Assert.Equal(0, Prefs.GetInt("Joystick_State"));
+        Assert.Equal(0, get());
+        Assert.False(PlayerPrefsHelper.JoystickState());
     }
 
     public static TheoryData<string, Action, Func<bool>> FlagWriters => new()

@@ -3,6 +3,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.UI.Events;
 using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.UI.Sprites;
 
 namespace Skyreach.Engine.UI.Controls;
 
@@ -87,6 +88,37 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Gives this control keyboard/gamepad focus.</summary>
     public void Select() => UiSystem.Current.Events.SetSelected(GameObject);
 
+    /// <summary>Colour of the outline round the control that has keyboard or gamepad focus.</summary>
+    public static Color FocusRingColor { get; set; } = new(1f, 0.82f, 0.25f, 1f);
+    Image? focusRing;
+
+    /// <summary>True while this control draws its focus outline.</summary>
+    public bool FocusRingShown => focusRing is { Enabled: true } r && r.GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Keyboard and gamepad focus is drawn as a bright outline a little outside the control (the selected tint
+    /// alone is too faint on coloured buttons).
+    /// </summary>
+    void ShowFocusRing(bool on)
+    {
+        if (!on)
+        {
+            if (focusRing is not null && focusRing.Enabled) focusRing.Enabled = false;
+            return;
+        }
+        if (focusRing is null || focusRing.IsDestroyed)
+        {
+            if (Transform is not RectTransform) return;
+            var rt = UiFactory.Rect(Transform, "FocusRing");
+            rt.Stretch(-7, -7, -7, -7);
+            focusRing = rt.GameObject.AddComponent<Image>();
+            focusRing.Sprite = SpriteLibrary.Get("panel_outline");
+            focusRing.Color = FocusRingColor;
+            focusRing.RaycastTarget = false;
+        }
+        if (!focusRing.Enabled) focusRing.Enabled = true;
+    }
+
     internal void UpdateVisual(float dt)
     {
         var colors = Colors;
@@ -108,6 +140,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             }
             else if (TargetGraphic.StateTint != Color.White) TargetGraphic.StateTint = Color.White;
         }
+        ShowFocusRing(IsSelected && IsInteractable());
         if (Transition == Transition.Scale)
         {
             if (pressed && !scaled) { baseScale = Transform.LocalScale; Transform.LocalScale = baseScale * PressedScale; scaled = true; }

@@ -116,6 +116,16 @@ public sealed class EventSystem
                 else UpdateEnter(e, e.CurrentHit, e);
                 Press(e);
             }
+            else if (t.Phase == TouchPhase.Ended && !down[t.FingerId])
+            {
+                // pressed and released within one frame (a quick click on a slow frame): still a full click
+                e.Delta = Vector2.Zero;
+                e.ScaleFactor = scale;
+                UpdateEnter(t.FingerId == 0 ? mouse : e, e.CurrentHit, e);
+                Press(e);
+                Release(e);
+                UpdateEnter(t.FingerId == 0 ? mouse : e, null, e);
+            }
             else if (t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled)
             {
                 if (down[t.FingerId]) Release(e);

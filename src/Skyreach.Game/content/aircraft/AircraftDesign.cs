@@ -79,8 +79,41 @@ public sealed class AircraftDesign
         return new Vector3(0, -BellyDepth * 0.6f, z);
     }
 
-    /// <summary>Pilot's eye in the cockpit.</summary>
-    public Vector3 EyePosition => new(0, FuselageRadius * Squash * (Bubble ? 0.75f : FuselageLength < 12f && CabinWindows <= 4 ? 0.72f : 0.45f), NoseZ - FuselageLength * (NoseShare + (Bubble ? 0.1f : 0.05f)) - (EngineCount == 1 && Engine == EngineKind.Propeller ? 0.4f : 0.1f));
+    /// <summary>Radius of the nose's tip (a spinner, a jet's point or an airliner's rounded nose).</summary>
+    public float NoseTipRadius => Engine == EngineKind.Jet && Bubble ? 0.05f * FuselageRadius
+        : Engine == EngineKind.Propeller && EngineCount == 1 ? 0.5f * FuselageRadius : 0.28f * FuselageRadius;
+    public float NoseStartZ => NoseZ - FuselageLength * NoseShare;
+    /// <summary>Airliners and big transports: the crew sits in the tapering nose behind its windscreen.</summary>
+    public bool FlightDeck => !Bubble && (CabinWindows > 4 || FuselageLength >= 12f);
+
+    /// <summary>Height of the fuselage's top at <paramref name="z"/>: the body's radius, falling along the nose's taper.</summary>
+    public float FuselageTopAt(float z)
+    {
+        if (z <= NoseStartZ) return FuselageRadius * Squash;
+        float t = Math.Clamp((z - NoseStartZ) / MathF.Max(0.01f, NoseZ - NoseStartZ), 0f, 1f);
+        return (FuselageRadius + (NoseTipRadius - FuselageRadius) * t) * Squash;
+    }
+
+    /// <summary>
+    /// Pilot's eye: seated with the head just over the fuselage's top line (the cockpit's sill), so the view goes
+    /// over the panel and the nose to the world ahead; on a flight deck a little way into the tapering nose. Never
+    /// inside the fuselage, behind the cowling or in the propeller's disc.
+    /// </summary>
+    public Vector3 EyePosition
+    {
+        get
+        {
+            float z = FlightDeck ? NoseStartZ + (NoseZ - NoseStartZ) * 0.3f
+                : NoseZ - FuselageLength * (NoseShare + (Bubble ? 0.1f : 0.05f)) - (EngineCount == 1 && Engine == EngineKind.Propeller ? 0.4f : 0.1f);
+            return new Vector3(0, FuselageTopAt(z) + EyeOverSill, z);
+        }
+    }
+
+    /// <summary>Roof of a light aircraft's glazed cabin: high enough for the seated pilot's head.</summary>
+    public float CabinRoofY => FuselageRadius * Squash + EyeOverSill + 0.16f;
+
+    /// <summary>How far the eye sits above the fuselage's top line.</summary>
+    public const float EyeOverSill = 0.3f;
 
     /// <summary>Longest extent, for cameras and menus.</summary>
     public float Size => MathF.Max(FuselageLength, HalfSpan * 2f);
@@ -118,6 +151,8 @@ public sealed class AircraftDesign
 public sealed class AircraftTuning
 {
     public float Mass = 1f, Drag = 0.25f, AngularDrag = 0.08f;
+    /// <summary>Drag added per unit of speed (the flight model's m_DragIncreaseFactor).</summary>
+    public float DragIncreaseFactor = 0.001f;
     /// <summary>Diagonal inertia per unit of mass (x pitch, y yaw, z roll).</summary>
     public Vector3 InertiaPerMass = new(1f, 1.2f, 0.6f);
     public float WheelTorque = 1f, Escalation = 1f;

@@ -99,7 +99,7 @@ public static class AircraftFleet
             isLocked = index != StartAircraft,
             Coins = coins, Gold = gold,
             minCameraDistance = size * 0.45f,
-            GamePlayCameraDistance = size * 1.05f + 2f,
+            GamePlayCameraDistance = size * 1.6f + 2f, // far enough back that the HUD controls stay clear of the aircraft
             GamePlayCameraHeight = design.FuselageRadius * 2.2f + size * 0.06f,
             GamePlayCameraAngle = 12f,
             m_PlaneUIGarageTransform = new Vector3(0, design.RestHeight, 0),
@@ -122,42 +122,53 @@ public static class AircraftFleet
 
     static Color C(string hex) => Color.FromHex(hex);
 
+    // Handling. The flight model's torques do not grow with mass while the inertia does, so each class's roll,
+    // pitch, yaw and banked-turn effects scale with its mass: the same stick gives a comparable response across the
+    // fleet (a stunt aircraft rolls faster, a heavy a little slower). The stick commands a bank of at most
+    // MaxRollAngle, below knife-edge for every class. Drag is low enough that an aircraft at idle coasts for a while
+    // instead of stopping in a few seconds; engine power is set to the same cruise and top speeds as before.
+
+    /// <summary>Drag per unit of speed added to the base drag (the flight model's own default is 0.001).</summary>
+    const float DragPerSpeed = 0.0006f;
+    /// <summary>Engine power against the table's figures, for the lower drag.</summary>
+    const float PowerScale = 0.55f;
+
     // light single-engine aircraft
     static AircraftTuning Light(float lift = 0.0034f, float power = 30f, float mass = 1f) => new()
     {
-        Mass = mass, Drag = 0.22f, AngularDrag = 0.09f, InertiaPerMass = new(5.6f, 7.2f, 2.2f),
+        Mass = mass, Drag = 0.1f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.09f, InertiaPerMass = new(5.6f, 7.2f, 2.2f),
         WheelTorque = 1f, Escalation = 1.2f, CenterOfMass = new(0, -0.25f, 0.15f),
-        MaxEnginePower = power, Lift = lift, RollEffect = 1f, PitchEffect = 1f, YawEffect = 0.2f,
-        HighAltitudeModeStart = 600f,
+        MaxEnginePower = power * PowerScale, Lift = lift, RollEffect = 1.1f * mass, PitchEffect = 1.1f * mass, YawEffect = 0.2f * mass,
+        BankedTurnEffect = 0.5f * mass, HighAltitudeModeStart = 600f, MaxRollAngle = 62f,
     };
 
     static AircraftTuning Heavy(float lift, float power, float mass, float inertia) => new()
     {
-        Mass = mass, Drag = 0.2f, AngularDrag = 0.12f, InertiaPerMass = new Vector3(5.6f, 7.2f, 2.4f) * inertia,
+        Mass = mass, Drag = 0.09f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.12f, InertiaPerMass = new Vector3(5.6f, 7.2f, 2.4f) * inertia,
         WheelTorque = 1f, Escalation = 0.8f, CenterOfMass = new(0, -0.4f, 0.3f),
-        MaxEnginePower = power, Lift = lift, RollEffect = 0.8f, PitchEffect = 0.9f, YawEffect = 0.15f,
-        BankedTurnEffect = 0.4f, HighAltitudeModeStart = 900f, MinimumExplosion = 10f,
+        MaxEnginePower = power * PowerScale, Lift = lift, RollEffect = 1.25f * mass, PitchEffect = 0.8f * mass, YawEffect = 0.11f * mass,
+        BankedTurnEffect = 0.3f * mass, HighAltitudeModeStart = 900f, MinimumExplosion = 10f, MaxRollAngle = 50f,
     };
 
     static AircraftTuning Stunt(float power, float roll) => new()
     {
-        Mass = 0.8f, Drag = 0.24f, AngularDrag = 0.07f, InertiaPerMass = new(4.2f, 5.4f, 1.3f),
+        Mass = 0.8f, Drag = 0.11f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.07f, InertiaPerMass = new(4.2f, 5.4f, 1.3f),
         WheelTorque = 1f, Escalation = 1.4f, CenterOfMass = new(0, -0.2f, 0.1f),
-        MaxEnginePower = power, Lift = 0.0036f, RollEffect = roll, PitchEffect = 1.3f, YawEffect = 0.25f,
-        HighAltitudeModeStart = 650f, MaxRollAngle = 85f,
+        MaxEnginePower = power * PowerScale, Lift = 0.0036f, RollEffect = roll, PitchEffect = 0.9f, YawEffect = 0.25f,
+        HighAltitudeModeStart = 650f, MaxRollAngle = 72f,
     };
 
     static AircraftTuning Fighter(float power) => new()
     {
-        Mass = 1.3f, Drag = 0.18f, AngularDrag = 0.07f, InertiaPerMass = new(5f, 7f, 1.6f),
+        Mass = 1.3f, Drag = 0.08f, DragIncreaseFactor = DragPerSpeed, AngularDrag = 0.07f, InertiaPerMass = new(5f, 7f, 1.6f),
         WheelTorque = 1f, Escalation = 1.5f, CenterOfMass = new(0, -0.2f, 0.2f),
-        MaxEnginePower = power, Lift = 0.0026f, ZeroLiftSpeed = 380f, RollEffect = 1.4f, PitchEffect = 1.2f,
-        YawEffect = 0.2f, HighAltitudeModeStart = 1200f,
+        MaxEnginePower = power * PowerScale, Lift = 0.0026f, ZeroLiftSpeed = 380f, RollEffect = 1.4f, PitchEffect = 1.2f,
+        YawEffect = 0.2f, HighAltitudeModeStart = 1200f, MaxRollAngle = 68f,
     };
 
     static AeroplaneObject[] Build() =>
     [
-        Make(0, "Skylark T1", "云雀 T1", AircraftClass.SinglePistonLand,
+        Make(0, "Wren T1", "小雀 T1", AircraftClass.SinglePistonLand,
             "A forgiving high-wing trainer. Slow, steady and happy on any runway.", "宽容的上单翼教练机，慢速、平稳，适合任何跑道。",
             (35, 30, 60, 70), (2, 750, 40), 0, 0, 2.6f,
             new AircraftDesign
@@ -198,7 +209,7 @@ public static class AircraftFleet
                 Body = C("#C0392B"), Trim = C("#FDFEFE"), WingColor = C("#F9E79F"), Accent = C("#17202A"),
             }, Stunt(30f, 1.5f)),
 
-        Make(4, "Metro Liner", "都市客机", AircraftClass.Passenger,
+        Make(4, "Urban Shuttle", "都市穿梭机", AircraftClass.Passenger,
             "A twin-turboprop commuter liner: nineteen seats, short runways, steady hands.", "双涡桨支线客机：十九座，短跑道，操纵稳健。",
             (60, 55, 45, 65), (19, 6500, 650), 6000, 60, 3.0f,
             new AircraftDesign
@@ -220,7 +231,7 @@ public static class AircraftFleet
                 Body = C("#F7F9F9"), Trim = C("#16A085"), WingColor = C("#F7F9F9"), Accent = C("#F1C40F"),
             }, Light(0.0038f, 28f)),
 
-        Make(6, "Cirrus 220", "卷云 220", AircraftClass.Passenger,
+        Make(6, "Cloudline 220", "云线 220", AircraftClass.Passenger,
             "A twin-jet airliner: fast, smooth and long-legged.", "双发喷气客机：速度快、平稳、航程远。",
             (75, 78, 40, 55), (150, 42000, 6800), 12000, 120, 3.6f,
             new AircraftDesign
@@ -243,7 +254,7 @@ public static class AircraftFleet
                 Body = C("#F1C40F"), Trim = C("#17202A"), WingColor = C("#F1C40F"), Accent = C("#E74C3C"),
             }, Stunt(34f, 1.7f)),
 
-        Make(8, "Harbor Otter", "港湾水獭", AircraftClass.SinglePistonWater,
+        Make(8, "Harbor Heron", "港湾灰鹤", AircraftClass.SinglePistonWater,
             "A big-float workhorse for island runs with passengers and mail.", "大浮筒水上运输机，往返海岛运送乘客和邮件。",
             (52, 38, 50, 45), (8, 2300, 120), 8000, 80, 2.7f,
             new AircraftDesign
@@ -263,7 +274,7 @@ public static class AircraftFleet
                 Body = C("#FDFEFE"), Trim = C("#CB4335"), WingColor = C("#2874A6"), Accent = C("#17202A"),
             }, Light(0.0036f, 30f, 1.1f)),
 
-        Make(10, "Falcon F2", "猎鹰 F2", AircraftClass.Fighter,
+        Make(10, "Swiftwing F2", "雨燕 F2", AircraftClass.Fighter,
             "A single-jet light fighter with swept wings and a cannon.", "单发轻型战斗机，后掠翼，配备机炮。",
             (80, 85, 80, 50), (1, 7500, 900), 15000, 150, 4.0f,
             new AircraftDesign
@@ -311,7 +322,7 @@ public static class AircraftFleet
                 GearTrack = 2.1f, CabinWindows = 2, Body = C("#7D8C4B"), Trim = C("#F4D03F"), WingColor = C("#6E7B3F"), Accent = C("#2C3E50"),
             }, Heavy(0.0032f, 24f, 2.4f, 0.7f)),
 
-        Make(14, "Atlas Freighter", "阿特拉斯货机", AircraftClass.Cargo,
+        Make(14, "Bulwark Freighter", "壁垒货机", AircraftClass.Cargo,
             "A twin-jet freighter with a T-tail and a rear ramp.", "T 形尾翼的双发喷气货机，带后舱门坡道。",
             (72, 62, 38, 60), (3, 38000, 5200), 14000, 140, 3.4f,
             new AircraftDesign
@@ -323,7 +334,7 @@ public static class AircraftFleet
                 GearTrack = 2.6f, CabinWindows = 2, Body = C("#566573"), Trim = C("#F8C471"), WingColor = C("#4D5656"), Accent = C("#17202A"),
             }, Heavy(0.0027f, 25f, 3.2f, 0.7f)),
 
-        Make(15, "Titan Lifter", "泰坦运输机", AircraftClass.Cargo,
+        Make(15, "Boulder Lifter", "巨石运输机", AircraftClass.Cargo,
             "A four-turboprop heavy lifter: anything, anywhere, slowly.", "四涡桨重型运输机：什么都能运，哪里都能去，只是慢一点。",
             (78, 50, 32, 65), (4, 70000, 9000), 18000, 180, 3.1f,
             new AircraftDesign
@@ -335,7 +346,7 @@ public static class AircraftFleet
                 GearTrack = 2.9f, CabinWindows = 2, Body = C("#AAB7B8"), Trim = C("#34495E"), WingColor = C("#95A5A6"), Accent = C("#E67E22"),
             }, Heavy(0.003f, 23f, 3.6f, 0.7f)),
 
-        Make(16, "Raptor X", "猛禽 X", AircraftClass.Fighter,
+        Make(16, "Stormclaw X", "风暴之爪 X", AircraftClass.Fighter,
             "A twin-engine air-superiority fighter with twin fins and missiles.", "双发制空战斗机，双垂尾，挂载导弹。",
             (95, 95, 88, 55), (1, 19000, 2400), 25000, 250, 4.2f,
             new AircraftDesign

@@ -26,8 +26,11 @@ public static class AircraftKit
     {
         VertexColors = false, Color = Color.FromHex("#FFD98A"), Emission = new Color(1f, 0.82f, 0.45f) * 0.9f,
     };
-    public static readonly Material Panel = new("cockpit panel") { VertexColors = true };
-    public static readonly Material Dials = new("cockpit dials") { VertexColors = true };
+    // the cockpit draws before the aircraft's body, so the canopy glass around the seat never hides it
+    public static readonly Material Panel = new("cockpit panel") { VertexColors = true, RenderQueue = Material.OpaqueQueue - 10 };
+    /// <summary>The canopy and windscreen seen from the seat: a faint tint, so the world ahead shows through.</summary>
+    public static readonly Material CockpitGlass = new(new Color(0.75f, 0.85f, 0.95f, 0.08f), "cockpit glass") { VertexColors = false, Transparent = true, DoubleSided = true };
+    public static readonly Material Dials = new("cockpit dials") { VertexColors = true, RenderQueue = Material.OpaqueQueue - 10 };
     public static readonly Material NightDials = new("cockpit dials night")
     {
         VertexColors = true, Emission = new Color(0.35f, 0.9f, 0.55f) * 0.8f,
@@ -118,7 +121,7 @@ public static class AircraftKit
         {
             // roof of the glazed cabin
             float cabinLen = MathF.Min(1.6f, d.FuselageLength * 0.2f);
-            b.At(Vector3.Zero).Box(new Vector3(0, r * d.Squash * 1.08f, eyeAt.Z - cabinLen * 0.3f - 0.05f), new Vector3(r * 1.3f, 0.06f, cabinLen * 0.8f), body);
+            b.At(Vector3.Zero).Box(new Vector3(0, d.CabinRoofY, eyeAt.Z - cabinLen * 0.3f - 0.05f), new Vector3(r * 1.3f, 0.06f, cabinLen * 0.8f), body);
         }
 
         // glass
@@ -145,7 +148,8 @@ public static class AircraftKit
                 float cabinLen = MathF.Min(1.6f, d.FuselageLength * 0.2f);
                 float cz = eye.Z - cabinLen * 0.3f;
                 b.At(Vector3.Zero);
-                b.Box(new Vector3(0, r * d.Squash * 0.82f, cz), new Vector3(r * 1.25f, r * 0.5f, cabinLen), glass);
+                float floorY = r * d.Squash * 0.57f;
+                b.Box(new Vector3(0, (floorY + d.CabinRoofY) * 0.5f, cz), new Vector3(r * 1.25f, d.CabinRoofY - floorY, cabinLen), glass);
             }
             b.At(Vector3.Zero);
             int n = Math.Max(1, d.CabinWindows);
@@ -419,23 +423,26 @@ public static class AircraftKit
 
     static Mesh BuildCockpit(AircraftDesign d)
     {
+        // laid out round the eye, which sits 0.3 over the fuselage's top line: the coaming 10 degrees under the
+        // eye line, the panel face with two rows of dials between it and the sill, the canopy or windscreen frame
+        // round the upper edge of the view; most of the view stays on the world ahead
         var b = new MeshBuilder();
         var eye = d.EyePosition;
         float w = MathF.Min(d.FuselageRadius * 1.5f, 1.6f);
         var panelCol = Color.FromHex("#2E3338");
-        b.Box(eye + new Vector3(0, -0.32f, 0.62f), new Vector3(w, 0.34f, 0.08f), panelCol);
-        b.Box(eye + new Vector3(0, -0.13f, 0.68f), new Vector3(w, 0.05f, 0.2f), Color.FromHex("#1E2225"));
-        b.Box(eye + new Vector3(0, -0.55f, 0.45f), new Vector3(0.2f, 0.3f, 0.3f), panelCol);
+        b.Box(eye + new Vector3(0, -0.25f, 0.64f), new Vector3(w, 0.24f, 0.06f), panelCol);            // panel face
+        b.Box(eye + new Vector3(0, -0.12f, 0.7f), new Vector3(w * 1.04f, 0.04f, 0.2f), Color.FromHex("#1E2225")); // coaming
+        b.Box(eye + new Vector3(0, -0.33f, 0.4f), new Vector3(w * 0.9f, 0.06f, 0.5f), panelCol);          // sill the panel stands on
         // canopy posts and the frame bar over the windscreen
         foreach (float sx in new[] { -1f, 1f })
-            Strut(b, eye + new Vector3(sx * w * 0.48f, -0.12f, 0.66f), eye + new Vector3(sx * w * 0.3f, 0.32f, 0.35f), 0.04f, d.Body);
-        b.Box(eye + new Vector3(0, 0.33f, 0.34f), new Vector3(w * 0.62f, 0.04f, 0.05f), d.Body);
+            Strut(b, eye + new Vector3(sx * w * 0.5f, -0.12f, 0.7f), eye + new Vector3(sx * w * 0.36f, 0.26f, 0.42f), 0.035f, d.Body);
+        b.Box(eye + new Vector3(0, 0.27f, 0.41f), new Vector3(w * 0.74f, 0.04f, 0.05f), d.Body);
         b.NextSubMesh();
         var dial = Color.FromHex("#E8E8E8");
         for (int i = 0; i < 6; i++)
         {
-            float x = (i % 3 - 1) * w * 0.22f, y = i < 3 ? -0.24f : -0.38f;
-            b.At(eye + new Vector3(x, y, 0.575f)).Tube(-0.01f, 0.055f, 0.01f, 0.055f, 10, dial, true);
+            float x = (i % 3 - 1) * w * 0.2f, y = i < 3 ? -0.19f : -0.3f;
+            b.At(eye + new Vector3(x, y, 0.605f)).Tube(-0.01f, 0.042f, 0.01f, 0.042f, 12, dial, true);
         }
         b.At(Vector3.Zero);
         return b.ToMesh("cockpit");

@@ -95,7 +95,7 @@ public static class AircraftTemplates
         var cockpit = Child(t, "Cockpit", Vector3.Zero);
         parts.Cockpit = Draw(cockpit, AircraftKit.Cockpit(d), AircraftKit.Panel, AircraftKit.Dials);
         var eye = d.EyePosition;
-        var controlPos = d.Cockpit == CockpitKind.Yoke ? eye + new Vector3(0, -0.3f, 0.55f) : eye + new Vector3(0, -0.75f, 0.3f);
+        var controlPos = d.Cockpit == CockpitKind.Yoke ? eye + new Vector3(0, -0.36f, 0.58f) : eye + new Vector3(0, -0.62f, 0.36f);
         var control = Child(cockpit.Transform, "Control", controlPos);
         Draw(control, AircraftKit.Control(d.Cockpit));
         parts.CockpitControl = control.Transform;
@@ -414,6 +414,7 @@ public static class AircraftTemplates
         ac.m_BankedTurnEffect = tune.BankedTurnEffect;
         ac.m_AerodynamicEffect = tune.AerodynamicEffect;
         ac.m_BrakeTorque = tune.BrakeTorque;
+        ac.m_DragIncreaseFactor = tune.DragIncreaseFactor;
         ac.m_WheelColliders = wheels.ToArray();
 
         var input = root.AddComponent<InputController>();
@@ -422,6 +423,8 @@ public static class AircraftTemplates
         input.isGear = d.Gear == GearKind.RetractableTricycle;
         input.isFighting = a.isFighter;
         input.maxRollAngle = tune.MaxRollAngle;
+        input.initialmaxPitchAnglePositive = tune.MaxPitchAngle;
+        input.initialmaxPitchAngleNegative = tune.MaxPitchAngle;
         if (tailWheel is not null) root.AddComponent<TailWheelSteering>().wheel = tailWheel;
         return ac;
     }
@@ -453,6 +456,9 @@ public static class AircraftTemplates
         interior.SetActive(false);
         ac.InteriorCamera = interior;
         root.AddComponent<CockpitControls>().control = parts.CockpitControl;
+        var view = root.AddComponent<CockpitView>();
+        view.body = parts.Body;
+        foreach (var p in parts.Propellers) if (p.m_PropellorBlurRenderer is { } blur) view.propellerBlurs.Add(blur);
 
         // "RollingAngle": the axes of the button roll and loop
         Child(t, "RollingAngle", Vector3.Zero);
@@ -746,5 +752,55 @@ public sealed class CockpitControls : Component
         if (control is null) return;
         float r = VirtualInput.GetAxisRaw("Horizontal"), p = VirtualInput.GetAxisRaw("Pitch");
         control.LocalRotation = rest * Quat.Euler(p * maxPitch, 0f, -r * maxRoll);
+    }
+}
+
+/// <summary>
+/// While the cockpit camera is on (the hub's interior-view events), the pilot looks out through the glass: the
+/// body's windows turn into faint cockpit glass instead of the opaque tinted panes seen from outside, and the
+/// propeller's blur disc, which from the seat would look like a wheel in front of the windscreen, is not drawn.
+/// </summary>
+public sealed class CockpitView : Component
+{
+    public MeshRenderer? body;
+    public readonly List<MeshRenderer> propellerBlurs = new();
+    public bool Inside { get; private set; }
+    Material? outsideGlass;
+    Skyreach.Game.Shared.Events? hub;
+    Skyreach.Game.Shared.Events.Sounds? onIn, onOut;
+
+    protected override void OnStart()
+    {
+        hub = Skyreach.Game.Shared.Events._Instance;
+        if (hub is null) return;
+        onIn = () => SetInside(true);
+        onOut = () => SetInside(false);
+        hub.intriorSoundOn += onIn;
+        hub.intriorSoundOFF += onOut;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hub is null) return;
+        hub.intriorSoundOn -= onIn;
+        hub.intriorSoundOFF -= onOut;
+        hub = null;
+    }
+
+    public void SetInside(bool inside)
+    {
+        Inside = inside;
+        if (body is not null && body.Materials.Length > 1)
+        {
+            var m = body.Materials;
+            if (inside && !ReferenceEquals(m[1], AircraftKit.CockpitGlass)) { outsideGlass = m[1]; m[1] = AircraftKit.CockpitGlass; body.Materials = m; }
+            else if (!inside && outsideGlass is not null) { m[1] = outsideGlass; outsideGlass = null; body.Materials = m; }
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!Inside) return;
+        foreach (var r in propellerBlurs) if (r is not null) r.Enabled = false;
     }
 }

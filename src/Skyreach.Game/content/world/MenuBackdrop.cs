@@ -18,6 +18,7 @@ public static class MenuBackdrop
 {
     public sealed record Backdrop(Camera Camera, ObjectRotator Rotator, Transform DisplayPoint, GameObject[] Models);
 
+    [LaunchOption("aircraft", "aircraft of the fleet to fly", Kind = LaunchOptionKind.Whole, Min = 0, Max = AircraftFleet.Count - 1, ValueName = "N")]
     [SceneBuilder("backdrop")]
     static void BuildScene(Scene s) => Build(s, LaunchOptions.GetInt("aircraft", 0));
 

@@ -11,7 +11,7 @@ namespace Skyreach.Game.Flight.Systems;
 /// <summary>
 /// Damage and crash of the player aircraft. Enemy bullets and missiles take health; at or below
 /// <see cref="minHealth"/> the aircraft smokes, shakes and stops levelling itself; at 0, or on any other impact faster
-/// than <see cref="minimumExplosion"/>, it explodes once: a wreck takes its place, the mission fails and the hub hears
+/// than <see cref="minimumExplosion"/> into the surface it meets (<see cref="ImpactSpeed(Collision)"/>), it explodes once: a wreck takes its place, the mission fails and the hub hears
 /// <c>_planeDestroyed</c>.
 /// </summary>
 public sealed class AeroplaneExplossion : Component
@@ -52,7 +52,28 @@ public sealed class AeroplaneExplossion : Component
 
     public void BreakApply(bool value) => isBrakeOn = value;
 
-    protected override void OnCollisionEnter(Collision c) => Collide(c.Collider.Tag, c.RelativeVelocity.Length());
+    protected override void OnCollisionEnter(Collision c) => Collide(c.Collider.Tag, ImpactSpeed(c));
+
+    /// <summary>
+    /// How hard a contact hits: the relative velocity along the contact normal (for the runway or the sea, the
+    /// vertical speed), so a tail or belly that touches while rolling along at landing speed is a scrape, and only
+    /// an impact into the surface counts against <see cref="minimumExplosion"/>. Without contact points the whole
+    /// relative speed counts.
+    /// </summary>
+    public static float ImpactSpeed(Collision c)
+    {
+        var n = System.Numerics.Vector3.Zero;
+        for (int i = 0; i < c.ContactCount; i++) n += c.GetContact(i).Normal;
+        return ImpactSpeed(c.RelativeVelocity, n);
+    }
+
+    /// <summary>The part of <paramref name="relativeVelocity"/> along <paramref name="normal"/> (its length when the normal is zero).</summary>
+    public static float ImpactSpeed(System.Numerics.Vector3 relativeVelocity, System.Numerics.Vector3 normal)
+    {
+        float len = normal.Length();
+        if (len < 1e-4f || !float.IsFinite(len)) return relativeVelocity.Length();
+        return MathF.Abs(System.Numerics.Vector3.Dot(relativeVelocity, normal / len));
+    }
 
     /// <summary>A contact with a collider of tag <paramref name="otherTag"/> at a relative speed: bullets and missiles
     /// hurt, anything else wrecks the aircraft when it is hit faster than <see cref="minimumExplosion"/>.</summary>

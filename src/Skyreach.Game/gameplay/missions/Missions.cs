@@ -43,6 +43,7 @@ public sealed class Missions : Component, IMissionActivator
                 "Mission " + m_missionNumber + " is not part of this build; choose another mission"));
             return;
         }
+        m_GamePlayManager?.CommitDirectStart();
         mission.SetActive(true);
     }
 

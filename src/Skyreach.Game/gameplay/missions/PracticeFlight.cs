@@ -1,3 +1,4 @@
+using Skyreach.Engine.Devices;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
@@ -27,6 +28,20 @@ public sealed class PracticeFlight : MissionSpecs
         gm.LoaderBarUIObject?.SetActive(false);
         gm.SpecialBarUIObject?.SetActive(false);
         gm.FuelMeter(100f, false); // the practice flight never runs dry
-        if (gm.missionName is not null) gm.missionName.Value = Host.AdShow.AdFanYi("练习飞行", "Practice flight");
+        if (gm.missionName is not null) Language.LanguageTextComponent.Bind(gm.missionName, "练习飞行", "Practice flight");
+        if (airStart) StartInTheAir();
+    }
+
+    /// <summary>Development: start 300 above the runway at cruising speed (the gameplay scene's "--air-start").</summary>
+    public bool airStart;
+
+    void StartInTheAir()
+    {
+        if (_controller is null) return;
+        var rb = _controller.GetComponent<Skyreach.Engine.Physics.Rigidbody>();
+        if (rb is not null) rb.Position += new System.Numerics.Vector3(0f, 300f, 0f);
+        setInAir();
+        VirtualInput.SetAxis("Throttle", 0.7f);
+        if (rb is not null) rb.Velocity = _controller.Transform.Forward * Skyreach.Game.Flight.ScriptedPilot.LiftOffSpeed(_controller) * 1.35f;
     }
 }
