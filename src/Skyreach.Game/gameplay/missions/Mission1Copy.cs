@@ -150,7 +150,12 @@ public sealed class Mission1Copy : MissionSpecs
         {
             ThrottelUp?.SetActive(false);
             _instruction?.SetActive(false);
-            m_GamePlayManager?.MainHUD_UI?.SetActive(true);
+            if (m_GamePlayManager is { } gm && gm.MainHUD_UI is { ActiveSelf: false } hud)
+            {
+                hud.SetActive(true);
+                // the buttons the instructor hid come back with the flight screen, so the training can be paused
+                foreach (var button in new[] { gm.CameraButtonUI, gm.InfoButtonUI, gm.PauseButtonUI, gm.objectiveButtonUI }) button?.SetActive(true);
+            }
         }
         if (throttle <= 0f) throttleDown?.SetActive(false);
 
