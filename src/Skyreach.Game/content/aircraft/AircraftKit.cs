@@ -450,13 +450,40 @@ public static class AircraftKit
 
     public static readonly Material HudGlass = new(new Color(0.45f, 1f, 0.6f, 0.22f), "head-up glass") { VertexColors = false, Transparent = true, DoubleSided = true, Unlit = true };
 
-    static void Dial(MeshBuilder b, Vector3 at, float radius)
-        => b.At(at).Tube(-0.008f, radius, 0.008f, radius, 8, DialFace, true).At(Vector3.Zero);
-
-    static void ScreenAt(MeshBuilder b, Vector3 at, float size)
+    /// <summary>
+    /// The panel's face in the pilot's frame: its top edge under the glare shield at the panel distance, and its tilt
+    /// (radians back from upright). Light aircraft and fighters lean the face back towards the pilot down to the
+    /// fuselage's top line, so the body's skin never covers it; a flight deck looks down the nose at an upright face.
+    /// </summary>
+    public static (Vector3 top, float tilt, float length) PanelFace(AircraftDesign d)
     {
-        b.Box(at, new Vector3(size, size * 0.85f, 0.012f), Screen);
-        b.Box(at + new Vector3(0, -size * 0.1f, -0.008f), new Vector3(size * 0.7f, size * 0.04f, 0.004f), ScreenGreen);
+        float D = d.PanelDistance, top = -ShieldDrop * D;
+        var at = new Vector3(d.SeatX, top - 0.03f, D);
+        if (d.CockpitStyle == CockpitStyle.FlightDeck) return (at, 0f, 0.55f * D);
+        float yb = -(AircraftDesign.EyeOverSill - 0.01f), zb = 0.385f; // just under the view's lower edge
+        float dy = at.Y - yb, dz = D - zb;
+        return (at, MathF.Atan2(dz, dy), MathF.Sqrt(dy * dy + dz * dz));
+    }
+
+    /// <summary>A point of the panel's face, <paramref name="x"/> across from the centre line and <paramref name="share"/> of the way down, eye-relative.</summary>
+    public static Vector3 PanelPoint(AircraftDesign d, float x, float share)
+    {
+        var (top, tilt, length) = PanelFace(d);
+        var down = new Vector3(0, -MathF.Cos(tilt), -MathF.Sin(tilt));
+        return top + new Vector3(x, 0, 0) + down * (share * length);
+    }
+
+    static Quaternion FaceRotation(float tilt) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt);
+
+    static void Dial(MeshBuilder b, Vector3 at, Quaternion rot, float radius)
+        => b.At(at, rot).Tube(-0.022f, radius, -0.006f, radius, 8, DialFace, true).At(Vector3.Zero);
+
+    static void ScreenAt(MeshBuilder b, Vector3 at, Quaternion rot, float size)
+    {
+        b.At(at, rot);
+        b.Box(new Vector3(0, 0, -0.012f), new Vector3(size, size * 0.85f, 0.012f), Screen);
+        b.Box(new Vector3(0, -size * 0.1f, -0.02f), new Vector3(size * 0.7f, size * 0.04f, 0.004f), ScreenGreen);
+        b.At(Vector3.Zero);
     }
 
     static Mesh BuildPanel(AircraftDesign d)
@@ -465,11 +492,13 @@ public static class AircraftKit
         var e = d.EyePosition;
         float D = d.PanelDistance, w = d.CockpitWidth, cx = d.SeatX; // cx: the fuselage's centre line from the eye
         float top = -ShieldDrop * D;
-        float faceH = 0.55f * D;
+        var (faceTop, tilt, L) = PanelFace(d);
+        var rot = FaceRotation(tilt);
         Vector3 E(float x, float y, float z) => e + new Vector3(x, y, z);
-        // glare shield (a little wider than the panel) and the panel face below it
-        b.Box(E(cx, top - 0.018f, D - 0.06f), new Vector3(w * 1.02f, 0.036f, 0.2f), Shield);
-        b.Box(E(cx, top - 0.036f - faceH * 0.5f, D), new Vector3(w, faceH, 0.05f), PanelGrey);
+        Vector3 F(float x, float share) => e + PanelPoint(d, x - cx, share); // x from the eye, like E
+        // glare shield (a lip a little wider than the panel) and the panel face below it
+        b.Box(E(cx, top - 0.015f, D - 0.03f), new Vector3(w * 1.02f, 0.03f, 0.09f), Shield);
+        b.At(F(cx, 0.5f), rot).Box(new Vector3(0, 0, 0.02f), new Vector3(w, L, 0.04f), PanelGrey).At(Vector3.Zero);
         switch (d.CockpitStyle)
         {
             case CockpitStyle.Fighter:
@@ -489,40 +518,38 @@ public static class AircraftKit
                 break;
         }
         b.NextSubMesh();
-        float face = D - 0.03f;
-        float row1 = top - 0.036f - 0.055f * D / 0.58f;
         switch (d.CockpitStyle)
         {
             case CockpitStyle.FlightDeck:
             {
-                // two screens before each pilot, two engine screens in the middle, a few standby dials
+                // two screens before each pilot, two engine screens in the middle, two standby dials
                 float sz = MathF.Min(0.16f, w * 0.085f);
-                foreach (float px in new[] { 0f, 2f * cx })
+                foreach (float px in new[] { -cx, cx })
                 {
-                    ScreenAt(b, E(px - sz * 0.6f, row1 - sz * 0.2f, face), sz);
-                    ScreenAt(b, E(px + sz * 0.6f, row1 - sz * 0.2f, face), sz);
+                    ScreenAt(b, F(cx + px - sz * 0.6f, 0.3f), rot, sz);
+                    ScreenAt(b, F(cx + px + sz * 0.6f, 0.3f), rot, sz);
                 }
-                ScreenAt(b, E(cx, row1 - sz * 0.2f, face), sz * 0.9f);
-                ScreenAt(b, E(cx, row1 - sz * 1.2f, face), sz * 0.9f);
-                for (int i = -1; i <= 1; i += 2) Dial(b, E(cx + i * sz * 0.9f, row1 - sz * 1.1f, face), sz * 0.22f);
+                ScreenAt(b, F(cx, 0.3f), rot, sz * 0.9f);
+                ScreenAt(b, F(cx, 0.3f + sz * 1.05f / L), rot, sz * 0.9f);
+                for (int i = -1; i <= 1; i += 2) Dial(b, F(cx + i * sz * 0.9f, 0.3f + sz * 1.05f / L), rot, sz * 0.22f);
                 break;
             }
             case CockpitStyle.Fighter:
             {
-                float sz = w * 0.17f;
-                ScreenAt(b, E(-sz * 0.75f, row1 - sz * 0.3f, face), sz);
-                ScreenAt(b, E(sz * 0.75f, row1 - sz * 0.3f, face), sz);
-                Dial(b, E(0, row1 - sz * 0.1f, face), sz * 0.18f);
-                Dial(b, E(0, row1 - sz * 0.6f, face), sz * 0.18f);
+                float sz = MathF.Min(w * 0.17f, L * 0.5f);
+                ScreenAt(b, F(-sz * 0.75f, 0.45f), rot, sz);
+                ScreenAt(b, F(sz * 0.75f, 0.45f), rot, sz);
+                Dial(b, F(0, 0.25f), rot, sz * 0.2f);
+                Dial(b, F(0, 0.65f), rot, sz * 0.2f);
                 break;
             }
             default:
             {
                 // the six basic dials in two rows, sized to the panel
-                float dr = w * (d.CockpitStyle == CockpitStyle.Sport ? 0.045f : 0.04f);
+                float dr = MathF.Min(w * (d.CockpitStyle == CockpitStyle.Sport ? 0.03f : 0.025f), L * 0.13f);
                 float dx = dr * 2.6f;
                 for (int i = 0; i < 6; i++)
-                    Dial(b, E((i % 3 - 1) * dx, row1 - (i < 3 ? 0 : dr * 2.5f), face), dr);
+                    Dial(b, F((i % 3 - 1) * dx, i < 3 ? 0.28f : 0.7f), rot, dr);
                 break;
             }
         }
@@ -550,9 +577,9 @@ public static class AircraftKit
                     float a = MathF.PI * i / n;
                     return E(-MathF.Cos(a) * hw, top + MathF.Sin(a) * hh, hz - MathF.Sin(a) * D * 0.45f);
                 }
-                for (int i = 0; i < n; i++) Strut(b, Hoop(i), Hoop(i + 1), 0.03f, frame);
+                for (int i = 0; i < n; i++) Strut(b, Hoop(i), Hoop(i + 1), 0.022f, frame);
                 foreach (float sx in new[] { -1f, 1f })
-                    Strut(b, E(sx * hw, top, hz), E(sx * w * 0.5f, top + 0.02f, -0.5f), 0.03f, frame);
+                    Strut(b, E(sx * hw, top, hz), E(sx * w * 0.5f, top - 0.04f, -0.5f), 0.02f, frame);
                 if (d.CockpitStyle == CockpitStyle.Fighter)
                     foreach (float sx in new[] { -1f, 1f }) // the head-up glass's side posts
                         Strut(b, E(sx * 0.095f, top + 0.015f, D * 0.86f), E(sx * 0.095f, top + 0.145f, D * 0.8f), 0.012f, Shield);
@@ -563,7 +590,7 @@ public static class AircraftKit
                 // windscreen posts: left, centre and right, slanting back to the roof, and the roof's front edge
                 float roofY = 0.26f, roofZ = D * 0.4f;
                 foreach (float x in new[] { cx - w * 0.5f, cx, cx + w * 0.5f })
-                    Strut(b, E(x, top, D - 0.05f), E(x * 0.95f, roofY, roofZ), 0.05f, frame);
+                    Strut(b, E(x, top, D - 0.05f), E(x * 0.95f, roofY, roofZ), 0.035f, frame);
                 b.Box(E(cx, roofY + 0.02f, roofZ), new Vector3(w, 0.05f, 0.06f), frame);
                 break;
             }

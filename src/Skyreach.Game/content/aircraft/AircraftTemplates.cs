@@ -102,8 +102,8 @@ public static class AircraftTemplates
         if (d.CockpitStyle == CockpitStyle.Fighter)
             Draw(Child(cockpit.Transform, "Hud", Vector3.Zero), AircraftKit.HudCombiner(d), AircraftKit.HudGlass);
         var eye = d.EyePosition;
-        float D = d.PanelDistance, scale = Math.Clamp(d.CockpitWidth / 1.1f, 0.8f, 1.2f);
-        var controlPos = d.Cockpit == CockpitKind.Yoke ? eye + new Vector3(0, -AircraftKit.ShieldDrop * D - 0.16f, D - 0.05f) : eye + new Vector3(0, -0.16f - 0.45f * scale, D * 0.55f); // the grip just over the panel's lower edge
+        float D = d.PanelDistance, scale = Math.Clamp(d.CockpitWidth / 1.4f, 0.7f, 1f);
+        var controlPos = d.Cockpit == CockpitKind.Yoke ? eye + AircraftKit.PanelPoint(d, -d.SeatX, d.CockpitStyle == CockpitStyle.FlightDeck ? 0.4f : 0.45f) : eye + new Vector3(0, -0.16f - 0.45f * scale, D * 0.55f); // the grip just over the panel's lower edge
         var seats = d.CockpitStyle == CockpitStyle.FlightDeck ? new[] { 0f, 2f * d.SeatX } : new[] { 0f };
         foreach (float x in seats)
         {
