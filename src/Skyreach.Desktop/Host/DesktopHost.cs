@@ -4,6 +4,7 @@ using System.Text.Json;
 using Skyreach.Engine.Storage;
 using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Language;
 using Skyreach.Game.Content;
 using Skyreach.Engine.Devices;
 using Skyreach.Game.Shared;
@@ -107,7 +108,7 @@ public sealed class DesktopHost : INativeHost, IEngineService
             case ClientIde.onSideBar:
                 break; // not offered on the desktop (the channel information hides their buttons)
             case ClientIde.Yscl:
-                Text = new TextCard(App.SystemLanguage == SystemLanguage.Chinese ? "隐私政策" : "Privacy policy", HostTexts.PrivacyPolicy());
+                Text = new TextCard(LanguageManager.IsChinese ? "隐私政策" : "Privacy policy", HostTexts.PrivacyPolicy());
                 break;
             case ClientIde.YsclVal:
                 HostBridge.Post("callYSVal", HostTexts.PrivacyPolicy());

@@ -4,6 +4,7 @@ using Skyreach.Engine.UI;
 using TextAnchor = Skyreach.Engine.Rendering.TextAnchor;
 using FontStyle = Skyreach.Engine.UI.Fonts.FontStyle;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Language;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Engine.UI.Fonts;
 
@@ -27,7 +28,7 @@ public sealed class HostCardView : Component
     Text? scrollText;
     RectTransform? scrollViewport;
 
-    static bool Chinese => App.SystemLanguage == SystemLanguage.Chinese;
+    static bool Chinese => LanguageManager.IsChinese;
 
     protected override void OnLateFrame()
     {

@@ -1,4 +1,5 @@
 using Skyreach.Engine.Core;
+using Skyreach.Game.Language;
 
 namespace Skyreach.Desktop.Host;
 
@@ -8,7 +9,7 @@ public static class HostTexts
     /// <summary>The privacy policy in the system language (English unless the system is Chinese).</summary>
     public static string PrivacyPolicy()
     {
-        string file = App.SystemLanguage == SystemLanguage.Chinese ? "privacy-policy.zh.txt" : "privacy-policy.en.txt";
+        string file = LanguageManager.IsChinese ? "privacy-policy.zh.txt" : "privacy-policy.en.txt";
         string? path = Find(file);
         if (path is null)
         {

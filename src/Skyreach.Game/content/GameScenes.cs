@@ -1,6 +1,7 @@
 using System.Reflection;
 using Skyreach.Engine.Scenes;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Language;
 
 namespace Skyreach.Game.Content;
 
@@ -9,6 +10,7 @@ public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
+        LanguageManager.EnsureCreated(); // the run's language, kept across every scene
         var found = new List<(SceneBuilderAttribute attr, MethodInfo method)>();
         foreach (var t in typeof(GameScenes).Assembly.GetTypes())
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))

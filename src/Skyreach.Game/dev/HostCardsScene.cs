@@ -6,6 +6,9 @@ using Skyreach.Game.Content;
 using Skyreach.Game.Host;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Language;
+using Skyreach.Engine.UI.Core;
+using System.Globalization;
 
 namespace Skyreach.Game.Dev;
 
@@ -27,23 +30,33 @@ public static class HostCardsScene
         cam.ClearColor = Color.FromHex("#20304F");
 
         var canvas = UiFactory.Canvas("HostCardsDemo");
-        var answer = UiFactory.Text(canvas.Transform, "Answer", "Ask the host something", new Vector2(0, 330), new Vector2(1400, 80), 40);
-        void Say(string s) => answer.Value = s;
-        UiFactory.Button(canvas.Transform, "Rewarded", "Watch an advert for 100 coins", new Vector2(0, 160), new Vector2(900, 110), UiFactory.ButtonGreen,
-            () => ClientIdeSystem.Control(ClientIde.Video, "coin", true, (bool ok) => Say(ok ? "Watched: 100 coins granted" : "Skipped: nothing granted")), "play");
-        UiFactory.Button(canvas.Transform, "Policy", "Privacy policy", new Vector2(0, 20), new Vector2(900, 110), UiFactory.ButtonBlue, AdShow.AdYscl, "check");
-        UiFactory.Button(canvas.Transform, "PolicyText", "Privacy policy text", new Vector2(0, -120), new Vector2(900, 110), UiFactory.ButtonBlue,
-            () => ClientIdeSystem.Control(ClientIde.YsclVal, (string text) => Say("Policy text: " + text.Length + " characters")), "plus");
-        UiFactory.Button(canvas.Transform, "Channel", "Channel information", new Vector2(0, -260), new Vector2(900, 110), UiFactory.ButtonOrange,
-            () => ClientIdeSystem.Control(ClientIde.ChannelInfo, (ChannelObj c) => Say("Channel " + c.initChannel + ", platform " + c.platform)), "settings");
-        UiFactory.Button(canvas.Transform, "Toast", "Toast", new Vector2(0, -400), new Vector2(900, 110), UiFactory.ButtonOrange,
+        var answer = UiFactory.Text(canvas.Transform, "Answer", "", new Vector2(0, 330), new Vector2(1400, 80), 40);
+        var said = LanguageTextComponent.Bind(answer, "向宿主发起请求", "Ask the host something");
+        void Say(string zh, string en) => said.Set(zh, en);
+        string n(int v) => v.ToString(CultureInfo.InvariantCulture);
+        Button(canvas, "Rewarded", "观看广告获得100金币", "Watch an advert for 100 coins", 160, UiFactory.ButtonGreen,
+            () => ClientIdeSystem.Control(ClientIde.Video, "coin", true, (bool ok) =>
+                { if (ok) Say("已观看：获得100金币", "Watched: 100 coins granted"); else Say("已跳过：没有奖励", "Skipped: nothing granted"); }), "play");
+        Button(canvas, "Policy", "隐私政策", "Privacy policy", 20, UiFactory.ButtonBlue, AdShow.AdYscl, "check");
+        Button(canvas, "PolicyText", "隐私政策全文", "Privacy policy text", -120, UiFactory.ButtonBlue,
+            () => ClientIdeSystem.Control(ClientIde.YsclVal, (string text) => Say("隐私政策：" + n(text.Length) + " 个字符", "Policy text: " + n(text.Length) + " characters")), "plus");
+        Button(canvas, "Channel", "渠道信息", "Channel information", -260, UiFactory.ButtonOrange,
+            () => ClientIdeSystem.Control(ClientIde.ChannelInfo, (ChannelObj c) =>
+                Say("渠道 " + c.initChannel + "，平台 " + c.platform, "Channel " + c.initChannel + ", platform " + c.platform)), "settings");
+        Button(canvas, "Toast", "提示消息", "Toast", -400, UiFactory.ButtonOrange,
             () => AdShow.AdAlert("观看完整视频才能获得奖励", "Watch the full video to get rewards"), "sound_on");
 
         switch (LaunchOptions.Get("demo"))
         {
-            case "rewarded": ClientIdeSystem.Control(ClientIde.Video, "coin", true, (bool ok) => Say(ok ? "watched" : "skipped")); break;
+            case "rewarded": ClientIdeSystem.Control(ClientIde.Video, "coin", true, (bool ok) => { if (ok) Say("已观看", "watched"); else Say("已跳过", "skipped"); }); break;
             case "policy": AdShow.AdYscl(); break;
             case "toast": AdShow.AdAlert("观看完整视频才能获得奖励", "Watch the full video to get rewards"); break;
         }
+    }
+
+    static void Button(Canvas canvas, string name, string zh, string en, float y, Color color, Action onClick, string icon)
+    {
+        var b = UiFactory.Button(canvas.Transform, name, en, new Vector2(0, y), new Vector2(900, 110), color, onClick, icon);
+        if (b.Transform.Find("Text")?.GetComponent<Text>() is { } label) LanguageTextComponent.Bind(label, zh, en);
     }
 }

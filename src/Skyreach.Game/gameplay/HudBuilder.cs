@@ -12,6 +12,7 @@ using Skyreach.Game.Shared;
 using Skyreach.Engine.Numerics;
 using Skyreach.Game.Flight.Systems;
 using Skyreach.Game.Flight;
+using Skyreach.Game.Language;
 
 namespace Skyreach.Game.Gameplay;
 
@@ -88,7 +89,37 @@ public static class HudBuilder
         t.RaycastTarget = false;
         if (bold) t.FontStyle = FontStyle.Bold;
         t.ShadowColor = new Color(0, 0, 0, 0.35f);
+        return Bilingual(t);
+    }
+
+    /// <summary>
+    /// The Chinese of the HUD's fixed labels and buttons: each shows in the run's language and follows a language
+    /// switch. Texts the flight rewrites (clocks, counters, the mission's bar titles and side title, the info line,
+    /// the failure texts) are not here: their writers pick the language when they write.
+    /// </summary>
+    static readonly Dictionary<string, string> Chinese = new(StringComparer.Ordinal)
+    {
+        ["Chase"] = "追随", ["No bank"] = "平视", ["Cockpit"] = "驾驶舱", ["Fly-by"] = "飞越", ["Horizon"] = "地平线", ["Orbit"] = "环绕",
+        ["REACH THE GROUND"] = "降落到地面", ["ALT"] = "高度", ["ft"] = "英尺", ["FUEL"] = "燃油", ["THR"] = "油门",
+        ["TILT"] = "重力感应", ["JOYSTICK"] = "摇杆", ["MISSILE LOCK"] = "导弹锁定", ["AIM"] = "瞄准", ["PERFECT EJECT!"] = "完美弹射！",
+        ["RESCUE CAM"] = "救援镜头", ["PAUSED"] = "已暂停", ["RESUME"] = "继续", ["RESTART"] = "重新开始", ["HOME"] = "主页", ["MENU"] = "菜单",
+        ["FLY"] = "起飞", ["TRY THIS AIRCRAFT"] = "试试这架飞机", ["GEAR"] = "起落架", ["BRAKE"] = "刹车", ["LOOP"] = "筋斗", ["ROLL"] = "横滚",
+        ["ACTION"] = "动作", ["MISSILE"] = "导弹", ["GUN"] = "机炮", ["RED"] = "红烟", ["GREEN"] = "绿烟",
+        ["WRONG CHECKPOINT"] = "检查点错误", ["WRONG ANGLE"] = "角度错误", ["REFUELLED"] = "已加油",
+    };
+
+    /// <summary>Binds a fixed label to both languages when it is one of <see cref="Chinese"/>.</summary>
+    static Text Bilingual(Text t)
+    {
+        if (Chinese.TryGetValue(t.Value, out var zh)) LanguageTextComponent.Bind(t, zh, t.Value);
         return t;
+    }
+
+    /// <summary>The same for a button's label.</summary>
+    static Button Bilingual(Button b)
+    {
+        if (b.Transform.Find("Text")?.GetComponent<Text>() is { } t) Bilingual(t);
+        return b;
     }
 
     /// <summary>A round icon button with an optional caption under it.</summary>
@@ -205,6 +236,7 @@ public static class HudBuilder
             int type = i;
             var b = UiFactory.Button(list.Transform, "Camera" + i, names[i], new Vector2(0, 0), new Vector2(108, 76), GlassLight,
                 () => SelectCamera(gm, type), fontSize: 22);
+            Bilingual(b);
             At(b.GetComponent<RectTransform>()!, Top, new Vector2(0, -52 - i * 88));
         }
         gm.cameraList = list.GameObject;
@@ -276,7 +308,7 @@ public static class HudBuilder
 
         // mission clock (missions show it)
         var clock = Panel(main, "TimerUIObject", Top, new Vector2(0, -218), new Vector2(260, 76), Glass, "pill");
-        gm.timeUIText = Label(clock.Transform, "Time", "0:00", Centre, Vector2.Zero, new Vector2(240, 70), 44);
+        gm.timeUIText = Label(clock.Transform, "Time", "00:00", Centre, Vector2.Zero, new Vector2(240, 70), 44);
         gm.TimerUIObject = clock.GameObject;
         clock.GameObject.SetActive(false);
 
@@ -600,15 +632,15 @@ public static class HudBuilder
         Label(pause, "Title", "PAUSED", Top, new Vector2(0, -70), new Vector2(600, 80), 64);
         var careerButtons = UiFactory.Rect(pause, "GamePlayPauseButtons", Vector2.Zero, new Vector2(640, 300));
         At(careerButtons, Centre, new Vector2(0, -40));
-        UiFactory.Button(careerButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play");
-        UiFactory.Button(careerButtons, "Restart", "RESTART", new Vector2(-140, -30), new Vector2(270, 96), UiFactory.ButtonBlue, gm.Restart, "retry", 30);
-        UiFactory.Button(careerButtons, "Home", "HOME", new Vector2(140, -30), new Vector2(270, 96), UiFactory.ButtonOrange, gm.Home, "home", 30);
+        Bilingual(UiFactory.Button(careerButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play"));
+        Bilingual(UiFactory.Button(careerButtons, "Restart", "RESTART", new Vector2(-140, -30), new Vector2(270, 96), UiFactory.ButtonBlue, gm.Restart, "retry", 30));
+        Bilingual(UiFactory.Button(careerButtons, "Home", "HOME", new Vector2(140, -30), new Vector2(270, 96), UiFactory.ButtonOrange, gm.Home, "home", 30));
         gm.GamePlayPauseButtons = careerButtons.GameObject;
         BuildSchemeOption(gm, pause);
         var freeButtons = UiFactory.Rect(pause, "FreeModePauseButtons", Vector2.Zero, new Vector2(640, 300));
         At(freeButtons, Centre, new Vector2(0, -40));
-        UiFactory.Button(freeButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play");
-        UiFactory.Button(freeButtons, "Menu", "MENU", new Vector2(0, -30), new Vector2(480, 96), UiFactory.ButtonOrange, gm.openMenu, "home");
+        Bilingual(UiFactory.Button(freeButtons, "Resume", "RESUME", new Vector2(0, 90), new Vector2(480, 96), UiFactory.ButtonGreen, gm.Resume, "play"));
+        Bilingual(UiFactory.Button(freeButtons, "Menu", "MENU", new Vector2(0, -30), new Vector2(480, 96), UiFactory.ButtonOrange, gm.openMenu, "home"));
         gm.FreeModePauseButtons = freeButtons.GameObject;
         freeButtons.GameObject.SetActive(false);
 
@@ -621,7 +653,7 @@ public static class HudBuilder
         gm.objective1 = Label(desc, "Objective1", "", Top, new Vector2(0, -350), new Vector2(980, 50), 32, align: TextAnchor.MiddleLeft);
         gm.objective2 = Label(desc, "Objective2", "", Top, new Vector2(0, -410), new Vector2(980, 50), 32, align: TextAnchor.MiddleLeft);
         gm.objective3 = Label(desc, "Objective3", "", Top, new Vector2(0, -470), new Vector2(980, 50), 32, align: TextAnchor.MiddleLeft);
-        var accept = UiFactory.Button(desc, "Accept", "FLY", Vector2.Zero, new Vector2(420, 100), UiFactory.ButtonGreen, gm.DescriptionAccept, "play", 44);
+        var accept = Bilingual(UiFactory.Button(desc, "Accept", "FLY", Vector2.Zero, new Vector2(420, 100), UiFactory.ButtonGreen, gm.DescriptionAccept, "play", 44));
         At((RectTransform)accept.Transform, Bottom, new Vector2(0, 90));
 
         gm.wrongCheckPointPrompt = Toast(prompts, "WrongCheckpointPrompt", "WRONG CHECKPOINT", Warn);
@@ -642,9 +674,9 @@ public static class HudBuilder
         Label(offer.Transform, "Name", "", Bottom, new Vector2(0, 34), new Vector2(240, 40), 26);
         gm.MissionFailedPlaneRecommendationImage = offer.GameObject;
         offer.GameObject.SetActive(false);
-        var retry = UiFactory.Button(fail, "Restart", "RESTART", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonBlue, gm.Restart, "retry");
+        var retry = Bilingual(UiFactory.Button(fail, "Restart", "RESTART", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonBlue, gm.Restart, "retry"));
         At((RectTransform)retry.Transform, Bottom, new Vector2(-190, 90));
-        var home = UiFactory.Button(fail, "Home", "HOME", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonOrange, gm.Home, "home");
+        var home = Bilingual(UiFactory.Button(fail, "Home", "HOME", Vector2.Zero, new Vector2(330, 100), UiFactory.ButtonOrange, gm.Home, "home"));
         At((RectTransform)home.Transform, Bottom, new Vector2(190, 90));
     }
 
@@ -665,6 +697,7 @@ public static class HudBuilder
                 manager.CheckState(joystick);
                 manager.CheckType(5);
             }, fontSize: 28);
+            Bilingual(b);
             At((RectTransform)b.Transform, Centre, new Vector2(i == 0 ? -135 : 135, 0));
             var selected = UiFactory.Panel(b.Transform, "Selected", Vector2.Zero, new Vector2(250, 72), Accent);
             selected.RectTransform.Stretch();

@@ -1,4 +1,5 @@
 using Skyreach.Engine.Core;
+using Skyreach.Game.Language;
 
 namespace Skyreach.Game.Host;
 
@@ -28,8 +29,8 @@ public static class AdShow
     public static void AdYscl() => ClientIdeSystem.Control(ClientIde.Yscl);
     public static void AdMore() => ClientIdeSystem.Control(ClientIde.MoreExciting);
 
-    /// <summary>Whether texts are shown in Chinese; the language layer installs its own answer.</summary>
-    public static Func<bool> IsChinese { get; set; } = () => App.SystemLanguage == SystemLanguage.Chinese;
+    /// <summary>Whether texts are shown in Chinese: the run's language (it follows a switch while running).</summary>
+    public static Func<bool> IsChinese { get; set; } = () => LanguageManager.IsChinese;
 
     /// <summary>A toast message in the current language.</summary>
     public static void AdAlert(string ch, string en) => ClientIdeSystem.Control(ClientIde.Alert, IsChinese() ? ch : en);

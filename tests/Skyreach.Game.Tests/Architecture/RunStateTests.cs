@@ -5,6 +5,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Game.Flight;
 using Skyreach.Game.Language;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Panels;
 
 namespace Skyreach.Game.Tests.Architecture;
 
@@ -17,7 +18,18 @@ public class RunStateTests
     {
         "time scale", "virtual axes", "render settings", "screen effects", "launch options", "flight hooks",
         "pause panel", "outcome flags", "language", "explosion flag", "time-scale requests", "free-flight outcome",
+        "language listeners", "ui manager",
     };
+
+    static bool heard;
+    static void Heard(Language.Language _) => heard = true;
+
+    static bool NoOneHearsASwitch()
+    {
+        heard = false;
+        LanguageManager.SetLanguage(LanguageManager.IsChinese ? Language.Language.English : Language.Language.Chinese);
+        return !heard;
+    }
 
     static (Action leave, Func<bool> isClean) Case(string name) => name switch
     {
@@ -33,6 +45,8 @@ public class RunStateTests
         "explosion flag" => (() => GamePlayUITouchManager.airplaneExploded = true, () => !GamePlayUITouchManager.airplaneExploded),
         "time-scale requests" => (() => TimeScaleRequests.Request("pause", 0f), () => TimeScaleRequests.Count == 0 && Time.TimeScale == 1f),
         "free-flight outcome" => (() => Skyreach.Game.Gameplay.MissionFailedManager.FreeMode = new FreeMode(), () => Skyreach.Game.Gameplay.MissionFailedManager.FreeMode is null),
+        "language listeners" => (() => LanguageManager.LanguageChanged += Heard, NoOneHearsASwitch),
+        "ui manager" => (() => UIManager.Instance.ShowPanel<MsgPanel>(), () => UIManager.Existing is null),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 

@@ -207,9 +207,9 @@ public sealed class MissionFrameworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, "0:00")]
-    [InlineData(59.9f, "0:59")]
-    [InlineData(61f, "1:01")]
-    [InlineData(-3f, "0:00")]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.9f, "00:59")]
+    [InlineData(61f, "01:01")]
+    [InlineData(-3f, "00:00")]
     public void Clock_text_is_minutes_and_seconds(float seconds, string text) => Assert.Equal(text, MissionClock.secToMinute(seconds));
 }

@@ -7,7 +7,7 @@ namespace Skyreach.Engine.UI.Sprites;
 /// The interface's art, drawn in code at start-up into one atlas: panels (9-sliced), basic shapes and icons.
 /// Icons are white so images tint them; coins and gold carry their own colours.
 /// Names: white, panel, panel_small, panel_outline, panel_shadow, pill, circle, circle_soft, ring, star, star_empty,
-/// coin, gold, lock, gear, settings, arrow_left/right/up/down, chevron_left/right/up/down, aircraft_prop,
+/// coin, gold, energy, lock, gear, settings, arrow_left/right/up/down, chevron_left/right/up/down, aircraft_prop,
 /// aircraft_jet, aircraft_cargo, play, pause, home, retry, sound_on, sound_off, music_on, music_off, check, cross,
 /// plus, joystick_base, joystick_knob.
 /// </summary>
@@ -118,6 +118,7 @@ public static class SpriteLibrary
             new("star_empty", Icon, Icon, default, c =>
                 c.Fill(Outline(Polygon(StarPoints(U(50), U(53), U(42), U(18))), U(4)), W)),
             new("coin", Icon, Icon, default, DrawCoin),
+            new("energy", Icon, Icon, default, DrawEnergy),
             new("gold", Icon, Icon, default, DrawGold),
             new("lock", Icon, Icon, default, c =>
             {
@@ -244,6 +245,21 @@ public static class SpriteLibrary
         c.Fill(Ring(U(50), U(49), U(37), U(1.6f)), Rgb(0xE8951A));
         c.Fill(Offset(Polygon(StarPoints(U(50), U(51), U(22), U(9.5f))), U(1.5f)), Rgb(0xF09A1C));
         c.Fill(Arc(U(50), U(49), U(42), U(2), MathF.PI * 1.1f, MathF.PI * 1.45f), Rgb(0xFFF3C4, 0.9f));
+    }
+
+    static void DrawEnergy(ShapeCanvas c)
+    {
+        // A lightning bolt (stamina), amber with a darker rim and a glint.
+        Vector2[] bolt = { P(60, 4), P(16, 57), P(45, 57), P(34, 97), P(84, 39), P(55, 39), P(68, 4) };
+        Vector2[] lower = bolt.Select(v => v + P(0, 3)).ToArray();
+        c.Fill(Offset(Polygon(lower), U(4)), Rgb(0xC4620A));
+        c.Fill(Offset(Polygon(bolt), U(4)), Rgb(0xF08A12));
+        c.Fill(Offset(Polygon(bolt), U(0.5f)), (x, y) =>
+        {
+            float t = Math.Clamp((y - U(4)) / U(92), 0, 1);
+            return Vector4.Lerp(Rgb(0xFFF07A), Rgb(0xFFB629), t);
+        });
+        c.Fill(Polyline(U(2.2f), P(58, 12), P(30, 50)), Rgb(0xFFFBE0, 0.85f));
     }
 
     static void DrawGold(ShapeCanvas c)

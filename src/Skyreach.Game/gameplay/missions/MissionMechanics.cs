@@ -11,12 +11,8 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// <summary>Clock texts of the mission HUD.</summary>
 public static class MissionClock
 {
-    /// <summary>Minutes and seconds, "m:ss" (negative times read 0:00).</summary>
-    public static string secToMinute(float seconds)
-    {
-        int s = seconds > 0f && float.IsFinite(seconds) ? (int)seconds : 0;
-        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
-    }
+    /// <summary>Minutes and seconds, "mm:ss" (negative times read 00:00): the game's one clock text.</summary>
+    public static string secToMinute(float seconds) => ClockText.MinutesSeconds(seconds);
 
     public static string WholeSeconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
 }

@@ -78,12 +78,14 @@ public abstract partial class MissionSpecs : Component
         }
 
         bool chinese = LanguageManager.IsChinese;
-        if (gm.descriptionText is not null) gm.descriptionText.Value = chinese ? fullDescription_ch : fullDescription;
+        // the description and the title follow a language switch (the info line is rewritten by the flight as it goes)
+        if (gm.descriptionText is not null) LanguageTextComponent.Bind(gm.descriptionText, fullDescription_ch, fullDescription);
         if (gm.infoText is not null) gm.infoText.Value = chinese ? missionDescription_ch : missionDescription;
         if (gm.missionName is not null)
         {
             string name = PlayerPrefsHelper.getCurrentMissionName();
-            gm.missionName.Value = string.IsNullOrEmpty(name) ? (chinese ? missionTitle_ch : missionTitle) : name;
+            if (string.IsNullOrEmpty(name)) LanguageTextComponent.Bind(gm.missionName, missionTitle_ch, missionTitle);
+            else LanguageTextComponent.Bind(gm.missionName, name, name);
         }
 
         // the aircraft

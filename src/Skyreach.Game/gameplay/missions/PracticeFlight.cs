@@ -28,7 +28,7 @@ public sealed class PracticeFlight : MissionSpecs
         gm.LoaderBarUIObject?.SetActive(false);
         gm.SpecialBarUIObject?.SetActive(false);
         gm.FuelMeter(100f, false); // the practice flight never runs dry
-        if (gm.missionName is not null) gm.missionName.Value = Host.AdShow.AdFanYi("练习飞行", "Practice flight");
+        if (gm.missionName is not null) Language.LanguageTextComponent.Bind(gm.missionName, "练习飞行", "Practice flight");
         if (airStart) StartInTheAir();
     }
 

@@ -1,0 +1,25 @@
+using Skyreach.Engine.Core;
+
+namespace Skyreach.Game.Panels;
+
+/// <summary>The templates of the reward layer: "UI/Canvas" and "UI/" + each panel's type name.</summary>
+public static class PanelTemplates
+{
+    static readonly (string Path, Func<GameObject> Build)[] all =
+    {
+        ("UI/Canvas", UIManager.BuildCanvas),
+        ("UI/" + nameof(MsgPanel), MsgPanel.Build),
+        ("UI/" + nameof(TipsPanel), TipsPanel.Build),
+        ("UI/" + nameof(BrawnPanel), BrawnPanel.Build),
+        ("UI/" + nameof(GetCoinsPanel), GetCoinsPanel.Build),
+    };
+
+    public static IEnumerable<string> Paths => all.Select(a => a.Path);
+
+    /// <summary>Registers every template not registered yet (a test or a tool may register its own first).</summary>
+    public static void EnsureRegistered()
+    {
+        foreach (var (path, build) in all)
+            if (!Templates.Exists(path)) Templates.Register(path, build);
+    }
+}
