@@ -122,14 +122,13 @@ public static class AircraftKit
             // roof of the glazed cabin
             float cabinLen = MathF.Min(1.6f, d.FuselageLength * 0.2f);
             b.At(Vector3.Zero).Box(new Vector3(0, d.CabinRoofY, eyeAt.Z - cabinLen * 0.3f - 0.05f), new Vector3(r * 1.3f, 0.06f, cabinLen * 0.8f), body);
-            // the cabin's frame in the body's paint, seen from outside: windscreen, door and rear posts, and the
-            // windscreen's centre strip (from the seat the cockpit's own frame stands inside them)
+            // the cabin's frame in the body's paint, seen from outside: windscreen, door and rear posts (from the seat
+            // the cockpit's own frame stands inside them)
             float floorY = r * d.Squash * 0.57f, postH = d.CabinRoofY - floorY, midY = (floorY + d.CabinRoofY) * 0.5f;
             float cz = eyeAt.Z - cabinLen * 0.3f, half = r * 0.625f + 0.01f;
             foreach (float sx in new[] { -1f, 1f })
                 foreach (float pz in new[] { cz + cabinLen * 0.5f - 0.04f, cz - cabinLen * 0.05f, cz - cabinLen * 0.5f + 0.04f })
                     b.Box(new Vector3(sx * half, midY, pz), new Vector3(0.05f, postH, 0.08f), body);
-            b.Box(new Vector3(0, midY, cz + cabinLen * 0.5f + 0.01f), new Vector3(0.05f, postH, 0.04f), body);
         }
 
         // glass
