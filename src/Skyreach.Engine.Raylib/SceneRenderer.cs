@@ -295,12 +295,14 @@ sealed unsafe class SceneRenderer
                 break;
         }
 
-        view = cam.ViewMatrix;
+        // the camera looks from where it is drawn: a camera on an interpolating body (the cockpit) moves with the
+        // body's blended pose, like the panel in front of it
+        var (drawPos, rot) = Skyreach.Engine.Physics.Physics.GetRenderPose(cam.Transform);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(drawPos), out view);
         proj = cam.ProjectionFor((float)pw / ph);
         viewProj = view * proj;
         frustum = Frustum.FromViewProjection(viewProj);
-        var rot = cam.Transform.Rotation;
-        camPos = cam.Transform.Position;
+        camPos = drawPos;
         camRight = Vector3.Transform(Vector3.UnitX, rot);
         camUp = Vector3.Transform(Vector3.UnitY, rot);
         camForward = Vector3.Transform(Vector3.UnitZ, rot);

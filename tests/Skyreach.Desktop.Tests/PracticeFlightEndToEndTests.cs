@@ -33,7 +33,9 @@ public class PracticeFlightEndToEndTests
         Assert.True(pic.Share(Sky, 0, h * 3 / 4, w, h) < 0.05, "no sky at the bottom");
         Assert.True(pic.Share(Runway, 0, h / 2, w, h) > 0.2, "the runway under the aircraft");
         Assert.True(pic.Share(Grass, 0, h / 4, w, h) > 0.05, "grass beside the runway");
-        Assert.True(pic.Share(Paint, w / 3, h / 3, w * 2 / 3, h * 5 / 6) > 0.05, "the aircraft in the middle");
+        // the trainer's own paint (white wings and fuselage, red trim) covers about 4.6 % of this box at this frame;
+        // the cockpit's panel and posts, which used to show through the cabin from outside, are drawn only from the seat
+        Assert.True(pic.Share(Paint, w / 3, h / 3, w * 2 / 3, h * 5 / 6) > 0.035, "the aircraft in the middle");
 
         using var doc = JsonDocument.Parse(File.ReadAllText(run.PathOf("stats.json")));
         var s = doc.RootElement;

@@ -96,6 +96,18 @@ public static class Physics
         return m;
     }
 
+    /// <summary>
+    /// Position and rotation a transform is drawn at (<see cref="GetRenderMatrix"/> without scale). A camera carried
+    /// by an interpolating body (the cockpit camera) must look from here: its own simulated pose runs up to a fixed
+    /// step ahead of the body as drawn, which at flying speed puts the eye metres ahead of the panel in front of it.
+    /// </summary>
+    public static (Vector3 position, Quaternion rotation) GetRenderPose(Transform transform)
+    {
+        var m = GetRenderMatrix(transform);
+        if (Matrix4x4.Decompose(m, out _, out var rot, out var pos)) return (pos, Quaternion.Normalize(rot));
+        return (transform.Position, transform.Rotation);
+    }
+
     /// <summary>Runs one physics step now (tests and tools; the engine steps physics itself each fixed step).</summary>
     public static void Simulate(float dt) => W.Step(dt);
 }

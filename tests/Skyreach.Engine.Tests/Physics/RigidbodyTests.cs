@@ -251,4 +251,25 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Equal(plane.InterpolatedPosition.X, m.Translation.X, 3);
         Assert.Equal(-1f, m.Translation.Y, 3);
     }
+    [Fact]
+    public void A_camera_on_a_moving_body_is_drawn_from_the_blended_pose_behind_the_panel_it_carries()
+    {
+        var rb = FreeBody("aircraft");
+        rb.Velocity = new Vector3(0, 0, 100); // 2 m per fixed step, a fast aircraft
+        Steps(3);
+        Runner.Step(1, Dt * 0.25f);
+        var eye = new GameObject("eye");
+        eye.Transform.SetParent(rb.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var panel = new GameObject("panel");
+        panel.Transform.SetParent(rb.Transform, false);
+        panel.Transform.LocalPosition = new Vector3(0, 0.8f, 0.6f);
+        var drawnPanel = Skyreach.Engine.Physics.Physics.GetRenderMatrix(panel.Transform).Translation;
+        // the simulated eye runs ahead of the panel as drawn; the drawn eye keeps its 0.6 behind it
+        Assert.True(eye.Transform.Position.Z > drawnPanel.Z);
+        var (pos, rot) = Skyreach.Engine.Physics.Physics.GetRenderPose(eye.Transform);
+        Assert.Equal(drawnPanel.Z - 0.6f, pos.Z, 3);
+        Assert.Equal(1f, pos.Y, 3);
+        Assert.Equal(1f, rot.Length(), 4);
+    }
 }

@@ -56,6 +56,8 @@ public sealed class CareerMissionTests : IDisposable
         { 2, 0 },   // coast route, light single
         { 5, 5 },   // harbour hop, seaplane
         { 15, 13 }, // freight run, cargo
+        { 7, 4 },   // gear lesson, passenger
+        { 6, 5 },   // emergency landing on the water, seaplane
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -117,6 +119,14 @@ public sealed class CareerMissionTests : IDisposable
             case Mission7 m7:
                 Assert.True(m7.greenZoneReached && m7.thirdObjective, "stopped in the green box");
                 break;
+            case Mission4 m4:
+                Assert.True(m4.emergencyBegun, "the engine failed before the landing");
+                Assert.InRange(m4.value, 0.01f, 1f);
+                break;
+            case Mission9 m9:
+                Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
+                Assert.True(m9.thirdObjective, "stopped in the green zone");
+                break;
         }
     }
 
@@ -127,6 +137,9 @@ public sealed class CareerMissionTests : IDisposable
         { 2, 0, "ditch", "crash" },
         { 5, 5, "dive", "crash" },
         { 15, 13, "dive", "crash" },
+        { 7, 4, "dive", "crash" },
+        { 6, 5, "dive", "crash" },
+        { 6, 5, "late", "health" },
     };
 
     [Theory]
@@ -142,7 +155,15 @@ public sealed class CareerMissionTests : IDisposable
         runner.Step(1, Dt);
         var plane = script._controller!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
-        if (fault == "ditch")
+        if (fault == "late")
+        {
+            // the emergency begins; the aircraft stays in the air until the countdown has run out
+            var emergency = (Mission4)script;
+            VirtualInput.SetAxis("Pitch", 0f);
+            Assert.True(FlyUntilDecided(40f, () => emergency.emergencyBegun) is null && emergency.emergencyBegun);
+            emergency.countdown = 0.05f;
+        }
+        else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
             var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
@@ -159,10 +180,10 @@ public sealed class CareerMissionTests : IDisposable
         Assert.True(outcome is { Completed: false }, $"mission {mission} {fault}: {outcome}");
         Assert.Equal(reason, outcome!.Value.Reason);
         Assert.Equal((mission, 0), (outcome.Value.MissionNumber, outcome.Value.Stars));
-        Assert.True(explosion.isExplode);
+        Assert.Equal(reason == "crash", explosion.isExplode);
         Assert.True(script.isMissionFailed);
         Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
-        Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
+        if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -172,7 +193,7 @@ public sealed class CareerMissionTests : IDisposable
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "7");
+        LaunchOptions.Set("direct-mission", "8");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -183,8 +204,47 @@ public sealed class CareerMissionTests : IDisposable
         Assert.IsType<Mission2>(activator.m_AllMissionObject[2]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission3>(activator.m_AllMissionObject[5]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission7>(activator.m_AllMissionObject[15]!.GetComponent<MissionSpecs>());
-        Assert.All(new[] { 2, 5, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
+        Assert.IsType<Mission1Copy>(activator.m_AllMissionObject[1]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
+        Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 7 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.Contains("Mission 8 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+    }
+
+    /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>
+    public static TheoryData<int, int> RestCompletions => new()
+    {
+        { 7, 4 },
+        { 6, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestCompletions))]
+    public void An_aircraft_standing_where_the_mission_ends_does_not_complete_it(int mission, int aircraft)
+    {
+        LaunchOptions.Set("direct-mission", mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LaunchOptions.Set("quality", "0");
+        runner.Load(GamePlayManagerScene.SceneName);
+        var script = Skyreach.Game.Gameplay.Missions.Missions.instance!.Current!;
+        // before the first frame the aircraft is put down at rest where the mission ends, as a ground start there would
+        var end = script switch
+        {
+            Mission9 m9 => m9.endPoint!.Position,
+            Mission4 m4 => m4.laneStop,
+            _ => throw new InvalidOperationException("no end point for mission " + mission),
+        };
+        var plane = script._controller!;
+        var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
+        var pose = end + new Vector3(0f, 2.2f, 0f);
+        plane.Transform.Position = pose;
+        body.Position = pose;
+        body.Velocity = Vector3.Zero;
+        plane.isInAir = false;
+        VirtualInput.SetAxis("Throttle", 0f);
+        GamePlayManager._Instance!.DescriptionAccept();
+        FlyUntilDecided(5f);
+        Assert.Null(MissionOutcome.Decided);
+        Assert.False(script.HasFlown);
     }
 }

@@ -8,6 +8,18 @@ public enum EngineKind { Propeller, Jet }
 public enum GearKind { FixedTricycle, FixedTaildragger, RetractableTricycle, Floats }
 public enum TailKind { Conventional, TTail, TwinFin }
 public enum CockpitKind { Yoke, Stick }
+/// <summary>How the cockpit round the pilot is laid out.</summary>
+public enum CockpitStyle
+{
+    /// <summary>Glazed cabin of a light aircraft: panel, yoke, windscreen posts and the roof's front edge.</summary>
+    Cabin,
+    /// <summary>Stunt and sport aircraft under a bubble: small panel, stick, the windscreen's hoop.</summary>
+    Sport,
+    /// <summary>Fighter: panel with screens, side consoles, stick, the windscreen's hoop and the head-up glass.</summary>
+    Fighter,
+    /// <summary>Airliners and transports: wide panel, two yokes, windscreen posts, the pilot in the left seat.</summary>
+    FlightDeck,
+}
 
 /// <summary>
 /// The shape and livery of one aircraft, in metres along the aircraft's axes (z out of the nose, x out of the right
@@ -103,11 +115,36 @@ public sealed class AircraftDesign
     {
         get
         {
-            float z = FlightDeck ? NoseStartZ + (NoseZ - NoseStartZ) * 0.3f
-                : NoseZ - FuselageLength * (NoseShare + (Bubble ? 0.1f : 0.05f)) - (EngineCount == 1 && Engine == EngineKind.Propeller ? 0.4f : 0.1f);
-            return new Vector3(0, FuselageTopAt(z) + EyeOverSill, z);
+            float z = EyeZ;
+            return new Vector3(FlightDeck ? -SeatX : 0f, FuselageTopAt(z) + EyeOverSill, z);
         }
     }
+
+    float EyeZ => FlightDeck ? NoseStartZ + (NoseZ - NoseStartZ) * 0.3f
+        : NoseZ - FuselageLength * (NoseShare + (Bubble ? 0.1f : 0.05f)) - (EngineCount == 1 && Engine == EngineKind.Propeller ? 0.4f : 0.1f);
+
+    public CockpitStyle CockpitStyle => FlightDeck ? CockpitStyle.FlightDeck
+        : Bubble ? (Engine == EngineKind.Jet ? CockpitStyle.Fighter : CockpitStyle.Sport) : CockpitStyle.Cabin;
+
+    /// <summary>Width of the cockpit (the panel, the windscreen) across the fuselage, from the body's width at the seat.</summary>
+    public float CockpitWidth => CockpitStyle switch
+    {
+        CockpitStyle.FlightDeck => Math.Clamp(FuselageTopAt(EyeZ) / Squash * 1.7f, 1.5f, 2.4f),
+        CockpitStyle.Fighter => Math.Clamp(FuselageRadius * 1.1f, 0.75f, 1.0f),
+        CockpitStyle.Sport => Math.Clamp(FuselageRadius * 1.3f, 0.65f, 0.85f),
+        _ => Math.Clamp(FuselageRadius * 1.45f, 0.8f, 1.25f),
+    };
+
+    /// <summary>On a flight deck, how far each seat sits from the centre line (the pilot left, the co-pilot right).</summary>
+    public float SeatX => FlightDeck ? CockpitWidth * 0.25f : 0f;
+
+    /// <summary>Distance from the eye to the panel's face.</summary>
+    public float PanelDistance => CockpitStyle switch
+    {
+        CockpitStyle.FlightDeck => 0.75f,
+        CockpitStyle.Sport => 0.5f,
+        _ => 0.58f,
+    };
 
     /// <summary>Roof of a light aircraft's glazed cabin: high enough for the seated pilot's head.</summary>
     public float CabinRoofY => FuselageRadius * Squash + EyeOverSill + 0.16f;

@@ -122,6 +122,13 @@ public static class AircraftKit
             // roof of the glazed cabin
             float cabinLen = MathF.Min(1.6f, d.FuselageLength * 0.2f);
             b.At(Vector3.Zero).Box(new Vector3(0, d.CabinRoofY, eyeAt.Z - cabinLen * 0.3f - 0.05f), new Vector3(r * 1.3f, 0.06f, cabinLen * 0.8f), body);
+            // the cabin's frame in the body's paint, seen from outside: windscreen, door and rear posts (from the seat
+            // the cockpit's own frame stands inside them)
+            float floorY = r * d.Squash * 0.57f, postH = d.CabinRoofY - floorY, midY = (floorY + d.CabinRoofY) * 0.5f;
+            float cz = eyeAt.Z - cabinLen * 0.3f, half = r * 0.625f + 0.01f;
+            foreach (float sx in new[] { -1f, 1f })
+                foreach (float pz in new[] { cz + cabinLen * 0.5f - 0.04f, cz - cabinLen * 0.05f, cz - cabinLen * 0.5f + 0.04f })
+                    b.Box(new Vector3(sx * half, midY, pz), new Vector3(0.05f, postH, 0.08f), body);
         }
 
         // glass
@@ -418,42 +425,202 @@ public static class AircraftKit
         return b.ToMesh("gear leg");
     }
 
-    /// <summary>The cockpit seen from the pilot's seat: panel with dials (sub-mesh 1), coaming and canopy frame.</summary>
-    public static Mesh Cockpit(AircraftDesign d) => Shared((d, "cockpit"), () => BuildCockpit(d));
+    // ---- cockpit ------------------------------------------------------------------------------------------------
+    // Laid out round the eye in the pilot's own frame and scaled to the cockpit's width and panel distance: the
+    // glare shield's edge sits 17 degrees under the eye line, so the panel fills the lower part of the view and the
+    // upper two thirds stay on the world ahead, crossed only by the thin posts or hoop of the windscreen.
 
-    static Mesh BuildCockpit(AircraftDesign d)
+    static readonly Color PanelGrey = Color.FromHex("#2E3338");
+    static readonly Color Shield = Color.FromHex("#1A1D20");
+    static readonly Color DialFace = Color.FromHex("#E6E6E6");
+    static readonly Color Screen = Color.FromHex("#0F2A3C");
+    static readonly Color ScreenGreen = Color.FromHex("#1E8C5A");
+
+    /// <summary>Height of the glare shield's top edge below the eye, per metre of panel distance.</summary>
+    public const float ShieldDrop = 0.3f;
+
+    /// <summary>The panel: glare shield, panel face, side walls or consoles; the dials and screens in sub-mesh 1.</summary>
+    public static Mesh CockpitPanel(AircraftDesign d) => Shared((d, "cockpit panel"), () => BuildPanel(d));
+
+    /// <summary>The windscreen posts, the roof's edge or the canopy's hoop, and the rails along the sill.</summary>
+    public static Mesh CockpitFrame(AircraftDesign d) => Shared((d, "cockpit frame"), () => BuildFrame(d));
+
+    /// <summary>The fighter's head-up glass over the panel (drawn with <see cref="HudGlass"/>).</summary>
+    public static Mesh HudCombiner(AircraftDesign d) => Shared((d, "hud"), () =>
     {
-        // laid out round the eye, which sits 0.3 over the fuselage's top line: the coaming 10 degrees under the
-        // eye line, the panel face with two rows of dials between it and the sill, the canopy or windscreen frame
-        // round the upper edge of the view; most of the view stays on the world ahead
         var b = new MeshBuilder();
-        var eye = d.EyePosition;
-        float w = MathF.Min(d.FuselageRadius * 1.5f, 1.6f);
-        var panelCol = Color.FromHex("#2E3338");
-        b.Box(eye + new Vector3(0, -0.25f, 0.64f), new Vector3(w, 0.24f, 0.06f), panelCol);            // panel face
-        b.Box(eye + new Vector3(0, -0.12f, 0.7f), new Vector3(w * 1.04f, 0.04f, 0.2f), Color.FromHex("#1E2225")); // coaming
-        b.Box(eye + new Vector3(0, -0.33f, 0.4f), new Vector3(w * 0.9f, 0.06f, 0.5f), panelCol);          // sill the panel stands on
-        // canopy posts and the frame bar over the windscreen
-        foreach (float sx in new[] { -1f, 1f })
-            Strut(b, eye + new Vector3(sx * w * 0.5f, -0.12f, 0.7f), eye + new Vector3(sx * w * 0.36f, 0.26f, 0.42f), 0.035f, d.Body);
-        b.Box(eye + new Vector3(0, 0.27f, 0.41f), new Vector3(w * 0.74f, 0.04f, 0.05f), d.Body);
-        b.NextSubMesh();
-        var dial = Color.FromHex("#E8E8E8");
-        for (int i = 0; i < 6; i++)
-        {
-            float x = (i % 3 - 1) * w * 0.2f, y = i < 3 ? -0.19f : -0.3f;
-            b.At(eye + new Vector3(x, y, 0.605f)).Tube(-0.01f, 0.042f, 0.01f, 0.042f, 12, dial, true);
-        }
-        b.At(Vector3.Zero);
-        return b.ToMesh("cockpit");
+        float D = d.PanelDistance, y0 = -ShieldDrop * D + 0.015f;
+        var e = d.EyePosition;
+        b.Quad(e + new Vector3(-0.09f, y0, D * 0.86f), e + new Vector3(-0.09f, y0 + 0.13f, D * 0.8f), e + new Vector3(0.09f, y0 + 0.13f, D * 0.8f), e + new Vector3(0.09f, y0, D * 0.86f), Color.White);
+        return b.ToMesh("head-up glass");
+    });
+
+    public static readonly Material HudGlass = new(new Color(0.45f, 1f, 0.6f, 0.22f), "head-up glass") { VertexColors = false, Transparent = true, DoubleSided = true, Unlit = true };
+
+    /// <summary>
+    /// The panel's face in the pilot's frame: its top edge under the glare shield at the panel distance, and its tilt
+    /// (radians back from upright). Light aircraft and fighters lean the face back towards the pilot down to the
+    /// fuselage's top line, so the body's skin never covers it; a flight deck looks down the nose at an upright face.
+    /// </summary>
+    public static (Vector3 top, float tilt, float length) PanelFace(AircraftDesign d)
+    {
+        float D = d.PanelDistance, top = -ShieldDrop * D;
+        var at = new Vector3(d.SeatX, top - 0.03f, D);
+        if (d.CockpitStyle == CockpitStyle.FlightDeck) return (at, 0f, 0.55f * D);
+        float yb = -(AircraftDesign.EyeOverSill - 0.01f), zb = 0.385f; // just under the view's lower edge
+        float dy = at.Y - yb, dz = D - zb;
+        return (at, MathF.Atan2(dz, dy), MathF.Sqrt(dy * dy + dz * dz));
     }
 
-    /// <summary>A yoke (wheel on a column) or a stick, pivoting at the mesh's origin.</summary>
-    public static Mesh Control(CockpitKind kind) => Shared((kind, "control"), () => BuildControl(kind));
+    /// <summary>A point of the panel's face, <paramref name="x"/> across from the centre line and <paramref name="share"/> of the way down, eye-relative.</summary>
+    public static Vector3 PanelPoint(AircraftDesign d, float x, float share)
+    {
+        var (top, tilt, length) = PanelFace(d);
+        var down = new Vector3(0, -MathF.Cos(tilt), -MathF.Sin(tilt));
+        return top + new Vector3(x, 0, 0) + down * (share * length);
+    }
 
-    static Mesh BuildControl(CockpitKind kind)
+    static Quaternion FaceRotation(float tilt) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt);
+
+    static void Dial(MeshBuilder b, Vector3 at, Quaternion rot, float radius)
+        => b.At(at, rot).Tube(-0.022f, radius, -0.006f, radius, 8, DialFace, true).At(Vector3.Zero);
+
+    static void ScreenAt(MeshBuilder b, Vector3 at, Quaternion rot, float size)
+    {
+        b.At(at, rot);
+        b.Box(new Vector3(0, 0, -0.012f), new Vector3(size, size * 0.85f, 0.012f), Screen);
+        b.Box(new Vector3(0, -size * 0.1f, -0.02f), new Vector3(size * 0.7f, size * 0.04f, 0.004f), ScreenGreen);
+        b.At(Vector3.Zero);
+    }
+
+    static Mesh BuildPanel(AircraftDesign d)
     {
         var b = new MeshBuilder();
+        var e = d.EyePosition;
+        float D = d.PanelDistance, w = d.CockpitWidth, cx = d.SeatX; // cx: the fuselage's centre line from the eye
+        float top = -ShieldDrop * D;
+        var (faceTop, tilt, L) = PanelFace(d);
+        var rot = FaceRotation(tilt);
+        Vector3 E(float x, float y, float z) => e + new Vector3(x, y, z);
+        Vector3 F(float x, float share) => e + PanelPoint(d, x - cx, share); // x from the eye, like E
+        // glare shield (a lip a little wider than the panel) and the panel face below it
+        b.Box(E(cx, top - 0.015f, D - 0.03f), new Vector3(w * 1.02f, 0.03f, 0.09f), Shield);
+        b.At(F(cx, 0.5f), rot).Box(new Vector3(0, 0, 0.02f), new Vector3(w, L, 0.04f), PanelGrey).At(Vector3.Zero);
+        switch (d.CockpitStyle)
+        {
+            case CockpitStyle.Fighter:
+                // side consoles beside the seat and the head-up unit on the shield
+                foreach (float sx in new[] { -1f, 1f })
+                    b.Box(E(sx * (w * 0.5f - 0.09f), -0.5f, D * 0.35f), new Vector3(0.18f, 0.12f, D * 1.1f), PanelGrey);
+                b.Box(E(0, top + 0.006f, D * 0.86f), new Vector3(0.2f, 0.03f, 0.12f), Shield);
+                break;
+            case CockpitStyle.FlightDeck:
+                // centre pedestal between the seats
+                b.Box(E(cx, -0.55f, D * 0.55f), new Vector3(w * 0.22f, 0.2f, D * 0.7f), PanelGrey);
+                break;
+            default:
+                // cockpit walls along the sill
+                foreach (float sx in new[] { -1f, 1f })
+                    b.Box(E(sx * (w * 0.5f - 0.02f), top - 0.2f, D * 0.4f), new Vector3(0.04f, 0.3f, D * 1.2f), PanelGrey);
+                break;
+        }
+        b.NextSubMesh();
+        switch (d.CockpitStyle)
+        {
+            case CockpitStyle.FlightDeck:
+            {
+                // two screens before each pilot, two engine screens in the middle, two standby dials
+                float sz = MathF.Min(0.16f, w * 0.085f);
+                foreach (float px in new[] { -cx, cx })
+                {
+                    ScreenAt(b, F(cx + px - sz * 0.6f, 0.3f), rot, sz);
+                    ScreenAt(b, F(cx + px + sz * 0.6f, 0.3f), rot, sz);
+                }
+                ScreenAt(b, F(cx, 0.3f), rot, sz * 0.9f);
+                ScreenAt(b, F(cx, 0.3f + sz * 1.05f / L), rot, sz * 0.9f);
+                for (int i = -1; i <= 1; i += 2) Dial(b, F(cx + i * sz * 0.9f, 0.3f + sz * 1.05f / L), rot, sz * 0.22f);
+                break;
+            }
+            case CockpitStyle.Fighter:
+            {
+                float sz = MathF.Min(w * 0.17f, L * 0.5f);
+                ScreenAt(b, F(-sz * 0.75f, 0.45f), rot, sz);
+                ScreenAt(b, F(sz * 0.75f, 0.45f), rot, sz);
+                Dial(b, F(0, 0.25f), rot, sz * 0.2f);
+                Dial(b, F(0, 0.65f), rot, sz * 0.2f);
+                break;
+            }
+            default:
+            {
+                // the six basic dials in two rows, sized to the panel
+                float dr = MathF.Min(w * (d.CockpitStyle == CockpitStyle.Sport ? 0.03f : 0.025f), L * 0.13f);
+                float dx = dr * 2.6f;
+                for (int i = 0; i < 6; i++)
+                    Dial(b, F((i % 3 - 1) * dx, i < 3 ? 0.28f : 0.7f), rot, dr);
+                break;
+            }
+        }
+        return b.ToMesh("cockpit panel");
+    }
+
+    static Mesh BuildFrame(AircraftDesign d)
+    {
+        var b = new MeshBuilder();
+        var e = d.EyePosition;
+        float D = d.PanelDistance, w = d.CockpitWidth, cx = d.SeatX;
+        float top = -ShieldDrop * D;
+        Vector3 E(float x, float y, float z) => e + new Vector3(x, y, z);
+        var frame = d.CockpitStyle == CockpitStyle.FlightDeck ? Shield : Color.Lerp(d.Body, Shield, 0.35f);
+        switch (d.CockpitStyle)
+        {
+            case CockpitStyle.Sport:
+            case CockpitStyle.Fighter:
+            {
+                // the windscreen's hoop rising from the shield's corners over the head, and the canopy rails
+                const int n = 7;
+                float hz = D * 0.9f, hw = w * 0.48f, hh = 0.34f - top;
+                Vector3 Hoop(int i)
+                {
+                    float a = MathF.PI * i / n;
+                    return E(-MathF.Cos(a) * hw, top + MathF.Sin(a) * hh, hz - MathF.Sin(a) * D * 0.45f);
+                }
+                for (int i = 0; i < n; i++) Strut(b, Hoop(i), Hoop(i + 1), 0.022f, frame);
+                foreach (float sx in new[] { -1f, 1f })
+                    Strut(b, E(sx * hw, top, hz), E(sx * w * 0.5f, top - 0.04f, -0.5f), 0.02f, frame);
+                if (d.CockpitStyle == CockpitStyle.Fighter)
+                    foreach (float sx in new[] { -1f, 1f }) // the head-up glass's side posts
+                        Strut(b, E(sx * 0.095f, top + 0.015f, D * 0.86f), E(sx * 0.095f, top + 0.145f, D * 0.8f), 0.012f, Shield);
+                break;
+            }
+            case CockpitStyle.FlightDeck:
+            {
+                // windscreen posts: left, centre and right, slanting back to the roof, and the roof's front edge
+                float roofY = 0.26f, roofZ = D * 0.4f;
+                foreach (float x in new[] { cx - w * 0.5f, cx, cx + w * 0.5f })
+                    Strut(b, E(x, top, D - 0.05f), E(x * 0.95f, roofY, roofZ), 0.035f, frame);
+                b.Box(E(cx, roofY + 0.02f, roofZ), new Vector3(w, 0.05f, 0.06f), frame);
+                break;
+            }
+            default:
+            {
+                // windscreen posts up to the roof and the roof's front edge over the windscreen
+                float roofY = d.CabinRoofY - d.EyePosition.Y - 0.0125f, roofZ = 0.2f;
+                foreach (float sx in new[] { -1f, 1f })
+                    Strut(b, E(sx * w * 0.5f, top, D - 0.04f), E(sx * w * 0.48f, roofY, roofZ), 0.03f, frame);
+                b.Box(E(0, roofY, roofZ), new Vector3(w, 0.025f, 0.012f), frame);
+                break;
+            }
+        }
+        return b.ToMesh("cockpit frame");
+    }
+
+    /// <summary>A yoke (wheel on a column) or a stick, pivoting at the mesh's origin, sized by <paramref name="scale"/>.</summary>
+    public static Mesh Control(CockpitKind kind, float scale = 1f) => Shared((kind, scale, "control"), () => BuildControl(kind, scale));
+
+    static Mesh BuildControl(CockpitKind kind, float scale)
+    {
+        var b = new MeshBuilder();
+        b.At(Vector3.Zero, null, new Vector3(scale));
         var dark = Color.FromHex("#202326");
         if (kind == CockpitKind.Yoke)
         {

@@ -47,8 +47,10 @@ public static class AircraftTemplates
     {
         public GameObject Root = null!;
         public MeshRenderer Body = null!;
+        /// <summary>The cockpit's panel (its dials light up at night).</summary>
         public MeshRenderer Cockpit = null!;
-        public Transform CockpitControl = null!;
+        public GameObject CockpitRoot = null!;
+        public readonly List<Transform> CockpitControls = new();
         public readonly List<AeroplaneSurfaceAnimator.Surface> Surfaces = new();
         public readonly List<AeroplanePropeller.Propellors> Propellers = new();
         public readonly List<Transform> Nozzles = new();
@@ -91,14 +93,24 @@ public static class AircraftTemplates
         Engines(parts, d, spinningProps);
         Gear(parts, d);
 
-        // cockpit and its yoke or stick
+        // cockpit round the pilot's eye, drawn only while the cockpit camera is on (CockpitView switches it)
         var cockpit = Child(t, "Cockpit", Vector3.Zero);
-        parts.Cockpit = Draw(cockpit, AircraftKit.Cockpit(d), AircraftKit.Panel, AircraftKit.Dials);
+        cockpit.SetActive(false);
+        parts.CockpitRoot = cockpit;
+        parts.Cockpit = Draw(Child(cockpit.Transform, "Panel", Vector3.Zero), AircraftKit.CockpitPanel(d), AircraftKit.Panel, AircraftKit.Dials);
+        Draw(Child(cockpit.Transform, "Frame", Vector3.Zero), AircraftKit.CockpitFrame(d), AircraftKit.Panel);
+        if (d.CockpitStyle == CockpitStyle.Fighter)
+            Draw(Child(cockpit.Transform, "Hud", Vector3.Zero), AircraftKit.HudCombiner(d), AircraftKit.HudGlass);
         var eye = d.EyePosition;
-        var controlPos = d.Cockpit == CockpitKind.Yoke ? eye + new Vector3(0, -0.36f, 0.58f) : eye + new Vector3(0, -0.62f, 0.36f);
-        var control = Child(cockpit.Transform, "Control", controlPos);
-        Draw(control, AircraftKit.Control(d.Cockpit));
-        parts.CockpitControl = control.Transform;
+        float D = d.PanelDistance, scale = Math.Clamp(d.CockpitWidth / 1.4f, 0.7f, 1f);
+        var controlPos = d.Cockpit == CockpitKind.Yoke ? eye + AircraftKit.PanelPoint(d, -d.SeatX, d.CockpitStyle == CockpitStyle.FlightDeck ? 0.4f : 0.45f) : eye + new Vector3(0, -0.16f - 0.45f * scale, D * 0.55f); // the grip just over the panel's lower edge
+        var seats = d.CockpitStyle == CockpitStyle.FlightDeck ? new[] { 0f, 2f * d.SeatX } : new[] { 0f };
+        foreach (float x in seats)
+        {
+            var control = Child(cockpit.Transform, "Control", controlPos + new Vector3(x, 0, 0));
+            Draw(control, AircraftKit.Control(d.Cockpit, scale));
+            parts.CockpitControls.Add(control.Transform);
+        }
 
         // navigation lights: red on the left tip, green on the right, white at the tail
         var markers = Child(t, "NavMarkers", Vector3.Zero);
@@ -455,9 +467,10 @@ public static class AircraftTemplates
         cockpitCam.FarClip = 6000f;
         interior.SetActive(false);
         ac.InteriorCamera = interior;
-        root.AddComponent<CockpitControls>().control = parts.CockpitControl;
+        root.AddComponent<CockpitControls>().controls.AddRange(parts.CockpitControls);
         var view = root.AddComponent<CockpitView>();
         view.body = parts.Body;
+        view.cockpit = parts.CockpitRoot;
         foreach (var p in parts.Propellers) if (p.m_PropellorBlurRenderer is { } blur) view.propellerBlurs.Add(blur);
 
         // "RollingAngle": the axes of the button roll and loop
@@ -738,36 +751,43 @@ public sealed class TailWheelSteering : Component
 /// <summary>Moves the cockpit's yoke or stick with the stick axes, like the real controls would.</summary>
 public sealed class CockpitControls : Component
 {
-    public Transform? control;
+    public readonly List<Transform> controls = new();
     public float maxPitch = 18f, maxRoll = 35f;
-    Quaternion rest = Quaternion.Identity;
+    readonly List<Quaternion> rest = new();
 
     protected override void OnStart()
     {
-        if (control is not null) rest = control.LocalRotation;
+        rest.Clear();
+        foreach (var c in controls) rest.Add(c.LocalRotation);
     }
 
     protected override void OnFrame()
     {
-        if (control is null) return;
         float r = VirtualInput.GetAxisRaw("Horizontal"), p = VirtualInput.GetAxisRaw("Pitch");
-        control.LocalRotation = rest * Quat.Euler(p * maxPitch, 0f, -r * maxRoll);
+        var turn = Quat.Euler(p * maxPitch, 0f, -r * maxRoll);
+        for (int i = 0; i < controls.Count && i < rest.Count; i++) controls[i].LocalRotation = rest[i] * turn;
     }
 }
 
 /// <summary>
-/// While the cockpit camera is on (the hub's interior-view events), the pilot looks out through the glass: the
-/// body's windows turn into faint cockpit glass instead of the opaque tinted panes seen from outside, and the
-/// propeller's blur disc, which from the seat would look like a wheel in front of the windscreen, is not drawn.
+/// While the cockpit camera is on (the hub's interior-view events), the pilot sits in the cockpit: its panel, frame and
+/// controls are drawn (and only then), the body's windows turn into faint cockpit glass instead of the opaque tinted
+/// panes seen from outside, and a spinning propeller's blur disc turns into a faint transparent shimmer, not a wheel in
+/// front of the windscreen.
 /// </summary>
 public sealed class CockpitView : Component
 {
     public MeshRenderer? body;
+    public GameObject? cockpit;
     public readonly List<MeshRenderer> propellerBlurs = new();
     public bool Inside { get; private set; }
     Material? outsideGlass;
+    readonly Dictionary<Material, (Color color, bool transparent, bool doubleSided)> blurLooks = new();
     Skyreach.Game.Shared.Events? hub;
     Skyreach.Game.Shared.Events.Sounds? onIn, onOut;
+
+    /// <summary>Tint of the blur disc seen from the seat: mostly see-through.</summary>
+    public static readonly Color InsideBlur = new(0.8f, 0.8f, 0.82f, 0.16f);
 
     protected override void OnStart()
     {
@@ -790,17 +810,30 @@ public sealed class CockpitView : Component
     public void SetInside(bool inside)
     {
         Inside = inside;
+        cockpit?.SetActive(inside);
         if (body is not null && body.Materials.Length > 1)
         {
             var m = body.Materials;
             if (inside && !ReferenceEquals(m[1], AircraftKit.CockpitGlass)) { outsideGlass = m[1]; m[1] = AircraftKit.CockpitGlass; body.Materials = m; }
             else if (!inside && outsideGlass is not null) { m[1] = outsideGlass; outsideGlass = null; body.Materials = m; }
         }
-    }
-
-    protected override void OnLateFrame()
-    {
-        if (!Inside) return;
-        foreach (var r in propellerBlurs) if (r is not null) r.Enabled = false;
+        foreach (var r in propellerBlurs)
+        {
+            if (r is null) continue;
+            var mat = r.Material; // each propeller has its own blur material
+            if (inside && !blurLooks.ContainsKey(mat))
+            {
+                blurLooks[mat] = (mat.Color, mat.Transparent, mat.DoubleSided);
+                mat.Color = InsideBlur;
+                mat.Transparent = true;
+                mat.DoubleSided = true;
+            }
+            else if (!inside && blurLooks.Remove(mat, out var look))
+            {
+                mat.Color = look.color;
+                mat.Transparent = look.transparent;
+                mat.DoubleSided = look.doubleSided;
+            }
+        }
     }
 }

@@ -142,4 +142,75 @@ public static class CareerMissionScenes
         m.guide = MissionScenery.Guide(setup, element);
         return m;
     }
+
+    /// <summary>
+    /// Mission 7, the gear lesson: a passenger flight already in the air over the sea west of Skyreach International
+    /// with its gear up; lower the gear, land eastwards on runway 09 and stop in the green zone in its middle.
+    /// </summary>
+    [MissionElement(7)]
+    public static MissionSpecs GearLesson(GameObject element, MissionSetup setup)
+    {
+        var m = element.AddComponent<Mission9>();
+        var end = MissionScenery.LandingEnd(0, Vector3.UnitX);
+        var into = end.TakeOff.Forward;
+        m.isInAir = true;
+        m.startPosition = new Vector3(-6200f, 140f, -1250f);
+        m.startRotation = Skyreach.Engine.Numerics.Quat.LookRotation(into, Vector3.UnitY);
+        m.missionDescription = "Lower the landing gear, land on Skyreach International and stop in the green zone";
+        m.missionDescription_ch = "放下起落架，在天际国际机场降落并停在绿色区域内";
+        m.fullDescription = "Your passengers are on their way home. You are flying in over the sea with the landing gear up: "
+            + "lower it in good time, land eastwards on Skyreach International and stop in the green zone in the middle of the runway.";
+        m.fullDescription_ch = "乘客们正在回家的路上。你正收起起落架从海上飞来：及时放下起落架，向东降落在天际国际机场，停在跑道中间的绿色区域内。";
+        m.missionTitle = "Wheels Down";
+        m.missionTitle_ch = "放下起落架";
+        m.objectiveTexts = ["Land and come to rest at the runway's middle", "Collect every bonus star", "Stop in the green zone"];
+        m.objectiveTexts_ch = ["降落并停在跑道中部", "收集所有奖励星星", "停在绿色区域内"];
+
+        var stops = MissionScenery.Group(element, "StopZones");
+        var centre = end.Threshold + into * 850f;
+        m.stopPoint = MissionScenery.StopZone(stops, element, "StopPoint", centre, new Vector2(WorldLayout.Airports[0].Width + 6f, 320f), into,
+            MissionScenery.Green, onWater: false, touchdown: end.Threshold + into * 150f);
+        m.endPoint = m.stopPoint.Transform;
+        float tan = MathF.Tan(3.2f * MathF.PI / 180f);
+        Vector3 OnSlope(float d) => end.Threshold - into * d + Vector3.UnitY * (end.Threshold.Y + 4f + d * tan - end.Threshold.Y);
+        m.noOfStars = MissionScenery.Stars(element, OnSlope(1800f), OnSlope(900f));
+        m.gearTutorial = MissionScenery.HintCard(setup, "GearLesson", "放下起落架准备降落（G）", "Lower the landing gear for landing (G)");
+        m.guide = MissionScenery.Guide(setup, element);
+        return m;
+    }
+
+    /// <summary>
+    /// Mission 6, the emergency landing: a seaplane flying north over the strait towards the harbour; its engine
+    /// fails 20 s in and it must come down on the harbour's seaplane lane within 90 s.
+    /// </summary>
+    [MissionElement(6)]
+    public static MissionSpecs EmergencyLanding(GameObject element, MissionSetup setup)
+    {
+        var m = element.AddComponent<Mission4>();
+        m.isInAir = true;
+        m.startPosition = new Vector3(WorldAnchors.SeaplaneLaneX, 110f, -3900f);
+        m.startRotation = Quaternion.Identity;
+        m.timerToReachGround = 90f;
+        m.laneTouchdown = new Vector3(WorldAnchors.SeaplaneLaneX, 0f, -1300f);
+        m.laneDirection = Vector3.UnitZ;
+        m.laneStop = new Vector3(WorldAnchors.SeaplaneLaneX, 0f, -700f);
+        m.missionDescription = "Engine trouble! Put the seaplane down on the water before the time runs out";
+        m.missionDescription_ch = "发动机故障！在时间耗尽之前让水上飞机降落在水面上";
+        m.fullDescription = "You are flying north over the strait towards the harbour. Something is not right with the engine: "
+            + "when it fails, land on the water — the harbour's seaplane lane is ahead — and come to rest before the time runs out.";
+        m.fullDescription_ch = "你正向北飞越海峡前往港口。发动机有些不对劲：一旦发生故障，就降落在水面上——前方就是港口的水上飞机航道——并在时间耗尽之前停下来。";
+        m.missionTitle = "Engine Out";
+        m.missionTitle_ch = "发动机失灵";
+        m.objectiveTexts = ["Land on the water and come to rest", "Collect every bonus star", "Land with more than 30% time left"];
+        m.objectiveTexts_ch = ["降落在水面上并停下", "收集所有奖励星星", "剩余时间超过 30% 时降落"];
+        m.noOfStars = MissionScenery.Stars(element, new Vector3(WorldAnchors.SeaplaneLaneX, 115f, -3300f));
+        m.ThrotelUpEmergencyTutorial = MissionScenery.HintCard(setup, "ThrottleUpEmergency", "推满油门，保持速度滑翔到水面（Shift）",
+            "Throttle up and keep your speed as you glide down to the water (Shift)");
+        var guide = MissionScenery.Guide(setup, element);
+        var lane = MissionScenery.Group(element, "Lane");
+        var stopMark = GameObject.CreateChild(lane, "LaneStop").Transform;
+        stopMark.Position = m.laneStop;
+        if (guide is not null) { guide.target = stopMark; guide.GameObject.SetActive(true); }
+        return m;
+    }
 }

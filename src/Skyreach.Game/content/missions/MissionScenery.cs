@@ -217,4 +217,20 @@ public static class MissionScenery
         mission.minimap_TutorialObj = holder;
         mission.miniMapTutorialObject = panel.GameObject;
     }
+
+    /// <summary>A hint card near the top of the flight screen (hidden until a mission shows it).</summary>
+    public static GameObject? HintCard(MissionSetup setup, string name, string chinese, string english, float y = -620f)
+    {
+        if (setup.Hud is null) return null;
+        var card = UiFactory.Panel(setup.Hud, name, Vector2.Zero, new Vector2(760f, 96f), new Color(0.08f, 0.12f, 0.2f, 0.9f));
+        card.RectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        card.RectTransform.AnchoredPosition = new Vector2(0f, y);
+        card.RaycastTarget = false;
+        var t = UiFactory.Text(card.Transform, "Text", LanguageManager.Pick(chinese, english), Vector2.Zero, new Vector2(720f, 86f), 30, Color.White);
+        t.BestFit = true;
+        t.MinSize = 18;
+        t.MaxSize = 30;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
 }

@@ -75,7 +75,9 @@ public sealed class MissionAutopilot : Component
         if (plane == mission._controller && plane is not null) return;
         plane = mission._controller;
         input = mission._inputController;
-        restHeight = plane is not null ? RestHeightOf(plane) : 0f;
+        // measured where the aircraft stands; one made in the air (a restart on the approach) keeps the last figure
+        if (plane is { isInAir: false }) restHeight = RestHeightOf(plane);
+        else if (restHeight <= 0f) restHeight = 2f;
         takeoffDirection = plane is not null ? Flat(plane.Transform.Forward) : Vector3.UnitZ;
         phase = plane is { isInAir: true } ? Phase.Cruise : Phase.Takeoff;
         lastY = float.NaN;
@@ -176,7 +178,8 @@ public sealed class MissionAutopilot : Component
         switch (phase)
         {
             case Phase.Takeoff:
-                throttle = 1f;
+                throttle = mission.HoldsOnGround ? 0f : 1f;
+                brakes = mission.HoldsOnGround;
                 wantHeading = HeadingOf(takeoffDirection);
                 if (p.isInAir && speed > vLift) SetPhase(Phase.Climb);
                 break;
@@ -297,7 +300,7 @@ public sealed class MissionAutopilot : Component
         float pitchDeg = 0f;
         bool airborneLaw = phase is Phase.Climb or Phase.Cruise or Phase.Final or Phase.Flare;
         if (airborneLaw) pitchDeg = Mathx.Clamp(-2.2f * (targetVs - vs), phase == Phase.Climb ? -14f : -10f, 6f);
-        if (phase == Phase.Takeoff && speed > vLift * 0.95f) pitchDeg = -7f;
+        if (phase == Phase.Takeoff && (speed > vLift * 0.95f || mission.AsksToRotate)) pitchDeg = -7f;
         // on the water the floats run nose up until the aircraft has slowed, so the bow does not dig in
         if (phase == Phase.Rollout && goal is LandAndStop { OnWater: true }) pitchDeg = -5f;
         float maxPitch = pitchDeg < 0 ? (input?.maxPitchAngleNegative ?? 80f) : (input?.maxPitchAnglePositive ?? 80f);

@@ -238,6 +238,20 @@ public abstract partial class MissionSpecs : Component
     /// <summary>Presses the button of the lesson that is shown.</summary>
     public virtual void DismissLesson() { }
 
+    /// <summary>Whether the mission holds the aircraft on the ground for now (a lesson still talking).</summary>
+    public virtual bool HoldsOnGround => false;
+
+    /// <summary>Whether the mission asks the pilot to pull back and lift the nose now.</summary>
+    public virtual bool AsksToRotate => false;
+
+    /// <summary>Works the gear as the player's gear button does, to the state wanted (true: down).</summary>
+    protected void PressGear(bool down)
+    {
+        var touch = m_GamePlayManager?.GearButton?.GetComponentInChildren<GamePlayUITouchManager>(true);
+        if (touch is not null && touch.gearState != down) touch.GearChange();
+        else if (touch is null) Events._Instance?.RaiseGearDelegate(down);
+    }
+
     /// <summary>Whether the aircraft has been airborne in this flight (stop points count only after that).</summary>
     public bool HasFlown { get; private set; }
 

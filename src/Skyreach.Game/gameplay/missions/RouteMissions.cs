@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Globalization;
 using Skyreach.Engine.Core;
@@ -5,6 +6,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI.Controls;
 using Skyreach.Game.Host;
 using Skyreach.Game.Language;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
@@ -282,5 +284,92 @@ public sealed class Mission7 : MissionSpecs
         // the green box may report in the same step just after the zone around it
         thirdObjective = greenZoneReached || (greenZone?.PlayerAtRestInside ?? false);
         CompleteOnce(firstObjective, secondObjective, thirdObjective);
+    }
+}
+
+/// <summary>
+/// Mission 7 (catalogue row 6): the gear lesson. The flight starts in the air with the gear up; lowering it hides
+/// <see cref="gearTutorial"/>. Completion: on the ground, slower than 3 and within 200 of <see cref="endPoint"/>,
+/// once, 0.5 s later. Objectives: first preset; second all bonus stars; third the stop point was reached.
+/// </summary>
+public sealed class Mission9 : MissionSpecs
+{
+    public Transform? endPoint;
+    public StopPoint? stopPoint;
+    public GameObject? gearTutorial;
+    public int noOfStars;
+    public ObjectivePointer? guide;
+    public float endDistance = 200f;
+
+    public bool firstObjective = true, secondObjective, thirdObjective;
+    public bool completionBegun;
+    bool subscribed;
+
+    protected override void OnEnable()
+    {
+        OnEnableParent();
+        SubscribeStars();
+        if (Events._Instance is { } hub && !subscribed) { hub._gearDelegate += GearChanged; subscribed = true; }
+        ShowHud(clock: false, sidePanel: false);
+        stopPoint?.GameObject.SetActive(true);
+        PointAt(guide, stopPoint?.Transform ?? endPoint);
+        gearTutorial?.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Events._Instance is { } hub && subscribed) hub._gearDelegate -= GearChanged;
+        subscribed = false;
+        UnsubscribeStars();
+        OnDisableParent();
+    }
+
+    protected override void OnStart()
+    {
+        if (stopPoint is not null) m_GamePlayManager?._mapCanvasController?.AddMarker(stopPoint.Transform, new MarkerLook("pill", Color.FromHex("#6FCF97")), 18f);
+    }
+
+    void GearChanged(bool down)
+    {
+        if (down) gearTutorial?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (isMissionFailed || _controller is not { IsDestroyed: false } c) return;
+        NoteFlight();
+        // armed only once the aircraft has flown, so a standing start at the end point never completes
+        if (!completionBegun && HasFlown && !c.isInAir && c.ForwardSpeed < 3f && endPoint is not null
+            && Vector3.Distance(c.Transform.Position, endPoint.Position) < endDistance)
+        {
+            completionBegun = true;
+            StartRoutine(CompleteLater());
+        }
+    }
+
+    IEnumerator CompleteLater()
+    {
+        yield return Wait.Seconds(0.5f);
+        thirdObjective = thirdObjective || (stopPoint?.PlayerAtRestInside ?? false);
+        CompleteOnce(firstObjective, secondObjective, thirdObjective);
+    }
+
+    protected override void OnStarTaken()
+    {
+        base.OnStarTaken();
+        if (noOfStars > 0 && starsTaken == noOfStars) secondObjective = true;
+    }
+
+    public void TakeOffPointTriger(StopPoint point)
+    {
+        if (isMissionFailed || point != stopPoint || !HasFlown) return;
+        thirdObjective = true;
+    }
+
+    public override bool LessonShown => gearTutorial?.ActiveSelf ?? false;
+
+    public override void DismissLesson()
+    {
+        if (LessonShown) PressGear(true);
     }
 }
