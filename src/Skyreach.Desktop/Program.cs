@@ -77,7 +77,7 @@ public static class Program
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
         if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
 
-        string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // --direct-mission starts the flight (issue 10)
+        string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu
         if (world.Scenes.IndexOf(start) < 0)
         {
             var names = new List<string>();
