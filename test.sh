@@ -32,21 +32,30 @@ test_projects=()
 for proj in tests/*/*.csproj; do
   grep -q '<IsTestProject>true</IsTestProject>' "$proj" && test_projects+=("$proj")
 done
-# Each project is its own process with its own worlds and temporary data folders, so the projects run side by side;
-# inside a project tests run one at a time (the engine keeps one running world per process).
-pids=()
+# Each project is its own process with its own worlds and temporary data folders, so projects run side by side;
+# inside a project tests run one at a time (the engine keeps one running world per process). The projects that
+# drive a real window (their names say Desktop or Raylib) run after the headless ones, so a loaded machine does not
+# stretch their frame timing.
+run_group() {
+  local pids=() names=()
+  for proj in "$@"; do
+    local name; name="$(basename "$proj" .csproj)"
+    dotnet test "$proj" --no-build -c Debug --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" -v q -nologo \
+      >"$RESULTS/$name.log" 2>&1 &
+    pids+=($!); names+=("$name")
+  done
+  for i in "${!pids[@]}"; do
+    wait "${pids[$i]}" || status=1
+    echo "== ${names[$i]}"
+    cat "$RESULTS/${names[$i]}.log"
+  done
+}
+headless=(); windowed=()
 for proj in "${test_projects[@]}"; do
-  name="$(basename "$proj" .csproj)"
-  dotnet test "$proj" --no-build -c Debug --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" -v q -nologo \
-    >"$RESULTS/$name.log" 2>&1 &
-  pids+=($!)
+  case "$proj" in *Desktop*|*Raylib*) windowed+=("$proj") ;; *) headless+=("$proj") ;; esac
 done
-for i in "${!test_projects[@]}"; do
-  wait "${pids[$i]}" || status=1
-  name="$(basename "${test_projects[$i]}" .csproj)"
-  echo "== $name"
-  cat "$RESULTS/$name.log"
-done
+[ ${#headless[@]} -gt 0 ] && run_group "${headless[@]}"
+[ ${#windowed[@]} -gt 0 ] && run_group "${windowed[@]}"
 
 passed=0; failed=0
 for trx in "$RESULTS"/*.trx; do
