@@ -17,38 +17,11 @@ namespace Skyreach.Game.Tests.GameplayManager;
 /// The career missions on the real map, flown by the mission autopilot from their own start: each completes with
 /// at least one star, and each fails with each of its failure reasons. Later missions add rows.
 /// </summary>
-public sealed class CareerMissionTests : IDisposable
+public sealed class CareerMissionTests : RealMapFlight
 {
     const float Dt = 0.02f;
-    readonly HeadlessRunner runner = new();
 
-    public CareerMissionTests()
-    {
-        Time.FixedDeltaTime = Dt;
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
-        GameScenes.Register(runner.Scenes);
-    }
-
-    public void Dispose()
-    {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        VirtualInput.Reset();
-        HostBridge.Reset();
-        Prefs.DeleteAll();
-        runner.Dispose();
-    }
+    public CareerMissionTests() => Time.FixedDeltaTime = Dt;
 
     /// <summary>Mission number and the aircraft its class calls for.</summary>
     public static TheoryData<int, int> Missions => new()

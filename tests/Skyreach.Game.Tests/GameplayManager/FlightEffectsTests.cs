@@ -26,31 +26,13 @@ namespace Skyreach.Game.Tests.GameplayManager;
 /// lines, clouds by altitude, spray and splash on this map's sea, lightning on the aircraft, the drag camera, the
 /// language of the altitude warning, the landing statistics and the alarm.
 /// </summary>
-public sealed class FlightEffectsTests : IDisposable
+public sealed class FlightEffectsTests : RealMapFlight
 {
-    readonly HeadlessRunner runner = new();
-
-    public FlightEffectsTests()
+    public override void Dispose()
     {
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
-        GameScenes.Register(runner.Scenes);
-    }
-
-    public void Dispose()
-    {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        HostBridge.Reset();
+        // the language override belongs to the process, not to a run
         App.OverrideLanguage(null);
-        LanguageManager.Reset();
-        Input.Reset();
-        Prefs.DeleteAll();
-        runner.Dispose();
+        base.Dispose();
     }
 
     GamePlayManager Fly(int weather = 0, bool flatWorld = false)

@@ -19,38 +19,11 @@ namespace Skyreach.Game.Tests.GameplayManager;
 /// The training flight (mission 1) on the real map with aircraft 4: the instructor's steps in order with the
 /// autopilot tapping as a player would, a tap while a bubble is typed, and a crash in the landing part.
 /// </summary>
-public sealed class TrainingFlightTests : IDisposable
+public sealed class TrainingFlightTests : RealMapFlight
 {
     const float Dt = 0.02f;
-    readonly HeadlessRunner runner = new();
 
-    public TrainingFlightTests()
-    {
-        Time.FixedDeltaTime = Dt;
-        VirtualInput.Reset();
-        Input.Reset();
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        HostBridge.Reset();
-        GameFlow.Current = new DirectGameFlow();
-        MissionContainer.instance = null;
-        MissionOutcome.Failed = null;
-        MissionOutcome.Complete = null;
-        LaunchOptions.Clear();
-        GameScenes.Register(runner.Scenes);
-    }
-
-    public void Dispose()
-    {
-        LaunchOptions.Clear();
-        Time.TimeScale = 1f;
-        FlightHooks.Clear();
-        FlightServices.Clear();
-        VirtualInput.Reset();
-        HostBridge.Reset();
-        Prefs.DeleteAll();
-        runner.Dispose();
-    }
+    public TrainingFlightTests() => Time.FixedDeltaTime = Dt;
 
     Mission1Copy Start(bool autopilot, int joystick = 1)
     {
