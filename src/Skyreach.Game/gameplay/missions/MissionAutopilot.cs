@@ -172,6 +172,15 @@ public sealed class MissionAutopilot : Component
             Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} at ({at.X:0},{at.Y:0},{at.Z:0}) goal {goal}"));
         }
 
+        // standing on the ground with a point in the air to reach (a new leg begun from a standstill): take off
+        // again along the nose
+        if (!p.isInAir && (goal is FlyThrough || goal is LandAndStop { } far && Vector3.Distance(far.StopAt, pos) > 1500f)
+            && phase is Phase.Rollout or Phase.Taxi or Phase.Stopped && speed < 1f)
+        {
+            takeoffDirection = Flat(t.Forward);
+            SetPhase(Phase.Takeoff);
+        }
+
         float throttle = 0f, targetVs = 0f, wantHeading = heading, maxBank = 35f;
         bool brakes = false, level = false;
 
@@ -192,7 +201,9 @@ public sealed class MissionAutopilot : Component
                 break;
             case Phase.Cruise:
             {
-                throttle = SpeedHold(speed, vLift * 1.12f, 0.5f);
+                // a speed trap asks for its speed with a margin; otherwise a little above lift-off speed
+                float cruise = goal is FlyThrough { MinimumSpeed: > 0f } fast ? MathF.Max(vLift * 1.12f, fast.MinimumSpeed * 1.1f) : vLift * 1.12f;
+                throttle = SpeedHold(speed, cruise, 0.5f);
                 maxBank = CruiseBank;
                 Vector3 aim;
                 float wantY;
