@@ -208,3 +208,12 @@ public sealed class FreeModeSelectMission : Component
         isAeroplaneFind = false;
     }
 }
+
+/// <summary>Turns its object slowly about the vertical (a gift on show).</summary>
+public sealed class GiftSpin : Component
+{
+    public float degreesPerSecond = 60f;
+
+    protected override void OnFrame()
+        => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.GameTime * degreesPerSecond * MathF.PI / 180f);
+}

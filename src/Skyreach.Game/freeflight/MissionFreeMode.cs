@@ -104,10 +104,15 @@ public sealed class MissionFreeMode : MissionSpecs
         ShowDistance();
         SelectMissionObject?.SetActive(false);
         foreach (var pad in _freeModeSelectMission) pad.GameObject.SetActive(false);
+        // every marker of free flight on the minimap; each shows only while its object is shown
         var map = gm._mapCanvasController;
-        if (map is not null)
-            foreach (var pad in _freeModeSelectMission)
-                map.AddMarker(pad.Transform, new MarkerLook("pill", Engine.Rendering.Color.FromHex("#2F9BFF")), 16f);
+        if (map is null) return;
+        foreach (var pad in _freeModeSelectMission) map.AddMarker(pad.Transform, new MarkerLook("pill", Engine.Rendering.Color.FromHex("#2F9BFF")), 16f);
+        foreach (var d in GetComponentsInChildren<FreeModeArrivalDestination>(true)) map.AddMarker(d.Transform, new MarkerLook("pill", Engine.Rendering.Color.FromHex("#3DDC84")), 18f);
+        foreach (var c in GetComponentsInChildren<FreeModeCheckpoint>(true)) map.AddMarker(c.Transform, new MarkerLook("circle", Engine.Rendering.Color.FromHex("#56CCF2")));
+        foreach (var t in GetComponentsInChildren<FreeModeSpeedTrapPoint>(true)) map.AddMarker(t.Transform, new MarkerLook("circle", Engine.Rendering.Color.FromHex("#FF5A4E")));
+        foreach (var g in GetComponentsInChildren<FreeModeGiftpoint>(true)) map.AddMarker(g.Transform, new MarkerLook("star", Engine.Rendering.Color.FromHex("#F2C94C")));
+        foreach (var r in GetComponentsInChildren<FreeModeRefuling>(true)) map.AddMarker(r.Transform, new MarkerLook("circle", Engine.Rendering.Color.FromHex("#6FCF97")), 12f);
     }
 
     void ShowDistance()
