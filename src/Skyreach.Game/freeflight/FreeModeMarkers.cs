@@ -12,6 +12,27 @@ namespace Skyreach.Game.Freeflight;
 /// Which of the player's colliders are inside a trigger: the aircraft carries several, so a marker counts one
 /// entry per visit and knows when the aircraft has left it entirely.
 /// </summary>
+/// <summary>Picks the runway end to land on: the one whose approach begins nearest the aircraft.</summary>
+public static class Approach
+{
+    /// <summary>How far out a pilot joins the extended centre line.</summary>
+    public const float JoinDistance = 2200f;
+
+    public static Gameplay.Missions.LandingZone? Nearest(IReadOnlyList<Gameplay.Missions.LandingZone> ends, Vector3 from)
+    {
+        Gameplay.Missions.LandingZone? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var e in ends)
+        {
+            var dir = Vector3.Normalize(e.direction with { Y = 0f });
+            var join = e.touchdown - dir * JoinDistance;
+            float d = Vector2.Distance(new Vector2(join.X, join.Z), new Vector2(from.X, from.Z));
+            if (d < bestDistance) { bestDistance = d; best = e; }
+        }
+        return best;
+    }
+}
+
 internal sealed class PlayerPresence
 {
     readonly HashSet<Collider> inside = new();
@@ -133,6 +154,8 @@ public sealed class FreeModeArrivalDestination : Component
 {
     public MissionFreeMode? _freeModeMission;
     public FreeModeArrivalMissionManager? _manager;
+    /// <summary>The runway ends a pilot may land on to reach it.</summary>
+    public Gameplay.Missions.LandingZone[] approaches = Array.Empty<Gameplay.Missions.LandingZone>();
     /// <summary>Speed at or below which the aircraft counts as stopped.</summary>
     public const float StopSpeed = 1f;
 
@@ -172,8 +195,9 @@ public sealed class FreeModeSelectMission : Component
     public Vector3 startPosition;
     public Quaternion startRotation = Quaternion.Identity;
     public bool isOpen, isAeroplaneFind;
-    /// <summary>Where a pilot lands and stops for this pad.</summary>
+    /// <summary>Where a pilot lands and stops for this pad: the usual end, and every end a pilot may use.</summary>
     public Gameplay.Missions.LandingZone? landing;
+    public Gameplay.Missions.LandingZone[] approaches = Array.Empty<Gameplay.Missions.LandingZone>();
 
     /// <summary>Speed above which the aircraft is not stopped on the pad.</summary>
     public const float StopSpeed = 1f;

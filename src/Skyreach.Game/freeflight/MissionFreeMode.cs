@@ -383,7 +383,7 @@ public sealed class MissionFreeMode : MissionSpecs
     /// </summary>
     public override MissionGoal? CurrentGoal()
     {
-        if (isMissionFailed || isFadeEffect || MenuOpen || ResultShown) return null;
+        if (isMissionFailed || isFadeEffect || MenuOpen || ResultShown) { target = null; approach = null; return null; }
         var pos = m_aeroplane?.Transform.Position ?? Vector3.Zero;
         switch (RunningChallenge)
         {
@@ -392,26 +392,47 @@ public sealed class MissionFreeMode : MissionSpecs
             case FreeModeChallenge.SpeedTraps when _speedTrapMissionManager?.Current is { } c:
             {
                 float factor = MathF.Max(0.01f, m_GamePlayManager?.speedMultiplier ?? 1f);
-                var trap = Nearest(c.checkpoint.Where(t => !t.isChecked && t.GameObject.ActiveSelf), t => t.Transform.Position, pos);
+                var trap = Keep(c.checkpoint.Where(t => !t.isChecked && t.GameObject.ActiveSelf), pos) as FreeModeSpeedTrapPoint;
                 return trap is null ? null : new FlyThrough(trap.Transform.Position, trap.Name, trap.minimumSpeed / factor);
             }
             case FreeModeChallenge.Gifts when _GiftPointMissionManager?.Current is { } g:
             {
-                var gift = Nearest(g.checkpoint.Where(t => !t.isChecked && t.GameObject.ActiveSelf), t => t.Transform.Position, pos);
+                var gift = Keep(g.checkpoint.Where(t => !t.isChecked && t.GameObject.ActiveSelf), pos);
                 return gift is null ? null : new FlyThrough(gift.Transform.Position, gift.Name);
             }
             case FreeModeChallenge.Arrival when _arrivalMissionManager is { HasDestination: true } a:
-                return a.destinationObject[a.destinationPOint]!.GetComponent<LandingZone>()?.Goal();
+                return Land(a.destinationObject[a.destinationPOint]!.approaches, pos);
             case null:
             {
                 var pads = _freeModeSelectMission.Where(p => p.landing is not null).ToList();
                 var pick = preferredPad >= 0 && preferredPad < _freeModeSelectMission.Length ? _freeModeSelectMission[preferredPad]
                     : Nearest(pads.Where(p => p.GameObject.ActiveSelf), p => p.Transform.Position, pos) ?? Nearest(pads, p => p.Transform.Position, pos);
-                return pick?.landing?.Goal();
+                return pick is null ? null : Land(pick.approaches.Length > 0 ? pick.approaches : [pick.landing!], pos);
             }
         }
         return null;
     }
+
+    Component? target;
+    LandingZone? approach;
+
+    /// <summary>The marker aimed at stays the aim until it is taken; then the nearest one left.</summary>
+    Component? Keep(IEnumerable<Component> left, Vector3 pos)
+    {
+        var list = left.ToList();
+        if (target is null || !list.Contains(target)) target = Nearest(list, t => t.Transform.Position, pos);
+        return target;
+    }
+
+    /// <summary>The runway end to land on, chosen once per destination: the approach that begins nearest.</summary>
+    LandAndStop? Land(LandingZone[] ends, Vector3 pos)
+    {
+        if (approach is null || !ends.Contains(approach)) approach = Approach.Nearest(ends, pos);
+        return approach?.Goal();
+    }
+
+    /// <summary>The aircraft waits on the ground while a menu or result holds the game or it is carried to a start.</summary>
+    public override bool HoldsOnGround => isFadeEffect || MenuOpen || ResultShown;
 
     static T? Nearest<T>(IEnumerable<T> items, Func<T, Vector3> at, Vector3 from) where T : class
         => items.OrderBy(i => Vector3.DistanceSquared(at(i), from)).FirstOrDefault();

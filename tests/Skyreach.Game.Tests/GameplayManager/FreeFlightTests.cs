@@ -20,7 +20,27 @@ public sealed class FreeFlightTests : RealMapFlight
 {
     const float Dt = 0.02f;
 
-    public FreeFlightTests() => Time.FixedDeltaTime = Dt;
+    readonly List<string> autopilotLog = new();
+
+    public FreeFlightTests()
+    {
+        Time.FixedDeltaTime = Dt;
+        Log.LineWritten += Collect;
+    }
+
+    void Collect(string line)
+    {
+        if (line.Contains("autopilot: t=", StringComparison.Ordinal)) autopilotLog.Add(line);
+    }
+
+    public override void Dispose()
+    {
+        Log.LineWritten -= Collect;
+        base.Dispose();
+    }
+
+    string Trace() => string.Join("\n", (GameObject.Find("MissionAutopilot")?.GetComponent<MissionAutopilot>()?.Trace ?? new List<string>())
+        .Concat(autopilotLog.TakeLast(40)));
 
     MissionFreeMode Start(int aircraft = 0, bool autopilot = false)
     {
@@ -128,6 +148,36 @@ public sealed class FreeFlightTests : RealMapFlight
         Assert.All(m._freeModeSelectMission, p => Assert.True(p.GameObject.ActiveSelf));
         Assert.Equal("Pick Mission on Airports", GamePlayManager._Instance.infoText!.Value);
         Assert.Equal(((int)m.FlyingDistance).ToString(CultureInfo.InvariantCulture), GamePlayManager._Instance.TopLeftBarInfo!.Value);
+    }
+
+    [Fact]
+    public void Every_airport_has_a_pad_a_destination_and_circuits_low_over_open_ground_on_the_map()
+    {
+        var m = Start();
+        int n = Skyreach.Game.Content.World.WorldLayout.Airports.Length;
+        Assert.Equal(n, m._freeModeSelectMission.Length);
+        Assert.Equal(n, m._arrivalMissionManager!.destinationObject.Length);
+        var problems = new List<string>();
+        for (int i = 0; i < n; i++)
+        {
+            var site = Skyreach.Game.Content.World.WorldLayout.Airports[i];
+            var pad = m._freeModeSelectMission[i];
+            Assert.Equal(i, pad.currentStartPointIndex);
+            Assert.True(Vector3.Distance(pad.startPosition with { Y = 0f }, site.Centre with { Y = 0f }) < site.Length * 0.5f, "the start point is on the runway");
+            Assert.NotNull(pad.landing);
+            var cps = m._checkpointMIssionManager!._allCheckpoint[i];
+            Assert.Equal(cps.checkpoint.Length, cps.TimeToRechCheckpoint.Length);
+            var markers = cps.checkpoint.Select(c => c.Transform.Position)
+                .Concat(m._speedTrapMissionManager!._allCheckpoint[i].checkpoint.Select(c => c.Transform.Position))
+                .Concat(m._GiftPointMissionManager!._allCheckpoint[i].checkpoint.Select(c => c.Transform.Position));
+            foreach (var p in markers)
+            {
+                float ground = MathF.Max(0f, Skyreach.Game.Content.World.WorldTerrain.Height(p.X, p.Z));
+                if (p.Y - ground < 60f || p.Y > site.Elevation + 260f || MathF.Abs(p.X) > 3800f || MathF.Abs(p.Z) > 3800f)
+                    problems.Add($"airport {i}: marker at ({p.X:0},{p.Y:0},{p.Z:0}) over ground {ground:0}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     // ---- the challenge menu ---------------------------------------------------------------------------------------
@@ -431,24 +481,27 @@ public sealed class FreeFlightTests : RealMapFlight
 
     // ---- the autopilot flies the challenges ------------------------------------------------------------------------------
 
-    /// <summary>Challenge, airport, aircraft.</summary>
-    public static TheoryData<FreeModeChallenge, int, int> Challenges => new()
+    /// <summary>Challenge, airport, aircraft, and for an arrival the destination.</summary>
+    public static TheoryData<FreeModeChallenge, int, int, int> Challenges => new()
     {
-        { FreeModeChallenge.Checkpoints, 0, 0 }, { FreeModeChallenge.SpeedTraps, 0, 0 }, { FreeModeChallenge.Gifts, 0, 0 }, { FreeModeChallenge.Arrival, 0, 0 },
-        { FreeModeChallenge.Checkpoints, 2, 10 }, { FreeModeChallenge.SpeedTraps, 2, 10 }, { FreeModeChallenge.Gifts, 2, 10 }, { FreeModeChallenge.Arrival, 2, 10 },
-        { FreeModeChallenge.Checkpoints, 1, 4 }, { FreeModeChallenge.Checkpoints, 3, 0 }, { FreeModeChallenge.Checkpoints, 4, 0 }, { FreeModeChallenge.Checkpoints, 5, 4 },
+        // all four from two airports
+        { FreeModeChallenge.Checkpoints, 0, 0, -1 }, { FreeModeChallenge.SpeedTraps, 0, 0, -1 }, { FreeModeChallenge.Gifts, 0, 0, -1 }, { FreeModeChallenge.Arrival, 0, 0, 5 },
+        { FreeModeChallenge.Checkpoints, 5, 4, -1 }, { FreeModeChallenge.SpeedTraps, 5, 4, -1 }, { FreeModeChallenge.Gifts, 5, 4, -1 }, { FreeModeChallenge.Arrival, 5, 4, 0 },
+        // the checkpoint circuits of the other airports, and a fighter's circuits
+        { FreeModeChallenge.Checkpoints, 1, 4, -1 }, { FreeModeChallenge.Checkpoints, 2, 10, -1 }, { FreeModeChallenge.Checkpoints, 3, 0, -1 }, { FreeModeChallenge.Checkpoints, 4, 0, -1 },
+        { FreeModeChallenge.SpeedTraps, 2, 10, -1 }, { FreeModeChallenge.Gifts, 2, 10, -1 },
     };
 
     [Theory]
     [MemberData(nameof(Challenges))]
-    public void The_autopilot_takes_a_challenge_from_a_pad_and_completes_it(FreeModeChallenge kind, int airport, int aircraft)
+    public void The_autopilot_takes_a_challenge_from_a_pad_and_completes_it(FreeModeChallenge kind, int airport, int aircraft, int destination)
     {
         var m = Start(aircraft, autopilot: true);
         var pilot = new GameObject("FreeFlightAutopilot").AddComponent<FreeFlightAutopilot>();
         pilot.Plan.Enqueue(kind);
         pilot.TakeMoreTime = false;
-        // the arrival goes to the nearest other airport
-        m._arrivalMissionManager!.Draw = n => 0;
+        // the arrival's draw lands on the destination asked for
+        m._arrivalMissionManager!.Draw = n => destination < 0 ? 0 : destination > airport ? destination - 1 : destination;
         runner.Step(1, Dt);
         StandOnPad(m, airport);
         int coins = PlayerPrefsHelper.GetCoins();
@@ -459,12 +512,13 @@ public sealed class FreeFlightTests : RealMapFlight
         };
         bool done = StepUntil(() => pilot.Completed.Count > 0 && m.RunningChallenge is null && !m.ResultShown || MissionOutcome.Decided is not null
             || Screen.TimeUpFaildPrompt!.ActiveSelf, 420f);
-        var trace = string.Join("\n", GameObject.Find("MissionAutopilot")?.GetComponent<MissionAutopilot>()?.Trace ?? new List<string>());
+        var trace = Trace();
         Assert.True(done && pilot.Completed.SequenceEqual([kind]), $"{kind} from airport {airport}: completed {string.Join(",", pilot.Completed)}, outcome {MissionOutcome.Decided}, time up {Screen.TimeUpFaildPrompt!.ActiveSelf}\n{trace}");
         runner.StepSeconds(1f, Dt);
         Assert.Equal(coins + reward, PlayerPrefsHelper.GetCoins());
         Assert.Equal(1, PlayerPrefManager.getFreeFlightCompleteCount());
         Assert.Null(MissionOutcome.Decided);
+        if (kind == FreeModeChallenge.Arrival) Assert.Equal(destination, m._arrivalMissionManager.destinationPOint);
     }
 
     [Fact]
@@ -475,7 +529,7 @@ public sealed class FreeFlightTests : RealMapFlight
         pilot.Plan.Enqueue(FreeModeChallenge.Checkpoints);
         m.preferredPad = 5;
         bool done = StepUntil(() => pilot.Completed.Count > 0 || MissionOutcome.Decided is not null, 500f);
-        var trace = string.Join("\n", GameObject.Find("MissionAutopilot")?.GetComponent<MissionAutopilot>()?.Trace ?? new List<string>());
+        var trace = Trace();
         Assert.True(done && pilot.Completed.Count == 1, $"completed {pilot.Completed.Count}, outcome {MissionOutcome.Decided}, distance {m.FlyingDistance:0}\n{trace}");
         Assert.True(m.FlyingDistance > MissionFreeMode.PadThreshold);
     }

@@ -83,10 +83,13 @@ public static class FreeFlightScene
         am._missionFreeMode = m;
         am.destinationObject = new FreeModeArrivalDestination?[n];
         // seconds per unit of straight-line distance: room for the take-off, a detour to line up and the landing
-        am.DistanceMultiplier = 5.5f / cruise;
+        am.DistanceMultiplier = 8f / cruise;
+        var layouts = new CircuitLayout[n];
         for (int i = 0; i < n; i++)
         {
-            var (landing, takeOff) = Ends(i);
+            var landing = LandingEndOf(i);
+            var (takeOff, layout) = BestLayout(i);
+            layouts[i] = layout;
             m._freeModeSelectMission[i] = Pad(pads, i, landing, takeOff, setup.AircraftIndex, m);
             am.destinationObject[i] = Destination(destinations, i, landing, m, am);
         }
@@ -109,8 +112,7 @@ public static class FreeFlightScene
         float trapSpeed = TrapSpeed(setup.AircraftIndex);
         for (int i = 0; i < n; i++)
         {
-            var pad = m._freeModeSelectMission[i];
-            var layout = Layout(i, pad.startPosition, Vector3.Transform(Vector3.UnitZ, pad.startRotation));
+            var layout = layouts[i];
             cm._allCheckpoint[i] = CheckpointCircuit(circuits, i, layout, cruise);
             sm._allCheckpoint[i] = TrapCircuit(circuits, i, layout, cruise, trapSpeed);
             gmgr._allCheckpoint[i] = GiftField(circuits, i, layout, cruise);
@@ -133,29 +135,23 @@ public static class FreeFlightScene
         return c;
     }
 
-    /// <summary>
-    /// The runway end an airport is landed on (the one whose approach is lower over the ground) and the end its
-    /// challenges start from (the one whose departure side is lower).
-    /// </summary>
-    static (RunwayEnd landing, RunwayEnd takeOff) Ends(int airport)
-    {
-        var ends = WorldAnchors.EndsOf(airport).ToArray();
-        float Approach(RunwayEnd e) => Highest(e.Threshold, -e.TakeOff.Forward, 3200f);
-        float Departure(RunwayEnd e) => Highest(e.Threshold, e.TakeOff.Forward, 3200f);
-        var landing = ends.OrderBy(Approach).First();
-        var takeOff = ends.OrderBy(Departure).First();
-        return (landing, takeOff);
-    }
+    /// <summary>The runway end an airport is landed on: the one whose approach is lower over the ground.</summary>
+    static RunwayEnd LandingEndOf(int airport)
+        => WorldAnchors.EndsOf(airport).OrderBy(e => Highest(e.Threshold, -e.TakeOff.Forward, 3200f)).First();
 
     static float Highest(Vector3 from, Vector3 dir, float distance)
     {
         float h = 0f;
-        for (float d = 300f; d <= distance; d += 100f)
-        {
-            var p = from + dir * d;
-            h = MathF.Max(h, WorldTerrain.Height(p.X, p.Z));
-        }
+        for (float d = 300f; d <= distance; d += 100f) h = MathF.Max(h, Obstacle(from + dir * d));
         return h;
+    }
+
+    /// <summary>The height of what stands at a point: the ground, the city's towers over the city, or the sea.</summary>
+    static float Obstacle(Vector3 p)
+    {
+        var city = WorldLayout.City;
+        bool overCity = p.X > city.x0 - 100f && p.X < city.x1 + 100f && p.Z > city.z0 - 100f && p.Z < city.z1 + 100f;
+        return MathF.Max(overCity ? CityBuilder.TallestTop : 0f, WorldTerrain.Height(p.X, p.Z));
     }
 
     static FreeModeSelectMission Pad(Transform group, int airport, RunwayEnd landing, RunwayEnd takeOff, int aircraft, MissionFreeMode m)
@@ -173,6 +169,7 @@ public static class FreeFlightScene
         pad.startPosition = start.Position;
         pad.startRotation = start.Rotation;
         pad.landing = Landing(go, landing, site);
+        pad.approaches = Approaches(go, airport, site);
         return pad;
     }
 
@@ -189,7 +186,16 @@ public static class FreeFlightScene
         d._freeModeMission = m;
         d._manager = am;
         Landing(go, landing, site);
+        d.approaches = Approaches(go, airport, site);
         return d;
+    }
+
+    /// <summary>Both ends of the runway a pilot may land on (an approach over high ground is left out).</summary>
+    static LandingZone[] Approaches(GameObject zone, int airport, AirportSite site)
+    {
+        var ends = WorldAnchors.EndsOf(airport).Where(e => Highest(e.Threshold, -e.TakeOff.Forward, 3200f) < site.Elevation + 120f).ToList();
+        if (ends.Count == 0) ends.Add(LandingEndOf(airport));
+        return ends.Select(e => Landing(zone, e, site)).ToArray();
     }
 
     static LandingZone Landing(GameObject zone, RunwayEnd landing, AirportSite site)
@@ -279,53 +285,59 @@ public static class FreeFlightScene
     // ---- circuits ----------------------------------------------------------------------------------------------------
 
     /// <summary>Where an airport's circuits lie: from its start point, forward and to one side.</summary>
-    sealed record CircuitLayout(Vector3 Origin, Vector3 Forward, Vector3 Side, float Elevation)
+    sealed record CircuitLayout(Vector3 Origin, Vector3 Forward, Vector3 Side, float Elevation, float Scale = 1f)
     {
         /// <summary>A point <paramref name="ahead"/> forward and <paramref name="aside"/> to the side, <paramref name="up"/> over
         /// the runway, raised to stay clear of the ground and the city's towers.</summary>
-        public Vector3 At(float ahead, float aside, float up) => Clear(Origin + Forward * ahead + Side * aside, Elevation + up);
+        public Vector3 At(float ahead, float aside, float up) => Clear(Origin + (Forward * ahead + Side * aside) * Scale, Elevation + up);
     }
 
     static Vector3 Clear(Vector3 p, float height)
     {
         float ground = MathF.Max(0f, WorldTerrain.Height(p.X, p.Z));
-        float y = MathF.Max(height, ground + 90f);
+        float y = MathF.Max(height, ground + 60f);
         var city = WorldLayout.City;
         if (p.X > city.x0 - 100f && p.X < city.x1 + 100f && p.Z > city.z0 - 100f && p.Z < city.z1 + 100f) y = MathF.Max(y, CityBuilder.TallestTop + 70f);
         return p with { Y = y };
     }
 
-    /// <summary>The side of the departure that keeps the circuits lowest and on the map.</summary>
-    static CircuitLayout Layout(int airport, Vector3 start, Vector3 forward)
+    /// <summary>The runway end and the side of its departure that keep the circuits lowest and on the map.</summary>
+    static (RunwayEnd takeOff, CircuitLayout layout) BestLayout(int airport)
     {
-        var f = Vector3.Normalize(forward with { Y = 0f });
-        var right = new Vector3(f.Z, 0f, -f.X);
         float elevation = WorldLayout.Airports[airport].Elevation;
-        CircuitLayout? best = null;
+        (RunwayEnd, CircuitLayout)? best = null;
         float bestScore = float.MaxValue;
-        foreach (var side in new[] { right, -right })
+        foreach (var end in WorldAnchors.EndsOf(airport))
         {
-            var l = new CircuitLayout(start with { Y = 0f }, f, side, elevation);
-            float score = 0f;
-            foreach (var (a, s) in SamplePoints)
+            var f = Vector3.Normalize(end.TakeOff.Forward with { Y = 0f });
+            var right = new Vector3(f.Z, 0f, -f.X);
+            foreach (var side in new[] { right, -right })
+            foreach (float scale in new[] { 1f, 0.8f, 0.65f })
             {
-                var p = l.Origin + f * a + side * s;
-                score = MathF.Max(score, WorldTerrain.Height(p.X, p.Z));
-                if (MathF.Abs(p.X) > WorldTerrain.MaxX - 400f || MathF.Abs(p.Z) > WorldTerrain.MaxZ - 400f) score += 10000f;
+                var l = new CircuitLayout(end.TakeOff.Position with { Y = 0f }, f, side, elevation, scale);
+                // a smaller circuit only where the full one does not fit
+                float score = (1f - scale) * 150f;
+                foreach (var (a, sd) in SamplePoints)
+                {
+                    var p = l.Origin + (f * a + side * sd) * scale;
+                    score = MathF.Max(score, Obstacle(p));
+                    if (MathF.Abs(p.X) > WorldTerrain.MaxX - 300f || MathF.Abs(p.Z) > WorldTerrain.MaxZ - 300f) score += 10000f;
+                }
+                if (score < bestScore) { bestScore = score; best = (end, l); }
             }
-            if (score < bestScore) { bestScore = score; best = l; }
         }
-        return best!;
+        return best!.Value;
     }
 
-    static readonly (float ahead, float aside)[] SamplePoints = [(1300f, 0f), (2400f, 700f), (2600f, 1500f), (1800f, 2100f), (700f, 2000f), (1500f, 1000f)];
+    static readonly (float ahead, float aside)[] SamplePoints =
+        [(800f, 0f), (1500f, 0f), (2400f, 650f), (2100f, 1700f), (1000f, 1850f), (1600f, 1000f), (2300f, 1500f), (1300f, 1700f), (1000f, 1200f)];
 
     static Quaternion Facing(Vector3 from, Vector3 to) => Quat.LookRotation(Vector3.Normalize((to - from) with { Y = 0f }), Vector3.UnitY);
 
     static FreeModeCheckPointMissionManager.CheckPoints CheckpointCircuit(Transform circuits, int airport, CircuitLayout l, float cruise)
     {
         var group = GameObject.CreateChild(circuits, "Checkpoints" + airport);
-        var points = new[] { l.At(1400f, 0f, 130f), l.At(2500f, 700f, 160f), l.At(2200f, 1800f, 160f), l.At(900f, 2000f, 140f) };
+        var points = new[] { l.At(1500f, 0f, 70f), l.At(2400f, 650f, 110f), l.At(2100f, 1700f, 120f), l.At(1000f, 1850f, 110f) };
         var ring = RingMesh(Cyan, MissionScenery.RingRadius, MissionScenery.RingTube);
         var list = new FreeModeCheckpoint[points.Length];
         var times = new int[points.Length];
@@ -344,7 +356,7 @@ public static class FreeFlightScene
             go.SetActive(false);
             // time for the leg at cruise with room for the turns; the first leg also holds the take-off and climb
             float leg = Vector3.Distance(from, points[i]);
-            times[i] = (int)MathF.Ceiling(leg / cruise * 1.6f + (i == 0 ? 40f : 12f));
+            times[i] = (int)MathF.Ceiling(leg / cruise * 1.6f + MathF.Max(0f, points[i].Y - from.Y) / 4f + (i == 0 ? 40f : 15f));
             from = points[i];
         }
         group.SetActive(false);
@@ -381,7 +393,7 @@ public static class FreeFlightScene
     static FreeModeSpeedTrapMissionManager.CheckPoints TrapCircuit(Transform circuits, int airport, CircuitLayout l, float cruise, float speed)
     {
         var group = GameObject.CreateChild(circuits, "SpeedTraps" + airport);
-        var points = new[] { l.At(1600f, 200f, 150f), l.At(2600f, 1200f, 170f), l.At(1500f, 2100f, 150f) };
+        var points = new[] { l.At(1500f, 100f, 75f), l.At(2300f, 1000f, 120f), l.At(1300f, 1750f, 110f) };
         var list = new FreeModeSpeedTrapPoint[points.Length];
         var from = l.Origin with { Y = l.Elevation };
         float path = 0f;
@@ -393,13 +405,13 @@ public static class FreeFlightScene
             from = points[i];
         }
         group.SetActive(false);
-        return new FreeModeSpeedTrapMissionManager.CheckPoints { checkPointObject = group, checkpoint = list, TimeToComplete = MathF.Ceiling(path / cruise * 1.7f + 50f) };
+        return new FreeModeSpeedTrapMissionManager.CheckPoints { checkPointObject = group, checkpoint = list, TimeToComplete = MathF.Ceiling(path / cruise * 1.8f + 70f) };
     }
 
     static FreeModeGiftPointMissionManager.CheckPoints GiftField(Transform circuits, int airport, CircuitLayout l, float cruise)
     {
         var group = GameObject.CreateChild(circuits, "Gifts" + airport);
-        var points = new[] { l.At(1300f, -200f, 120f), l.At(2300f, 500f, 150f), l.At(2400f, 1500f, 160f), l.At(1200f, 1700f, 130f) };
+        var points = new[] { l.At(1400f, -50f, 70f), l.At(2200f, 600f, 110f), l.At(2000f, 1500f, 120f), l.At(1000f, 1700f, 110f) };
         var list = new FreeModeGiftpoint[points.Length];
         var gift = GiftMesh();
         var from = l.Origin with { Y = l.Elevation };
@@ -418,7 +430,7 @@ public static class FreeFlightScene
             from = points[i];
         }
         group.SetActive(false);
-        return new FreeModeGiftPointMissionManager.CheckPoints { checkPointObject = group, checkpoint = list, TimeToCollectCheckpoint = (int)MathF.Ceiling(path / cruise * 2f + 60f) };
+        return new FreeModeGiftPointMissionManager.CheckPoints { checkPointObject = group, checkpoint = list, TimeToCollectCheckpoint = (int)MathF.Ceiling(path / cruise * 2.2f + 80f) };
     }
 
     /// <summary>A gift: a gold box tied with a red ribbon and a bow.</summary>

@@ -175,7 +175,7 @@ public sealed class MissionAutopilot : Component
         // standing on the ground with a point in the air to reach (a new leg begun from a standstill): take off
         // again along the nose
         if (!p.isInAir && (goal is FlyThrough || goal is LandAndStop { } far && Vector3.Distance(far.StopAt, pos) > 1500f)
-            && phase is Phase.Rollout or Phase.Taxi or Phase.Stopped && speed < 1f)
+            && phase is Phase.Takeoff or Phase.Rollout or Phase.Taxi or Phase.Stopped && speed < 1f)
         {
             takeoffDirection = Flat(t.Forward);
             SetPhase(Phase.Takeoff);
