@@ -31,6 +31,7 @@ public sealed class CareerMissionTests : RealMapFlight
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
         { 6, 5 },   // emergency landing on the water, seaplane
+        { 27, 10 }, // speed run, fighter
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -100,6 +101,13 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
                 break;
+            case Skyreach.Game.Freeflight.Mission21 m21:
+                Assert.All(m21.checkpointScript, t => Assert.True(t.isChecked));
+                Assert.Equal(m21.checkpointScript.Count, m21.records.Count);
+                Assert.True(m21.secondObjective, "the boost was never used");
+                Assert.True(m21.thirdObjective, $"average {Skyreach.Game.Freeflight.Mission21.Average(m21.records):0.0}, star at {m21.AverageSpeed:0.0}");
+                Assert.Equal(3, outcome.Value.Stars);
+                break;
         }
     }
 
@@ -113,6 +121,8 @@ public sealed class CareerMissionTests : RealMapFlight
         { 7, 4, "dive", "crash" },
         { 6, 5, "dive", "crash" },
         { 6, 5, "late", "health" },
+        { 27, 10, "dive", "crash" },
+        { 27, 10, "slow", "timer" },
     };
 
     [Theory]
@@ -135,6 +145,14 @@ public sealed class CareerMissionTests : RealMapFlight
             VirtualInput.SetAxis("Pitch", 0f);
             Assert.True(FlyUntilDecided(40f, () => emergency.emergencyBegun) is null && emergency.emergencyBegun);
             emergency.countdown = 0.05f;
+        }
+        else if (fault == "slow")
+        {
+            // every trap asks more than the aircraft flies: each pass is too slow, the clock runs out
+            var run = (Skyreach.Game.Freeflight.Mission21)script;
+            foreach (var trap in run.checkpointScript) trap.minimumSpeed = 5000f;
+            run.timeLeft = MathF.Min(run.timeLeft, 30f);
+            new GameObject("SpeedRunPilot").AddComponent<MissionAutopilot>();
         }
         else if (fault == "ditch")
         {

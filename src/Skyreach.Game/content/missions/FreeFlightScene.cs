@@ -149,9 +149,11 @@ public static class FreeFlightScene
     /// <summary>The height of what stands at a point: the ground, the city's towers over the city, or the sea.</summary>
     static float Obstacle(Vector3 p)
     {
+        // near the city's towers, the harbour's cranes and the strait bridge's pylons the way is not open either
         var city = WorldLayout.City;
-        bool overCity = p.X > city.x0 - 100f && p.X < city.x1 + 100f && p.Z > city.z0 - 100f && p.Z < city.z1 + 100f;
-        return MathF.Max(overCity ? CityBuilder.TallestTop : 0f, WorldTerrain.Height(p.X, p.Z));
+        bool nearCity = p.X > city.x0 - 300f && p.X < WorldLayout.Harbour.x1 + 300f && p.Z > city.z0 - 300f && p.Z < city.z1 + 300f;
+        bool nearBridge = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(WorldLayout.StraitBridge.X, WorldLayout.StraitBridge.Z)) < WorldLayout.StraitBridgeSpan;
+        return MathF.Max(nearCity || nearBridge ? CityBuilder.TallestTop : 0f, WorldTerrain.Height(p.X, p.Z));
     }
 
     static FreeModeSelectMission Pad(Transform group, int airport, RunwayEnd landing, RunwayEnd takeOff, int aircraft, MissionFreeMode m)
@@ -228,11 +230,12 @@ public static class FreeFlightScene
             posts.At(at + new Vector3(0f, 4.3f, 0f)).Box(Vector3.Zero, new Vector3(1.1f, 0.6f, 1.1f), color);
         }
         Visual(go.Transform, "Posts", posts.ToMesh(name + " posts"), new Material(name + " posts"));
+        // the label stands beside the runway, so it reads from the air without filling the view of an aircraft on the pad
         var text = GameObject.CreateChild(go.Transform, "Label");
-        text.Transform.LocalPosition = new Vector3(0f, 14f, 0f);
+        text.Transform.LocalPosition = new Vector3(size.X * 0.5f + 22f, 9f, 0f);
         var t = text.AddComponent<TextMesh>();
         t.Text = label;
-        t.CharacterSize = 6f;
+        t.CharacterSize = 4f;
         t.Color = color;
         return go;
     }
@@ -494,5 +497,54 @@ public static class FreeFlightScene
         m.timeToCompleteMission = MathF.Ceiling(path / cruise * 1.6f + 40f);
         m.guide = MissionScenery.Guide(setup, element);
         return m;
+    }
+
+    // ---- development ---------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// "--open challenges|checkpoints|speedtrap|summary" in free flight: the aircraft stands on the main airport's pad
+    /// (the menu opens); or a checkpoint or speed-trap challenge runs with the aircraft flying at its first marker;
+    /// or the end-of-flight summary after 2,500 units. False when <paramref name="what"/> is none of these.
+    /// </summary>
+    public static bool OpenForDevelopment(string what, GamePlayManager gm)
+    {
+        if (what is not ("challenges" or "checkpoints" or "speedtrap" or "summary")) return false;
+        if (Gameplay.Missions.Missions.instance?.Current is not MissionFreeMode m || m._controller is not { } plane) return true;
+        var body = plane.GetComponent<Rigidbody>();
+        if (body is null) return true;
+        m.FlyingDistance = MissionFreeMode.PadThreshold + 1f;
+        m.firstTakeOf = true;
+        if (what == "summary")
+        {
+            m.FlyingDistance = 2500f;
+            FreeModeManager.instance?.FreeModeComplete();
+            return true;
+        }
+        m.FreeMissionOn();
+        var pad = m._freeModeSelectMission[0];
+        if (what == "challenges")
+        {
+            body.Position = pad.Transform.Position + new Vector3(0f, 3f, 0f);
+            body.Rotation = pad.Transform.Rotation;
+            body.Velocity = Vector3.Zero;
+            return true;
+        }
+        // a challenge from the main airport, the aircraft already on its way to the first marker
+        m.currentStartPointIndex = 0;
+        m._checkpointMIssionManager?.CalculateCheckPoints(0);
+        m._speedTrapMissionManager?.CalculateSpeedPoints(0);
+        if (what == "checkpoints") m.CheckpointMissionAccept(); else m.SpeedTrapMissionAccept();
+        m.isFadeEffect = false;
+        Transform? first = what == "checkpoints" ? m._checkpointMIssionManager?._allCheckpoint[0].checkpoint[0].Transform
+            : m._speedTrapMissionManager?._allCheckpoint[0].checkpoint[0].Transform;
+        if (first is null) return true;
+        gm.MarkLevelStartDone();
+        var at = first.Position - first.Forward * 520f + new Vector3(0f, 4f, 0f);
+        body.Position = at;
+        body.Rotation = first.Rotation;
+        body.Velocity = first.Forward * 60f;
+        plane.isInAir = true;
+        Engine.Devices.VirtualInput.SetAxis("Throttle", 0.7f);
+        return true;
     }
 }

@@ -210,13 +210,14 @@ public sealed class MissionAutopilot : Component
                 if (goal is FlyThrough through) { aim = through.Point; wantY = through.Point.Y; }
                 else if (goal is LandAndStop land)
                 {
-                    var ip = InterceptPoint(land, pos);
+                    var ip = InterceptPoint(land, pos, heading);
                     aim = ip;
                     wantY = ip.Y;
                     float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
                     float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
                     float above = pos.Y - (land.Touchdown.Y + restHeight + MathF.Max(0f, -along) * MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad));
-                    if (along < -700f && along > -3200f && MathF.Abs(cross) < 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 60f && above < 45f)
+                    if (along < -700f && along > -3200f && MathF.Abs(cross) < 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 60f && above < 45f
+                        && above > -60f) // far under the glide path (just after a take-off) it climbs to the join point first
                         SetPhase(Phase.Final);
                 }
                 else if (goal is Follow follow) { aim = follow.Target.Position; wantY = aim.Y; }
@@ -350,7 +351,7 @@ public sealed class MissionAutopilot : Component
     }
 
     /// <summary>Where to join the approach: on the extended centre line, far enough out to settle on it.</summary>
-    Vector3 InterceptPoint(LandAndStop land, Vector3 pos)
+    Vector3 InterceptPoint(LandAndStop land, Vector3 pos, float heading)
     {
         float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
         float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
@@ -359,6 +360,15 @@ public sealed class MissionAutopilot : Component
         var ip = land.Touchdown - land.Direction * joinAt;
         float tan = MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad);
         ip.Y = land.Touchdown.Y + restHeight + joinAt * tan;
+        // coming from the runway's side, headed away from the landing direction: first out along a line beside the
+        // centre line, past the join point, so the turn back onto it has room
+        if (along > -joinAt - 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) > 100f)
+        {
+            float side = cross >= 0f ? 1f : -1f;
+            var wide = land.Touchdown - land.Direction * (joinAt + 700f) + Right(land.Direction) * side * 1100f;
+            wide.Y = ip.Y;
+            return wide;
+        }
         // aim a little past the join point along the line once close, so the turn onto it is smooth
         if (MathF.Abs(cross) < 600f && along < -joinAt + 400f) ip += land.Direction * 600f;
         return ip;
