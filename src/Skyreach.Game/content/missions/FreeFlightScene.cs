@@ -139,17 +139,26 @@ public static class FreeFlightScene
     static RunwayEnd LandingEndOf(int airport)
         => WorldAnchors.EndsOf(airport).OrderBy(e => Highest(e.Threshold, -e.TakeOff.Forward, 3200f)).First();
 
+    /// <summary>The highest obstacle on the approach to a runway end (3.2 km out).</summary>
     static float Highest(Vector3 from, Vector3 dir, float distance)
     {
         float h = 0f;
-        for (float d = 300f; d <= distance; d += 100f) h = MathF.Max(h, Obstacle(from + dir * d));
+        for (float d = 300f; d <= distance; d += 100f) h = MathF.Max(h, ApproachObstacle(from + dir * d));
         return h;
     }
 
-    /// <summary>The height of what stands at a point: the ground, the city's towers over the city, or the sea.</summary>
+    /// <summary>The height of what stands at a point: the ground, or the city's towers over the city.</summary>
     static float Obstacle(Vector3 p)
     {
-        // near the city's towers, the harbour's cranes and the strait bridge's pylons the way is not open either
+        var city = WorldLayout.City;
+        bool overCity = p.X > city.x0 - 100f && p.X < city.x1 + 100f && p.Z > city.z0 - 100f && p.Z < city.z1 + 100f;
+        return MathF.Max(overCity ? CityBuilder.TallestTop : 0f, WorldTerrain.Height(p.X, p.Z));
+    }
+
+    /// <summary>As <see cref="Obstacle"/>, with a wide berth round the city, the harbour and the strait bridge's
+    /// pylons: an approach is flown low.</summary>
+    static float ApproachObstacle(Vector3 p)
+    {
         var city = WorldLayout.City;
         bool nearCity = p.X > city.x0 - 300f && p.X < WorldLayout.Harbour.x1 + 300f && p.Z > city.z0 - 300f && p.Z < city.z1 + 300f;
         bool nearBridge = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(WorldLayout.StraitBridge.X, WorldLayout.StraitBridge.Z)) < WorldLayout.StraitBridgeSpan;
@@ -451,14 +460,14 @@ public static class FreeFlightScene
     // ---- mission 27, the speed run -----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Mission 27, the speed run: take off eastwards from Airshow Field and pass five speed traps strung out over the
-    /// north coast and the sea towards Gull Island, inside the time.
+    /// Mission 27, the speed run: take off westwards from Airshow Field and pass five speed traps strung out in a wide
+    /// arc over the west and south seas, inside the time.
     /// </summary>
     [MissionElement(27)]
     public static MissionSpecs SpeedRun(GameObject element, MissionSetup setup)
     {
         var m = element.AddComponent<Mission21>();
-        var end = MissionScenery.LandingEnd(5, Vector3.UnitX);
+        var end = MissionScenery.LandingEnd(5, -Vector3.UnitX);
         var start = MissionScenery.GroundStart(end.TakeOff, setup.AircraftIndex);
         m.startPosition = start.Position;
         m.startRotation = start.Rotation;
@@ -472,9 +481,9 @@ public static class FreeFlightScene
         string label = FreeModeSpeedTrapPoint.Label(speed);
         m.missionDescription = "Pass every speed trap at " + label + " or faster before the time runs out";
         m.missionDescription_ch = "在时间耗尽之前，以不低于 " + label + " 的速度通过每个测速点";
-        m.fullDescription = "Take off eastwards from Airshow Field and fly the speed course over the north coast towards Gull Island. "
+        m.fullDescription = "Take off westwards from Airshow Field and fly the speed course in a wide arc over the west and south seas. "
             + "A trap counts only when you pass it at " + label + " or faster; a slow pass can be flown again.";
-        m.fullDescription_ch = "从飞行表演场向东起飞，沿北部海岸飞往海鸥岛方向的测速航线。只有以不低于 " + label + " 的速度通过时测速点才算数；太慢可以重新飞一次。";
+        m.fullDescription_ch = "从飞行表演场向西起飞，沿西部和南部海面上的大弧线飞完测速航线。只有以不低于 " + label + " 的速度通过时测速点才算数；太慢可以重新飞一次。";
         string avg = FreeModeSpeedTrapPoint.Label(MathF.Round(m.AverageSpeed * record.speedMultiplier));
         m.objectiveTexts = ["Pass every speed trap in time", "Never use the speed boost", "Average " + avg + " or more over the traps"];
         m.objectiveTexts_ch = ["按时通过所有测速点", "不使用加速", "通过测速点的平均速度不低于 " + avg];
@@ -482,8 +491,8 @@ public static class FreeFlightScene
         var course = MissionScenery.Group(element, "Course");
         var points = new[]
         {
-            Clear(new Vector3(600f, 0f, 900f), 160f), Clear(new Vector3(1500f, 0f, 1300f), 150f), Clear(new Vector3(2500f, 0f, 1500f), 140f),
-            Clear(new Vector3(3000f, 0f, 2400f), 140f), Clear(new Vector3(2300f, 0f, 3100f), 150f),
+            Clear(new Vector3(-3000f, 0f, 200f), 100f), Clear(new Vector3(-3500f, 0f, -1300f), 100f), Clear(new Vector3(-2600f, 0f, -2500f), 100f),
+            Clear(new Vector3(-1000f, 0f, -2900f), 100f), Clear(new Vector3(600f, 0f, -2600f), 100f),
         };
         var from = start.Position;
         float path = 0f;
@@ -506,6 +515,18 @@ public static class FreeFlightScene
     /// (the menu opens); or a checkpoint or speed-trap challenge runs with the aircraft flying at its first marker;
     /// or the end-of-flight summary after 2,500 units. False when <paramref name="what"/> is none of these.
     /// </summary>
+    /// <summary>Once the fade has cleared: the aircraft 380 m short of the marker, flying at it.</summary>
+    static System.Collections.IEnumerator PlaceLater(Flight.AeroplaneCustomeController plane, Rigidbody body, Transform first)
+    {
+        yield return Wait.Seconds(3.2f);
+        if (plane.IsDestroyed) yield break;
+        body.Position = first.Position - first.Forward * 380f + new Vector3(0f, 4f, 0f);
+        body.Rotation = first.Rotation;
+        body.Velocity = first.Forward * 62f;
+        plane.isInAir = true;
+        Engine.Devices.VirtualInput.SetAxis("Throttle", 0.7f);
+    }
+
     public static bool OpenForDevelopment(string what, GamePlayManager gm)
     {
         if (what is not ("challenges" or "checkpoints" or "speedtrap" or "summary")) return false;
@@ -539,12 +560,7 @@ public static class FreeFlightScene
             : m._speedTrapMissionManager?._allCheckpoint[0].checkpoint[0].Transform;
         if (first is null) return true;
         gm.MarkLevelStartDone();
-        var at = first.Position - first.Forward * 520f + new Vector3(0f, 4f, 0f);
-        body.Position = at;
-        body.Rotation = first.Rotation;
-        body.Velocity = first.Forward * 60f;
-        plane.isInAir = true;
-        Engine.Devices.VirtualInput.SetAxis("Throttle", 0.7f);
+        gm.StartRoutine(PlaceLater(plane, body, first));
         return true;
     }
 }

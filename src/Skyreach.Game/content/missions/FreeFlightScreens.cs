@@ -80,6 +80,12 @@ public static class FreeFlightScreens
         BuildFailures(fm, mission, gm, root);
         BuildSummary(fm, root);
         BuildPauseButtons(fm, gm);
+        // the coin counter stands over every prompt (it is shown with the complete prompt and the summary)
+        if (fm.MissionCompleteCurrentAmountObject?.Transform is { } counter)
+        {
+            counter.SetParent(null, false);
+            counter.SetParent(root, false);
+        }
         fm.checkpointSprite = SpriteLibrary.Get("ring");
         fm.timeSprite = SpriteLibrary.Get("retry");
         fm.giftSprite = SpriteLibrary.Get("star");
@@ -184,8 +190,8 @@ public static class FreeFlightScreens
         // the coins held, with what is about to be added, at the top of the screen over the prompts
         var counter = HudBuilder.Panel(root, "MissionCompleteCurrentAmountObject", Top, new Vector2(0, -70), new Vector2(420, 84), HudBuilder.Glass, "pill");
         HudBuilder.Img(counter.Transform, "Coin", Left, new Vector2(48, 0), new Vector2(56, 56), Color.White, "coin");
-        fm.MissionCompleteCurrentAmountText = Value(counter.Transform, "Coins", Left, new Vector2(170, 0), new Vector2(170, 64), 40, Color.White, TextAnchor.MiddleLeft);
-        fm.MissionCompleteUpdatedAmountText = Value(counter.Transform, "Adding", Left, new Vector2(330, 0), new Vector2(140, 60), 34, Gold, TextAnchor.MiddleLeft);
+        fm.MissionCompleteCurrentAmountText = Value(counter.Transform, "Coins", Left, new Vector2(180, 0), new Vector2(180, 64), 40, Color.White, TextAnchor.MiddleRight);
+        fm.MissionCompleteUpdatedAmountText = Value(counter.Transform, "Adding", Left, new Vector2(330, 0), new Vector2(130, 60), 34, Gold, TextAnchor.MiddleLeft);
         counter.GameObject.SetActive(false);
         fm.MissionCompleteCurrentAmountObject = counter.GameObject;
     }

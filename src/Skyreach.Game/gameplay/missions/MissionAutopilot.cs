@@ -216,8 +216,7 @@ public sealed class MissionAutopilot : Component
                     float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
                     float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
                     float above = pos.Y - (land.Touchdown.Y + restHeight + MathF.Max(0f, -along) * MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad));
-                    if (along < -700f && along > -3200f && MathF.Abs(cross) < 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 60f && above < 45f
-                        && above > -60f) // far under the glide path (just after a take-off) it climbs to the join point first
+                    if (along < -700f && along > -3200f && MathF.Abs(cross) < 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 60f && above < 45f)
                         SetPhase(Phase.Final);
                 }
                 else if (goal is Follow follow) { aim = follow.Target.Position; wantY = aim.Y; }
