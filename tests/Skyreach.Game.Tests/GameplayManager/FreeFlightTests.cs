@@ -486,10 +486,11 @@ public sealed class FreeFlightTests : RealMapFlight
     {
         // all four from two airports
         { FreeModeChallenge.Checkpoints, 0, 0, -1 }, { FreeModeChallenge.SpeedTraps, 0, 0, -1 }, { FreeModeChallenge.Gifts, 0, 0, -1 }, { FreeModeChallenge.Arrival, 0, 0, 5 },
-        { FreeModeChallenge.Checkpoints, 5, 0, -1 }, { FreeModeChallenge.SpeedTraps, 5, 0, -1 }, { FreeModeChallenge.Gifts, 5, 0, -1 }, { FreeModeChallenge.Arrival, 5, 0, 0 },
+        { FreeModeChallenge.Checkpoints, 5, 0, -1 }, { FreeModeChallenge.SpeedTraps, 5, 0, -1 }, { FreeModeChallenge.Gifts, 5, 0, -1 }, { FreeModeChallenge.Arrival, 5, 0, 1 },
         // a fighter's circuits from the east island, and the checkpoint circuits of the other airports
         { FreeModeChallenge.Checkpoints, 2, 10, -1 }, { FreeModeChallenge.SpeedTraps, 2, 10, -1 }, { FreeModeChallenge.Gifts, 2, 10, -1 },
         { FreeModeChallenge.Checkpoints, 1, 0, -1 }, { FreeModeChallenge.Checkpoints, 3, 0, -1 }, { FreeModeChallenge.Checkpoints, 4, 0, -1 },
+        { FreeModeChallenge.Arrival, 5, 0, 2 }, { FreeModeChallenge.Arrival, 5, 0, 4 },
     };
 
     [Theory]
