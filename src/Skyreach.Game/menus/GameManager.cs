@@ -71,6 +71,8 @@ public sealed class GameManager : Component, IGameFlow
         App.KeepAwake = true; // the screen never dims or sleeps while the game runs
         EnsureCatalogues();
         BuildLoadingScreen();
+        // flights reached through the menus pause with the reward layer's pause panel
+        Skyreach.Game.Shared.PausePanel.Opener = new Skyreach.Game.Panels.PausePanel.Opener();
     }
 
     protected override void OnDestroy()
