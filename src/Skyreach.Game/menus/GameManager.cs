@@ -95,6 +95,31 @@ public sealed class GameManager : Component, IGameFlow
         OwnedAircraft.EnsureContainer();
     }
 
+    // ---- the controls on screen (verbose runs) -----------------------------------------------------------------
+
+    string shownControls = "";
+
+    /// <summary>
+    /// In a verbose run, every change of the controls the pointer can reach is logged with their screen centres
+    /// (pixels from the window's top-left), so a script driving the real window knows where to click.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (!Log.Verbose || Time.FrameCount % 10 != 0 || Skyreach.Engine.UI.Core.UiSystem.Existing is not { } ui) return;
+        var sb = new System.Text.StringBuilder();
+        foreach (var (control, centre) in ui.Events.ReachableControls())
+        {
+            if (sb.Length > 0) sb.Append("; ");
+            sb.Append('\'').Append(control.Name).Append("' ")
+                .Append(((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(',')
+                .Append(((int)(App.ScreenHeight - centre.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        string now = sb.ToString();
+        if (now == shownControls) return;
+        shownControls = now;
+        Log.Info("controls: " + now);
+    }
+
     // ---- first run ----------------------------------------------------------------------------------------------
 
     /// <summary>First-run set-up: starting coins and gold, sound and music on, the automatic graphics level. Once.</summary>
@@ -108,6 +133,7 @@ public sealed class GameManager : Component, IGameFlow
         Prefs.SetInt(PrefKeys.Sound_State, 1);
         Prefs.SetInt(PrefKeys.Music_State, 1);
         Prefs.SetInt(PrefKeys.GAME_OPEN_FIRST_TIME, 1);
+        BrawnManager.Instance.FirstStart(); // the reward layer's first start too, so a new player starts with full stamina
     }
 
     /// <summary>The graphics level from the graphics memory, only before the first counted menu opening.</summary>

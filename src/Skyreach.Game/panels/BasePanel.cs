@@ -48,6 +48,9 @@ public abstract class BasePanel : Component
     /// </summary>
     public virtual bool HandlesBack => true;
 
+    /// <summary>Whether the panel pops in and slides out; one that does not shows and goes at once, where it is laid out.</summary>
+    protected virtual bool Animates => true;
+
     /// <summary>Whether showing the panel moves the keyboard and gamepad focus to it (its first button).</summary>
     public virtual bool TakesFocus => true;
 
@@ -122,6 +125,15 @@ public abstract class BasePanel : Component
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         ShownStamp = ++shownCounter;
         TakeFocus();
+        if (!Animates)
+        {
+            // shown as laid out, at once
+            if (panelCanvasGroup is not null) { panelCanvasGroup.Alpha = 1; panelCanvasGroup.Interactable = true; panelCanvasGroup.BlocksRaycasts = true; }
+            if (canvasGroup is not null) canvasGroup.Alpha = 1;
+            if (formTransForm is not null) formTransForm.LocalScale = Vector3.One;
+            IsShowing = false;
+            return;
+        }
         if (panelCanvasGroup is not null) { panelCanvasGroup.Alpha = 0; panelCanvasGroup.Interactable = true; panelCanvasGroup.BlocksRaycasts = true; }
         if (canvasGroup is not null) canvasGroup.Alpha = 0;
         IsShowing = true;
@@ -147,6 +159,7 @@ public abstract class BasePanel : Component
         IsHiding = true;
         hideCellBack = cellBack;
         GiveFocusBack();
+        if (!Animates) { FinishHide(); return; }
         if (panelCanvasGroup is not null) { panelCanvasGroup.Interactable = false; panelCanvasGroup.BlocksRaycasts = false; }
         if (canvasGroup is not null) canvasGroup.Alpha = 1;
         if (formTransForm is not null)

@@ -354,7 +354,7 @@ public sealed class WinPanel : BasePanel
         panel.nextBtn = PanelKit.Button(card, "Next", "下一关", "Next", new Vector2(0, -70), new Vector2(560, 120), PanelKit.Green, "chevron_right", 48);
         panel.replayBtn = PanelKit.Button(card, "Replay", "再玩一次", "Replay", new Vector2(-145, -210), new Vector2(270, 100), PanelKit.Blue, "retry", 34);
         panel.homeBtn = PanelKit.Button(card, "Home", "主页", "Home", new Vector2(145, -210), new Vector2(270, 100), PanelKit.Orange, "home", 34);
-        PanelKit.Label(card, "Cost", "开始飞行消耗 1 点体力", "Each start costs 1 stamina", new Vector2(0, 10), new Vector2(700, 44), 26, PanelKit.InkMuted);
+        PanelKit.Label(card, "Cost", "开始飞行消耗 1 点体力", "Each start costs 1 stamina", new Vector2(0, -285), new Vector2(700, 40), 26, PanelKit.InkMuted);
         panel.buttons.AddRange([panel.nextBtn.GameObject, panel.replayBtn.GameObject, panel.homeBtn.GameObject]);
         return root.GameObject;
     }

@@ -33,6 +33,8 @@ public sealed class MainPanel : BasePanel, IWalletDisplay
 
     public override bool HandlesBack => false;
     public override bool TakesFocus => false;
+    /// <summary>Part of the menu's page: it shows and goes with it, without the panels' pop-in.</summary>
+    protected override bool Animates => false;
 
     /// <summary>The entries in the order of the layout.</summary>
     public static readonly (string Id, string Chinese, string English, string Icon)[] Entries =
@@ -40,7 +42,7 @@ public sealed class MainPanel : BasePanel, IWalletDisplay
         (PanelEntries.SignIn, "每日签到", "Sign-in", "check"),
         (PanelEntries.Wheel, "幸运转盘", "Wheel", "ring"),
         (PanelEntries.Draws, "九宫格", "Draws", "star"),
-        (PanelEntries.Tasks, "每日任务", "Tasks", "panel_outline"),
+        (PanelEntries.Tasks, "每日任务", "Tasks", "gold"),
         (PanelEntries.Skins, "皮肤", "Skins", "aircraft_prop"),
         (PanelEntries.Settings, "设置", "Settings", "settings"),
     ];
