@@ -81,7 +81,18 @@ public sealed class InstructorMainMenu : Component, ITutorialClickSink
     {
         waitBefore = MathF.Max(0f, time);
         writeQueued = true;
-        intructionObject?.SetActive(false);
+        if (waitBefore <= 0f) WriteBubble();
+        else intructionObject?.SetActive(false);
+    }
+
+    void WriteBubble()
+    {
+        writeQueued = false;
+        if (currentStatus is not (0 or 1)) return;
+        var (zh, en) = Lines[currentStatus];
+        setText(LanguageManager.Pick(zh, en));
+        intructionObject?.SetActive(true);
+        if (m_BubbleButton is not null) EventSystem.Current.SetSelected(m_BubbleButton.GameObject);
     }
 
     protected override void OnFrame()
@@ -90,14 +101,7 @@ public sealed class InstructorMainMenu : Component, ITutorialClickSink
         {
             waitBefore -= Time.DeltaTime;
             if (waitBefore > 0f) return;
-            writeQueued = false;
-            if (currentStatus is 0 or 1)
-            {
-                var (zh, en) = Lines[currentStatus];
-                setText(LanguageManager.Pick(zh, en));
-                intructionObject?.SetActive(true);
-                if (m_BubbleButton is not null) EventSystem.Current.SetSelected(m_BubbleButton.GameObject);
-            }
+            WriteBubble();
         }
         if (!isWriting || descriptionText is null) return;
         typed += Time.DeltaTime / LetterSeconds;

@@ -112,9 +112,10 @@ public sealed class PausePanel : BasePanel
     /// <summary>The settings entry: opens it when something does; else the button only says no.</summary>
     public void Settings()
     {
-        if (!PanelEntries.Has(PanelEntries.Settings))
+        bool coming = !PanelEntries.Has(PanelEntries.Settings);
+        settingComing?.SetActive(coming);
+        if (coming)
         {
-            settingComing?.SetActive(true);
             Skyreach.Game.Audio.BKMusic.EnsureCreated().PlaySound(Skyreach.Game.Audio.SoundPaths.Error);
             return;
         }
