@@ -183,6 +183,9 @@ public sealed class GameManager : Component, IGameFlow
             yield return null;
         }
         Show(1f);
+        Log.Info(op.SceneName == "Gameplay"
+            ? $"scene '{op.SceneName}' loaded: mission {PlayerPrefsHelper.getCurrentMission()}, aircraft {PlayerPrefsHelper.getAeroplane()}"
+            : $"scene '{op.SceneName}' loaded");
         yield return null; // the full bar for one frame over the new scene
         LodingScreen?.SetActive(false);
         AdShow.AdLoadEnd();
