@@ -95,6 +95,44 @@ public sealed class GameManager : Component, IGameFlow
         OwnedAircraft.EnsureContainer();
     }
 
+    // ---- start-up figure -------------------------------------------------------------------------------------------
+
+    int menuShownFrame = -1;
+    bool menuDrawnReported;
+
+    /// <summary>
+    /// The first frame after the main menu became the shown scene: the frame before it (the menu's first) has been
+    /// drawn. Logs the time since the process started and the peak memory; "--quit-at-menu" then ends the run.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (menuDrawnReported) return;
+        bool menuShown = World.Current?.Scenes.ActiveScene?.Name == MainMenuSceneName && MainMenuManager.instance is { IsDestroyed: false };
+        if (!menuShown) return;
+        if (menuShownFrame < 0) { menuShownFrame = Time.FrameCount; return; }
+        if (Time.FrameCount <= menuShownFrame) return;
+        menuDrawnReported = true;
+        var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"main menu drawn: {seconds:0.000} s after the process started, peak memory {PeakMemoryMegabytes():0.0} MB"));
+        if (LaunchOptions.GetFlag("quit-at-menu")) App.Quit();
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM), in MB; the current working set where that is not known.</summary>
+    static double PeakMemoryMegabytes()
+    {
+        try
+        {
+            foreach (var line in System.IO.File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (System.IO.IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
     // ---- the controls on screen (verbose runs) -----------------------------------------------------------------
 
     string shownControls = "";
