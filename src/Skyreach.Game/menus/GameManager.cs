@@ -69,6 +69,7 @@ public sealed class GameManager : Component, IGameFlow
         GameObject.DontDestroyOnLoad(GameObject);
         GameFlow.Current = this;
         App.KeepAwake = true; // the screen never dims or sleeps while the game runs
+        WarmMenuSounds();
         EnsureCatalogues();
         BuildLoadingScreen();
         // flights reached through the menus pause with the reward layer's pause panel
@@ -83,6 +84,30 @@ public sealed class GameManager : Component, IGameFlow
     }
 
     static IGameFlow? GameFlowOrNull() => GameFlow.Current;
+
+    /// <summary>
+    /// The menu's sounds are made in code, the music alone in about a third of a second: they are made on a worker
+    /// while the splash shows, so the menu finds them ready (a clip asked for sooner waits for it; they are kept for
+    /// the process).
+    /// </summary>
+    static void WarmMenuSounds()
+    {
+        _ = System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                Skyreach.Game.Content.Audio.GameSounds.MenuMusic();
+                Skyreach.Game.Content.Audio.GameSounds.MenuIdle();
+                Skyreach.Game.Content.Audio.GameSounds.Button();
+                Skyreach.Game.Content.Audio.GameSounds.Click();
+                Skyreach.Game.Content.Audio.GameSounds.Error();
+                Skyreach.Game.Content.Audio.GameSounds.Transition();
+                Skyreach.Game.Content.Audio.GameSounds.Start();
+                Skyreach.Game.Content.Audio.GameSounds.SettingClick();
+            }
+            catch (Exception) { } // the main thread makes (and reports) whatever failed here when it asks for it
+        });
+    }
 
     /// <summary>The mission and owned-aircraft catalogues for the whole run (loading them checks and repairs the files).</summary>
     public static void EnsureCatalogues()
