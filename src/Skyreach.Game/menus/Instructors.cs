@@ -223,7 +223,7 @@ public sealed class InstructorMainMenu : Component, ITutorialClickSink
         text.MaxSize = 44;
         MenuKit.Label(brt, "Hint", "点击或按回车继续 · Esc 跳过", "Click or press Enter to continue · Esc to skip", new Vector2(120, -130), new Vector2(1180, 44), 28,
             PanelKit.InkMuted, TextAnchor.MiddleRight);
-        MenuKit.FocusRing(bubble, new Vector2(1500, 330));
+        bubble.Transition = Transition.None; // the bubble is the only thing to press: it needs no focus mark
         bubble.OnClick.AddListener(tutorial.OnPointerClick);
         tutorial.intructionObject = bubble.GameObject;
         tutorial.descriptionText = text;

@@ -29,7 +29,8 @@ public sealed class MainPanel : BasePanel, IWalletDisplay
     public readonly List<(string Id, Button Button, GameObject Coming)> entries = new();
 
     int shownCoins = int.MinValue, shownBrawns = int.MinValue;
-    string shownTimer = "";
+    int shownSecond = -1;
+    bool shownChinese;
 
     public override bool HandlesBack => false;
     public override bool TakesFocus => false;
@@ -104,8 +105,15 @@ public sealed class MainPanel : BasePanel, IWalletDisplay
     {
         // the regeneration step: whole periods since the stamp become stamina, the clock shows the rest
         timeSpan = BrawnManager.Instance.GetBrawn();
-        string timer = BrawnManager.TimerText(timeSpan);
-        if (timer != shownTimer && brawnsTime is not null) { shownTimer = timer; brawnsTime.Value = timer; }
+        int second = (int)timeSpan.TotalSeconds;
+        bool chinese = Skyreach.Game.Language.LanguageManager.IsChinese;
+        if ((second != shownSecond || chinese != shownChinese) && brawnsTime is not null)
+        {
+            shownSecond = second;
+            shownChinese = chinese;
+            brawnsTime.Value = (chinese ? "恢复中 " : "Recharging ") + BrawnManager.TimerText(timeSpan)
+                + " / " + BrawnManager.TimerText(TimeSpan.FromSeconds(BrawnManager.Instance.BrawnsTime));
+        }
         ChangeBrawn();
         ChangeCoins();
     }
@@ -133,7 +141,7 @@ public sealed class MainPanel : BasePanel, IWalletDisplay
         panel.brawns = brawns;
         var clock = UiFactory.Rect(staminaRow, "Clock", new Vector2(10, -34), new Vector2(200, 30));
         panel.brawnsClock = clock.GameObject;
-        panel.brawnsTime = UiFactory.Text(clock, "Timer", "", Vector2.Zero, new Vector2(200, 30), 24, PanelKit.InkMuted, TextAnchor.MiddleLeft);
+        panel.brawnsTime = UiFactory.Text(clock, "Timer", "", new Vector2(40, 0), new Vector2(280, 30), 22, PanelKit.InkMuted, TextAnchor.MiddleLeft);
         panel.brawnsTime.RaycastTarget = false;
         var addStamina = PlusButton(staminaRow, PanelEntries.Stamina);
         var coinRow = Row(card, "CoinRow", new Vector2(0, 120), "coin", out var coins);
