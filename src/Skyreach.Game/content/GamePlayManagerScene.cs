@@ -229,7 +229,7 @@ public static class GamePlayManagerScene
             var t = plane.Transform;
             Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
         }
-        else if (Missions.FreeFlightScene.OpenForDevelopment(what, gm)) { }
+        else if (what is "challenges" or "checkpoints" or "speedtrap" or "summary") { } // free flight's scene data opens these
         else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star, minimap-lesson in mission 2; challenges, checkpoints, speedtrap, summary in free flight)");
     }
 }

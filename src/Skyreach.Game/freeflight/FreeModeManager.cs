@@ -70,14 +70,21 @@ public sealed class FreeModeManager : Component, IFreeModeOutcome
     GamePlayManager? Gm => GamePlayManager._Instance;
     bool Paused => Gm?.isPause ?? false;
 
+    IPausePanelOpener? careerPause;
+
     protected override void OnCreate()
     {
         instance = this;
         MissionFailedManager.FreeMode = this;
+        // free flight pauses on the flight's own prompt, with its own buttons (end the flight, menu); the reward
+        // layer's pause panel comes back when the scene goes
+        careerPause = PausePanel.Opener;
+        PausePanel.Opener = null;
     }
 
     protected override void OnDestroy()
     {
+        if (PausePanel.Opener is null) PausePanel.Opener = careerPause;
         TimeScaleRequests.Withdraw(OfferFreeze);
         TimeScaleRequests.Withdraw(SummaryFreeze);
         if (ReferenceEquals(MissionFailedManager.FreeMode, this)) MissionFailedManager.FreeMode = null;

@@ -9,6 +9,7 @@ using Skyreach.Game.Freeflight;
 using Skyreach.Game.Gameplay;
 using Skyreach.Game.Gameplay.Missions;
 using Skyreach.Game.Language;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Content.Missions;
 
@@ -123,6 +124,9 @@ public static class FreeFlightScene
 
         var gm = GamePlayManager._Instance;
         if (gm is not null && setup.Hud is not null) FreeFlightScreens.Build(manager, m, gm, setup.Hud);
+        // development: "--open challenges|checkpoints|speedtrap|summary" (declared with the gameplay scene's options)
+        if (gm is not null && LaunchOptions.Get("open") is { } open && open is "challenges" or "checkpoints" or "speedtrap" or "summary")
+            gm.StartRoutine(OpenLater(open, gm));
         return m;
     }
 
@@ -515,7 +519,7 @@ public static class FreeFlightScene
     /// (the menu opens); or a checkpoint or speed-trap challenge runs with the aircraft flying at its first marker;
     /// or the end-of-flight summary after 2,500 units. False when <paramref name="what"/> is none of these.
     /// </summary>
-    /// <summary>Once the fade has cleared: the aircraft 380 m short of the marker, flying at it.</summary>
+    /// <summary>Once the fade has cleared: the aircraft 380 m short of the marker, flying at it; 2 s later the game holds still.</summary>
     static System.Collections.IEnumerator PlaceLater(Flight.AeroplaneCustomeController plane, Rigidbody body, Transform first)
     {
         yield return Wait.Seconds(3.2f);
@@ -525,6 +529,17 @@ public static class FreeFlightScene
         body.Velocity = first.Forward * 62f;
         plane.isInAir = true;
         Engine.Devices.VirtualInput.SetAxis("Throttle", 0.7f);
+        // a moment of flight, then the picture holds still (for screenshots)
+        yield return Wait.Seconds(2f);
+        TimeScaleRequests.Request(DevelopmentStill, 0f);
+    }
+
+    static readonly object DevelopmentStill = new();
+
+    static System.Collections.IEnumerator OpenLater(string what, GamePlayManager gm)
+    {
+        yield return Wait.Realtime(LaunchOptions.GetFloat("open-after", 6f));
+        OpenForDevelopment(what, gm);
     }
 
     public static bool OpenForDevelopment(string what, GamePlayManager gm)
