@@ -395,7 +395,7 @@ public static class FreeFlightScene
         b.Box(new Vector3(0f, -26f, 0f), new Vector3(67f, 2f, 2f), TrapRed);
         Visual(go.Transform, "Gate", b.ToMesh("speed trap gate"), new Material("speed trap") { Color = Color.White, Emission = TrapRed * 0.35f });
         var label = GameObject.CreateChild(go.Transform, "Label");
-        label.Transform.LocalPosition = new Vector3(0f, 37f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, -35f, 0f); // under the gate, where the HUD's clock never covers it
         var t = label.AddComponent<TextMesh>();
         t.CharacterSize = 13f;
         t.Color = Color.FromHex("#FFD166");
