@@ -19,7 +19,8 @@ namespace Skyreach.Game.Dev;
 /// side at half size, and the panel utilities live (loading bar, typed text in its growing box, button reveal,
 /// advert wobble, press feedback, top bar flash, clocks). The button at the top right switches the language while
 /// it runs; "--lang zh|en" starts in either. "--demo MsgPanel|TipsPanel|BrawnPanel|GetCoinsPanel" opens that panel
-/// at full size through the panel registry, over the gallery.
+/// at full size through the panel registry, over the gallery; the draws and lucky-bag events open through
+/// <see cref="RewardDemos"/>.
 /// </summary>
 public static class PanelGalleryScene
 {
@@ -89,6 +90,9 @@ public static class PanelGalleryScene
                 break;
             case nameof(GetCoinsPanel):
                 UIManager.Instance.ShowPanel<GetCoinsPanel>();
+                break;
+            case { } other:
+                RewardDemos.Open(other);
                 break;
         }
     }

@@ -13,6 +13,10 @@ public static class PanelTemplates
         ("UI/" + nameof(BrawnPanel), BrawnPanel.Build),
         ("UI/" + nameof(GetCoinsPanel), GetCoinsPanel.Build),
         ("UI/" + nameof(SignPanel), SignPanel.Build),
+        ("UI/" + nameof(TurnPanel), TurnPanel.Build),
+        ("UI/" + nameof(GirdPanel), GirdPanel.Build),
+        ("UI/" + nameof(FDPanel), FDPanel.Build),
+        ("UI/" + nameof(FDYPanel), FDYPanel.Build),
     };
 
     public static IEnumerable<string> Paths => all.Select(a => a.Path);
