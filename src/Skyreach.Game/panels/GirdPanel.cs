@@ -190,7 +190,7 @@ public sealed class GirdPanel : BasePanel
     internal static GameObject Build()
     {
         var root = PanelKit.Root(nameof(GirdPanel));
-        var (_, card) = PanelKit.Card(root, new Vector2(1120, 980));
+        var (_, card) = PanelKit.Card(root, new Vector2(1120, 1000));
         PanelKit.TitleBand(card, Color.FromHex("#8E5BD9"), "九宫格抽奖", "Nine-grid lottery");
         var close = PanelKit.CloseButton(card);
         var panel = root.GameObject.AddComponent<GirdPanel>();
@@ -198,7 +198,7 @@ public sealed class GirdPanel : BasePanel
         panel.sprites = new[] { SpriteLibrary.Get("coin"), SpriteLibrary.Get("energy") };
 
         const float step = 212f;
-        var gridCentre = new Vector2(0, 55);
+        var gridCentre = new Vector2(0, 60);
         for (int id = 0; id < Cells; id++)
         {
             var pos = gridCentre + new Vector2((id % 3 - 1) * step, (1 - id / 3) * step);
@@ -234,10 +234,10 @@ public sealed class GirdPanel : BasePanel
             panel.Items.Add(item);
         }
 
-        var left = UiFactory.Text(card, "FreeLeft", "", new Vector2(0, -318), new Vector2(900, 44), 32, PanelKit.InkMuted);
+        var left = UiFactory.Text(card, "FreeLeft", "", new Vector2(0, -296), new Vector2(900, 44), 32, PanelKit.InkMuted);
         panel.freeLeftText = left;
-        var free = PanelKit.Button(card, "Free", "免费抽取", "Free draw", new Vector2(0, -400), new Vector2(440, 110), PanelKit.Green, "star", 42);
-        var advert = PanelKit.Button(card, "Advert", "看视频抽取", "Draw with a video", new Vector2(0, -400), new Vector2(500, 110), PanelKit.Orange, "play", 40);
+        var free = PanelKit.Button(card, "Free", "免费抽取", "Free draw", new Vector2(0, -405), new Vector2(440, 110), PanelKit.Green, "star", 42);
+        var advert = PanelKit.Button(card, "Advert", "看视频抽取", "Draw with a video", new Vector2(0, -405), new Vector2(500, 110), PanelKit.Orange, "play", 40);
         advert.GameObject.AddComponent<AdBtnAnime>().fadeTime = 1f;
         panel.freeBtn = free;
         panel.openBtn = advert;

@@ -282,20 +282,22 @@ public sealed class FDPanel : BasePanel
         var objs = new List<GameObject>();
         for (int i = 0; i < RewardArt.EventPictures.Length; i++)
         {
-            var holder = UiFactory.Rect(form, "Object" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 140), new Vector2(460, 460));
-            LuckyBagEvents.Picture(holder, "Animated", RewardArt.EventPictures[i], Vector2.Zero, 420);
+            var holder = UiFactory.Rect(form, "Object" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 190), new Vector2(400, 400));
+            LuckyBagEvents.Picture(holder, "Animated", RewardArt.EventPictures[i], Vector2.Zero, 380);
             objs.Add(holder.GameObject);
         }
         panel.FdTypeObj = objs.ToArray();
-        var context = UiFactory.Text(form, "Context", "", new Vector2(0, -170), new Vector2(1300, 70), 50, Color.White);
+        var context = UiFactory.Text(form, "Context", "", new Vector2(0, -90), new Vector2(1300, 70), 50, Color.White);
         context.FontStyle = FontStyle.Bold;
         context.ShadowColor = new Color(0, 0, 0, 0.4f);
         panel.fdContext = context;
-        var slider = UiFactory.Slider(form, "Bar", new Vector2(0, -260), new Vector2(820, 46), 0, 1, 0, fill: PanelKit.Amber);
+        var track = UiFactory.Panel(form, "BarFrame", new Vector2(0, -190), new Vector2(848, 74), Color.FromHex("#FFFFFF").WithAlpha(0.9f), "pill");
+        track.RaycastTarget = false;
+        var slider = UiFactory.Slider(form, "Bar", new Vector2(0, -190), new Vector2(820, 46), 0, 1, 0, fill: PanelKit.Amber);
         slider.Interactable = false;
         slider.HandleRect?.GameObject.SetActive(false);
         panel.fdSlider = slider;
-        var open = UiFactory.Button(form, "Open", "OPEN", new Vector2(0, -390), new Vector2(480, 140), PanelKit.Green, null, "star", 56);
+        var open = UiFactory.Button(form, "Open", "OPEN", new Vector2(0, -350), new Vector2(480, 140), PanelKit.Green, null, "star", 56);
         open.GameObject.AddComponent<ButtonAnime>();
         panel.openBtn = open;
         panel.fdBtnText = open.Transform.Find("Text")?.GetComponent<Text>();

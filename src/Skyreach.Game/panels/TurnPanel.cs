@@ -296,9 +296,9 @@ public sealed class TurnPanel : BasePanel
         panel.turnTable = table;
 
         var coinBtn = PanelKit.Button(card, "CoinDraw", "抽奖", "Spin", centre + new Vector2(-175, -WheelRadius - 110), new Vector2(320, 104), PanelKit.Blue, "coin", 40);
-        var priceText = UiFactory.Text(coinBtn.Transform, "Price", "500", new Vector2(90, 0), new Vector2(120, 60), 34, Color.White, TextAnchor.MiddleLeft);
+        var priceText = UiFactory.Text(coinBtn.Transform, "Price", "500", new Vector2(100, 0), new Vector2(90, 60), 34, Color.FromHex("#FFE27A"), TextAnchor.MiddleLeft);
         priceText.FontStyle = FontStyle.Bold;
-        ShiftLabel(coinBtn, -40);
+        ShiftLabel(coinBtn);
         var adBtn = PanelKit.Button(card, "AdDraw", "免费转5次", "5 free spins", centre + new Vector2(175, -WheelRadius - 110), new Vector2(320, 104), PanelKit.Orange, "play", 36);
         adBtn.GameObject.AddComponent<AdBtnAnime>().fadeTime = 1f;
         panel.coinDrawBtn = coinBtn;
@@ -311,10 +311,14 @@ public sealed class TurnPanel : BasePanel
         return root.GameObject;
     }
 
-    /// <summary>Moves a button's label left to make room for a price beside it.</summary>
-    internal static void ShiftLabel(Button b, float dx)
+    /// <summary>Narrows a button's label to the middle of the button, making room for a price at its right.</summary>
+    internal static void ShiftLabel(Button b)
     {
-        if (b.Transform.Find("Text") is RectTransform t) t.AnchoredPosition += new Vector2(dx, 0);
+        if (b.Transform.Find("Text") is RectTransform t)
+        {
+            t.AnchoredPosition = new Vector2(-14, 0);
+            t.SizeDelta = new Vector2(124, t.SizeDelta.Y);
+        }
     }
 }
 
@@ -468,13 +472,13 @@ public sealed class goLuckyDraw : Component
 
         var title = PanelKit.Label(area, "Title", "幸运宝箱", "Lucky boxes", new Vector2(0, 28), new Vector2(190, 50), 34, PanelKit.Ink);
         title.FontStyle = FontStyle.Bold;
-        PanelKit.Label(area, "Hint", "转一圈停在哪里就得哪个", "Win the box it stops on", new Vector2(0, -26), new Vector2(190, 60), 22, PanelKit.InkMuted);
+        PanelKit.Label(area, "Hint", "停在哪个就得哪个", "Win where it stops", new Vector2(0, -26), new Vector2(190, 60), 22, PanelKit.InkMuted);
 
         var coinBtn = PanelKit.Button(card, "BoxDraw", "抽奖", "Draw", centre + new Vector2(-175, -TurnPanel.WheelRadius - 110), new Vector2(320, 104), PanelKit.Blue, "coin", 40);
-        var price = UiFactory.Text(coinBtn.Transform, "Price", draw.drawPrice.ToString(CultureInfo.InvariantCulture), new Vector2(90, 0), new Vector2(120, 60), 34, Color.White,
+        var price = UiFactory.Text(coinBtn.Transform, "Price", draw.drawPrice.ToString(CultureInfo.InvariantCulture), new Vector2(100, 0), new Vector2(90, 60), 34, Color.FromHex("#FFE27A"),
             TextAnchor.MiddleLeft);
         price.FontStyle = FontStyle.Bold;
-        TurnPanel.ShiftLabel(coinBtn, -40);
+        TurnPanel.ShiftLabel(coinBtn);
         var adBtn = PanelKit.Button(card, "BoxAdDraw", "免费抽3次", "3 free draws", centre + new Vector2(175, -TurnPanel.WheelRadius - 110), new Vector2(320, 104), PanelKit.Orange, "play", 36);
         adBtn.GameObject.AddComponent<AdBtnAnime>().fadeTime = 1f;
         draw.button = coinBtn;
