@@ -94,7 +94,7 @@ public static class LuckyBagEvents
     }
 
     /// <summary>Destroys the entry object tagged <paramref name="tag"/>, if one is there.</summary>
-    internal static void DestroyEntry(string tag)
+    public static void DestroyEntry(string tag)
     {
         foreach (var go in GameObject.FindGameObjectsWithTag(tag)) GameObject.Destroy(go);
     }
