@@ -49,7 +49,16 @@ public static class RewardDemos
                 UIManager.Instance.ShowPanel<GirdPanel>();
                 return true;
             case nameof(FDPanel):
+                // two quick taps: the bar part filled
                 LuckyBagEvents.Show(Skyreach.Game.Host.JOperate.RP);
+                Tweens.DelayedCall(0.6f, () =>
+                {
+                    if (UIManager.Existing?.GetPanel<FDPanel>() is not { } mash) return;
+                    mash.btnMax = 7;
+                    mash.onBtn();
+                    mash.onBtn();
+                    mash.onBtn();
+                }).SetRealtime();
                 return true;
             case nameof(FDYPanel):
                 LuckyBagEvents.Show(Skyreach.Game.Host.JOperate.LBR);
