@@ -10,12 +10,13 @@ namespace Skyreach.Game.Dev;
 /// <summary>
 /// The reward layer's draws and events opened at full size over the panel gallery in a state worth looking at
 /// ("--scene panel-gallery --demo NAME"): the sign-in calendar on day 4 with day 2 missed, the wheel spinning
-/// (its prize comes after 4 s), the nine-grid half open, the mash event and the bag rain (raining after 1 s).
+/// (its prize comes after 4 s), the nine-grid half open, the mash event and the bag rain (raining after 1 s), the task list with a
+/// claimable row.
 /// They write the calendar, grid and wallet of the data folder they run in: use a scratch "--data-dir".
 /// </summary>
 public static class RewardDemos
 {
-    public static readonly string[] Names = { nameof(SignPanel), nameof(TurnPanel), "BoxWalk", nameof(GirdPanel), nameof(FDPanel), nameof(FDYPanel) };
+    public static readonly string[] Names = { nameof(SignPanel), nameof(TurnPanel), "BoxWalk", nameof(GirdPanel), nameof(FDPanel), nameof(FDYPanel), nameof(TaskPanel) };
 
     /// <summary>Opens the demo <paramref name="name"/>; false when there is no such demo.</summary>
     public static bool Open(string? name)
@@ -63,6 +64,15 @@ public static class RewardDemos
             case nameof(FDYPanel):
                 LuckyBagEvents.Show(Skyreach.Game.Host.JOperate.LBR);
                 Tweens.DelayedCall(1f, () => UIManager.Existing?.GetPanel<FDYPanel>()?.StartRain()).SetRealtime();
+                return true;
+            case nameof(TaskPanel):
+                // a few statistics on the way, task 1 done and claimable, task 7 done and claimed
+                PlayerPrefManager.setMaxFlyDistance(16250);
+                PlayerPrefManager.setMaxFlyHeight(6400);
+                PlayerPrefManager.setMaxCrash(12);
+                PlayerPrefManager.setContinueLanding(4);
+                PlayerPrefManager.setClaimedTask(6);
+                UIManager.Instance.ShowPanel<TaskPanel>();
                 return true;
             default:
                 return false;

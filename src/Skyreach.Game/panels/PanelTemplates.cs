@@ -17,6 +17,7 @@ public static class PanelTemplates
         ("UI/" + nameof(GirdPanel), GirdPanel.Build),
         ("UI/" + nameof(FDPanel), FDPanel.Build),
         ("UI/" + nameof(FDYPanel), FDYPanel.Build),
+        ("UI/" + nameof(TaskPanel), TaskPanel.Build),
     };
 
     public static IEnumerable<string> Paths => all.Select(a => a.Path);
