@@ -121,11 +121,11 @@ public sealed class ShortTaskImplement : Component
             loopTurned += turn;
             loopPeak = MathF.Max(loopPeak, MathF.Abs(loopTurned));
             if (MathF.Abs(loopTurned) < loopPeak - LoopGiveBack) { loopTurned = 0; loopPeak = 0; }
-            else if (MathF.Abs(loopTurned) >= 360f)
+            else if (MathF.Abs(loopTurned) >= 359.5f)
             {
                 PlayerPrefManager.setFlipCount(PlayerPrefManager.getFlipCount() + 1);
-                loopTurned = 0;
-                loopPeak = 0;
+                loopTurned -= MathF.CopySign(360f, loopTurned);   // the next loop starts where this one ended
+                loopPeak = MathF.Abs(loopTurned);
             }
         }
         lastForward = forward;
