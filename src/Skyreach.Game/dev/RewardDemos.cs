@@ -50,17 +50,19 @@ public static class RewardDemos
                 UIManager.Instance.ShowPanel<GirdPanel>();
                 return true;
             case nameof(FDPanel):
-                // two quick taps: the bar part filled
+            {
+                // a player tapping along: the bar kept about half full
                 LuckyBagEvents.Show(Skyreach.Game.Host.JOperate.RP);
-                Tweens.DelayedCall(0.6f, () =>
+                var taps = Tweens.Sequence();
+                taps.AppendInterval(0.25f).AppendCallback(() =>
                 {
-                    if (UIManager.Existing?.GetPanel<FDPanel>() is not { } mash) return;
+                    if (UIManager.Existing?.GetPanel<FDPanel>() is not { IsHiding: false } mash) return;
                     mash.btnMax = 7;
-                    mash.onBtn();
-                    mash.onBtn();
-                    mash.onBtn();
-                }).SetRealtime();
+                    if (mash.btnNum < 3.5f) mash.onBtn();
+                });
+                taps.SetLoops(-1).SetRealtime();
                 return true;
+            }
             case nameof(FDYPanel):
                 LuckyBagEvents.Show(Skyreach.Game.Host.JOperate.LBR);
                 Tweens.DelayedCall(1f, () => UIManager.Existing?.GetPanel<FDYPanel>()?.StartRain()).SetRealtime();

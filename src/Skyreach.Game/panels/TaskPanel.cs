@@ -126,7 +126,7 @@ public sealed class ShortTaskManager : Component
         if (r._Destext is not null)
         {
             r._Destext.Value = r.taskInfo;
-            float w = task.IsFlag ? 780 : 560;   // a flag task has no progress beside it
+            float w = task.IsFlag ? 780 : 500;   // a flag task has no progress beside it
             r._Destext.RectTransform.SizeDelta = new Vector2(w, 70);
             r._Destext.RectTransform.AnchoredPosition = new Vector2(30 + w / 2, 0);
         }
@@ -197,9 +197,12 @@ public sealed class ShortTaskManager : Component
         des.BestFit = true;
         des.MinSize = 22;
         des.MaxSize = 34;
-        var progress = UiFactory.Text(bg.RectTransform, "Progress", "", Vector2.Zero, new Vector2(280, 60), 30, PanelKit.InkMuted, TextAnchor.MiddleRight);
+        var progress = UiFactory.Text(bg.RectTransform, "Progress", "", Vector2.Zero, new Vector2(330, 60), 30, PanelKit.InkMuted, TextAnchor.MiddleRight);
         progress.RectTransform.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        progress.RectTransform.AnchoredPosition = new Vector2(-100 - 140, 0);
+        progress.RectTransform.AnchoredPosition = new Vector2(-95 - 165, 0);
+        progress.BestFit = true;
+        progress.MinSize = 20;
+        progress.MaxSize = 30;
         progress.RaycastTarget = false;
         var check = UiFactory.Image(bg.RectTransform, "Claimed", Vector2.Zero, new Vector2(64, 64), PanelKit.Green, "check");
         check.RectTransform.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
