@@ -11,12 +11,12 @@ namespace Skyreach.Game.Dev;
 /// The reward layer's draws and events opened at full size over the panel gallery in a state worth looking at
 /// ("--scene panel-gallery --demo NAME"): the sign-in calendar on day 4 with day 2 missed, the wheel spinning
 /// (its prize comes after 4 s), the nine-grid half open, the mash event and the bag rain (raining after 1 s), the task list with a
-/// claimable row.
+/// claimable row, the skin shop with a livery bought and worn (a flight started on the same data folder wears it).
 /// They write the calendar, grid and wallet of the data folder they run in: use a scratch "--data-dir".
 /// </summary>
 public static class RewardDemos
 {
-    public static readonly string[] Names = { nameof(SignPanel), nameof(TurnPanel), "BoxWalk", nameof(GirdPanel), nameof(FDPanel), nameof(FDYPanel), nameof(TaskPanel) };
+    public static readonly string[] Names = { nameof(SignPanel), nameof(TurnPanel), "BoxWalk", nameof(GirdPanel), nameof(FDPanel), nameof(FDYPanel), nameof(TaskPanel), nameof(SkinShopPanel) };
 
     /// <summary>Opens the demo <paramref name="name"/>; false when there is no such demo.</summary>
     public static bool Open(string? name)
@@ -76,6 +76,20 @@ public static class RewardDemos
                 PlayerPrefManager.setClaimedTask(6);
                 UIManager.Instance.ShowPanel<TaskPanel>();
                 return true;
+            case nameof(SkinShopPanel):
+            {
+                // Glacier bought and worn, Meadow bought
+                if (BrawnManager.Instance.Coins < 12000) BrawnManager.Instance.AddCoins(12000);
+                var shop = UIManager.Instance.ShowPanel<SkinShopPanel>();
+                Tweens.DelayedCall(0.3f, () =>
+                {
+                    if (shop is null || !shop) return;
+                    shop.Buy(2);
+                    shop.Buy(3);
+                    shop.Use(2);
+                }).SetRealtime();
+                return true;
+            }
             default:
                 return false;
         }

@@ -18,6 +18,7 @@ public static class PanelTemplates
         ("UI/" + nameof(FDPanel), FDPanel.Build),
         ("UI/" + nameof(FDYPanel), FDYPanel.Build),
         ("UI/" + nameof(TaskPanel), TaskPanel.Build),
+        ("UI/" + nameof(SkinShopPanel), SkinShopPanel.Build),
     };
 
     public static IEnumerable<string> Paths => all.Select(a => a.Path);
