@@ -38,6 +38,7 @@ public sealed class GirdImg : Component
 /// remaining cell at random and pays its prize. Opened cells are stored ("GirdBox0..8") and stay open across
 /// restarts; once all nine are open only the all-collected message is shown.
 /// </summary>
+[PanelEntry(PanelEntries.Draws)]
 public sealed class GirdPanel : BasePanel
 {
     public const int Cells = 9;

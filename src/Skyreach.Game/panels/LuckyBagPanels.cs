@@ -73,6 +73,12 @@ public static class LuckyBagEvents
         return op;
     }
 
+    static int entryOpens;
+
+    /// <summary>The lucky-bag entry of the reward panels: the bag rain and the mash event in turn.</summary>
+    [PanelEntry(PanelEntries.LuckyBag)]
+    static void OpenFromEntry() => Show(entryOpens++ % 2 == 0 ? JOperate.LBR : JOperate.RP);
+
     /// <summary>Shows the event of the host's operation type (<see cref="JOperate.LBR"/> or <see cref="JOperate.RP"/>) as the host would.</summary>
     public static void Show(string type) => EnsureOperations().AcceptOperate(type);
 
@@ -182,6 +188,12 @@ public sealed class FDPanel : BasePanel
 
     bool finished;
     LanguageTextHandle? context, caption;
+
+    /// <summary>Back closes the event only once its close button has come.</summary>
+    public override void OnBack()
+    {
+        if (closeBtn is not null && closeBtn.Interactable) { onDele(); PanelKit.ClickSound(); }
+    }
 
     public override void ShowPanel()
     {
@@ -328,6 +340,12 @@ public sealed class FDYPanel : BasePanel
 
     bool finished;
     LanguageTextHandle? count;
+
+    /// <summary>Back closes the event only once its close button has come.</summary>
+    public override void OnBack()
+    {
+        if (closeBtn is not null && closeBtn.Interactable) { onDele(); PanelKit.ClickSound(); }
+    }
 
     public bool Raining => FDYForm is not null && FDYForm.ActiveSelf && !finished;
 

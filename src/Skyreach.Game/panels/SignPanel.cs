@@ -15,6 +15,7 @@ namespace Skyreach.Game.Panels;
 /// (cover) and missed (the make-up button, which asks for a rewarded advert). The rules and the stored state are
 /// <see cref="SignCalendar"/>'s; this panel shows them and wires the buttons.
 /// </summary>
+[PanelEntry(PanelEntries.SignIn)]
 public sealed class SignPanel : BasePanel
 {
     /// <summary>The parts of one day tile.</summary>

@@ -42,6 +42,7 @@ public sealed class SkinItem : Component
 /// shows — the fleet in the menus and the aircraft in flight. Item states are "ZorvaItemSkin" + id (0 not owned,
 /// 1 owned, 2 in use), the livery in use "CurrentZorvaSkinNum".
 /// </summary>
+[PanelEntry(PanelEntries.Skins)]
 public sealed class SkinShopPanel : BasePanel, IWalletDisplay
 {
     public const int NotOwned = 0, Owned = 1, InUse = 2;

@@ -13,6 +13,7 @@ using Skyreach.Game.Progress;
 namespace Skyreach.Game.Panels;
 
 /// <summary>The task list as a reward-layer panel: the list itself is its <see cref="ShortTaskManager"/>.</summary>
+[PanelEntry(PanelEntries.Tasks)]
 public sealed class TaskPanel : BasePanel, IWalletDisplay
 {
     public Button? closeBtn;

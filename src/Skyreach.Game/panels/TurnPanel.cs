@@ -24,6 +24,7 @@ namespace Skyreach.Game.Panels;
 /// Every draw that was paid for is paid out once: a spin cut short by the panel's end pays its prize at once, and
 /// an advert series the panel did not live to run pays its remaining draws without the show.
 /// </summary>
+[PanelEntry(PanelEntries.Wheel)]
 public sealed class TurnPanel : BasePanel
 {
     public RectTransform? turnTable;
@@ -65,6 +66,14 @@ public sealed class TurnPanel : BasePanel
             Close();
             PanelKit.ClickSound();
         });
+    }
+
+    /// <summary>Back closes the draws only when nothing runs (like the close button).</summary>
+    public override void OnBack()
+    {
+        if (Locked) return;
+        Close();
+        PanelKit.ClickSound();
     }
 
     /// <summary>A coin spin: 500 coins, or the coin-grant panel when the wallet holds less.</summary>
