@@ -23,6 +23,8 @@ namespace Skyreach.Game.Panels;
 /// </summary>
 public static class LuckyBagEvents
 {
+    static LuckyBagEvents() => RunState.Register("lucky-bag entry", () => entryOpens = 0);
+
     public const string OperationsName = "LuckyBagOperations";
     public const string MashEntryTemplate = "LuckyBag/FDScene";
     public const string RainEntryTemplate = "LuckyBag/FDYScene";
