@@ -31,6 +31,14 @@ public sealed class CareerMissionTests : RealMapFlight
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
         { 6, 5 },   // emergency landing on the water, seaplane
+        { 4, 0 },   // formation following, light single
+        { 20, 0 },  // following in fog, light single
+        { 12, 10 }, // refuelling behind the tanker, fighter
+        { 8, 4 },   // storm emergency, passenger
+        { 16, 13 }, // storm emergency, cargo
+        { 17, 4 },  // passenger comfort, passenger
+        { 21, 13 }, // goods quality, cargo
+        { 9, 0 },   // wing walker, light single
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -166,7 +174,7 @@ public sealed class CareerMissionTests : RealMapFlight
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "8");
+        LaunchOptions.Set("direct-mission", "29");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -181,7 +189,7 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 8 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
     }
 
     /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>
