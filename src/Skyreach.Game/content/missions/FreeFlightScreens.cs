@@ -191,7 +191,7 @@ public static class FreeFlightScreens
         var counter = HudBuilder.Panel(root, "MissionCompleteCurrentAmountObject", Top, new Vector2(0, -70), new Vector2(420, 84), HudBuilder.Glass, "pill");
         HudBuilder.Img(counter.Transform, "Coin", Left, new Vector2(48, 0), new Vector2(56, 56), Color.White, "coin");
         fm.MissionCompleteCurrentAmountText = Value(counter.Transform, "Coins", Left, new Vector2(180, 0), new Vector2(180, 64), 40, Color.White, TextAnchor.MiddleRight);
-        fm.MissionCompleteUpdatedAmountText = Value(counter.Transform, "Adding", Left, new Vector2(330, 0), new Vector2(130, 60), 34, Gold, TextAnchor.MiddleLeft);
+        fm.MissionCompleteUpdatedAmountText = Value(counter.Transform, "Adding", Left, new Vector2(372, 0), new Vector2(130, 60), 34, Gold, TextAnchor.MiddleLeft);
         counter.GameObject.SetActive(false);
         fm.MissionCompleteCurrentAmountObject = counter.GameObject;
     }
