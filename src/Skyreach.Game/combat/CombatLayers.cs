@@ -1,5 +1,6 @@
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Combat;
 
@@ -12,7 +13,7 @@ namespace Skyreach.Game.Combat;
 /// </summary>
 public static class CombatLayers
 {
-    public const int PlayerAircraft = 9;
+    public const int PlayerAircraft = WorldLayers.PlayerAircraft;
     public const int PlayerWeapons = 10;
     public const int Enemies = 11;
     public const int EnemyWeapons = 12;
