@@ -22,6 +22,9 @@ public static class CombatTemplates
     public const string BombPath = "Combat/Bomb";
     public const string MissileBurst = "Combat/MissileBurst";
 
+    /// <summary>Radius of a missile's collider: touching anything sets it off.</summary>
+    public const float ProximityRadius = 1f;
+
     static Mesh? tracer, missileBody, bombBody, bombFins, flashMesh;
     static Material? playerTracer, enemyTracer, missileWhite, missileDark, flashMaterial, bombMaterial;
 
@@ -114,7 +117,7 @@ public static class CombatTemplates
     {
         EnsureLooks();
         var (root, _, _) = Shot(player ? "Bullet" : "EnemyBullet", player ? Bullet.TagName : EnemyBullet.TagName,
-            player ? CombatLayers.PlayerWeapons : CombatLayers.EnemyWeapons, 0.05f, 0.2f, 1.2f);
+            player ? CombatLayers.PlayerWeapons : CombatLayers.EnemyWeapons, 0.05f, 0.5f, 2f);
         Draw(GameObject.CreateChild(root.Transform, "Tracer"), tracer!, player ? playerTracer! : enemyTracer!);
         if (player) root.AddComponent<Bullet>();
         else root.AddComponent<EnemyBullet>();
@@ -127,7 +130,7 @@ public static class CombatTemplates
     {
         EnsureLooks();
         var (root, rb, capsule) = Shot(player ? "Missile" : "EnemyMissile", player ? Missile.TagName : EnemyMissile.TagName,
-            player ? CombatLayers.PlayerWeapons : CombatLayers.EnemyWeapons, 80f, 0.25f, 2.8f);
+            player ? CombatLayers.PlayerWeapons : CombatLayers.EnemyWeapons, 80f, ProximityRadius, 6f);
         rb.Enabled = false;
         capsule.Enabled = false;
         Draw(GameObject.CreateChild(root.Transform, "Body"), missileBody!, player ? missileWhite! : missileDark!);

@@ -30,7 +30,7 @@ public sealed class FighterAeroplane : Component
     public static FighterAeroplane? instance;
 
     /// <summary>Length, width and height of the two view volumes ahead of the nose.</summary>
-    public static readonly Vector3 MissileView = new(90f, 70f, 900f), GunView = new(36f, 30f, 420f);
+    public static readonly Vector3 MissileView = new(120f, 90f, 900f), GunView = new(60f, 50f, 450f);
 
     public string bulletPrefab = CombatTemplates.BulletPath;
     public readonly List<Transform> bulletSpwanPoints = new();
@@ -311,6 +311,7 @@ public sealed class FighterAeroplane : Component
         isShootStart = true;
         shootAnimTime = 1f;
         missilesFired++;
+        Log.Info($"missile {missilesFired} away, {(isAimingMissile && targetMissle is { IsDestroyed: false } ? "locked on " + targetMissle.Name : "unguided")}");
         SoundManager._Instance?.playMissileLaunch();
         FindChild(next.Transform, "Trail")?.GameObject.SetActive(true);
         missile.Target = isAimingMissile && targetMissle is { IsDestroyed: false } t ? t.Transform : null;

@@ -55,7 +55,34 @@ public abstract class Projectile : Component
         age += Time.FixedDeltaTime;
         if (age >= destroyTime) { TimeUp(); return; }
         Steer(m_rigibody);
-        m_rigibody.Velocity = Vector3.Transform(Vector3.UnitZ, m_rigibody.Rotation) * speed;
+        if (isExplosion) return;
+        var v = Vector3.Transform(Vector3.UnitZ, m_rigibody.Rotation) * speed;
+        m_rigibody.Velocity = v;
+        // a shot aimed at a target strikes it when this step's path passes within StrikeRadius of it (the path is
+        // swept, so a round at 260 m/s cannot skip past a moving aircraft between two steps)
+        if (Target is { IsDestroyed: false } target && StrikeRadius > 0f)
+        {
+            var from = m_rigibody.Position;
+            if (SegmentDistance(from, from + v * Time.FixedDeltaTime, AimAt(target)) < StrikeRadius) { Strike(target); End(); }
+        }
+    }
+
+    /// <summary>How near its path must pass its target for a strike (0: only contacts count).</summary>
+    protected virtual float StrikeRadius => 0f;
+
+    /// <summary>The point of the target aimed at.</summary>
+    protected virtual Vector3 AimAt(Transform target) => target.Position;
+
+    /// <summary>The target was struck: it takes the hit.</summary>
+    protected virtual void Strike(Transform target) { }
+
+    /// <summary>Distance from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static float SegmentDistance(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-9f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(a + ab * t, p);
     }
 
     /// <summary>Turns the shot for this step (the missiles by angular velocity, the gun rounds at once).</summary>

@@ -148,11 +148,12 @@ public sealed class WeaponsTests : IDisposable
         Assert.Same(enemy, fighter.targetMissle);
         gm.ShootMissle();
         var m = fighter.currentMissile!;
-        var hits = 0;
-        enemy.AddComponent<HitCounter>().Hit = c => { if (c.Collider.CompareTag(Missile.TagName)) hits++; };
-        Assert.True(f.Runner.StepUntil(() => m.IsDestroyed, (int)(9f / Dt), Dt), "the missile struck");
+        var last = m.Transform.Position;
+        for (int i = 0; i < (int)(9f / Dt) && !m.IsDestroyed; i++) { last = m.Transform.Position; f.Runner.Step(1, Dt); }
+        Assert.True(m.IsDestroyed, "the missile went off");
         Assert.True(m.age < 9f);
-        Assert.Equal(1, hits);
+        // it went off at its enemy (the proximity fuse or a contact), not at the end of its life
+        Assert.InRange(Vector3.Distance(last, enemy.Transform.Position), 0f, Missile.FuseDistance + m.speed * Dt * 2f);
     }
 
     [Fact]
