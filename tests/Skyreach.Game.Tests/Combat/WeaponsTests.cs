@@ -172,6 +172,7 @@ public sealed class WeaponsTests : IDisposable
         gm.ShootBulletDown(true);
         Assert.True(f.Runner.StepUntil(() => e.IsDestroyed, (int)(8f / Dt), Dt), $"down after {boom.bulletHits} rounds; volleys {fighter.volleysFired}, target {fighter.targetbullet}, enemy at {e.Transform.Position} health {e.HelthBar}");
         gm.ShootBulletDown(false);
+        f.Runner.Step(1, Dt);
         Assert.Equal(20, boom.bulletHits);
         Assert.InRange(fighter.volleysFired, 10, 13); // the last rounds are still on their way when the 20th strikes
         Assert.Null(fighter.targetbullet);
