@@ -115,8 +115,6 @@ public sealed class Enemys : Component
         ai.bulletSpwanPoints = guns;
         AiVolumes.AddChaseVolumes(ai, ai.Tracker?.target ?? ai.m_Target, kind.ChaseRadius, kind.BreakRadius);
         AiVolumes.AddViewVolumes(ai, kind.MissileView, kind.GunView);
-        // the AI's volumes look for the player, who flies on the armed aircraft's layer
-        Physics.IgnoreLayerCollision(AiVolumes.Layer, CombatLayers.PlayerAircraft, false);
         var boom = root.AddComponent<EnemyAeroplaneExplossion>();
         boom._AI = ai;
         boom.m_BurntPlane = AircraftTemplates.WreckPath(kind.Aircraft);

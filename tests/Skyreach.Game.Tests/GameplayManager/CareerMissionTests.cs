@@ -36,6 +36,14 @@ public sealed class CareerMissionTests : RealMapFlight
         { 14, 10 }, // chase, light fighter
         { 24, 16 }, // day dogfight, heavy fighter
         { 30, 16 }, // night dogfight, heavy fighter
+        { 4, 0 },   // formation following, light single
+        { 20, 0 },  // following in fog, light single
+        { 12, 10 }, // refuelling behind the tanker, fighter
+        { 8, 4 },   // storm emergency, passenger
+        { 16, 13 }, // storm emergency, cargo
+        { 17, 4 },  // passenger comfort, passenger
+        { 21, 13 }, // goods quality, cargo
+        { 9, 0 },   // wing walker, light single
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -146,6 +154,21 @@ public sealed class CareerMissionTests : RealMapFlight
         { 24, 16, "shot after the last", "health" },
         { 30, 16, "dive", "crash" },
         { 30, 16, "shot", "health" },
+        { 4, 0, "dive", "crash" },
+        { 4, 0, "lost", "mission" },
+        { 20, 0, "dive", "crash" },
+        { 20, 0, "lost", "mission" },
+        { 12, 10, "dive", "crash" },
+        { 8, 4, "dive", "crash" },
+        { 8, 4, "late", "health" },
+        { 16, 13, "dive", "crash" },
+        { 16, 13, "late", "health" },
+        { 17, 4, "dive", "crash" },
+        { 17, 4, "bank", "mission" },
+        { 21, 13, "dive", "crash" },
+        { 21, 13, "order", "mission" },
+        { 9, 0, "dive", "crash" },
+        { 9, 0, "bank", "mission" },
     };
 
     [Theory]
@@ -201,7 +224,39 @@ public sealed class CareerMissionTests : RealMapFlight
             Assert.True(script.isMissionFailed);
             return;
         }
-        if (fault == "late")
+        var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
+        if (fault == "late" && script is StormEmergency storm)
+        {
+            // the storm strikes; the aircraft stays in the air until the time to land has run out
+            VirtualInput.SetAxis("Pitch", 0f);
+            Assert.True(FlyUntilDecided(40f, () => storm.emergencyBegun) is null && storm.emergencyBegun);
+            storm.depletion.timeTOReachGround = 0.05f;
+        }
+        else if (fault == "lost")
+        {
+            // the follower falls far behind and the last of the out-of-range budget runs out
+            var follow = (FollowMission)script;
+            Assert.Equal(FollowMission.OutOfRangeBudget, follow.budget);
+            follow.budget = 0.5f;
+            body.Position = plane.Transform.Position - plane.Transform.Forward * 1500f;
+        }
+        else if (fault == "bank")
+        {
+            // a hard bank held with almost nothing left: the passengers faint, the wing walker falls
+            if (script is Mission15 walker) walker.lossTimer = Mission15.FallTime - 0.5f;
+            else ((ComfortRoute)script).comfort.value = 2.05f;
+            VirtualInput.SetAxis("Horizontal", 1f);
+            VirtualInput.SetAxis("Pitch", -0.3f);
+        }
+        else if (fault == "order")
+        {
+            // through the second ring before the first
+            var route = (ComfortRoute)script;
+            Assert.Equal(0, route.passed);
+            body.Position = route.checkpointScript[1].Transform.Position;
+            body.Velocity = route.checkpointScript[1].Transform.Forward * 50f;
+        }
+        else if (fault == "late")
         {
             // the emergency begins; the aircraft stays in the air until the countdown has run out
             var emergency = (Mission4)script;
@@ -212,7 +267,6 @@ public sealed class CareerMissionTests : RealMapFlight
         else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
-            var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
             body.Position = new Vector3(-3700f, 6f, -300f);
             body.Velocity = new Vector3(0f, -3f, 30f);
             VirtualInput.SetAxis("Throttle", 0f);
@@ -230,6 +284,8 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.True(script.isMissionFailed);
         Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
         if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
+        // the mission's own texts are on the prompt
+        if (reason == "mission") Assert.DoesNotContain(GamePlayManager._Instance.failHeadingText!.Value, new[] { "Crashed!", "No Health", "Time Over", "" });
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -239,7 +295,7 @@ public sealed class CareerMissionTests : RealMapFlight
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "8");
+        LaunchOptions.Set("direct-mission", "29");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -254,7 +310,7 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 8 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
     }
 
     /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>
@@ -262,6 +318,11 @@ public sealed class CareerMissionTests : RealMapFlight
     {
         { 7, 4 },
         { 6, 5 },
+        { 8, 4 },
+        { 16, 13 },
+        { 17, 4 },
+        { 21, 13 },
+        { 9, 0 },
     };
 
     [Theory]
@@ -278,8 +339,17 @@ public sealed class CareerMissionTests : RealMapFlight
         {
             Mission9 m9 => m9.endPoint!.Position,
             Mission4 m4 => m4.laneStop,
+            StormEmergency storm => storm.airport1!.Transform.Position,
+            ComfortRoute route => route.stopPoint!.Transform.Position,
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
+        // the storm strikes while the aircraft stands there; a route's rings count as flown
+        if (script is StormEmergency struck) struck.explosionTime = 1f;
+        if (script is ComfortRoute done)
+        {
+            done.passed = done.checkpointScript.Count;
+            done.stopPoint!.GameObject.SetActive(true);
+        }
         var plane = script._controller!;
         var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
         var pose = end + new Vector3(0f, 2.2f, 0f);
@@ -287,10 +357,14 @@ public sealed class CareerMissionTests : RealMapFlight
         body.Position = pose;
         body.Velocity = Vector3.Zero;
         plane.isInAir = false;
+        // at rest for good: no wheel drive left from an airborne start, brakes held
+        foreach (var wheel in plane.m_WheelColliders) if (wheel is not null) wheel.MotorTorque = 0f;
+        script._inputController!.m_AirBrakes = true;
         VirtualInput.SetAxis("Throttle", 0f);
         GamePlayManager._Instance!.DescriptionAccept();
         FlyUntilDecided(5f);
         Assert.Null(MissionOutcome.Decided);
+        if (script is StormEmergency stood) Assert.True(stood.emergencyBegun, "the storm struck at rest");
         Assert.False(script.HasFlown);
     }
 
