@@ -146,7 +146,7 @@ public sealed class CareerMissionTests : RealMapFlight
         { 6, 5, "dive", "crash" },
         { 6, 5, "late", "health" },
         { 13, 10, "dive", "crash" },
-        { 13, 10, "gone", "crash" },
+        { 13, 10, "gone", "mission" },
         { 14, 10, "dive", "crash" },
         { 14, 10, "late", "timer" },
         { 24, 16, "dive", "crash" },
