@@ -51,7 +51,7 @@ public static class CombatTemplates
     static void EnsureLooks()
     {
         if (tracer is not null) return;
-        tracer = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.12f, 0.12f, 2.4f), Color.White).ToMesh("tracer");
+        tracer = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 5f), Color.White).ToMesh("tracer");
         playerTracer = new Material("player tracer") { Color = new Color(1f, 0.85f, 0.35f, 1f), Emission = new Color(1f, 0.8f, 0.3f, 1f), Unlit = true };
         enemyTracer = new Material("enemy tracer") { Color = new Color(1f, 0.35f, 0.3f, 1f), Emission = new Color(1f, 0.3f, 0.25f, 1f), Unlit = true };
 
@@ -67,7 +67,7 @@ public static class CombatTemplates
         missileWhite = new Material("missile") { Color = Color.White };
         missileDark = new Material("enemy missile") { Color = new Color(0.45f, 0.42f, 0.4f, 1f) };
 
-        flashMesh = new MeshBuilder().Cone(0.35f, 1.4f, 6, Color.White).ToMesh("muzzle flash");
+        flashMesh = new MeshBuilder().Cone(0.6f, 2.6f, 6, Color.White).ToMesh("muzzle flash");
         flashMaterial = new Material("muzzle flash") { Color = new Color(1f, 0.8f, 0.35f, 0.9f), Emission = new Color(1f, 0.7f, 0.2f, 1f), Additive = true, Unlit = true };
 
         var b = new MeshBuilder();

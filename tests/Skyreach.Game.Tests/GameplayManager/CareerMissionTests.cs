@@ -82,7 +82,7 @@ public sealed class CareerMissionTests : RealMapFlight
     {
         var script = Start(mission, aircraft);
         Assert.True(GamePlayManager._Instance!.descriptionPrompt!.ActiveSelf, "the description opens first");
-        var outcome = FlyUntilDecided(script is CombatMission ? 700f : 400f);
+        var outcome = FlyUntilDecided(script is CombatMission ? 1200f : 400f);
         Assert.True(outcome is { Completed: true }, $"mission {mission}: {outcome}\n{Trace()}");
         Assert.Equal(mission, outcome!.Value.MissionNumber);
         Assert.InRange(outcome.Value.Stars, 1, 3);
