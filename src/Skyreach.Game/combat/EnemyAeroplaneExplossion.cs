@@ -84,6 +84,7 @@ public sealed class EnemyAeroplaneExplossion : Component
             if (wreck?.GetComponent<Rigidbody>() is { } rb) rb.Velocity = _AI?.Velocity ?? Vector3.Zero;
             if (wreck is not null) GameObject.Destroy(wreck, 30f);
         }
+        CombatTemplates.Burst(CombatTemplates.AircraftBurst, Transform.Position, Transform.Rotation);
         Events._Instance?.RaiseEnemyDestroy();
         destroyed = true;
         GameObject.Destroy(GameObject);
