@@ -234,7 +234,8 @@ public sealed class MissionAutopilot : Component
                     float rangeNow = toEnemy.Length();
                     float closing = float.IsNaN(lastRange) ? 0f : (lastRange - rangeNow) / dt;
                     lastRange = rangeNow;
-                    if (!extending && off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
+                    // and never ram it: too close in any direction, break away
+                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < BreakAwayRange)) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
                     if (extending && toEnemy.Length() > ExtendUntil) extending = false;
                     if (extending)
                     {
@@ -377,6 +378,8 @@ public sealed class MissionAutopilot : Component
     /// <summary>An enemy this far off the nose (degrees) and near is run away from, out to <see cref="ExtendUntil"/> metres.</summary>
     public float ExtendAngle = 100f, ExtendUntil = 1100f;
     bool extending;
+    /// <summary>An enemy this near (metres) is broken away from whatever its bearing, so it is never rammed.</summary>
+    public float BreakAwayRange = 130f;
     float lastRange = float.NaN;
 
     /// <summary>Seconds between two missiles the autopilot fires.</summary>
