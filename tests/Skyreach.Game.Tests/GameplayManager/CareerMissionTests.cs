@@ -109,6 +109,28 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.True(m4.emergencyBegun, "the engine failed before the landing");
                 Assert.InRange(m4.value, 0.01f, 1f);
                 break;
+            case FollowMission follow:
+                Assert.True(follow.elapsed >= follow.timeToFollow && follow.firstObjective);
+                Assert.True(follow.thirdObjective, $"out of range for {FollowMission.OutOfRangeBudget - follow.budget:0.0} s");
+                Assert.InRange(follow.distance, follow.minDistance, follow.maxDistance);
+                if (follow is Mission13) Assert.True(Skyreach.Engine.Rendering.RenderSettings.FogDensity > 0.005f, "the fog closed in");
+                break;
+            case Mission14 m14:
+                Assert.True(m14.currentFuel >= 100f);
+                Assert.True(m14.thirdObjective, $"refuelled after {m14.currentTimer:0} s");
+                break;
+            case StormEmergency storm:
+                Assert.True(storm.emergencyBegun && storm.wrecked, "struck before landing");
+                Assert.True(storm.depletion.timeTOReachGround > 0f);
+                break;
+            case Mission15 m15:
+                Assert.True(m15.lossTimer < Mission15.FallTime && m15.WingWalker is { ActiveSelf: true });
+                Assert.Equal(m15.checkpointScript.Count, m15.passed);
+                break;
+            case ComfortRoute route:
+                Assert.Equal(route.checkpointScript.Count, route.passed);
+                Assert.True(route.comfort.value > 95f, $"comfort {route.comfort.value:0} left after gentle flying");
+                break;
             case Mission9 m9:
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");

@@ -178,14 +178,15 @@ public static class FlyingMissionScenes
     /// <summary>The big fuel gauge of the refuelling (hidden until the mission shows it).</summary>
     static GameObject BigFuelGauge(Transform hud, out Transform needle, out Skyreach.Engine.Animation.Animator animator)
     {
-        var dial = UiFactory.Panel(hud, "BigRefuelMeter", Vector2.Zero, new Vector2(230f, 230f), new Color(0.06f, 0.1f, 0.18f, 0.85f), "ring");
-        dial.RectTransform.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        dial.RectTransform.AnchoredPosition = new Vector2(-420f, 190f);
+        // beside the side panel, clear of the stick, the weapons and the buttons
+        var dial = UiFactory.Panel(hud, "BigRefuelMeter", Vector2.Zero, new Vector2(190f, 190f), new Color(0.06f, 0.1f, 0.18f, 0.85f), "ring");
+        dial.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        dial.RectTransform.AnchoredPosition = new Vector2(420f, -250f);
         dial.RaycastTarget = false;
-        var label = UiFactory.Text(dial.Transform, "Label", "FUEL", new Vector2(0f, -60f), new Vector2(200f, 40f), 28, Color.White);
+        var label = UiFactory.Text(dial.Transform, "Label", "FUEL", new Vector2(0f, -50f), new Vector2(180f, 36f), 26, Color.White);
         label.RaycastTarget = false;
         Skyreach.Game.Language.LanguageTextComponent.Bind(label, "燃油", "FUEL");
-        var n = UiFactory.Rect(dial.Transform, "Needle", Vector2.Zero, new Vector2(10f, 96f));
+        var n = UiFactory.Rect(dial.Transform, "Needle", Vector2.Zero, new Vector2(10f, 78f));
         n.Pivot = new Vector2(0.5f, 0f);
         var img = n.GameObject.AddComponent<Image>();
         img.Color = Color.FromHex("#F2994A");

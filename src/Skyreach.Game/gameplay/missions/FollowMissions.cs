@@ -12,7 +12,7 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// Formation following: stay between <see cref="minDistance"/> and <see cref="maxDistance"/> of the aircraft
 /// <see cref="target"/> for <see cref="timeToFollow"/> seconds. The side panel shows the distance, the clock the time
 /// left. Out of range the warning panel reads "Too Far" (or "Too Close") with the seconds left of a
-/// <see cref="OutOfRangeBudget"/> s budget that is never refilled, and the alarm sounds; an empty budget fails the
+/// <see cref="OutOfRangeBudget"/> s budget that is never refilled, and the alarm clip sounds; an empty budget fails the
 /// mission with its own texts. The flight begins in the air at <see cref="startSpeed"/>, in formation behind the
 /// target, so the budget never runs before the player sees it.
 /// Objectives: first when the time is up; second any bonus star; third the budget untouched.
@@ -37,7 +37,6 @@ public abstract class FollowMission : MissionSpecs
     public float distance;
     public bool outOfRange;
     public bool timeUp;
-    bool alarmOn;
 
     /// <summary>The side panel's title.</summary>
     protected abstract (string zh, string en) DistanceTitle { get; }
@@ -62,7 +61,6 @@ public abstract class FollowMission : MissionSpecs
     protected override void OnDisable()
     {
         UnsubscribeStars();
-        Alarm(false);
         OnDisableParent();
     }
 
@@ -72,12 +70,14 @@ public abstract class FollowMission : MissionSpecs
         secondObjective = true;
     }
 
-    void Alarm(bool on)
+    /// <summary>The out-of-range alarm (the flight's danger sound unless the scene sets another).</summary>
+    public Skyreach.Engine.Audio.AudioClip? followTragetAudioClip;
+
+    /// <summary>While out of range the alarm sounds again each time it has played out (it never piles up).</summary>
+    void Alarm()
     {
-        if (alarmOn == on) return;
-        alarmOn = on;
-        if (on) FlightHooks.Sounds?.PlayDangerSound();
-        else FlightHooks.Sounds?.StopDangerSound();
+        followTragetAudioClip ??= Skyreach.Game.Audio.AudioPrefs.Clip(Skyreach.Game.Audio.SoundPaths.Danger);
+        Skyreach.Game.Audio.SoundManager._Instance?.PlaySoundWithClip(followTragetAudioClip);
     }
 
     /// <summary>Clock text: the time left.</summary>
@@ -117,10 +117,9 @@ public abstract class FollowMission : MissionSpecs
                 gm.emergencyTimerText.Value = distance <= minDistance ? LanguageManager.Pick("太近了", "Too Close") : LanguageManager.Pick("太远了", "Too Far");
             if (gm?.emergencyTimer is not null) gm.emergencyTimer.Value = ((int)MathF.Ceiling(budget)).ToString(CultureInfo.InvariantCulture);
             outOfRangeText?.SetActive(true);
-            Alarm(true);
+            Alarm();
             if (budget <= 0f)
             {
-                Alarm(false);
                 MissionFailed(LanguageManager.Pick("飞行员！你跟丢了那架飞机", "Pilot! You lost the aircraft you were following"),
                     LanguageManager.Pick("跟丢了", "Lost Contact"));
                 return;
@@ -130,14 +129,12 @@ public abstract class FollowMission : MissionSpecs
         {
             gm?.emergencyTimerObject?.SetActive(false);
             outOfRangeText?.SetActive(false);
-            Alarm(false);
         }
 
         if (elapsed >= timeToFollow)
         {
             timeUp = true;
             gm?.emergencyTimerObject?.SetActive(false);
-            Alarm(false);
             TimeUp();
         }
     }
