@@ -76,6 +76,7 @@ public static class Program
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
         if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
+        CombatMoment.Install(); // development: "--shot-at lock|guns|burst" ends the run at that moment
 
         string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu
         if (world.Scenes.IndexOf(start) < 0)
@@ -159,6 +160,8 @@ public static class Program
 
             simClock.Restart();
             world.Simulate(dt);
+            // a run that asked to end during this frame is pictured as it ends
+            if (App.QuitRequested && !last && cl.Screenshot is { } ending) RaylibBackend.RequestScreenshot(ending);
             double sim = simClock.Elapsed.TotalMilliseconds;
             double beforeRender = frameClock.Elapsed.TotalMilliseconds;
             long a1 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
