@@ -31,6 +31,9 @@ public sealed class CareerMissionTests : RealMapFlight
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
         { 6, 5 },   // emergency landing on the water, seaplane
+        { 10, 5 },  // night rescue at sea, seaplane
+        { 11, 10 }, // night carrier landing, fighter
+        { 23, 4 },  // storm landing with reversed controls, passenger
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -100,6 +103,33 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
                 break;
+            case Mission5 m5:
+                Assert.True(m5.sinkingBegun && !m5._boat!.isDrowned, "reached the yacht while it was still afloat");
+                Assert.InRange(m5.value, 1, 99);
+                Assert.Equal($"{m5.value}%", m5.Health!.Value);
+                Assert.Equal(m5.value / 100f, m5.m_FillBar!.FillAmount, 3);
+                Assert.True(GamePlayManager._Instance!.InsetCamera!.ActiveSelf && GamePlayManager._Instance.InsetCameraCanvasDisplay!.ActiveSelf,
+                    "the rescue camera shows the yacht");
+                Assert.True(m5._boat.Transform.Position.Y < Content.Missions.NightMissionScenes.YachtPosition.Y, "the yacht has been sinking");
+                break;
+            case Mission31 m31:
+            {
+                // at rest on the deck, caught by the wires
+                var at = script._controller!.Transform.Position;
+                var deck = Content.World.WorldLayout.Carrier;
+                Assert.InRange(at.X, deck.X - Content.World.WorldLayout.CarrierBeam * 0.5f, deck.X + Content.World.WorldLayout.CarrierBeam * 0.5f);
+                Assert.InRange(at.Z, deck.Z - Content.World.WorldLayout.CarrierLength * 0.5f, deck.Z + Content.World.WorldLayout.CarrierLength * 0.5f);
+                Assert.InRange(at.Y, deck.Y, deck.Y + 5f);
+                Assert.True(m31.tookOff && m31.firstObjective);
+                Assert.True(script.GetComponentInChildren<ArrestingGear>()!.caught, "the wires caught the aircraft");
+                Assert.True(m31.thirdObjective, $"landed after {m31.clock:0} s, star time {m31.missionTimeforStar}");
+                break;
+            }
+            case Mission39 m39:
+                Assert.True(m39.controlsReversed, "the controls failed before the landing");
+                Assert.Equal(-1f, script._inputController!.rollMultipier);
+                Assert.True(m39.greenZoneReached && m39.thirdObjective, "stopped in the green box");
+                break;
         }
     }
 
@@ -113,6 +143,12 @@ public sealed class CareerMissionTests : RealMapFlight
         { 7, 4, "dive", "crash" },
         { 6, 5, "dive", "crash" },
         { 6, 5, "late", "health" },
+        { 10, 5, "dive", "crash" },
+        { 10, 5, "damage", "health" },
+        { 10, 5, "sunk", "timer" },
+        { 10, 5, "no-sinking-time", "timer" },
+        { 11, 10, "dive", "crash" },
+        { 23, 4, "dive", "crash" },
     };
 
     [Theory]
@@ -136,6 +172,24 @@ public sealed class CareerMissionTests : RealMapFlight
             Assert.True(FlyUntilDecided(40f, () => emergency.emergencyBegun) is null && emergency.emergencyBegun);
             emergency.countdown = 0.05f;
         }
+        else if (fault == "damage")
+        {
+            // hits bring the aircraft's health below the rescue's limit
+            VirtualInput.SetAxis("Pitch", 0f);
+            explosion.Damage(75f);
+        }
+        else if (fault is "sunk" or "no-sinking-time")
+        {
+            // the yacht goes down before the aircraft gets there (or has no sinking time at all: sunk at once)
+            var rescue = (Mission5)script;
+            VirtualInput.SetAxis("Pitch", 0f);
+            if (fault == "sunk")
+            {
+                Assert.True(FlyUntilDecided(20f, () => rescue.sinkingBegun) is null && rescue.sinkingBegun);
+                rescue._boat!.currentTime = rescue._boat.drownTime - 0.05f;
+            }
+            else rescue._boat!.drownTime = 0f;
+        }
         else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
@@ -157,6 +211,12 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.True(script.isMissionFailed);
         Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
         if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
+        if (script is Mission5 && reason == "timer")
+        {
+            Assert.Equal(Mission5.TooLateHeader, GamePlayManager._Instance.failHeadingText!.Value);
+            Assert.Equal(Mission5.TooLateText, GamePlayManager._Instance.failText!.Value);
+            Assert.Equal(0, ((Mission5)script).value);
+        }
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -179,6 +239,9 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission7>(activator.m_AllMissionObject[15]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission1Copy>(activator.m_AllMissionObject[1]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission5>(activator.m_AllMissionObject[10]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission31>(activator.m_AllMissionObject[11]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission39>(activator.m_AllMissionObject[23]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
         Assert.Contains("Mission 8 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
@@ -189,6 +252,9 @@ public sealed class CareerMissionTests : RealMapFlight
     {
         { 7, 4 },
         { 6, 5 },
+        { 10, 5 },
+        { 11, 10 },
+        { 23, 4 },
     };
 
     [Theory]
@@ -205,6 +271,9 @@ public sealed class CareerMissionTests : RealMapFlight
         {
             Mission9 m9 => m9.endPoint!.Position,
             Mission4 m4 => m4.laneStop,
+            Mission5 m5 => m5.stopPoint!.Transform.Position,
+            Mission31 m31 => m31.stopPoint!.Transform.Position,
+            Mission39 m39 => m39.greenZone!.Transform.Position,
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
         var plane = script._controller!;
