@@ -156,29 +156,30 @@ public static class NightMissionScenes
     }
 
     /// <summary>
-    /// Mission 11, the night carrier landing: a fighter takes off eastwards from Skyreach International and flies south
-    /// over the dark sea to the carrier; it lands on the deck from astern, the wires catch it and it stops on the deck.
+    /// Mission 11, the night carrier landing: a fighter back from a patrol, in the air far south of the carrier over the
+    /// dark sea; it lines up astern, lands on the deck, the wires catch it and it stops on the deck.
     /// </summary>
     [MissionElement(11)]
     public static MissionSpecs CarrierLanding(GameObject element, MissionSetup setup)
     {
         var m = element.AddComponent<Mission31>();
-        var start = MissionScenery.GroundStart(WorldAnchors.EndsOf(0).First(e => e.TakeOff.Forward.X > 0f).TakeOff, setup.AircraftIndex);
-        m.startPosition = start.Position;
-        m.startRotation = start.Rotation;
+        // back from a patrol: in the air far south of the carrier, heading for its wake
+        m.isInAir = true;
+        m.startPosition = new Vector3(0f, 200f, -6800f);
+        m.startRotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.4f, 0f, 1f)), Vector3.UnitY);
         m.takeOffHeight = 10f;
-        m.missionTimeforStar = 180f;
-        m.missionDescription = "Fly south to the carrier, land on its deck from astern and come to a stop";
-        m.missionDescription_ch = "向南飞往航母，从舰尾方向降落在甲板上并停稳";
-        m.fullDescription = "A stormy night at sea. Take off eastwards from Skyreach International, fly south to the carrier and "
-            + "land on its deck, coming in from astern with the ship's heading. The wires catch you: come to a stop on the deck. "
-            + "Land within 3:00 for the third star.";
-        m.fullDescription_ch = "海上的暴风雨之夜。从天际国际机场向东起飞，向南飞往航母，顺着舰艏方向从舰尾进近，降落在甲板上。"
-            + "拦阻索会钩住你：在甲板上停稳。3:00 之内降落可获得第三颗星。";
+        m.missionTimeforStar = 90f;
+        m.missionDescription = "Fly north to the carrier, land on its deck from astern and come to a stop";
+        m.missionDescription_ch = "向北飞往航母，从舰尾方向降落在甲板上并停稳";
+        m.fullDescription = "A stormy night at sea, back from a patrol far south of the main island. Find the carrier, line up "
+            + "behind it and land on its deck, coming in from astern with the ship's heading. The wires catch you: come to a stop "
+            + "on the deck. Land within 90 seconds for the third star.";
+        m.fullDescription_ch = "海上的暴风雨之夜，你刚从主岛以南很远的地方巡逻归来。找到航母，对准它的舰尾，顺着舰艏方向进近，降落在甲板上。"
+            + "拦阻索会钩住你：在甲板上停稳。90 秒之内降落可获得第三颗星。";
         m.missionTitle = "Carrier Night";
         m.missionTitle_ch = "航母之夜";
-        m.objectiveTexts = ["Land on the carrier and stop", "Collect every bonus star", "Land within 3:00"];
-        m.objectiveTexts_ch = ["降落在航母上并停稳", "收集所有奖励星星", "在 3:00 之内降落"];
+        m.objectiveTexts = ["Land on the carrier and stop", "Collect every bonus star", "Land within 90 seconds"];
+        m.objectiveTexts_ch = ["降落在航母上并停稳", "收集所有奖励星星", "在 90 秒之内降落"];
 
         var deck = WorldLayout.Carrier;
         float stern = deck.Z - WorldLayout.CarrierLength * 0.5f;
@@ -188,17 +189,17 @@ public static class NightMissionScenes
         m.endpoint = end;
 
         var stops = MissionScenery.Group(element, "StopZones");
-        var touchdown = new Vector3(deck.X, deck.Y, stern + 50f);
-        m.stopPoint = MissionScenery.StopZone(stops, element, "Deck", new Vector3(deck.X, deck.Y, stern + 115f),
-            new Vector2(WorldLayout.CarrierBeam - 4f, 200f), Vector3.UnitZ, MissionScenery.Green, onWater: false, touchdown: touchdown);
+        var touchdown = new Vector3(deck.X, deck.Y, stern + 35f);
+        m.stopPoint = MissionScenery.StopZone(stops, element, "Deck", new Vector3(deck.X, deck.Y, stern + 120f),
+            new Vector2(WorldLayout.CarrierBeam - 4f, 220f), Vector3.UnitZ, MissionScenery.Green, onWater: false, touchdown: touchdown);
         if (m.stopPoint.GetComponent<LandingZone>() is { } zone) zone.deck = true;
 
         // the wires: from just past the stern over the first stretch of the deck
         var wires = GameObject.CreateChild(scene, "ArrestingWires");
-        wires.Transform.Position = new Vector3(deck.X, deck.Y, stern + 95f);
+        wires.Transform.Position = new Vector3(deck.X, deck.Y, stern + 105f);
         var box = wires.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(WorldLayout.CarrierBeam, 8f, 160f);
+        box.Size = new Vector3(WorldLayout.CarrierBeam, 8f, 190f);
         box.Center = new Vector3(0f, 3f, 0f);
         wires.AddComponent<ArrestingGear>();
 
@@ -210,7 +211,7 @@ public static class NightMissionScenes
     }
 
     /// <summary>
-    /// Mission 23, the storm landing: a passenger flight by night over the sea south-west of Skyreach International,
+    /// Mission 23, the storm landing: a passenger flight by night over the sea west of Skyreach International,
     /// heading for runway 09; 12 s in, lightning and an electronic failure reverse roll and yaw. Land and stop in the zone
     /// in the middle of the runway — in its green box for the third star.
     /// </summary>
@@ -221,8 +222,8 @@ public static class NightMissionScenes
         var end = MissionScenery.LandingEnd(0, Vector3.UnitX);
         var into = end.TakeOff.Forward;
         m.isInAir = true;
-        m.startPosition = new Vector3(-5600f, 200f, -2300f);
-        m.startRotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.45f, 0f, 1f)), Vector3.UnitY);
+        m.startPosition = new Vector3(-7400f, 200f, -1500f);
+        m.startRotation = Quat.LookRotation(Vector3.Normalize(new Vector3(1f, 0f, 0.32f)), Vector3.UnitY);
         m.missionDescription = "Land on Skyreach International runway 09 through the storm and stop in the zone";
         m.missionDescription_ch = "穿过暴风雨降落在天际国际机场 09 号跑道上，并停在区域内";
         m.fullDescription = "A thunderstorm by night. Bring your passengers in from the sea to runway 09 of Skyreach International "

@@ -230,6 +230,7 @@ public sealed class MissionAutopilot : Component
             case Phase.Final:
             {
                 if (goal is not LandAndStop land) { SetPhase(Phase.Cruise); break; }
+                LowerGear(p);
                 throttle = SpeedHold(speed, vLift * (land.OnWater ? 1.08f : 1.15f), 0.4f);
                 float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
                 float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
@@ -327,6 +328,16 @@ public sealed class MissionAutopilot : Component
         VirtualInput.SetAxis("Horizontal", steer);
         VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;
+    }
+
+    /// <summary>On the final approach the gear goes down, through the gear button as a player presses it.</summary>
+    static void LowerGear(AeroplaneCustomeController p)
+    {
+        var gear = p.GetComponentInChildren<Skyreach.Game.Flight.Systems.GearController>();
+        if (gear is null || gear.isGearOn || gear.isGearChanging) return;
+        var touch = GamePlayManager._Instance?.GearButton?.GetComponentInChildren<GamePlayUITouchManager>(true);
+        if (touch is not null && !touch.gearState) touch.GearChange();
+        else Skyreach.Game.Shared.Events._Instance?.RaiseGearDelegate(true);
     }
 
     void Note(string line)

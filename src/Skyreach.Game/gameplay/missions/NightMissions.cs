@@ -262,11 +262,15 @@ public sealed class ArrestingGear : Component
     public float deceleration = 24f;
     /// <summary>Whether an aircraft has been caught in this flight.</summary>
     public bool caught;
+    int lastStep = -1;
 
     protected override void OnTriggerStay(Collider other)
     {
         var p = MissionMessages.PlayerOf(other);
         if (p is null || p.isInAir) return;
+        // each of the aircraft's colliders reports; the wire pulls once a step
+        if (lastStep == Time.FixedStepCount) return;
+        lastStep = Time.FixedStepCount;
         var body = p.GetComponent<Rigidbody>();
         if (body is null) return;
         var v = body.Velocity;
