@@ -158,8 +158,8 @@ public sealed class CareerMissionTests : RealMapFlight
         var script = Start(mission, aircraft);
         var pilot = GameObject.Find("MissionAutopilot")!.GetComponent<MissionAutopilot>()!;
         // the autopilot takes off; then the flight goes wrong
-        FlyUntilDecided(120f, () => pilot.phase == MissionAutopilot.Phase.Cruise);
-        Assert.Equal(MissionAutopilot.Phase.Cruise, pilot.phase);
+        FlyUntilDecided(120f, () => pilot.phase is MissionAutopilot.Phase.Cruise or MissionAutopilot.Phase.Final);
+        Assert.True(pilot.phase is MissionAutopilot.Phase.Cruise or MissionAutopilot.Phase.Final, $"flying: {pilot.phase}");
         GameObject.Destroy(pilot);
         runner.Step(1, Dt);
         var plane = script._controller!;

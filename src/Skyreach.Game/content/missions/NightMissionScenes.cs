@@ -174,7 +174,7 @@ public static class NightMissionScenes
         m.fullDescription = "A stormy night at sea, back from a patrol far south of the main island. Find the carrier, line up "
             + "behind it and land on its deck, coming in from astern with the ship's heading. The wires catch you: come to a stop "
             + "on the deck. Land within 90 seconds for the third star.";
-        m.fullDescription_ch = "海上的暴风雨之夜，你刚从主岛以南很远的地方巡逻归来。找到航母，对准它的舰尾，顺着舰艏方向进近，降落在甲板上。"
+        m.fullDescription_ch = "海上的暴风雨之夜，你刚从主岛以南很远的地方巡逻归来。找到航母，对准它的舰尾，顺着航母的航向进近，降落在甲板上。"
             + "拦阻索会钩住你：在甲板上停稳。90 秒之内降落可获得第三颗星。";
         m.missionTitle = "Carrier Night";
         m.missionTitle_ch = "航母之夜";

@@ -162,6 +162,7 @@ public sealed partial class InstructorGamePlay : Component
     void Show(int status)
     {
         StatusLog.Add(status);
+        Log.Info("instructor: status " + status + " at frame " + Time.FrameCount);
         switch (status)
         {
             case 0:
