@@ -23,6 +23,8 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public int Frames { get; private set; } = -1;
     public string? Screenshot { get; private set; }
+    /// <summary>Seconds of game time after which the screenshot is taken and the run ends (instead of the last frame).</summary>
+    public float? ScreenshotAt { get; private set; }
     public string? Stats { get; private set; }
     public bool Headless { get; private set; }
     public bool VSync { get; private set; } = true;
@@ -79,6 +81,7 @@ public sealed class CommandLine
         c.Language = r.GetValue(p.Language);
         c.Scene = r.GetValue(p.Scene);
         c.Screenshot = r.GetValue(p.Screenshot);
+        if (r.GetValue(p.ScreenshotAt) is { } at) c.ScreenshotAt = Whole(at);
         c.Stats = r.GetValue(p.Stats);
         c.Headless = r.GetValue(p.Headless);
         c.VSync = !r.GetValue(p.NoVSync);
@@ -141,6 +144,7 @@ public sealed class CommandLine
         public readonly Option<string> Scene = new("--scene") { Description = "start in the named scene (development)", HelpName = "NAME" };
         public readonly Option<string> Frames = WholeOption("--frames", "quit after N frames", 0, int.MaxValue, "N");
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "write a PNG of the last frame before quitting", HelpName = "FILE" };
+        public readonly Option<string> ScreenshotAt = WholeOption("--screenshot-at", "take the screenshot after S seconds of game time, then quit", 0, 100000, "S");
         public readonly Option<string> Stats = new("--stats") { Description = "at exit write frame statistics as JSON", HelpName = "FILE" };
         public readonly Option<bool> Headless = new("--headless") { Description = "no window and no sound; fixed 1/60 s frames as fast as possible" };
         public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
@@ -155,7 +159,7 @@ public sealed class CommandLine
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
             });
-            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
             foreach (var o in own) Root.Options.Add(o);
             var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
             foreach (var d in SceneOptions)

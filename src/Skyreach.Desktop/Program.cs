@@ -148,7 +148,8 @@ public static class Program
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
         long allocSim = 0, allocRender = 0;
-        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames))
+        int quitAt = int.MaxValue;
+        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames) && frames < quitAt)
         {
             long a0 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.PollInput(dt);
@@ -156,6 +157,12 @@ public static class Program
             if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
             bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
             if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
+            // "--screenshot-at S": the picture once S seconds of game time have passed, then the run ends
+            if (quitAt == int.MaxValue && cl.ScreenshotAt is { } at && Time.GameTime >= at && cl.Screenshot is { } timed)
+            {
+                RaylibBackend.RequestScreenshot(timed);
+                quitAt = frames + 2;
+            }
 
             simClock.Restart();
             world.Simulate(dt);

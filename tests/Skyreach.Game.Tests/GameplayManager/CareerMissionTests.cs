@@ -122,6 +122,8 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.InRange(at.Y, deck.Y, deck.Y + 5f);
                 Assert.True(m31.tookOff && m31.firstObjective);
                 Assert.True(script.GetComponentInChildren<ArrestingGear>()!.caught, "the wires caught the aircraft");
+                // the clock runs from an airborne start too (there is no opening sweep to wait for)
+                Assert.InRange(m31.clock, 30f, m31.missionTimeforStar);
                 Assert.True(m31.thirdObjective, $"landed after {m31.clock:0} s, star time {m31.missionTimeforStar}");
                 break;
             }

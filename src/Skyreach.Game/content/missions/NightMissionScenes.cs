@@ -79,7 +79,7 @@ public static class NightMissionScenes
         hull.Box(new Vector3(0f, 2.4f, -1.2f), new Vector3(3.6f, 1.5f, 6f), Color.FromHex("#D5D8DC"));
         hull.Box(new Vector3(0f, 3.3f, -1.6f), new Vector3(3.8f, 0.2f, 6.6f), navy);
         hull.Box(new Vector3(0f, 5.6f, -0.6f), new Vector3(0.18f, 4.6f, 0.18f), Color.FromHex("#BFC9CA"));
-        Draw(go.Transform, "Hull", hull.ToMesh("yacht hull"), new Material("yacht"));
+        Draw(go.Transform, "Hull", hull.ToMesh("yacht hull"), new Material("yacht") { Emission = new Color(0.22f, 0.22f, 0.24f, 1f) }); // deck lights
 
         // the lit cabin windows and the distress light show from far away at night
         var windows = new MeshBuilder();
@@ -117,10 +117,10 @@ public static class NightMissionScenes
     static void InsetCamera(Mission5 m, MissionSetup setup, Transform scene, Transform yacht)
     {
         var camObject = GameObject.CreateChild(scene, "InsetCamera");
-        camObject.Transform.Position = yacht.Position + new Vector3(-26f, 9f, -30f);
+        camObject.Transform.Position = yacht.Position + new Vector3(-11f, 4.5f, -13f);
         var cam = camObject.AddComponent<Camera>();
         cam.Depth = 5f;
-        cam.FieldOfView = 38f;
+        cam.FieldOfView = 42f;
         cam.NearClip = 0.5f;
         cam.FarClip = 900f;
         cam.ApplyScreenEffects = false;
@@ -203,11 +203,39 @@ public static class NightMissionScenes
         box.Center = new Vector3(0f, 3f, 0f);
         wires.AddComponent<ArrestingGear>();
 
+        DeckLights(scene, deck, stern);
+
         float tan = MathF.Tan(3.2f * MathF.PI / 180f);
         Vector3 OnSlope(float d) => touchdown + new Vector3(0f, 4f + d * tan, -d);
         m.noOfStars = MissionScenery.Stars(element, OnSlope(1600f), OnSlope(700f));
         m.guide = MissionScenery.Guide(setup, element);
         return m;
+    }
+
+    /// <summary>
+    /// The carrier's landing lights for the night: white lights along both deck edges, a dashed yellow centre line, a
+    /// red row across the stern and green lights where the wires are. They shine through the rain and the fog.
+    /// </summary>
+    static void DeckLights(Transform parent, Vector3 deck, float stern)
+    {
+        var b = new MeshBuilder();
+        float half = WorldLayout.CarrierBeam * 0.5f - 0.6f, y = deck.Y + 0.15f;
+        var white = Color.FromHex("#F8F9F9");
+        for (float z = stern + 4f; z < stern + WorldLayout.CarrierLength - 20f; z += 12f)
+            foreach (float s in new[] { -1f, 1f })
+                b.Box(new Vector3(deck.X + s * half, y, z), new Vector3(1.1f, 0.45f, 1.1f), white);
+        for (float z = stern + 10f; z < stern + 200f; z += 14f)
+            b.Box(new Vector3(deck.X, y, z), new Vector3(0.5f, 0.2f, 5f), Color.FromHex("#F4D03F"));
+        for (float x = -half; x <= half; x += 3f)
+            b.Box(new Vector3(deck.X + x, y, stern + 1f), new Vector3(0.8f, 0.4f, 0.8f), Color.FromHex("#FF3B30"));
+        foreach (float z in new[] { stern + 40f, stern + 52f, stern + 64f, stern + 76f })
+            for (float x = -half + 2f; x <= half - 2f; x += 4f)
+                b.Box(new Vector3(deck.X + x, y, z), new Vector3(0.5f, 0.25f, 0.5f), Color.FromHex("#2ECC71"));
+        var go = GameObject.CreateChild(parent, "DeckLights");
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = b.ToMesh("carrier deck lights");
+        r.Material = new Material("deck lights") { Color = Color.White, Emission = Color.White, Unlit = true, ReceiveFog = false };
+        r.CastShadows = false;
     }
 
     /// <summary>
