@@ -162,7 +162,7 @@ public sealed partial class InstructorGamePlay : Component
     void Show(int status)
     {
         StatusLog.Add(status);
-        Log.Info("instructor: status " + status + " at frame " + Time.FrameCount);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"instructor: status {status} at {Time.GameTime:0.0} s of game time"));
         switch (status)
         {
             case 0:
