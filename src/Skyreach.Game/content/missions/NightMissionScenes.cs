@@ -124,6 +124,8 @@ public static class NightMissionScenes
         cam.NearClip = 0.5f;
         cam.FarClip = 900f;
         cam.ApplyScreenEffects = false;
+        // where the HUD's inset panel sits at the reference size, until the view fits itself to the panel
+        cam.Viewport = new ViewportRect(0.65f, 0.78f, 0.16f, 0.15f);
         var view = camObject.AddComponent<InsetView>();
         view.target = yacht;
         camObject.SetActive(false);

@@ -157,6 +157,9 @@ public sealed class InsetView : Component
     /// <summary>Margin inside the panel, in its own units.</summary>
     public float margin = 8f;
 
+    // fitted as it is switched on too, so its first picture never covers the whole screen
+    protected override void OnEnable() => Fit();
+
     protected override void OnFrame() => Fit();
 
     public void Fit()
