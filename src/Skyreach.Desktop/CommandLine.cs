@@ -81,7 +81,7 @@ public sealed class CommandLine
         c.Language = r.GetValue(p.Language);
         c.Scene = r.GetValue(p.Scene);
         c.Screenshot = r.GetValue(p.Screenshot);
-        if (r.GetValue(p.ScreenshotAt) is { } at) c.ScreenshotAt = Whole(at);
+        if (r.GetValue(p.ScreenshotAt) is { } at) c.ScreenshotAt = float.Parse(at, NumberStyles.Float, CultureInfo.InvariantCulture);
         c.Stats = r.GetValue(p.Stats);
         c.Headless = r.GetValue(p.Headless);
         c.VSync = !r.GetValue(p.NoVSync);
@@ -144,7 +144,7 @@ public sealed class CommandLine
         public readonly Option<string> Scene = new("--scene") { Description = "start in the named scene (development)", HelpName = "NAME" };
         public readonly Option<string> Frames = WholeOption("--frames", "quit after N frames", 0, int.MaxValue, "N");
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "write a PNG of the last frame before quitting", HelpName = "FILE" };
-        public readonly Option<string> ScreenshotAt = WholeOption("--screenshot-at", "take the screenshot after S seconds of game time, then quit", 0, 100000, "S");
+        public readonly Option<string> ScreenshotAt = new("--screenshot-at") { Description = "take the screenshot after S seconds of game time, then quit", HelpName = "S" };
         public readonly Option<string> Stats = new("--stats") { Description = "at exit write frame statistics as JSON", HelpName = "FILE" };
         public readonly Option<bool> Headless = new("--headless") { Description = "no window and no sound; fixed 1/60 s frames as fast as possible" };
         public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
@@ -155,6 +155,12 @@ public sealed class CommandLine
 
         public Parser()
         {
+            ScreenshotAt.Validators.Add(res =>
+            {
+                if (res.GetValueOrDefault<string>() is { } v
+                    && !(float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s >= 0f))
+                    res.AddError($"--screenshot-at wants seconds (0 or more), not '{v}'");
+            });
             Language.Validators.Add(res =>
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
