@@ -143,6 +143,7 @@ public static class Program
         world.Scenes.LoadSceneNow(start);
 
         var frameClock = Stopwatch.StartNew();
+        var runClock = Stopwatch.StartNew();
         var simClock = new Stopwatch();
         float dt = 1f / 60f;
         int frames = 0;
@@ -157,8 +158,10 @@ public static class Program
             if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
             bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
             if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
-            // "--screenshot-at S": the picture once S seconds of game time have passed, then the run ends
-            if (quitAt == int.MaxValue && cl.ScreenshotAt is { } at && Time.GameTime >= at && cl.Screenshot is { } timed)
+            // "--screenshot-at S" / "--screenshot-real S": the picture once S seconds of game (or real) time have passed,
+            // then the run ends
+            bool due = (cl.ScreenshotAt is { } at && Time.GameTime >= at) || (cl.ScreenshotReal is { } real && runClock.Elapsed.TotalSeconds >= real);
+            if (quitAt == int.MaxValue && due && cl.Screenshot is { } timed)
             {
                 RaylibBackend.RequestScreenshot(timed);
                 quitAt = frames + 2;
