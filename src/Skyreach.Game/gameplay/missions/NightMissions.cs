@@ -13,22 +13,6 @@ using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
-/// <summary>What the night missions set up as they are enabled: the weather and the aircraft's night lights.</summary>
-internal static class NightFlight
-{
-    /// <summary>Writes the flight's weather before the weather controller applies it at the first frame, and lights
-    /// the aircraft's navigation lights and strobes.</summary>
-    public static void Begin(MissionSpecs mission, WeatherType weather)
-    {
-        if (WeatherController._instance is { IsDestroyed: false } w)
-        {
-            w._wetherType = weather;
-            if (mission.m_aeroplane is { IsDestroyed: false } plane) w.aircraft = plane.Transform;
-        }
-        mission.m_aeroplane?.GetComponentInChildren<AeroPlaneLights>(true)?.NightEffectOn();
-    }
-}
-
 /// <summary>
 /// Mission 10 (catalogue row 9): the night sea rescue. A yacht is in trouble at sea; the seaplane flies out in the dark
 /// with the inset camera on the yacht and its health bar shown. <see cref="sinkDelay"/> seconds in, the yacht starts
@@ -66,7 +50,8 @@ public sealed class Mission5 : MissionSpecs
         OnEnableParent();
         SubscribeStars();
         ShowHud(clock: false, sidePanel: false);
-        NightFlight.Begin(this, WeatherType.NightWeather);
+        SetWeather(WeatherType.NightWeather);
+        NightLights();
         var gm = m_GamePlayManager;
         if (gm is not null && insetCamera is not null) gm.InsetCamera = insetCamera.GameObject;
         gm?.InsetCamera?.SetActive(true);
@@ -125,8 +110,7 @@ public sealed class Mission5 : MissionSpecs
         }
         if (_boat is { isDrowned: true } || (sinkingBegun && value <= 0))
         {
-            // the yacht is lost: out of time, with the mission's own words
-            MissionOutcome.isTimerOver = true;
+            // the yacht is lost: the mission's own words
             MissionFailed(LanguageManager.Pick(TooLateText_ch, TooLateText), LanguageManager.Pick(TooLateHeader_ch, TooLateHeader));
         }
     }
@@ -213,7 +197,8 @@ public sealed class Mission31 : MissionSpecs
         OnEnableParent();
         SubscribeStars();
         ShowHud(clock: true, sidePanel: false);
-        NightFlight.Begin(this, WeatherType.ThunderNightWeather);
+        SetWeather(WeatherType.ThunderNightWeather);
+        NightLights();
         stopPoint?.GameObject.SetActive(true);
         PointAt(guide, stopPoint?.Transform ?? endpoint);
     }
@@ -315,7 +300,8 @@ public sealed class Mission39 : MissionSpecs
         OnEnableParent();
         SubscribeStars();
         ShowHud(clock: false, sidePanel: false);
-        NightFlight.Begin(this, WeatherType.ThunderNightWeather);
+        SetWeather(WeatherType.ThunderNightWeather);
+        NightLights();
         stopPoint?.GameObject.SetActive(true);
         greenZone?.GameObject.SetActive(true);
         PointAt(guide, stopPoint?.Transform);
