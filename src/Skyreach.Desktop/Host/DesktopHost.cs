@@ -114,6 +114,9 @@ public sealed class DesktopHost : INativeHost, IEngineService
             case ClientIde.YsclVal:
                 HostBridge.Post("callYSVal", HostTexts.PrivacyPolicy());
                 break;
+            case ClientIde.ShareText:
+                Share(parameter);
+                break;
             case ClientIde.Alert:
                 if (parameter.Length > 0) CurrentToast = new Toast(parameter, 2.5f);
                 break;
@@ -126,6 +129,28 @@ public sealed class DesktopHost : INativeHost, IEngineService
             default:
                 break; // advert reports: nothing to report to
         }
+    }
+
+    /// <summary>
+    /// Where a shared text goes: the system clipboard of the window (false when it could not be set). Tests put a
+    /// recorder here.
+    /// </summary>
+    public Func<string, bool> Clipboard { get; set; } = Skyreach.Engine.Raylib.RaylibBackend.SetClipboardText;
+
+    /// <summary>The desktop's share: the text onto the clipboard, and a toast in the current language saying so.</summary>
+    void Share(string text)
+    {
+        bool copied = false;
+        if (text.Length > 0)
+        {
+            try { copied = Clipboard(text); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { Log.Warn("clipboard unavailable: " + e.Message); }
+        }
+        if (!copied) Log.Warn("desktop host: share text not copied to the clipboard");
+        bool zh = LanguageManager.IsChinese;
+        CurrentToast = new Toast(copied
+            ? (zh ? "已复制到剪贴板，粘贴给朋友吧" : "Copied to the clipboard: paste it to a friend")
+            : (zh ? "无法复制到剪贴板" : "Could not copy to the clipboard"), 2.5f);
     }
 
     static bool IsPositionText(string p)
