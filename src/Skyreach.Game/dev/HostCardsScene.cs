@@ -15,7 +15,7 @@ namespace Skyreach.Game.Dev;
 /// <summary>
 /// Development scene for the host's cards: buttons that ask for a rewarded advert, the privacy policy and its
 /// text, the channel information and a toast, and a line showing what the host answered.
-/// "--demo rewarded", "policy", "toast" or "share" asks at once (for screenshots).
+/// "--demo rewarded", "policy", "toast", "share" or "house" (the win screen's placement) asks at once (for screenshots).
 /// </summary>
 public static class HostCardsScene
 {
@@ -53,6 +53,7 @@ public static class HostCardsScene
             case "policy": AdShow.AdYscl(); break;
             case "toast": AdShow.AdAlert("观看完整视频才能获得奖励", "Watch the full video to get rewards"); break;
             case "share": ShareApp.shareText(); break;
+            case "house": AdShow.AdWin(); break;
         }
     }
 
