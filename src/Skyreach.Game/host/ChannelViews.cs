@@ -51,12 +51,19 @@ public sealed class AdShowView : Component
 /// <summary>An advert icon's object: shown exactly when the channel shows advert icons.</summary>
 public sealed class AdShowIcon : Component
 {
+    static AdShowIcon() => RunState.Register("icons shown by channel", () => all.Clear());
+    // every live one, shown or hidden (a hidden object is not found by a scene search)
+    static readonly List<AdShowIcon> all = new();
+
+    protected override void OnCreate() => all.Add(this);
+    protected override void OnDestroy() => all.Remove(this);
+
     protected override void OnStart()
     {
         ChengeShow(false);
         ClientIdeSystem.Control(ClientIde.ChannelInfo, (ChannelObj info) =>
         {
-            foreach (var icon in World.FindObjectsOfType<AdShowIcon>()) icon.ChengeShow(info.showAdIcon);
+            foreach (var one in all.ToArray()) one.ChengeShow(info.showAdIcon);
         });
     }
 
@@ -66,12 +73,19 @@ public sealed class AdShowIcon : Component
 /// <summary>The side card's object: shown exactly when the channel offers the side card.</summary>
 public sealed class AdShowSideBar : Component
 {
+    static AdShowSideBar() => RunState.Register("bars shown by channel", () => all.Clear());
+    // every live one, shown or hidden (a hidden object is not found by a scene search)
+    static readonly List<AdShowSideBar> all = new();
+
+    protected override void OnCreate() => all.Add(this);
+    protected override void OnDestroy() => all.Remove(this);
+
     protected override void OnStart()
     {
         ChengeShow(false);
         ClientIdeSystem.Control(ClientIde.ChannelInfo, (ChannelObj info) =>
         {
-            foreach (var bar in World.FindObjectsOfType<AdShowSideBar>()) bar.ChengeShow(info.showSideCard);
+            foreach (var one in all.ToArray()) one.ChengeShow(info.showSideCard);
         });
     }
 
