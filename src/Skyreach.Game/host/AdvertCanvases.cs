@@ -67,8 +67,8 @@ public static class AdvertCanvases
 
 /// <summary>
 /// The native advert card: title, source, description, button text, the media of its creative type (big picture,
-/// small picture, three pictures or a video's still), a close control and the button. Laid out for 1920×1080, at the
-/// lower left of the screen so it covers no control of the result screens.
+/// small picture, three pictures or a video's still), a close control and the button. Laid out for 1920×1080: a narrow
+/// card at the left edge, in the strip beside the result screens' cards, so it covers none of their controls.
 /// </summary>
 public class ADCanvasInfo : Component, INativeAdCanvas
 {
@@ -88,55 +88,63 @@ public class ADCanvasInfo : Component, INativeAdCanvas
 
     public bool Shown => NativeAd?.ActiveSelf == true;
 
-    protected virtual Vector2 CardPosition => new(-600, -310);
+    protected virtual Vector2 CardPosition => new(156, -120);
+
+    /// <summary>The card sits in the strip left of the result screens' cards, anchored to the screen's left edge.</summary>
+    protected virtual void PlaceCard(RectTransform rt)
+    {
+        rt.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        rt.AnchoredPosition = CardPosition;
+    }
 
     public virtual void Build(RectTransform root)
     {
-        var size = new Vector2(660, 380);
+        var size = new Vector2(280, 480);
         var card = UiFactory.Panel(root, "NativeAd", CardPosition, size, Color.FromHex("#F4F6FB"));
         NativeAd = card.GameObject;
         var rt = card.RectTransform;
-        var band = UiFactory.Panel(rt, "Band", new Vector2(0, 150), new Vector2(640, 64), Color.FromHex("#2F80ED"));
+        PlaceCard(rt);
+        var band = UiFactory.Panel(rt, "Band", new Vector2(0, 206), new Vector2(264, 56), Color.FromHex("#2F80ED"));
         band.RaycastTarget = false;
-        AdSourceText = UiFactory.Text(band.RectTransform, "AdSourceText", "", new Vector2(-40, 0), new Vector2(540, 50), 28, Color.White, TextAnchor.MiddleLeft);
+        AdSourceText = UiFactory.Text(band.RectTransform, "AdSourceText", "", new Vector2(-24, 0), new Vector2(200, 46), 22, Color.White, TextAnchor.MiddleLeft);
         AdSourceText.RaycastTarget = false;
 
         // media: the big picture, the small one, three, or a video's still
-        AdImageGroup = UiFactory.Rect(rt, "AdImageGroup", new Vector2(-150, 10), new Vector2(220, 180)).GameObject;
-        AdImage = MediaImage(AdImageGroup, "AdImage", new Vector2(220, 180));
-        AdSmallGroup = UiFactory.Panel(rt, "AdSmallGroup", new Vector2(-220, 10), new Vector2(160, 160), Color.FromHex("#2F80ED")).GameObject;
+        AdImageGroup = UiFactory.Rect(rt, "AdImageGroup", new Vector2(0, 95), new Vector2(240, 150)).GameObject;
+        AdImage = MediaImage(AdImageGroup, "AdImage", new Vector2(240, 150));
+        AdSmallGroup = UiFactory.Panel(rt, "AdSmallGroup", new Vector2(0, 100), new Vector2(140, 140), Color.FromHex("#2F80ED")).GameObject;
         AdSmallGroup.GetComponent<Image>()!.RaycastTarget = false;
-        AdSmallImage = MediaImage(AdSmallGroup, "AdSmallImage", new Vector2(120, 120));
-        AdThreeGroup = UiFactory.Rect(rt, "AdThreeGroup", new Vector2(-150, 10), new Vector2(220, 180)).GameObject;
-        AdThreeImage = MediaImage(AdThreeGroup, "AdThreeImage", new Vector2(220, 90));
-        AdThreeImage.RectTransform.AnchoredPosition = new Vector2(0, 45);
+        AdSmallImage = MediaImage(AdSmallGroup, "AdSmallImage", new Vector2(104, 104));
+        AdThreeGroup = UiFactory.Rect(rt, "AdThreeGroup", new Vector2(0, 95), new Vector2(240, 150)).GameObject;
+        AdThreeImage = MediaImage(AdThreeGroup, "AdThreeImage", new Vector2(240, 80));
+        AdThreeImage.RectTransform.AnchoredPosition = new Vector2(0, 36);
         for (int i = 0; i < 3; i++)
         {
             var img = MediaImage(AdThreeGroup, "AdThreeImages" + i, new Vector2(70, 70));
             img.RectTransform.AnchoredPosition = new Vector2(-75 + 75 * i, -50);
             AdThreeImages.Add(img);
         }
-        AdVideoGroup = UiFactory.Rect(rt, "AdVideoGroup", new Vector2(-150, 10), new Vector2(220, 180)).GameObject;
-        Advideo = MediaImage(AdVideoGroup, "Advideo", new Vector2(220, 180));
+        AdVideoGroup = UiFactory.Rect(rt, "AdVideoGroup", new Vector2(0, 95), new Vector2(240, 150)).GameObject;
+        Advideo = MediaImage(AdVideoGroup, "Advideo", new Vector2(240, 150));
 
         // the text group (a tap on it counts as an advert tap only when the host says so)
-        AdTextButton = UiFactory.Button(rt, "AdTextGroup", "", new Vector2(90, 10), new Vector2(420, 200), Color.Clear);
+        AdTextButton = UiFactory.Button(rt, "AdTextGroup", "", new Vector2(0, -62), new Vector2(260, 186), Color.Clear);
         AdTextGroup = AdTextButton.GameObject;
         AdTextButton.OnClick.AddListener(clickNativeTextGroup);
         var tg = (RectTransform)AdTextGroup.Transform;
-        AdTitle = UiFactory.Text(tg, "AdTitle", "", new Vector2(0, 70), new Vector2(410, 50), 34, Color.FromHex("#26324D"), TextAnchor.UpperLeft);
+        AdTitle = UiFactory.Text(tg, "AdTitle", "", new Vector2(0, 70), new Vector2(250, 44), 30, Color.FromHex("#26324D"), TextAnchor.UpperLeft);
         AdTitle.FontStyle = FontStyle.Bold;
         AdTitle.RaycastTarget = false;
-        AdDescText = UiFactory.Text(tg, "AdDesc", "", new Vector2(0, -30), new Vector2(410, 140), 24, Color.FromHex("#6B7894"), TextAnchor.UpperLeft);
+        AdDescText = UiFactory.Text(tg, "AdDesc", "", new Vector2(0, -22), new Vector2(250, 136), 18, Color.FromHex("#6B7894"), TextAnchor.UpperLeft);
         AdDescText.RaycastTarget = false;
 
-        AdBtn = UiFactory.Button(rt, "AdBtn", "-", new Vector2(0, -140), new Vector2(300, 72), UiFactory.ButtonGreen, null, null, 32);
+        AdBtn = UiFactory.Button(rt, "AdBtn", "-", new Vector2(0, -195), new Vector2(230, 64), UiFactory.ButtonGreen, null, null, 30);
         AdBtn.OnClick.AddListener(clickNativeBtn);
         AdBtnText = AdBtn.Transform.Find("Text")?.GetComponent<Text>();
 
-        AdCloseIcon = UiFactory.Image(rt, "AdCloseIcon", new Vector2(size.X / 2 - 34, size.Y / 2 - 34), new Vector2(40, 40), Color.White, "cross");
+        AdCloseIcon = UiFactory.Image(rt, "AdCloseIcon", new Vector2(size.X / 2 - 30, size.Y / 2 - 34), new Vector2(34, 34), Color.White, "cross");
         AdCloseIcon.RaycastTarget = false;
-        AdCloseBtn = UiFactory.Button(rt, "AdCloseBtn", "", new Vector2(size.X / 2 - 34, size.Y / 2 - 34), new Vector2(64, 64), Color.Clear);
+        AdCloseBtn = UiFactory.Button(rt, "AdCloseBtn", "", new Vector2(size.X / 2 - 30, size.Y / 2 - 34), new Vector2(60, 60), Color.Clear);
         AdCloseBtn.OnClick.AddListener(onNativeClose);
         // the card's own background: a tap there counts as an advert tap only when the host says so
         card.RaycastTarget = true;
@@ -290,6 +298,8 @@ public sealed class ADCanvasIconInfo : ADCanvasInfo, INativeIconAdCanvas
         (ClientIde.IconReportAdShow, ClientIde.IconReportAdClick, ClientIde.IconStartDownload, ClientIde.IconReportAdClose);
 
     protected override Vector2 CardPosition => Vector2.Zero;
+
+    protected override void PlaceCard(RectTransform rt) { } // placed by the host's icon record
 
     public override void Build(RectTransform root)
     {
