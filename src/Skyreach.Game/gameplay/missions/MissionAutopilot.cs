@@ -16,7 +16,7 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// description prompt and dismisses lessons the way a player would, a moment after they open.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class MissionAutopilot : Component
+public sealed partial class MissionAutopilot : Component
 {
     public enum Phase { Takeoff, Climb, Cruise, Approach, Final, Flare, Rollout, Taxi, Stopped }
 
@@ -196,7 +196,7 @@ public sealed class MissionAutopilot : Component
                 maxBank = CruiseBank;
                 Vector3 aim;
                 float wantY;
-                if (goal is FlyThrough through) { aim = through.Point; wantY = through.Point.Y; }
+                if (goal is FlyThrough through) { aim = GateAim(through, pos, speed); wantY = through.Point.Y; }
                 else if (goal is LandAndStop land)
                 {
                     var ip = InterceptPoint(land, pos);
@@ -317,6 +317,8 @@ public sealed class MissionAutopilot : Component
             steer = bank / MathF.Max(1f, input?.maxRollAngle ?? 80f);
         }
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
+        if (p.isInAir && airborneLaw) steer = GateBank(goal, pos, speed, steer);
+        MissionActions(mission, p, dt);
         VirtualInput.SetAxis("Horizontal", steer);
         VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;

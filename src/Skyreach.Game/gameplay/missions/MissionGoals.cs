@@ -6,8 +6,11 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// <summary>What a mission asks of the aircraft right now, as a pilot (or the mission autopilot) reads it.</summary>
 public abstract record MissionGoal;
 
-/// <summary>Fly through (or close past) a point in the air.</summary>
-public sealed record FlyThrough(Vector3 Point, string Name) : MissionGoal;
+/// <summary>
+/// Fly through (or close past) a point in the air; with <paramref name="Bank"/>, at that roll angle in degrees (the
+/// gates' reading: positive raises the right wing), facing <paramref name="Facing"/> as the gate is flown.
+/// </summary>
+public sealed record FlyThrough(Vector3 Point, string Name, float? Bank = null, Vector3? Facing = null) : MissionGoal;
 
 /// <summary>
 /// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the
