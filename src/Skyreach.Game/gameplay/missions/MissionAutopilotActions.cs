@@ -56,5 +56,15 @@ public sealed partial class MissionAutopilot
             }
         }
         else swipeHeldFor = 0f;
+
+        switch (mission)
+        {
+            case Mission32_copy show when !show.LessonShown && show.NextWantsGreen is { } green && (green ? !show.isGreen : !show.isRed)
+                && show.CurrentGoal() is FlyThrough next && Vector3.Distance(next.Point, p.Transform.Position) < 350f:
+                // switch the smoke once the checkpoint before is behind
+                if (green) GamePlayManager._Instance?.AirShowGreen();
+                else GamePlayManager._Instance?.AirShowRed();
+                break;
+        }
     }
 }
