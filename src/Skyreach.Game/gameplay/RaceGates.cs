@@ -12,6 +12,26 @@ namespace Skyreach.Game.Gameplay;
 public interface IRaceRival
 {
     int EnmeyIndex { get; }
+    /// <summary>Held on the start line (the race keeps it so until its countdown shows "GO").</summary>
+    bool HeldForStart { get; set; }
+    /// <summary>Where the rival is.</summary>
+    Transform Transform { get; }
+    /// <summary>Rolls the rival about its own forward axis by <paramref name="degrees"/> (a gate rolls it through).</summary>
+    void RollThrough(float degrees);
+}
+
+/// <summary>
+/// The rivals of the running race. Rivals fly on kinematic bodies, which the physics does not test against the
+/// gates' static volumes, so the gates look for them here each step.
+/// </summary>
+public static class RaceRivals
+{
+    static readonly List<IRaceRival> all = new();
+    static RaceRivals() => RunState.Register("race rivals", () => all.Clear());
+
+    public static IReadOnlyList<IRaceRival> All => all;
+    public static void Add(IRaceRival r) { if (!all.Contains(r)) all.Add(r); }
+    public static void Remove(IRaceRival r) => all.Remove(r);
 }
 
 /// <summary>Roll angles as the race gates read them.</summary>
@@ -59,7 +79,7 @@ public abstract class RaceGate : Component
     /// <summary>The rivals counted here, by number.</summary>
     public readonly HashSet<int> countedRivals = new();
     readonly HashSet<Collider> playerInside = new();
-    readonly List<Rigidbody> rivalsInside = new();
+    readonly List<IRaceRival> rivalsInside = new();
 
     public abstract RaceGate? Previous { get; }
 
@@ -89,31 +109,16 @@ public abstract class RaceGate : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (MissionMessages.PlayerOf(other) is not null)
-        {
-            // the aircraft has several colliders: the first one in counts, the gate re-arms when all have left
-            bool first = playerInside.Count == 0;
-            playerInside.Add(other);
-            if (first) PlayerEntered();
-            return;
-        }
-        var body = other.AttachedRigidbody;
-        if (body is null || !body.GameObject.CompareTag(RivalTag)) return;
-        var rival = body.GetComponent<IRaceRival>();
-        if (rival is null) return;
-        if (!rivalsInside.Contains(body)) rivalsInside.Add(body);
-        CountRival(rival.EnmeyIndex);
+        if (MissionMessages.PlayerOf(other) is null) return;
+        // the aircraft has several colliders: the first one in counts, the gate re-arms when all have left
+        bool first = playerInside.Count == 0;
+        playerInside.Add(other);
+        if (first) PlayerEntered();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (playerInside.Remove(other))
-        {
-            if (playerInside.Count == 0) checkpointDone = false;
-            return;
-        }
-        var body = other.AttachedRigidbody;
-        if (body is not null) rivalsInside.Remove(body);
+        if (playerInside.Remove(other) && playerInside.Count == 0) checkpointDone = false;
     }
 
     /// <summary>Counts rival <paramref name="index"/>: once per rival; tells the mission when a slot was filled.</summary>
@@ -127,23 +132,41 @@ public abstract class RaceGate : Component
         {
             if (_enemyTrigger[k]) continue;
             _enemyTrigger[k] = true;
+            Log.Info("gate " + Name + ": rival " + index + " through (" + (k + 1) + "/" + NoOfEnemy + ")");
             Receiver().BroadcastMessage(MissionMessages.EnemyRacePointTrigger, null);
             return;
         }
     }
 
-    /// <summary>Rivals inside are rolled as they fly through.</summary>
+    /// <summary>
+    /// Each step: a rival that has come inside the gate's volume is counted; rivals inside are rolled as they fly
+    /// through.
+    /// </summary>
     protected override void OnFixedStep()
     {
-        if (isCheckedEnemy || rivalsInside.Count == 0) return;
+        box ??= GetComponent<BoxCollider>();
+        if (box is null) return;
         float dt = Time.FixedDeltaTime;
-        for (int i = rivalsInside.Count - 1; i >= 0; i--)
+        var inv = Quaternion.Inverse(Transform.Rotation);
+        var half = box.Size * 0.5f;
+        var rivals = RaceRivals.All;
+        for (int i = 0; i < rivals.Count; i++)
         {
-            var b = rivalsInside[i];
-            if (b is null || b.IsDestroyed) { rivalsInside.RemoveAt(i); continue; }
-            b.Rotation = Quaternion.Normalize(b.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotatedAngle * dt * Mathx.Deg2Rad));
+            var r = rivals[i];
+            if (r is Component { IsDestroyed: true } or Component { GameObject.ActiveInHierarchy: false }) continue;
+            var local = Vector3.Transform(r.Transform.Position - Transform.Position, inv) - box.Center;
+            bool inside = MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+            if (!inside) { rivalsInside.Remove(r); continue; }
+            if (!rivalsInside.Contains(r))
+            {
+                rivalsInside.Add(r);
+                CountRival(r.EnmeyIndex);
+            }
+            if (!isCheckedEnemy) r.RollThrough(rotatedAngle * dt);
         }
     }
+
+    BoxCollider? box;
 
     /// <summary>The player's first collider came in.</summary>
     protected abstract void PlayerEntered();
