@@ -250,6 +250,7 @@ public sealed class EnemyRacePoints : RaceGate
         if (isChecked) return;
         if (preRacePoint is not null && !preRacePoint.isChecked)
         {
+            Log.Info("gate " + Name + " at " + Transform.Position + " entered before " + preRacePoint.Name + " by the aircraft at " + GamePlayManager._Instance?._aeroplane?.Transform.Position);
             if (failMission is not null) failMission();
             else Shared.MissionOutcome.MissionFailed("", GamePlayManager._Instance?._aeroplane?.GameObject);
             return;

@@ -80,12 +80,12 @@ public static class RaceMissionScenes
     /// <summary>The strict race's gates: eastwards out of East Island Regional, north over the east waters, back west.</summary>
     internal static readonly Vector3[] EastRace =
     [
-        new(3450f, 110f, -1050f), new(3850f, 130f, -700f), new(3950f, 150f, -150f), new(3800f, 160f, 400f),
-        new(3350f, 160f, 800f), new(2750f, 150f, 900f), new(2250f, 140f, 650f), new(1950f, 130f, 150f),
+        new(3350f, 85f, -1050f), new(3768f, 110f, -898f), new(3990f, 130f, -513f), new(3913f, 145f, -75f),
+        new(3572f, 150f, 211f), new(2950f, 150f, 300f), new(2350f, 140f, 300f), new(1800f, 130f, 300f),
     ];
 
     /// <summary>Race speeds of the three rivals against the player's own cruise: one faster, two slower.</summary>
-    internal static readonly float[] RivalPace = [1.02f, 0.8f, 0.74f];
+    internal static readonly float[] RivalPace = [1.15f, 0.8f, 0.74f];
 
     /// <summary>
     /// Mission 3, the coast race: three rivals on the runway of Skyreach International beside the player; at "GO"
