@@ -330,6 +330,7 @@ public static class AircraftTemplates
         GearAndSurfaces(a, root, parts, ac, wheelObject, wheels);
         EnginesAndSounds(a, root, parts, ac);
         NightLookAndSpray(a, root, parts, ac);
+        if (a.isCargo) CargoBay.Build(a, root);
 
         root.SetActive(true);
         return root;

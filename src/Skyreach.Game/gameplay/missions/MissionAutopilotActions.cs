@@ -39,6 +39,8 @@ public sealed partial class MissionAutopilot
     }
 
     float swipeHeldFor;
+    /// <summary>Real seconds the action button has been offered.</summary>
+    float actionWait;
 
     /// <summary>Buttons of the mission's own objectives, pressed when they apply.</summary>
     void MissionActions(MissionSpecs mission, AeroplaneCustomeController p, float dt)
@@ -57,8 +59,14 @@ public sealed partial class MissionAutopilot
         }
         else swipeHeldFor = 0f;
 
+        actionWait = mission is Mission36_II { DropOffered: true } ? actionWait + dt / MathF.Max(1e-3f, Skyreach.Engine.Core.Time.TimeScale) : 0f;
         switch (mission)
         {
+            case Mission36_II when actionWait > 0.6f:
+                // the drop button, a moment after it shows
+                actionWait = 0f;
+                GamePlayManager._Instance?.ActionButtonPressed();
+                break;
             case Mission32_copy show when !show.LessonShown && show.NextWantsGreen is { } green && (green ? !show.isGreen : !show.isRed)
                 && show.CurrentGoal() is FlyThrough next && Vector3.Distance(next.Point, p.Transform.Position) < 350f:
                 // switch the smoke once the checkpoint before is behind
