@@ -7,6 +7,7 @@ using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Content;
 using Skyreach.Game.Content.World;
 using Skyreach.Engine.Core;
+using Skyreach.Game.Combat;
 using Skyreach.Game.Progress;
 using Skyreach.Game.Shared;
 using Skyreach.Game.Flight.Cameras;
@@ -67,6 +68,7 @@ public static class GamePlayManagerScene
         var table = new GameObject("AeroplanesContainer").AddComponent<AeroplanesContainer>();
         AircraftTemplates.EnsureRegistered();
         StarTemplates.EnsureRegistered();
+        FighterAeroplane.Install(); // fighters fly with their guns, rack and view volumes
 
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);

@@ -29,6 +29,10 @@ public enum FlightAction
     SwipeRight,
     /// <summary>Next camera view.</summary>
     Camera,
+    /// <summary>Guns while held (as the HUD gun button; fighters only).</summary>
+    FireGun,
+    /// <summary>One missile per press (as the HUD missile button; fighters only).</summary>
+    FireMissile,
 }
 
 /// <summary>One row of the desktop bindings.</summary>
@@ -64,6 +68,8 @@ public static class DesktopBindings
         new(FlightAction.SwipeLeft, [Key.K], [GamepadButton.LeftBumper], "left bumper", "swipe roll left"),
         new(FlightAction.SwipeRight, [Key.L], [GamepadButton.RightBumper], "right bumper", "swipe roll right"),
         new(FlightAction.Camera, [Key.C], [GamepadButton.Back, GamepadButton.RightStick], "back / right stick click", "next camera"),
+        new(FlightAction.FireGun, [Key.Space], [GamepadButton.DpadDown], "d-pad down (hold)", "guns while held (fighters)"),
+        new(FlightAction.FireMissile, [Key.M], [GamepadButton.DpadRight], "d-pad right", "fire a missile (fighters)"),
     ];
 
     public static DesktopBinding For(FlightAction action)

@@ -3,6 +3,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Headless;
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Combat;
 using Skyreach.Game.Content;
 using Skyreach.Game.Flight.Systems;
 using Skyreach.Game.Gameplay;
@@ -31,6 +32,10 @@ public sealed class CareerMissionTests : RealMapFlight
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
         { 6, 5 },   // emergency landing on the water, seaplane
+        { 13, 10 }, // fighter lessons, light fighter
+        { 14, 10 }, // chase, light fighter
+        { 24, 16 }, // day dogfight, heavy fighter
+        { 30, 16 }, // night dogfight, heavy fighter
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -69,7 +74,7 @@ public sealed class CareerMissionTests : RealMapFlight
     {
         var script = Start(mission, aircraft);
         Assert.True(GamePlayManager._Instance!.descriptionPrompt!.ActiveSelf, "the description opens first");
-        var outcome = FlyUntilDecided(400f);
+        var outcome = FlyUntilDecided(script is CombatMission ? 700f : 400f);
         Assert.True(outcome is { Completed: true }, $"mission {mission}: {outcome}\n{Trace()}");
         Assert.Equal(mission, outcome!.Value.MissionNumber);
         Assert.InRange(outcome.Value.Stars, 1, 3);
@@ -100,6 +105,25 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
                 break;
+            case CombatMission combat:
+                Assert.NotNull(combat._fighter);
+                Assert.Equal(0, combat.EnemiesLeft);
+                Assert.Equal(combat.enemies.Count, combat.destroyedEnemies);
+                Assert.True(combat._fighter!.volleysFired > 0 || combat._fighter.missilesFired > 0, "the autopilot fired");
+                if (combat is Mission33 m33)
+                {
+                    Assert.True(m33.missileLessonDone && m33.bulletLessonDone, "both lessons opened and were answered by firing");
+                    Assert.False(TimeScaleRequests.Holds(m33.lessonTime), "the lessons' slow motion is withdrawn");
+                    Assert.Equal(2, m33.noOfEnemy);
+                }
+                if (combat is Mission35 m35)
+                {
+                    Assert.Equal("0/" + m35.noOfEnemy, GamePlayManager._Instance!.TopLeftBarInfo!.Value);
+                    Assert.Equal(m35 is Mission35_II ? 2 : 0, m35.enemyKind);
+                }
+                if (combat is Mission35_II)
+                    Assert.Equal(Skyreach.Game.Environment.WeatherType.NightWeather, Skyreach.Game.Environment.WeatherController._instance!._wetherType);
+                break;
         }
     }
 
@@ -113,6 +137,15 @@ public sealed class CareerMissionTests : RealMapFlight
         { 7, 4, "dive", "crash" },
         { 6, 5, "dive", "crash" },
         { 6, 5, "late", "health" },
+        { 13, 10, "dive", "crash" },
+        { 13, 10, "gone", "crash" },
+        { 14, 10, "dive", "crash" },
+        { 14, 10, "late", "timer" },
+        { 24, 16, "dive", "crash" },
+        { 24, 16, "shot", "health" },
+        { 24, 16, "shot after the last", "health" },
+        { 30, 16, "dive", "crash" },
+        { 30, 16, "shot", "health" },
     };
 
     [Theory]
@@ -128,6 +161,46 @@ public sealed class CareerMissionTests : RealMapFlight
         runner.Step(1, Dt);
         var plane = script._controller!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
+        if (script is CombatMission combat)
+        {
+            if (fault == "gone")
+            {
+                // every enemy down, and the aircraft gone (not crashed) before the lesson's end is checked
+                foreach (var e in combat.enemies.ToList()) e.GetComponent<EnemyAeroplaneExplossion>()!.Explosion();
+                runner.Step(1, Dt);
+                Assert.Null(MissionOutcome.Decided);
+                GameObject.Destroy(plane.GameObject);
+            }
+            else if (fault == "late") ((Mission37)script).elapsed = ((Mission37)script).missionEndTimer + 0.1f;
+            else if (fault.StartsWith("shot", StringComparison.Ordinal))
+            {
+                if (fault == "shot after the last")
+                {
+                    // decision 3: every enemy down starts the 3 s completion delay; shot down inside it, the flight is lost
+                    foreach (var e in combat.enemies.ToList()) e.GetComponent<EnemyAeroplaneExplossion>()!.Explosion();
+                    runner.StepSeconds(1.5f, Dt);
+                    Assert.True(((Mission35)script).completing);
+                    Assert.Null(MissionOutcome.Decided);
+                }
+                for (int i = 0; i < 4 && !explosion.isExplode; i++) explosion.Collide(EnemyMissile.TagName, 0f);
+                while (!explosion.isExplode) explosion.Collide(EnemyBullet.TagName, 0f);
+            }
+            else
+            {
+                VirtualInput.SetAxis("Pitch", 1f); // full nose down
+                VirtualInput.SetAxis("Throttle", 1f);
+            }
+            var decided = FlyUntilDecided(120f);
+            Assert.True(decided is { Completed: false }, $"mission {mission} {fault}: {decided}");
+            Assert.Equal(reason, decided!.Value.Reason);
+            Assert.Equal((mission, 0), (decided.Value.MissionNumber, decided.Value.Stars));
+            if (fault == "gone") Assert.Equal(script.MissionFailHeaderDisplay, GamePlayManager._Instance!.failHeadingText!.Value);
+            // the completion that was waiting never reports
+            runner.StepSeconds(4f, Dt);
+            Assert.False(MissionOutcome.Decided!.Value.Completed);
+            Assert.True(script.isMissionFailed);
+            return;
+        }
         if (fault == "late")
         {
             // the emergency begins; the aircraft stays in the air until the countdown has run out
@@ -219,5 +292,33 @@ public sealed class CareerMissionTests : RealMapFlight
         FlyUntilDecided(5f);
         Assert.Null(MissionOutcome.Decided);
         Assert.False(script.HasFlown);
+    }
+
+    /// <summary>Combat missions: mission and aircraft.</summary>
+    public static TheoryData<int, int> CombatMissions => new()
+    {
+        { 13, 10 },
+        { 14, 10 },
+        { 24, 16 },
+        { 30, 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CombatMissions))]
+    public void A_combat_mission_starts_in_the_air_with_its_enemies_and_holds_no_completion_until_they_are_down(int mission, int aircraft)
+    {
+        var script = (CombatMission)Start(mission, aircraft);
+        Assert.True(script.isInAir && script._controller!.isInAir, "an air start");
+        Assert.True(script.enemies.Count > 0 && script.enemies.All(e => e.GetComponent<EnemyAeroplaneExplossion>() is not null));
+        Assert.Equal(script.enemies.Count, Enemys.Instance!.pointers.Count);
+        Assert.All(Enemys.Instance.pointers, p => Assert.True(p.showHealth));
+        Assert.Equal(0, Enemys.Instance.refused);
+        GamePlayManager._Instance!.DescriptionAccept();
+        // held where it starts, with nobody firing, nothing is decided
+        script._controller.Immobilize(true);
+        FlyUntilDecided(15f);
+        Assert.Null(MissionOutcome.Decided);
+        Assert.Equal(script.enemies.Count, script.EnemiesLeft);
+        Assert.True(script._controller.Transform.Position.Y > 100f);
     }
 }

@@ -149,7 +149,7 @@ public sealed partial class MissionAutopilot : Component
         float dt = Time.FixedDeltaTime;
         flightTime += dt;
         if ((int)(flightTime / 10f) != (int)((flightTime - dt) / 10f))
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: t={flightTime:0} {phase} at ({p.Transform.Position.X:0},{p.Transform.Position.Y:0},{p.Transform.Position.Z:0}) v={p.ForwardSpeed:0.0} scale={Time.TimeScale}"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: t={flightTime:0} {phase} at ({p.Transform.Position.X:0},{p.Transform.Position.Y:0},{p.Transform.Position.Z:0}) v={p.ForwardSpeed:0.0} scale={Time.TimeScale}{AttackNote(p.Transform)}"));
         var t = p.Transform;
         var pos = t.Position;
         float vs = float.IsNaN(lastY) ? 0f : (pos.Y - lastY) / dt;
@@ -209,6 +209,26 @@ public sealed partial class MissionAutopilot : Component
                         SetPhase(Phase.Final);
                 }
                 else if (goal is Follow follow) { aim = follow.Target.Position; wantY = aim.Y; }
+                else if (goal is Attack attack)
+                {
+                    aim = AttackAim(attack, pos, velocity, dt);
+                    wantY = aim.Y;
+                    // an enemy on the tail cannot be out-turned: run straight out at full power, then come back at it
+                    var toEnemy = attack.Target.Position - pos;
+                    float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toEnemy), Flat(t.Forward) with { Y = 0f }), -1f, 1f)) * Mathx.Rad2Deg;
+                    if (!extending && off > ExtendAngle && toEnemy.Length() < ExtendUntil * 0.7f) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
+                    if (extending && toEnemy.Length() > ExtendUntil) extending = false;
+                    if (extending)
+                    {
+                        aim = pos + fwd * 1000f;
+                        wantY = pos.Y;
+                        throttle = 1f;
+                    }
+                    // close in gently: slower when the enemy is near and ahead, so it stays in the guns' view longer
+                    float range = Vector3.Distance(attack.Target.Position, pos);
+                    bool ahead = Vector3.Dot(Vector3.Normalize(attack.Target.Position - pos), t.Forward) > 0.8f;
+                    if (!extending) throttle = SpeedHold(speed, vLift * (ahead && range < 700f ? 1.04f : 1.18f), 0.5f);
+                }
                 else { aim = pos + fwd * 500f; wantY = pos.Y; }
                 var to = Flat(aim - pos);
                 wantHeading = HeadingOf(to);
@@ -224,7 +244,8 @@ public sealed partial class MissionAutopilot : Component
                 float horizontal = new Vector2(aim.X - pos.X, aim.Z - pos.Z).Length();
                 // near a ring, hold its height exactly; further out, never below the safety floor
                 wantY = horizontal < 400f && goal is FlyThrough ? MathF.Max(wantY, GroundAhead(pos, fwd, 200f) + 25f) : MathF.Max(wantY, floor);
-                targetVs = Math.Clamp((wantY - pos.Y) * 0.25f, -5f, 6f);
+                // an enemy is followed up and down more briskly than a ring
+                targetVs = goal is Attack ? Math.Clamp((wantY - pos.Y) * 0.6f, -12f, 12f) : Math.Clamp((wantY - pos.Y) * 0.25f, -5f, 6f);
                 break;
             }
             case Phase.Final:
@@ -322,6 +343,54 @@ public sealed partial class MissionAutopilot : Component
         VirtualInput.SetAxis("Horizontal", steer);
         VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;
+        Weapons(goal as Attack, pos, dt);
+    }
+
+    // ---- combat ------------------------------------------------------------------------------------------------------
+
+    string AttackNote(Transform me)
+    {
+        if (Goal is not Attack a || a.Target.IsDestroyed) return "";
+        var to = a.Target.Position - me.Position;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), me.Forward), -1f, 1f)) * Mathx.Rad2Deg;
+        return string.Create(CultureInfo.InvariantCulture, $" enemy {a.Name} {to.Length():0} m, {off:0} deg off the nose, dy {to.Y:0}, guns {a.GunOnTarget()} lock {a.MissileLocked()}{(extending ? " extending" : "")} health {plane?.HEALTH ?? 0:0}");
+    }
+
+    /// <summary>An enemy this far off the nose (degrees) and near is run away from, out to <see cref="ExtendUntil"/> metres.</summary>
+    public float ExtendAngle = 100f, ExtendUntil = 1300f;
+    bool extending;
+
+    /// <summary>Seconds between two missiles the autopilot fires.</summary>
+    public float MissileInterval = 2.5f;
+    float sinceMissile = 99f;
+    bool gunsHeld;
+    Vector3 lastTargetPos;
+    Transform? lastTarget;
+    Vector3 targetVelocity;
+
+    /// <summary>Where to point the nose to meet an enemy: ahead of it by its own motion over the time to get there.</summary>
+    Vector3 AttackAim(Attack attack, Vector3 pos, Vector3 velocity, float dt)
+    {
+        var tp = attack.Target.Position;
+        if (lastTarget != attack.Target) { lastTarget = attack.Target; targetVelocity = Vector3.Zero; }
+        else targetVelocity = Vector3.Lerp(targetVelocity, (tp - lastTargetPos) / dt, 0.2f);
+        lastTargetPos = tp;
+        float closing = MathF.Max(20f, velocity.Length() + 120f);
+        float time = Math.Clamp(Vector3.Distance(tp, pos) / closing, 0f, 3f);
+        return tp + targetVelocity * time;
+    }
+
+    /// <summary>Guns while the enemy is in their view; a missile when one is locked on it (now and then).</summary>
+    void Weapons(Attack? attack, Vector3 pos, float dt)
+    {
+        var gm = GamePlayManager._Instance;
+        sinceMissile += dt;
+        bool guns = attack is not null && attack.GunOnTarget();
+        if (guns != gunsHeld) { gunsHeld = guns; gm?.ShootBulletDown(guns); }
+        if (attack is null || sinceMissile < MissileInterval || attack.MissilesLeft() <= 0 || !attack.MissileLocked()) return;
+        if (Vector3.Distance(attack.Target.Position, pos) < 120f) return;
+        sinceMissile = 0f;
+        gm?.ShootMissle();
     }
 
     void Note(string line)

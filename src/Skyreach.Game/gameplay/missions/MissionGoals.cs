@@ -22,6 +22,13 @@ public sealed record LandAndStop(Vector3 Touchdown, Vector3 Direction, Vector3 S
 public sealed record Follow(Transform Target, float Distance, string Name) : MissionGoal;
 
 /// <summary>
+/// Attack an enemy aircraft: fly to it and keep it ahead; <paramref name="GunOnTarget"/> says whether the guns have
+/// it in their view now, <paramref name="MissileLocked"/> whether a missile would be guided at it, and
+/// <paramref name="MissilesLeft"/> how many can still be fired.
+/// </summary>
+public sealed record Attack(Transform Target, Func<bool> GunOnTarget, Func<bool> MissileLocked, Func<int> MissilesLeft, string Name) : MissionGoal;
+
+/// <summary>
 /// Marks a static method <c>static MissionSpecs Build(GameObject element, MissionSetup setup)</c> that fills mission
 /// element <see cref="Number"/> of the activator: the mission script and its scene objects under the element.
 /// </summary>
