@@ -341,7 +341,7 @@ public sealed partial class MissionAutopilot : Component
         if (p.isInAir && airborneLaw) steer = GateBank(goal, pos, speed, steer);
         MissionActions(mission, p, dt);
         VirtualInput.SetAxis("Horizontal", steer);
-        VirtualInput.SetAxis("Throttle", throttle);
+        if (!mission.ThrottleFailed) VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;
         Weapons(goal as Attack, pos, dt);
     }

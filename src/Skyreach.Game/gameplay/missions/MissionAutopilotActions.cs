@@ -60,6 +60,9 @@ public sealed partial class MissionAutopilot
         else swipeHeldFor = 0f;
 
         actionWait = mission is Mission36_II { DropOffered: true } ? actionWait + dt / MathF.Max(1e-3f, Skyreach.Engine.Core.Time.TimeScale) : 0f;
+        // the action button of a goal that times it (a bomb sight, a beacon), while the button is offered
+        if (Goal is FlyThrough { Press: { } due } && GamePlayManager._Instance is { ActionButton.ActiveSelf: true } gm && due())
+            gm.ActionButtonPressed();
         switch (mission)
         {
             case Mission36_II when actionWait > 0.6f:

@@ -8,9 +8,10 @@ public abstract record MissionGoal;
 
 /// <summary>
 /// Fly through (or close past) a point in the air; with <paramref name="Bank"/>, at that roll angle in degrees (the
-/// gates' reading: positive raises the right wing), facing <paramref name="Facing"/> as the gate is flown.
+/// gates' reading: positive raises the right wing), facing <paramref name="Facing"/> as the gate is flown. With
+/// <paramref name="Press"/>, the action button is pressed once it says the moment has come (a bomb sight, a beacon).
 /// </summary>
-public sealed record FlyThrough(Vector3 Point, string Name, float? Bank = null, Vector3? Facing = null) : MissionGoal;
+public sealed record FlyThrough(Vector3 Point, string Name, float? Bank = null, Vector3? Facing = null, Func<bool>? Press = null) : MissionGoal;
 
 /// <summary>
 /// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the

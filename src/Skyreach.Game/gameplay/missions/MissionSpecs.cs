@@ -241,6 +241,9 @@ public abstract partial class MissionSpecs : Component
     /// <summary>Whether the mission holds the aircraft on the ground for now (a lesson still talking).</summary>
     public virtual bool HoldsOnGround => false;
 
+    /// <summary>Whether the mission has taken the throttle away (an engine failure): the pilot leaves it alone.</summary>
+    public virtual bool ThrottleFailed => false;
+
     /// <summary>Whether the mission asks the pilot to pull back and lift the nose now.</summary>
     public virtual bool AsksToRotate => false;
 
