@@ -246,6 +246,8 @@ public sealed partial class MissionAutopilot : Component
                 wantY = horizontal < 400f && goal is FlyThrough ? MathF.Max(wantY, GroundAhead(pos, fwd, 200f) + 25f) : MathF.Max(wantY, floor);
                 // an enemy is followed up and down more briskly than a ring
                 targetVs = goal is Attack ? Math.Clamp((wantY - pos.Y) * 0.6f, -12f, 12f) : Math.Clamp((wantY - pos.Y) * 0.25f, -5f, 6f);
+                // without an engine: glide, trading height for the speed the wings need
+                if (mission.ThrottleFailed) targetVs = MathF.Min(targetVs, Math.Clamp((speed - vLift * 1.2f) * 0.8f, -15f, 0f));
                 break;
             }
             case Phase.Final:

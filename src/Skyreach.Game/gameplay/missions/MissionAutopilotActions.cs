@@ -61,7 +61,7 @@ public sealed partial class MissionAutopilot
 
         actionWait = mission is Mission36_II { DropOffered: true } ? actionWait + dt / MathF.Max(1e-3f, Skyreach.Engine.Core.Time.TimeScale) : 0f;
         // the action button of a goal that times it (a bomb sight, a beacon), while the button is offered
-        if (Goal is FlyThrough { Press: { } due } && GamePlayManager._Instance is { ActionButton.ActiveSelf: true } gm && due())
+        if (GamePlayManager._Instance is { ActionButton.ActiveSelf: true } gm && ((Goal is FlyThrough { Press: { } due } && due()) || mission.ActionDue))
             gm.ActionButtonPressed();
         switch (mission)
         {
