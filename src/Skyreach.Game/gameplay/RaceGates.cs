@@ -310,6 +310,7 @@ public sealed class RacePoints : Component
         }
         if (!Accepts(roll))
         {
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gate {Name}: wrong angle {roll:0} (wants {minRollAngle:0}..{maxRollAngle:0})"));
             Deny(gm => gm.setWrongAngleCheckpointPrompt(2f));
             return;
         }

@@ -50,7 +50,7 @@ public sealed partial class MissionAutopilot
         {
             swipeHeldFor += dt;
             float roll = Gameplay.RaceRoll.Of(p.Transform);
-            if (swipeHeldFor > 0.6f && MathF.Abs(roll) > 60f)
+            if (swipeHeldFor > 0.15f && MathF.Abs(roll) > 60f)
             {
                 swipeHeldFor = 0f;
                 if (roll > 0f) Shared.Events._Instance?.RaiseRightSwipe();
