@@ -38,6 +38,7 @@ public sealed class CareerMissionTests : RealMapFlight
         { 30, 16 }, // night dogfight, heavy fighter
         { 3, 0 },   // coast race against three rivals, light single
         { 19, 3 },  // strict race, stunt biplane
+        { 26, 11 }, // roll gates with the swipe lessons, stunt
         { 29, 11 }, // smoke air show, stunt
         { 25, 13 }, // care-package drops, cargo
         { 18, 10 }, // bombing run, light fighter

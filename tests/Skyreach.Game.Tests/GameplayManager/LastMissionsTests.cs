@@ -406,8 +406,8 @@ public sealed class LastMissionsTests : RealMapFlight
     {
         PlayerPrefsHelper.setSwipeTutorialVisit(1);
         var m = Start<Mission11>(26, 11, autopilot: true);
-        Fly(60f);
-        Assert.True(m._racePoints.Count(p => p.isChecked) >= 3, "the course is under way past the lessons' gates");
+        var outcome = Fly(300f);
+        Assert.True(outcome is { Completed: true }, $"{outcome}");
         Assert.False(m.lessonsBegun);
         Assert.False(m.leftSwipeTutorial!.ActiveSelf || m.rightSwipeTutorial!.ActiveSelf);
     }

@@ -31,23 +31,23 @@ public static class RaceMissionScenes
         var start = new Vector3(-2300f, 150f, -2400f);
         m.startPosition = start;
         m.startRotation = Quat.LookRotation(Vector3.UnitX, Vector3.UnitY);
-        m.MissionCompletTime = 300f;
+        m.MissionCompletTime = 240f;
         m.missionDescription = "Fly through every violet gate at the bank its frame leans to";
         m.missionDescription_ch = "按照每个紫色框架倾斜的角度飞过它";
         m.fullDescription = "A course of ten violet gates over the south sea. Each frame leans the way your wings must: level, "
-            + "banked left or banked right. Fly through each at its angle, in order, within five minutes. "
+            + "banked left or banked right. Fly through each at its angle, in order, within four minutes. "
             + "Swipe left or right (K / L) to roll quickly.";
         m.fullDescription_ch = "南海上空有十个紫色门框。每个门框的倾斜方向就是机翼应有的角度：水平、向左倾斜或向右倾斜。"
-            + "在五分钟内按顺序以正确的角度飞过每一个门框。向左或向右滑动（K / L）可以快速横滚。";
+            + "在四分钟内按顺序以正确的角度飞过每一个门框。向左或向右滑动（K / L）可以快速横滚。";
         m.missionTitle = "Roll Gates";
         m.missionTitle_ch = "横滚门";
-        m.objectiveTexts = ["Fly every gate at its angle", "Collect every bonus star", "Finish within 5:00"];
-        m.objectiveTexts_ch = ["以正确角度飞过每个门框", "收集所有奖励星星", "在 5:00 之内完成"];
+        m.objectiveTexts = ["Fly every gate at its angle", "Collect every bonus star", "Finish within 4:00"];
+        m.objectiveTexts_ch = ["以正确角度飞过每个门框", "收集所有奖励星星", "在 4:00 之内完成"];
 
         var course = MissionScenery.Group(element, "RacePoints");
         var points = new List<Vector3>();
         for (int i = 0; i < RollWindows.Length; i++)
-            points.Add(RaceScenery.Clear(new Vector3(-1800f + i * 480f, 150f + (i % 3) * 10f, -2400f + (i % 2 == 0 ? 40f : -40f))));
+            points.Add(RaceScenery.Clear(new Vector3(-1800f + i * 520f, 150f + (i % 3) * 10f, -2400f + (i % 2 == 0 ? 15f : -15f))));
         var manager = course.GameObject.AddComponent<RacePointManager>();
         RacePoints? previous = null;
         for (int i = 0; i < points.Count; i++)
