@@ -273,7 +273,7 @@ public sealed class Mission38 : EjectionMission
         bool near = c is { IsDestroyed: false } && endPoints.Any(e => Vector3.Distance(e.Position, c.Transform.Position) < 100f);
         if (near) stopZone?.SetActive(true);
         Offer(near || inVolume, SlowScale);
-        if (ClockRunning) timeTOReachGround -= Time.DeltaTime;
+        if (AirClockRunning) timeTOReachGround -= Time.DeltaTime;
         ShowClock(MathF.Max(0f, timeTOReachGround), true, 30f, Color.FromHex("#EB5757"), Color.FromHex("#6FCF97"));
         if (timeTOReachGround <= 0f)
         {
@@ -414,7 +414,7 @@ public sealed class Mission40 : EjectionMission
             FailEjection("health", "", "");
             return;
         }
-        if (ClockRunning && MissionCompletTime > 0f) MissionCompletTime = MathF.Max(0f, MissionCompletTime - Time.DeltaTime);
+        if (AirAirClockRunning && MissionCompletTime > 0f) MissionCompletTime = MathF.Max(0f, MissionCompletTime - Time.DeltaTime);
         ShowClock(MissionCompletTime, true, 30f, Color.FromHex("#EB5757"), Color.FromHex("#6FCF97"));
         if (!jumped)
         {

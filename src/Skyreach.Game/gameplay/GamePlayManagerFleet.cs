@@ -47,8 +47,6 @@ public sealed partial class GamePlayManager : IAircraftHud
     partial void SkipCameraOpening()
     {
         if (_cameraFollowScript is not null) _cameraFollowScript.isLevelStartEffect = true;
-        // no opening sweep to wait for: the mission clocks run from the start
-        startTimer = true;
     }
 
     partial void CameraType(int type) => _cameraFollowScript?.CameraButtonClick(type);

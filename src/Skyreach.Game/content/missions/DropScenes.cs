@@ -39,10 +39,10 @@ public static class DropScenes
         m.dropeTimeDifrance = 0.8f;
         m.minHealth = 70f;
         m.missionDescription = "Fly through each amber drop zone and drop the care packages";
-        m.missionDescription_ch = "飞过每个琥珀色的投放区，投下空投包";
+        m.missionDescription_ch = "飞过每个橙色的投放区，投下空投包";
         m.fullDescription = "The villages on East Island are cut off. Fly through the three amber columns of light and press "
             + "the drop button in each: the cargo ramp opens and two packages float down under their parachutes.";
-        m.fullDescription_ch = "东岛上的村庄与外界隔绝了。飞过三道琥珀色的光柱，在每一道里按下投放按钮：货舱门打开，两个空投包会挂着降落伞飘下去。";
+        m.fullDescription_ch = "东岛上的村庄与外界隔绝了。飞过三道橙色的光柱，在每一道里按下投放按钮：货舱门打开，两个空投包会挂着降落伞飘下去。";
         m.missionTitle = "Supply Drop";
         m.missionTitle_ch = "空投补给";
         m.objectiveTexts = ["Drop every care package", "Collect every bonus star", "Keep the aircraft above 50% health"];

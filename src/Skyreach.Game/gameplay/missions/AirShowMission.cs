@@ -134,7 +134,7 @@ public sealed class Mission32_copy : MissionSpecs
         if (finale) { Finale(); return; }
         if (isMissionFailed) return;
         NoteFlight();
-        if (ClockRunning) clock += Time.DeltaTime;
+        if (AirClockRunning) clock += Time.DeltaTime;
         ShowClock(clock, true, showTime, Color.FromHex("#6FCF97"), Color.FromHex("#EB5757"));
         if (CameraFollow.Instance?.CameraTransform is { } inner) inner.LocalPosition = new Vector3(0f, 0f, -4f);
         if (passed > 0 && passed < checkpoints.Count && _controller is { IsDestroyed: false } c

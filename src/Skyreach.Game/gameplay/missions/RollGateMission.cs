@@ -91,7 +91,7 @@ public sealed class Mission11 : MissionSpecs
             StartRoutine(CompleteLater());
             return;
         }
-        if (ClockRunning) MissionCompletTime -= Time.DeltaTime;
+        if (AirClockRunning) MissionCompletTime -= Time.DeltaTime;
         if (MissionCompletTime <= 0f)
         {
             MissionCompletTime = 0f;
