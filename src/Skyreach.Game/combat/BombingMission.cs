@@ -115,7 +115,7 @@ public sealed class Mission34_copy : MissionSpecs
                 LanguageManager.Pick("炸弹用完", "Out of Bombs"));
             return;
         }
-        if (AirAirClockRunning && timeToCompleteMission > 0f)
+        if (AirClockRunning && timeToCompleteMission > 0f)
         {
             timeToCompleteMission -= Time.DeltaTime;
             if (timeToCompleteMission <= 0f) { timeToCompleteMission = 0f; secondObjective = false; }

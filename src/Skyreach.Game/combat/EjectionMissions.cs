@@ -414,7 +414,7 @@ public sealed class Mission40 : EjectionMission
             FailEjection("health", "", "");
             return;
         }
-        if (AirAirClockRunning && MissionCompletTime > 0f) MissionCompletTime = MathF.Max(0f, MissionCompletTime - Time.DeltaTime);
+        if (AirClockRunning && MissionCompletTime > 0f) MissionCompletTime = MathF.Max(0f, MissionCompletTime - Time.DeltaTime);
         ShowClock(MissionCompletTime, true, 30f, Color.FromHex("#EB5757"), Color.FromHex("#6FCF97"));
         if (!jumped)
         {
