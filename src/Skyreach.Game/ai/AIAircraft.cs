@@ -34,10 +34,11 @@ public static class AIAircraft
     /// Aircraft <paramref name="aircraft"/> of the fleet, flown by an AI pilot at <paramref name="speed"/> (its cruise
     /// speed when null). On <paramref name="circuit"/> it starts <paramref name="startDistance"/> along the loop,
     /// heading along it; without one it starts at <paramref name="position"/> facing <paramref name="rotation"/> and
-    /// flies straight until given a target.
+    /// flies straight until given a target. With <paramref name="parent"/> it (and its circuit target) hang under that
+    /// object.
     /// </summary>
     public static AeroplaneCustomAIController Spawn(int aircraft, WayPoints? circuit, float? speed = null, float startDistance = 0f,
-        Vector3? position = null, Quaternion? rotation = null, string? name = null)
+        Vector3? position = null, Quaternion? rotation = null, string? name = null, Transform? parent = null)
     {
         var a = AircraftFleet.Get(aircraft);
         AircraftTemplates.EnsureRegistered();
@@ -95,11 +96,13 @@ public static class AIAircraft
             tracker.circuit = circuit;
             FitLookAhead(tracker);
             tracker.speed = ai.speed;
-            var target = new GameObject(root.Name + " Waypoint Target").Transform;
+            var target = (parent is null ? new GameObject(root.Name + " Waypoint Target") : GameObject.CreateChild(parent, root.Name + " Waypoint Target")).Transform;
             tracker.target = target;
             ai.m_Target = target;
             tracker.ResetAt(startDistance);
         }
+        // under a parent (a mission element, say) the aircraft lives and flies only while the parent is active
+        if (parent is not null) t.SetParent(parent, true);
         root.SetActive(true);
         return ai;
     }

@@ -97,6 +97,9 @@ public sealed class WayPoints : Component
         }
         var wps = go.AddComponent<WayPoints>();
         wps.waypointList.items = items;
+        wps.waypointList.circuit = wps;
+        // cached now: a circuit under an inactive parent answers positions before it wakes up
+        wps.CachePositionsAndDistances();
         go.SetActive(true);
         return wps;
     }

@@ -41,6 +41,7 @@ public static class MainMenuBuilder
         menu.m_Panels = [main, modes, grades];
         menu.m_FirstControls = [play, flying, grade1];
         menuHint(root);
+        menu.m_Tutorial = InstructorMainMenu.Build(root, menu);
         menu.m_Exit = ExitQuestion(root);
         canvas.GameObject.SetActive(true);
         managerGo.SetActive(true);

@@ -32,6 +32,8 @@ public sealed class MainMenuManager : Component
     /// <summary>The control each panel focuses first for the keyboard and gamepad.</summary>
     public Selectable?[] m_FirstControls = Array.Empty<Selectable?>();
     public ExitManager? m_Exit;
+    /// <summary>The instructor's welcome and the training start, for a player who has not met it yet.</summary>
+    public InstructorMainMenu? m_Tutorial;
     public GradeManager? m_GradeManager;
     public ModeManager? m_ModeManager;
     public Text? LevelText, xpLevelText, m_Coins, m_Gold, m_Stamina;
@@ -44,6 +46,8 @@ public sealed class MainMenuManager : Component
     public int ActivePanel { get; private set; }
     /// <summary>A transition is under way; presses wait for it.</summary>
     public bool InTransition { get; private set; }
+    /// <summary>Whether the player has met the menu tutorial, read when the menu opens (nothing writes it here).</summary>
+    public bool TutorialVisited { get; private set; }
 
     int shownCoins = int.MinValue, shownGold = int.MinValue, shownXp = int.MinValue, shownStamina = int.MinValue;
     float topBarTimer;
@@ -54,6 +58,8 @@ public sealed class MainMenuManager : Component
         // the first-run set-up first, so its automatic graphics level sees the launch count still at 0
         GameManager.EnsureCreated().PlayFirstTime();
         Prefs.SetInt(PrefKeys.GAME_OPEN_COUNT, Prefs.GetInt(PrefKeys.GAME_OPEN_COUNT) + 1);
+        // read before anything could write it: a new player meets the instructor
+        TutorialVisited = PlayerPrefsHelper.getIsMenuTurorialVisit();
     }
 
     protected override void OnStart()
@@ -63,6 +69,8 @@ public sealed class MainMenuManager : Component
         CheckCurrentLevel();
         StartRoutine(UnlockPassLater());
         EventSystem.Current.BackPressed += OnBackPressed;
+        if (m_Exit is not null) m_Exit.Closed = RefreshRewardPanel;
+        if (TutorialVisited) ClientIdeSystem.Control("onReqOperate", 1);
         Log.Info("main menu open");
     }
 
@@ -70,6 +78,7 @@ public sealed class MainMenuManager : Component
     {
         if (UiSystemAlive()) EventSystem.Current.BackPressed -= OnBackPressed;
         if (ReferenceEquals(instance, this)) instance = null;
+        UIManager.Existing?.HidePanel<MainPanel>();
     }
 
     static bool UiSystemAlive() => World.Current is not null && Skyreach.Engine.UI.Core.UiSystem.Existing is not null;
@@ -140,15 +149,34 @@ public sealed class MainMenuManager : Component
             }
             BrawnManager.Instance.Brawns -= 1;
             CheckCurrentLevel();
+            UIManager.Existing?.HidePanel<MainPanel>();
         }
         if (from + 1 >= m_Panels.Length)
         {
-            // the grade panel leads to mission selection, which this build does not have yet: fly straight away
-            if (from == GradePanel) StartGradeFlight();
+            // the grade panel leads to mission selection, which this build does not have yet: fly straight away;
+            // a new player choosing the first grade meets the instructor, whose start button flies the training
+            if (from == GradePanel)
+            {
+                if (ShouldMeetInstructor()) m_Tutorial!.Begin();
+                else StartGradeFlight();
+            }
             return;
         }
         AdShow.AdLevelChoose();
         StartRoutine(Transition(from + 1, TransitionSeconds));
+    }
+
+    /// <summary>A player who has not met the instructor chose the first grade, whose first mission is the training.</summary>
+    public bool ShouldMeetInstructor() =>
+        m_Tutorial is not null && !TutorialVisited && !PlayerPrefsHelper.getIsMenuTurorialVisit() && PlayerPrefsHelper.getActiveGrade() == 0;
+
+    /// <summary>The reward layer's main panel stands beside the main menu (once the player has met the instructor),
+    /// and leaves with it or while the exit question is up.</summary>
+    public void RefreshRewardPanel()
+    {
+        bool want = ActivePanel == MainPanel && TutorialVisited && !(m_Exit?.IsOpen ?? false) && !IsDestroyed;
+        if (want) UIManager.Instance.ShowPanel<MainPanel>();
+        else UIManager.Existing?.HidePanel<MainPanel>();
     }
 
     /// <summary>Back one panel (nothing on the main menu).</summary>
@@ -179,12 +207,15 @@ public sealed class MainMenuManager : Component
         var first = index < m_FirstControls.Length ? m_FirstControls[index] : null;
         if (first is not null && UiSystemAlive()) EventSystem.Current.SetSelected(first.GameObject);
         CheckCurrentLevel();
+        RefreshRewardPanel();
     }
 
     /// <summary>Escape or the gamepad's back button.</summary>
     public void OnBackPressed()
     {
         if (m_Exit is not null && m_Exit.IsOpen) { m_Exit.No(); return; }
+        if (UIManager.Existing?.BackTopPanel() == true) return; // a panel over the menu closes first
+        if (m_Tutorial is { IsRunning: true }) { m_Tutorial.Leave(); return; }
         if (InTransition) return;
         if (ActivePanel == MainPanel) { QUIT(); return; }
         MainMenuAudioManager.instance?.PlayButtonClickSound();
@@ -192,7 +223,11 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The exit question (the desktop's channel always wants the game's own).</summary>
-    public void QUIT() => m_Exit?.Open();
+    public void QUIT()
+    {
+        m_Exit?.Open();
+        RefreshRewardPanel();
+    }
 
     /// <summary>
     /// Until the mission selection exists: the chosen grade's first open mission with the first aircraft the player
@@ -270,6 +305,8 @@ public sealed class ModeManager : Component
 public sealed class ExitManager : Component
 {
     public Selectable? m_NoButton;
+    /// <summary>Called after No closed the question.</summary>
+    public Action? Closed;
     public bool IsOpen => GameObject.ActiveSelf;
     GameObject? focusBefore;
 
@@ -294,5 +331,6 @@ public sealed class ExitManager : Component
         GameObject.SetActive(false);
         MainMenuAudioManager.instance?.PlayButtonClickSound();
         if (focusBefore is not null && focusBefore) EventSystem.Current.SetSelected(focusBefore);
+        Closed?.Invoke();
     }
 }
