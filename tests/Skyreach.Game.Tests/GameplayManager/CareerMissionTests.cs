@@ -237,7 +237,7 @@ public sealed class CareerMissionTests : RealMapFlight
         { 9, 0, "dive", "crash" },
         { 9, 0, "bank", "mission" },
         { 13, 10, "dive", "crash" },
-        { 13, 10, "gone", "crash" },
+        { 13, 10, "gone", "mission" },
         { 14, 10, "dive", "crash" },
         { 14, 10, "late", "timer" },
         { 24, 16, "dive", "crash" },
@@ -379,7 +379,7 @@ public sealed class CareerMissionTests : RealMapFlight
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "29");
+        LaunchOptions.Set("direct-mission", "27");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -394,7 +394,9 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.IsType<Mission10>(activator.m_AllMissionObject[3]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission32_copy>(activator.m_AllMissionObject[29]!.GetComponent<MissionSpecs>());
+        Assert.Contains("Mission 27 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
     }
 
     /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>

@@ -42,6 +42,8 @@ public sealed class LastMissionsTests : RealMapFlight
     void Begin()
     {
         GamePlayManager._Instance!.DescriptionAccept();
+        // an air start has no opening to wait for
+        if (Skyreach.Game.Gameplay.Missions.Missions.instance?.Current is { isInAir: true }) { runner.Step(2, Dt); return; }
         for (int i = 0; i < 30 * 50 && !(GamePlayManager._Instance.startTimer); i++) runner.Step(1, Dt);
         Assert.True(GamePlayManager._Instance.startTimer, "the opening ends");
     }

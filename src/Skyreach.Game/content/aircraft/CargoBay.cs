@@ -7,8 +7,8 @@ using Skyreach.Game.Flight.Systems;
 namespace Skyreach.Game.Content.Aircraft;
 
 /// <summary>
-/// The cargo bay of the freighters: a child "ExtraTransform" whose first child is the bay camera (behind and under
-/// the tail, looking back down the ramp, off until a drop shows it) and whose second child is the drop point under
+/// The cargo bay of the freighters: a child "ExtraTransform" whose first child is the bay camera (inside the bay ahead
+/// of the ramp, looking aft and down past it, off until a drop shows it) and whose second child is the drop point under
 /// the open ramp; the ramp itself hangs on a hinge worked by <see cref="CargoBayDoor"/>.
 /// </summary>
 public static class CargoBay
@@ -25,8 +25,9 @@ public static class CargoBay
 
         var extra = GameObject.CreateChild(t, ExtraTransform);
         var view = GameObject.CreateChild(extra.Transform, "BayView");
-        view.Transform.LocalPosition = new Vector3(0f, bottom - 1.5f, d.TailZ - 3f);
-        view.Transform.LocalRotation = Quat.Euler(35f, 180f, 0f);
+        // inside the bay ahead of the ramp, looking aft and down past it: the packages fall away in view
+        view.Transform.LocalPosition = new Vector3(0f, bottom + 0.4f, hingeZ + 2.5f);
+        view.Transform.LocalRotation = Quat.Euler(38f, 180f, 0f);
         var cam = view.AddComponent<Camera>();
         cam.FieldOfView = 75f;
         cam.NearClip = 0.1f;
