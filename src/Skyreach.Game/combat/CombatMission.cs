@@ -100,6 +100,9 @@ public abstract class CombatMission : MissionSpecs
         }
     }
 
+    /// <summary>Whether the mission's clock runs: after the camera's opening, and at once for an air start (which has none).</summary>
+    protected bool CombatClockRunning => isInAir || ClockRunning;
+
     public float HEALTH => _controller is { IsDestroyed: false } c ? c.HEALTH : 0f;
 
     /// <summary>The bar under the HUD's title "HEALTH": the aircraft's health and its percentage.</summary>

@@ -66,7 +66,7 @@ public sealed class Mission33 : CombatMission
     {
         if (isMissionFailed) return;
         NoteFlight();
-        if (ClockRunning && lesson == 0) clock += Time.DeltaTime;
+        if (CombatClockRunning && lesson == 0) clock += Time.DeltaTime;
         ShowClock((int)clock, true, missionTimeforStar, safeColor, dangerColor);
         if (_fighter is null) return;
         if (!missileLessonDone && lesson == 0 && _fighter.MissileLocked) OpenLesson(1, missileTraningTutorial,
@@ -133,7 +133,8 @@ public sealed class Mission33 : CombatMission
 }
 
 /// <summary>
-/// Mission 14 (catalogue row 13), chase and destroy: one enemy of kind 0 on circuit 0, with its pointer. Its speed
+/// Mission 14 (catalogue row 13), chase and destroy: one enemy of kind 0 on circuit 0, with its pointer; it keeps to
+/// its loop (it does not turn on the player) and fires only at what is ahead of it. Its speed
 /// follows its health (40 at full health, 34 between 60 and 80, 38 between 30 and 60). The clock counts down the
 /// whole seconds of <see cref="missionEndTimer"/>, green for the first half and red after; past the limit the
 /// mission fails on time. The enemy down, 0.5 s later: first met, third when inside the limit, second with any
@@ -141,7 +142,7 @@ public sealed class Mission33 : CombatMission
 /// </summary>
 public sealed class Mission37 : CombatMission
 {
-    public float missionEndTimer = 90f;
+    public float missionEndTimer = 120f;
     public float startingVelocity = 20f, factor = 1f;
     public AeroplaneCustomAIController? enemy;
     public AeroplaneCustomAIController? aIController;
@@ -157,6 +158,9 @@ public sealed class Mission37 : CombatMission
         SpawnEnemies(0, 1);
         enemy = enemies.Count > 0 ? enemies[0] : null;
         aIController = enemy;
+        // it runs: it keeps to its loop instead of turning on the player
+        if (enemy is not null)
+            foreach (var v in enemy.GetComponentsInChildren<EnemyTriggerForEnterPlayer>(true)) v.Enabled = false;
     }
 
     protected override void OnDisable()
@@ -172,7 +176,7 @@ public sealed class Mission37 : CombatMission
     {
         if (isMissionFailed) return;
         NoteFlight();
-        if (ClockRunning) elapsed += Time.DeltaTime;
+        if (CombatClockRunning) elapsed += Time.DeltaTime;
         int limit = (int)missionEndTimer;
         var text = m_GamePlayManager?.timeUIText;
         if (text is not null)
@@ -232,7 +236,7 @@ public class Mission35 : CombatMission
     {
         if (isMissionFailed) return;
         NoteFlight();
-        if (ClockRunning) clock += Time.DeltaTime;
+        if (CombatClockRunning) clock += Time.DeltaTime;
         Clock();
         ShowHealth();
         if (HEALTH <= 0f) FailHealthEmpty();

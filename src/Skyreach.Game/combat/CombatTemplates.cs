@@ -21,6 +21,8 @@ public static class CombatTemplates
     public const string EnemyMissilePath = "Combat/EnemyMissile";
     public const string BombPath = "Combat/Bomb";
     public const string MissileBurst = "Combat/MissileBurst";
+    /// <summary>The fireball of an aircraft shot down (the missile's burst, three times the size).</summary>
+    public const string AircraftBurst = "Combat/AircraftBurst";
 
     /// <summary>Radius of a missile's collider: touching anything sets it off.</summary>
     public const float ProximityRadius = 1f;
@@ -36,7 +38,8 @@ public static class CombatTemplates
         if (!Templates.Exists(MissilePath)) Templates.Register(MissilePath, () => BuildMissile(player: true));
         if (!Templates.Exists(EnemyMissilePath)) Templates.Register(EnemyMissilePath, () => BuildMissile(player: false));
         if (!Templates.Exists(BombPath)) Templates.Register(BombPath, BuildBomb);
-        if (!Templates.Exists(MissileBurst)) Templates.Register(MissileBurst, BuildBurst);
+        if (!Templates.Exists(MissileBurst)) Templates.Register(MissileBurst, () => BuildBurst(1f));
+        if (!Templates.Exists(AircraftBurst)) Templates.Register(AircraftBurst, () => BuildBurst(3f));
     }
 
     /// <summary>Makes a burst at a pose; it removes itself after 3 s.</summary>
@@ -51,7 +54,7 @@ public static class CombatTemplates
     static void EnsureLooks()
     {
         if (tracer is not null) return;
-        tracer = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.12f, 0.12f, 2.4f), Color.White).ToMesh("tracer");
+        tracer = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.45f, 0.45f, 6f), Color.White).ToMesh("tracer");
         playerTracer = new Material("player tracer") { Color = new Color(1f, 0.85f, 0.35f, 1f), Emission = new Color(1f, 0.8f, 0.3f, 1f), Unlit = true };
         enemyTracer = new Material("enemy tracer") { Color = new Color(1f, 0.35f, 0.3f, 1f), Emission = new Color(1f, 0.3f, 0.25f, 1f), Unlit = true };
 
@@ -67,7 +70,7 @@ public static class CombatTemplates
         missileWhite = new Material("missile") { Color = Color.White };
         missileDark = new Material("enemy missile") { Color = new Color(0.45f, 0.42f, 0.4f, 1f) };
 
-        flashMesh = new MeshBuilder().Cone(0.35f, 1.4f, 6, Color.White).ToMesh("muzzle flash");
+        flashMesh = new MeshBuilder().Cone(0.6f, 2.6f, 6, Color.White).ToMesh("muzzle flash");
         flashMaterial = new Material("muzzle flash") { Color = new Color(1f, 0.8f, 0.35f, 0.9f), Emission = new Color(1f, 0.7f, 0.2f, 1f), Additive = true, Unlit = true };
 
         var b = new MeshBuilder();
@@ -161,7 +164,7 @@ public static class CombatTemplates
         var light = GameObject.CreateChild(go.Transform, "Glow").AddComponent<ParticleSystem>();
         light.EmissionRate = 30f;
         light.StartSpeed = 4f;
-        light.StartSize = 0.9f;
+        light.StartSize = 2.4f;
         light.EndSizeScale = 0.2f;
         light.StartLifetime = 0.12f;
         light.ShapeAngle = 10f;
@@ -173,19 +176,19 @@ public static class CombatTemplates
         return go;
     }
 
-    static GameObject BuildBurst()
+    static GameObject BuildBurst(float scale)
     {
-        var root = new GameObject("MissileBurst");
+        var root = new GameObject(scale > 1f ? "AircraftBurst" : "MissileBurst");
         root.SetActive(false);
         var fire = root.AddComponent<ParticleSystem>();
         fire.Looping = false;
         fire.Duration = 0.6f;
         fire.EmissionRate = 0f;
-        fire.Bursts.Add(new ParticleBurst(0f, 40));
+        fire.Bursts.Add(new ParticleBurst(0f, (int)(40 * scale)));
         fire.ShapeAngle = 180f;
-        fire.StartSpeed = 14f;
+        fire.StartSpeed = 14f * scale;
         fire.StartSpeedSpread = 0.5f;
-        fire.StartSize = 3f;
+        fire.StartSize = 3f * scale;
         fire.EndSizeScale = 2.5f;
         fire.StartLifetime = 0.9f;
         fire.StartColor = new Color(1f, 0.75f, 0.3f, 1f);
@@ -196,10 +199,10 @@ public static class CombatTemplates
         smoke.Looping = false;
         smoke.Duration = 0.6f;
         smoke.EmissionRate = 0f;
-        smoke.Bursts.Add(new ParticleBurst(0.05f, 18));
+        smoke.Bursts.Add(new ParticleBurst(0.05f, (int)(18 * scale)));
         smoke.ShapeAngle = 180f;
-        smoke.StartSpeed = 6f;
-        smoke.StartSize = 4f;
+        smoke.StartSpeed = 6f * scale;
+        smoke.StartSize = 4f * scale;
         smoke.EndSizeScale = 3f;
         smoke.StartLifetime = 2.2f;
         smoke.StartColor = new Color(0.2f, 0.19f, 0.18f, 0.8f);

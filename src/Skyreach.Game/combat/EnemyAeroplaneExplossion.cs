@@ -50,6 +50,7 @@ public sealed class EnemyAeroplaneExplossion : Component
         }
         else if (relativeSpeed > minimumExplosion)
         {
+            Log.Info($"enemy {Name} rammed {tag} at {relativeSpeed:0.0}");
             Explosion();
             return;
         }
@@ -64,7 +65,11 @@ public sealed class EnemyAeroplaneExplossion : Component
         if (isExplode || groundHeight is null) return;
         var p = Transform.Position;
         float speed = _AI?.FlownSpeed ?? 0f;
-        if (p.Y < groundHeight(p.X, p.Z) + 0.5f && speed > minimumExplosion) Explosion();
+        if (p.Y < groundHeight(p.X, p.Z) + 0.5f && speed > minimumExplosion)
+        {
+            Log.Info($"enemy {Name} flew into the ground at {speed:0.0}");
+            Explosion();
+        }
     }
 
     /// <summary>Destroys the enemy (once).</summary>
@@ -79,6 +84,7 @@ public sealed class EnemyAeroplaneExplossion : Component
             if (wreck?.GetComponent<Rigidbody>() is { } rb) rb.Velocity = _AI?.Velocity ?? Vector3.Zero;
             if (wreck is not null) GameObject.Destroy(wreck, 30f);
         }
+        CombatTemplates.Burst(CombatTemplates.AircraftBurst, Transform.Position, Transform.Rotation);
         Events._Instance?.RaiseEnemyDestroy();
         destroyed = true;
         GameObject.Destroy(GameObject);

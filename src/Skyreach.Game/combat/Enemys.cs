@@ -35,7 +35,7 @@ public sealed class Enemys : Component
     {
         new("Raider", 10, 40f, 0.9f, 35f, 6f, 0.6f, 650f, 70f, new Vector3(50f, 40f, 550f), new Vector3(14f, 12f, 240f)),
         new("Hunter", 16, 42f, 1f, 40f, 5f, 0.5f, 700f, 70f, new Vector3(60f, 50f, 600f), new Vector3(16f, 14f, 260f)),
-        new("Night Raider", 16, 44f, 1.1f, 45f, 5f, 0.45f, 750f, 70f, new Vector3(60f, 50f, 650f), new Vector3(18f, 16f, 280f)),
+        new("Night Raider", 16, 44f, 1.1f, 45f, 8f, 0.7f, 750f, 70f, new Vector3(60f, 50f, 650f), new Vector3(12f, 10f, 230f)),
     };
 
     public readonly List<WayPoints> wayPoints = new();
@@ -115,8 +115,6 @@ public sealed class Enemys : Component
         ai.bulletSpwanPoints = guns;
         AiVolumes.AddChaseVolumes(ai, ai.Tracker?.target ?? ai.m_Target, kind.ChaseRadius, kind.BreakRadius);
         AiVolumes.AddViewVolumes(ai, kind.MissileView, kind.GunView);
-        // the AI's volumes look for the player, who flies on the armed aircraft's layer
-        Physics.IgnoreLayerCollision(AiVolumes.Layer, CombatLayers.PlayerAircraft, false);
         var boom = root.AddComponent<EnemyAeroplaneExplossion>();
         boom._AI = ai;
         boom.m_BurntPlane = AircraftTemplates.WreckPath(kind.Aircraft);

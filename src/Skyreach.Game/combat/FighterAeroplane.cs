@@ -30,7 +30,7 @@ public sealed class FighterAeroplane : Component
     public static FighterAeroplane? instance;
 
     /// <summary>Length, width and height of the two view volumes ahead of the nose.</summary>
-    public static readonly Vector3 MissileView = new(120f, 90f, 900f), GunView = new(60f, 50f, 450f);
+    public static readonly Vector3 MissileView = new(120f, 90f, 900f), GunView = new(80f, 60f, 450f);
 
     public string bulletPrefab = CombatTemplates.BulletPath;
     public readonly List<Transform> bulletSpwanPoints = new();

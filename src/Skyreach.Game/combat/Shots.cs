@@ -27,14 +27,22 @@ public sealed class Missile : Projectile
     protected override void Steer(Rigidbody body)
     {
         if (Target is null || Target.IsDestroyed) { body.AngularVelocity = Vector3.Zero; return; }
-        body.AngularVelocity = TurnToward(body.Position, Vector3.Transform(Vector3.UnitZ, body.Rotation), AimPoint(Target), rotateSpeed);
+        body.AngularVelocity = TurnToward(body.Position, Vector3.Transform(Vector3.UnitZ, body.Rotation), AimAt(Target), rotateSpeed);
     }
 
     /// <summary>How close to its target a guided missile goes off (its proximity fuse).</summary>
     public const float FuseDistance = 7f;
 
     protected override float StrikeRadius => FuseDistance;
-    protected override Vector3 AimAt(Transform target) => AimPoint(target);
+    protected override Vector3 AimAt(Transform target)
+    {
+        // the target's capsule is looked up once per target (an aircraft has many parts to look through)
+        if (aimFor != target) { aimFor = target; aimCapsule = target.GameObject.GetComponentInChildren<CapsuleCollider>(); }
+        return aimCapsule is { IsDestroyed: false } c ? c.Transform.TransformPoint(c.Center) : target.Position;
+    }
+
+    Transform? aimFor;
+    CapsuleCollider? aimCapsule;
     protected override void Strike(Transform target) => target.GameObject.GetComponentInParent<EnemyAeroplaneExplossion>()?.Hit(TagName, 0f);
 
     /// <summary>The centre of the target's capsule collider, else its position.</summary>

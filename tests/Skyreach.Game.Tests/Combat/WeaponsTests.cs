@@ -157,6 +157,28 @@ public sealed class WeaponsTests : IDisposable
     }
 
     [Fact]
+    public void A_gun_run_brings_an_enemy_down_with_twenty_rounds()
+    {
+        var spawner = new GameObject("Enemies").AddComponent<Enemys>();
+        // a straight line from just ahead of the held fighter, flown away from it
+        spawner.wayPoints.Add(Skyreach.Game.Ai.WayPoints.Create("Ahead", [new(0f, 300f, 120f), new(0f, 300f, 5000f)]));
+        var e = spawner.SpawnEnemy(0, 0)!;
+        e.isBulletShoot = e.isMissileShoot = false;
+        e.rotationSpeed = 0f; // straight on, whatever it sees
+        var boom = e.GetComponent<EnemyAeroplaneExplossion>()!;
+        boom.groundHeight = null; // no map under this test
+        f.Runner.Step(3, Dt);
+        Assert.Same(e.GameObject, fighter.targetbullet);
+        gm.ShootBulletDown(true);
+        Assert.True(f.Runner.StepUntil(() => e.IsDestroyed, (int)(8f / Dt), Dt), $"down after {boom.bulletHits} rounds; volleys {fighter.volleysFired}, target {fighter.targetbullet}, enemy at {e.Transform.Position} health {e.HelthBar}");
+        gm.ShootBulletDown(false);
+        f.Runner.Step(1, Dt);
+        Assert.Equal(20, boom.bulletHits);
+        Assert.InRange(fighter.volleysFired, 10, 13); // the last rounds are still on their way when the 20th strikes
+        Assert.Null(fighter.targetbullet);
+    }
+
+    [Fact]
     public void Guns_fire_a_round_from_each_muzzle_every_half_second_with_flashes()
     {
         Assert.Equal(2, fighter.bulletSpwanPoints.Count);

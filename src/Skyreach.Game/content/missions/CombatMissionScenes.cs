@@ -62,22 +62,22 @@ public static class CombatMissionScenes
         return m;
     }
 
-    /// <summary>Mission 14, the chase: one raider flying the combat loop, to be shot down within 90 s.</summary>
+    /// <summary>Mission 14, the chase: one raider flying the combat loop, to be shot down within 2:00.</summary>
     [MissionElement(14)]
     public static MissionSpecs Chase(GameObject element, MissionSetup setup)
     {
         var enemys = Spawner(element, 1);
         var m = element.AddComponent<Mission37>();
         m.enemys = enemys;
-        m.missionEndTimer = 90f;
+        m.missionEndTimer = 120f;
         var loop = WayPoints.MapCircuit("Combat Zone").Points;
         var dir = Vector3.Normalize(loop[1] - loop[0]);
         AirStart(m, loop[0] - dir * 900f + new Vector3(0f, 10f, 0f), loop[0]);
         m.missionDescription = "Chase the raider and shoot it down before the time runs out";
         m.missionDescription_ch = "追上敌机，在时间耗尽之前将其击落";
         m.fullDescription = "A raider is escaping over the north-eastern sea. It flies faster as it is hit. Chase it and shoot it down "
-            + "within 1:30.";
-        m.fullDescription_ch = "一架敌机正从东北海面上空逃走，被击中后会飞得更快。追上它，在 1:30 之内将其击落。";
+            + "within 2:00.";
+        m.fullDescription_ch = "一架敌机正从东北海面上空逃走，被击中后会飞得更快。追上它，在 2:00 之内将其击落。";
         m.missionTitle = "The Chase";
         m.missionTitle_ch = "空中追击";
         m.objectiveTexts = ["Shoot down the raider", "Collect a bonus star", "Within the time"];

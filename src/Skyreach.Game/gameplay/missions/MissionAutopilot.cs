@@ -230,7 +230,12 @@ public sealed partial class MissionAutopilot : Component
                     // an enemy on the tail cannot be out-turned: run straight out at full power, then come back at it
                     var toEnemy = attack.Target.Position - pos;
                     float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toEnemy), Flat(t.Forward) with { Y = 0f }), -1f, 1f)) * Mathx.Rad2Deg;
-                    if (!extending && off > ExtendAngle && toEnemy.Length() < ExtendUntil * 0.7f) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
+                    // (only one that closes in: one flying away is turned after at once)
+                    float rangeNow = toEnemy.Length();
+                    float closing = float.IsNaN(lastRange) ? 0f : (lastRange - rangeNow) / dt;
+                    lastRange = rangeNow;
+                    // and never ram it: too close in any direction, break away
+                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < BreakAwayRange)) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
                     if (extending && toEnemy.Length() > ExtendUntil) extending = false;
                     if (extending)
                     {
@@ -241,7 +246,7 @@ public sealed partial class MissionAutopilot : Component
                     // close in gently: slower when the enemy is near and ahead, so it stays in the guns' view longer
                     float range = Vector3.Distance(attack.Target.Position, pos);
                     bool ahead = Vector3.Dot(Vector3.Normalize(attack.Target.Position - pos), t.Forward) > 0.8f;
-                    if (!extending) throttle = SpeedHold(speed, vLift * (ahead && range < 700f ? 1.04f : 1.18f), 0.5f);
+                    if (!extending) throttle = SpeedHold(speed, vLift * (ahead && range < 700f ? 0.92f : 1.18f), 0.5f);
                 }
                 else { aim = pos + fwd * 500f; wantY = pos.Y; }
                 var to = Flat(aim - pos);
@@ -279,7 +284,12 @@ public sealed partial class MissionAutopilot : Component
                 // below the glide path: hold the height until the path comes down to meet it
                 targetVs = pos.Y < slopeY - 3f ? MathF.Min(1f, (slopeY - pos.Y) * 0.05f)
                     : -MathF.Max(1.5f, speed * tan) + (slopeY - pos.Y) * 0.4f;
-                if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
+                // a ship's deck is flown onto on the glide path, with no float in a flare
+                if (land.Deck)
+                {
+                    if (!p.isInAir) { Landed = true; SetPhase(Phase.Rollout); }
+                }
+                else if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
                 break;
             }
             case Phase.Flare:
@@ -358,6 +368,8 @@ public sealed partial class MissionAutopilot : Component
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
         if (p.isInAir && airborneLaw) steer = GateBank(goal, pos, speed, steer);
         MissionActions(mission, p, dt);
+        // with the controls reversed (an electronic failure) the pilot pushes the other way, as a player learns to
+        if (input is not null && input.rollMultipier < 0f) steer = -steer;
         VirtualInput.SetAxis("Horizontal", steer);
         if (!mission.ThrottleFailed) VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;
@@ -375,8 +387,11 @@ public sealed partial class MissionAutopilot : Component
     }
 
     /// <summary>An enemy this far off the nose (degrees) and near is run away from, out to <see cref="ExtendUntil"/> metres.</summary>
-    public float ExtendAngle = 100f, ExtendUntil = 1300f;
+    public float ExtendAngle = 100f, ExtendUntil = 1100f;
     bool extending;
+    /// <summary>An enemy this near (metres) is broken away from whatever its bearing, so it is never rammed.</summary>
+    public float BreakAwayRange = 130f;
+    float lastRange = float.NaN;
 
     /// <summary>Seconds between two missiles the autopilot fires.</summary>
     public float MissileInterval = 2.5f;
@@ -393,8 +408,9 @@ public sealed partial class MissionAutopilot : Component
         if (lastTarget != attack.Target) { lastTarget = attack.Target; targetVelocity = Vector3.Zero; }
         else targetVelocity = Vector3.Lerp(targetVelocity, (tp - lastTargetPos) / dt, 0.2f);
         lastTargetPos = tp;
+        float range = Vector3.Distance(tp, pos);
         float closing = MathF.Max(20f, velocity.Length() + 120f);
-        float time = Math.Clamp(Vector3.Distance(tp, pos) / closing, 0f, 3f);
+        float time = Math.Clamp(range / closing, 0f, 3f);
         return tp + targetVelocity * time;
     }
 
