@@ -479,7 +479,7 @@ public sealed class Mission40 : EjectionMission
     public override MissionGoal? CurrentGoal()
     {
         if (jumped || Over || enemy is not { IsDestroyed: false } e) return null;
-        if (attack?.Target != e.Transform) attack = new Attack(e.Transform, () => false, () => false, () => 0, e.Name);
+        if (attack?.Target != e.Transform) attack = new Attack(e.Transform, () => false, () => false, () => 0, e.Name) { BreakAwayRange = minimumDistance * 0.4f };
         return attack;
     }
 }

@@ -235,7 +235,7 @@ public sealed partial class MissionAutopilot : Component
                     float closing = float.IsNaN(lastRange) ? 0f : (lastRange - rangeNow) / dt;
                     lastRange = rangeNow;
                     // and never ram it: too close in any direction, break away
-                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < BreakAwayRange)) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
+                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < (attack.BreakAwayRange ?? BreakAwayRange))) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
                     if (extending && toEnemy.Length() > ExtendUntil) extending = false;
                     if (extending)
                     {

@@ -26,9 +26,14 @@ public sealed record Follow(Transform Target, float Distance, string Name) : Mis
 /// <summary>
 /// Attack an enemy aircraft: fly to it and keep it ahead; <paramref name="GunOnTarget"/> says whether the guns have
 /// it in their view now, <paramref name="MissileLocked"/> whether a missile would be guided at it, and
-/// <paramref name="MissilesLeft"/> how many can still be fired.
+/// <paramref name="MissilesLeft"/> how many can still be fired. <see cref="BreakAwayRange"/>, when set, is how near
+/// the autopilot may close before it breaks away (a mission that wants the enemy close, such as the ram, sets it
+/// below the autopilot's own safe range).
 /// </summary>
-public sealed record Attack(Transform Target, Func<bool> GunOnTarget, Func<bool> MissileLocked, Func<int> MissilesLeft, string Name) : MissionGoal;
+public sealed record Attack(Transform Target, Func<bool> GunOnTarget, Func<bool> MissileLocked, Func<int> MissilesLeft, string Name) : MissionGoal
+{
+    public float? BreakAwayRange { get; init; }
+}
 
 /// <summary>
 /// Marks a static method <c>static MissionSpecs Build(GameObject element, MissionSetup setup)</c> that fills mission
