@@ -105,6 +105,6 @@ public sealed class Mission21 : MissionSpecs
     {
         if (isMissionFailed || NextTrap() is not { } trap) return null;
         float factor = MathF.Max(0.01f, m_GamePlayManager?.speedMultiplier ?? 1f);
-        return new FlyThrough(trap.Transform.Position, trap.Name, MathF.Max(trap.minimumSpeed / factor, AverageSpeed));
+        return new FlyThrough(trap.Transform.Position, trap.Name, MinimumSpeed: MathF.Max(trap.minimumSpeed / factor, AverageSpeed));
     }
 }

@@ -393,7 +393,7 @@ public sealed class MissionFreeMode : MissionSpecs
             {
                 float factor = MathF.Max(0.01f, m_GamePlayManager?.speedMultiplier ?? 1f);
                 var trap = Keep(c.checkpoint.Where(t => !t.isChecked && t.GameObject.ActiveSelf), pos) as FreeModeSpeedTrapPoint;
-                return trap is null ? null : new FlyThrough(trap.Transform.Position, trap.Name, trap.minimumSpeed / factor);
+                return trap is null ? null : new FlyThrough(trap.Transform.Position, trap.Name, MinimumSpeed: trap.minimumSpeed / factor);
             }
             case FreeModeChallenge.Gifts when _GiftPointMissionManager?.Current is { } g:
             {

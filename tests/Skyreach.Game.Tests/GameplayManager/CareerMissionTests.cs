@@ -48,6 +48,14 @@ public sealed class CareerMissionTests : RealMapFlight
         { 11, 10 }, // night carrier landing, fighter
         { 23, 4 },  // storm landing with reversed controls, passenger
         { 27, 10 }, // speed run, fighter
+        { 3, 0 },   // coast race against three rivals, light single
+        { 19, 3 },  // strict race, stunt biplane
+        { 26, 11 }, // roll gates with the swipe lessons, stunt
+        { 29, 11 }, // smoke air show, stunt
+        { 25, 13 }, // care-package drops, cargo
+        { 18, 10 }, // bombing run, light fighter
+        { 28, 10 }, // night ejection, light fighter
+        { 22, 10 }, // eject to ram, light fighter
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -138,6 +146,52 @@ public sealed class CareerMissionTests : RealMapFlight
             case Mission9 m9:
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
+                break;
+            case Mission10 m10:
+                Assert.Equal(m10.m_Checkpoints.Count, m10.counter);
+                Assert.True(m10.countdownOver, "the countdown ran to its end");
+                Assert.True(m10.lastPoint!.RivalsCounted < 3, "not every rival finished first");
+                Assert.All(m10.m_Enemys, e => Assert.True(e.GetComponent<Skyreach.Game.Ai.AeroplaneRaceAIController>()!.Started, "each rival left the line"));
+                break;
+            case Mission17_Copy m19:
+                Assert.All(m19.checkpoints, g => Assert.True(g.isChecked));
+                Assert.Equal(0, m19.AllRacePoint);
+                Assert.Null(m19.lostBy);
+                break;
+            case Mission11 m26:
+                Assert.All(m26._racePoints, g => Assert.True(g.isChecked));
+                Assert.True(m26.lessonsDone, "both swipe lessons were shown and answered with a roll");
+                Assert.True(PlayerPrefsHelper.getIsSwipeTurorialVisit());
+                Assert.False(TimeScaleRequests.Holds(m26.lessonSlow), "the lessons' slow motion is withdrawn");
+                Assert.True(m26.thirdObjective, $"finished with {m26.MissionCompletTime:0} s left");
+                break;
+            case Mission32_copy m29:
+                Assert.Equal(m29.checkpoints.Count, m29.passed);
+                Assert.True(m29.finale && m29.characterSprite!.ActiveSelf, "the finale shows the show's pilot");
+                Assert.True(m29.greenTrail is not null && m29.redTrail is not null, "both smokes were used");
+                Assert.Null(m29.failedBy);
+                break;
+            case Mission36_II m25:
+                Assert.Equal(0, m25.noOFDrops);
+                Assert.Equal(3 * Mission36_II.PackagesPerDrop, m25.packagesDropped);
+                Assert.Equal(3, m25.zonesReached);
+                Assert.False(m25.unloading);
+                break;
+            case Mission34_copy m18:
+                Assert.Equal(Mission34_copy.HitsToWin, m18.hits);
+                Assert.InRange(m18.bombsDropped, Mission34_copy.HitsToWin, 5);
+                Assert.Equal(m18.hits, m18._colliders.Count(t => !t.isOn));
+                break;
+            case Mission38 m28:
+                Assert.True(m28.missileHit, "the missile hit before the jump");
+                Assert.True(m28.jumped && m28.beaconPassed, $"jumped with the beacon at {m28.jumpPos:0.0}");
+                Assert.NotNull(m28.parachutist);
+                Assert.Equal(Skyreach.Game.Environment.WeatherType.NightWeather, Skyreach.Game.Environment.WeatherController._instance!._wetherType);
+                break;
+            case Mission40 m22:
+                Assert.True(m22.jumped, "the pilot ejected");
+                Assert.True(m22.beaconPassed || m22.enemyDown, "completed by the beacon or the ram");
+                Assert.NotNull(m22.ram);
                 break;
             case CombatMission combat:
                 Assert.NotNull(combat._fighter);
@@ -239,6 +293,14 @@ public sealed class CareerMissionTests : RealMapFlight
         { 23, 4, "dive", "crash" },
         { 27, 10, "dive", "crash" },
         { 27, 10, "slow", "timer" },
+        { 3, 0, "dive", "crash" },
+        { 19, 3, "dive", "crash" },
+        { 26, 11, "dive", "crash" },
+        { 29, 11, "dive", "crash" },
+        { 25, 13, "dive", "crash" },
+        { 18, 10, "dive", "crash" },
+        { 28, 10, "dive", "crash" },
+        { 22, 10, "dive", "crash" },
     };
 
     [Theory]
@@ -397,7 +459,7 @@ public sealed class CareerMissionTests : RealMapFlight
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "29");
+        LaunchOptions.Set("direct-mission", "27");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -415,7 +477,9 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission39>(activator.m_AllMissionObject[23]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.IsType<Mission10>(activator.m_AllMissionObject[3]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission32_copy>(activator.m_AllMissionObject[29]!.GetComponent<MissionSpecs>());
+        Assert.Contains("Mission 27 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
     }
 
     /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>
@@ -431,6 +495,8 @@ public sealed class CareerMissionTests : RealMapFlight
         { 10, 5 },
         { 11, 10 },
         { 23, 4 },
+        { 3, 0 },   // a standing start: the race's own runway, where the countdown holds everyone
+        { 19, 3 },
     };
 
     [Theory]
@@ -452,6 +518,7 @@ public sealed class CareerMissionTests : RealMapFlight
             Mission5 m5 => m5.stopPoint!.Transform.Position,
             Mission31 m31 => m31.stopPoint!.Transform.Position,
             Mission39 m39 => m39.greenZone!.Transform.Position,
+            RaceMission race => race.startPosition - new Vector3(0f, 2.15f, 0f), // the start already stands at rest height
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
         // the storm strikes while the aircraft stands there; a route's rings count as flown

@@ -344,6 +344,7 @@ public static class AircraftTemplates
         EnginesAndSounds(a, root, parts, ac);
         NightLookAndSpray(a, root, parts, ac);
         if (a.isFighter) WeaponMounts(a, root);
+        if (a.isCargo) CargoBay.Build(a, root);
         Outfit?.Invoke(a, root);
 
         root.SetActive(true);

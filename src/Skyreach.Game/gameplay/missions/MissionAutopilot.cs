@@ -16,7 +16,7 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// description prompt and dismisses lessons the way a player would, a moment after they open.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class MissionAutopilot : Component
+public sealed partial class MissionAutopilot : Component
 {
     public enum Phase { Takeoff, Climb, Cruise, Approach, Final, Flare, Rollout, Taxi, Stopped }
 
@@ -207,7 +207,7 @@ public sealed class MissionAutopilot : Component
                 maxBank = CruiseBank;
                 Vector3 aim;
                 float wantY;
-                if (goal is FlyThrough through) { aim = through.Point; wantY = through.Point.Y; }
+                if (goal is FlyThrough through) { aim = GateAim(through, pos, speed); wantY = through.Point.Y; }
                 else if (goal is LandAndStop land)
                 {
                     var ip = InterceptPoint(land, pos, heading);
@@ -246,7 +246,7 @@ public sealed class MissionAutopilot : Component
                     float closing = float.IsNaN(lastRange) ? 0f : (lastRange - rangeNow) / dt;
                     lastRange = rangeNow;
                     // and never ram it: too close in any direction, break away
-                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < BreakAwayRange)) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
+                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < (attack.BreakAwayRange ?? BreakAwayRange))) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
                     if (extending && toEnemy.Length() > ExtendUntil) extending = false;
                     if (extending)
                     {
@@ -276,6 +276,8 @@ public sealed class MissionAutopilot : Component
                 wantY = horizontal < 400f && goal is FlyThrough ? MathF.Max(wantY, GroundAhead(pos, fwd, 200f) + 25f) : MathF.Max(wantY, floor);
                 // an enemy is followed up and down more briskly than a ring
                 targetVs = goal is Attack ? Math.Clamp((wantY - pos.Y) * 0.6f, -12f, 12f) : Math.Clamp((wantY - pos.Y) * 0.25f, -5f, 6f);
+                // without an engine: glide, trading height for the speed the wings need
+                if (mission.ThrottleFailed) targetVs = MathF.Min(targetVs, Math.Clamp((speed - vLift * 1.2f) * 0.8f, -15f, 0f));
                 break;
             }
             case Phase.Final:
@@ -375,10 +377,12 @@ public sealed class MissionAutopilot : Component
             steer = bank / MathF.Max(1f, input?.maxRollAngle ?? 80f);
         }
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
+        if (p.isInAir && airborneLaw) steer = GateBank(goal, pos, speed, steer);
+        MissionActions(mission, p, dt);
         // with the controls reversed (an electronic failure) the pilot pushes the other way, as a player learns to
         if (input is not null && input.rollMultipier < 0f) steer = -steer;
         VirtualInput.SetAxis("Horizontal", steer);
-        VirtualInput.SetAxis("Throttle", throttle);
+        if (!mission.ThrottleFailed) VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;
         Weapons(goal as Attack, pos, dt);
     }

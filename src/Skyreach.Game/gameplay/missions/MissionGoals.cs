@@ -6,8 +6,13 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// <summary>What a mission asks of the aircraft right now, as a pilot (or the mission autopilot) reads it.</summary>
 public abstract record MissionGoal;
 
-/// <summary>Fly through (or close past) a point in the air, at <paramref name="MinimumSpeed"/> (flight speed, 0: any) or faster.</summary>
-public sealed record FlyThrough(Vector3 Point, string Name, float MinimumSpeed = 0f) : MissionGoal;
+/// <summary>
+/// Fly through (or close past) a point in the air; with <paramref name="Bank"/>, at that roll angle in degrees (the
+/// gates' reading: positive raises the right wing), facing <paramref name="Facing"/> as the gate is flown. With
+/// <paramref name="Press"/>, the action button is pressed once it says the moment has come (a bomb sight, a beacon).
+/// <paramref name="MinimumSpeed"/> (flight speed, 0: any) is the speed to pass it at or above (a speed trap).
+/// </summary>
+public sealed record FlyThrough(Vector3 Point, string Name, float? Bank = null, Vector3? Facing = null, Func<bool>? Press = null, float MinimumSpeed = 0f) : MissionGoal;
 
 /// <summary>
 /// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the
@@ -22,9 +27,14 @@ public sealed record Follow(Transform Target, float Distance, string Name) : Mis
 /// <summary>
 /// Attack an enemy aircraft: fly to it and keep it ahead; <paramref name="GunOnTarget"/> says whether the guns have
 /// it in their view now, <paramref name="MissileLocked"/> whether a missile would be guided at it, and
-/// <paramref name="MissilesLeft"/> how many can still be fired.
+/// <paramref name="MissilesLeft"/> how many can still be fired. <see cref="BreakAwayRange"/>, when set, is how near
+/// the autopilot may close before it breaks away (a mission that wants the enemy close, such as the ram, sets it
+/// below the autopilot's own safe range).
 /// </summary>
-public sealed record Attack(Transform Target, Func<bool> GunOnTarget, Func<bool> MissileLocked, Func<int> MissilesLeft, string Name) : MissionGoal;
+public sealed record Attack(Transform Target, Func<bool> GunOnTarget, Func<bool> MissileLocked, Func<int> MissilesLeft, string Name) : MissionGoal
+{
+    public float? BreakAwayRange { get; init; }
+}
 
 /// <summary>
 /// Marks a static method <c>static MissionSpecs Build(GameObject element, MissionSetup setup)</c> that fills mission

@@ -128,6 +128,10 @@ public abstract partial class MissionSpecs
     /// <summary>Whether mission clocks may run: after the camera's start sweep.</summary>
     protected bool ClockRunning => m_GamePlayManager?.startTimer ?? true;
 
+    /// <summary>Whether the clock of a mission that starts in the air may run: at once (an air start skips the
+    /// camera's opening, and with it the call that sets <see cref="GamePlayManager.startTimer"/>).</summary>
+    protected bool AirClockRunning => ClockRunning || isInAir;
+
     /// <summary>Counts a bonus star; true when the count reaches the scene's total.</summary>
     protected static bool CountStar(ref int taken, int total)
     {

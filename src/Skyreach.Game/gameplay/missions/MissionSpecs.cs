@@ -242,6 +242,12 @@ public abstract partial class MissionSpecs : Component
     /// <summary>Whether the mission holds the aircraft on the ground for now (a lesson still talking).</summary>
     public virtual bool HoldsOnGround => false;
 
+    /// <summary>Whether a pilot would press the action button now (the moment the mission's action is timed for).</summary>
+    public virtual bool ActionDue => false;
+
+    /// <summary>Whether the mission has taken the throttle away (an engine failure): the pilot leaves it alone.</summary>
+    public virtual bool ThrottleFailed => false;
+
     /// <summary>Whether the mission asks the pilot to pull back and lift the nose now.</summary>
     public virtual bool AsksToRotate => false;
 
