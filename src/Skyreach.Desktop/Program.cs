@@ -7,6 +7,7 @@ using Skyreach.Desktop.Dev;
 using Skyreach.Game.Gameplay;
 using Skyreach.Engine.Devices;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Flight;
 
 namespace Skyreach.Desktop;
 
@@ -152,8 +153,8 @@ public static class Program
         {
             long a0 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.PollInput(dt);
-            if (Input.GetKeyDown(Key.F11)) backend.ToggleFullscreen();
-            if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
+            if (DesktopBindings.Pressed(FlightAction.FullScreen)) backend.ToggleFullscreen();
+            if (DesktopBindings.Pressed(FlightAction.Screenshot)) RaylibBackend.RequestScreenshot(ScreenshotPath());
             bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
             if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
 
