@@ -18,6 +18,10 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>--windowed or --fullscreen was given (else the stored setting decides).</summary>
+    public bool ModeGiven { get; private set; }
+    /// <summary>--width or --height was given (else the stored window size decides).</summary>
+    public bool SizeGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public string? Scene { get; private set; }
@@ -69,11 +73,11 @@ public sealed class CommandLine
         foreach (var t in r.Tokens)
         {
             if (t.Type != TokenType.Option) continue;
-            if (t.Value == "--windowed") { c.Windowed = true; c.Fullscreen = false; }
-            else if (t.Value == "--fullscreen") { c.Fullscreen = true; c.Windowed = false; }
+            if (t.Value == "--windowed") { c.Windowed = true; c.Fullscreen = false; c.ModeGiven = true; }
+            else if (t.Value == "--fullscreen") { c.Fullscreen = true; c.Windowed = false; c.ModeGiven = true; }
         }
-        if (r.GetValue(p.Width) is { } w) c.Width = Whole(w);
-        if (r.GetValue(p.Height) is { } h) c.Height = Whole(h);
+        if (r.GetValue(p.Width) is { } w) { c.Width = Whole(w); c.SizeGiven = true; }
+        if (r.GetValue(p.Height) is { } h) { c.Height = Whole(h); c.SizeGiven = true; }
         if (r.GetValue(p.Frames) is { } f) c.Frames = Whole(f);
         c.DataDir = r.GetValue(p.DataDir);
         c.Language = r.GetValue(p.Language);
