@@ -149,6 +149,7 @@ public static class Program
 
         var frameClock = Stopwatch.StartNew();
         var simClock = new Stopwatch();
+        var buttonReport = new ButtonReport();
         float dt = 1f / 60f;
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
@@ -164,6 +165,7 @@ public static class Program
 
             simClock.Restart();
             world.Simulate(dt);
+            if (cl.ReportButtons) buttonReport.Frame(backend.Height);
             double sim = simClock.Elapsed.TotalMilliseconds;
             double beforeRender = frameClock.Elapsed.TotalMilliseconds;
             long a1 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;

@@ -43,7 +43,7 @@ public static class CareerPanelsBuilder
         for (int i = 0; i < n; i++)
         {
             var pos = new Vector2(-contentWidth / 2 + 20 + EntryWidth / 2 + i * EntryStep, 0);
-            var marker = UiFactory.Panel(content, "Selected" + i, pos, new Vector2(EntryWidth + 18, EntryHeight + 18), Color.FromHex("#DFAC24"));
+            var marker = UiFactory.Panel(content, "Selected" + i, pos, new Vector2(EntryWidth + 28, EntryHeight + 28), Color.FromHex("#DFAC24"));
             marker.RaycastTarget = false;
             marker.Enabled = false;
             var button = UiFactory.Button(content, "Mission" + (i + 1), "", pos, new Vector2(EntryWidth, EntryHeight), MissionManager.EntryColour);

@@ -209,6 +209,7 @@ public sealed class MissionManager : Component, IMissionMenuEntries
         currentConfig = null;
         Preselect();
         ShowSummary();
+        Log.Info(Describe());
         if (m_ContentPosition is not null && m_ContentPosition.Content is { } content)
             content.AnchoredPosition = new System.Numerics.Vector2(Math.Min(0f, PlayerPrefsHelper.getXPos()), content.AnchoredPosition.Y);
     }
@@ -296,8 +297,39 @@ public sealed class MissionManager : Component, IMissionMenuEntries
         PlayerPrefsHelper.setCurrentMission(config.index + 1);
         PlayerPrefsHelper.setMissionLockIndex(config.index);
         PlayerPrefsHelper.setCurrentMissionName(config.Texts?.TitleIn(LanguageManager.IsChinese) ?? "");
-        m_ContentPosition?.ScrollToChild((RectTransform)config.Transform, 0.2f);
+        ScrollIntoView(config);
         ShowSummary();
+    }
+
+    /// <summary>Scrolls the strip only when the entry is not wholly in view, so a visible entry stays where it is.</summary>
+    void ScrollIntoView(MissionConfig config)
+    {
+        if (m_ContentPosition?.Viewport is not { } view) return;
+        Span<System.Numerics.Vector3> e = stackalloc System.Numerics.Vector3[4], v = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)config.Transform).GetWorldCorners(e);
+        view.GetWorldCorners(v);
+        if (e[0].X >= v[0].X - 0.5f && e[2].X <= v[2].X + 0.5f) return;
+        m_ContentPosition.ScrollToChild((RectTransform)config.Transform, 0.2f);
+    }
+
+    /// <summary>The list as a log line: each entry's stars (or lock) and the chosen one.</summary>
+    public string Describe()
+    {
+        var sb = new System.Text.StringBuilder("mission list grade " + Grade + ":");
+        foreach (var e in allConfig)
+        {
+            sb.Append(" No ").Append(e.index + 1).Append(' ');
+            if (!e.IsUnlocked) sb.Append("locked");
+            else
+            {
+                var r = e.config;
+                int stars = r is null ? 0 : (r.isObjective1 ? 1 : 0) + (r.isObjective2 || r.isObjective3 ? 1 : 0) + (r.isObjective2 && r.isObjective3 ? 1 : 0);
+                sb.Append(stars).Append(" stars").Append(e.IsBuilt ? "" : " (later build)");
+            }
+            sb.Append(',');
+        }
+        sb.Append(" chosen ").Append(currentConfig is null ? "none" : "No " + (currentConfig.index + 1));
+        return sb.ToString();
     }
 
     /// <summary>Title, objectives and Next for the chosen mission; hidden with none.</summary>

@@ -213,10 +213,14 @@ public sealed class MainMenuManager : Component
     public void ShowOnly(int index)
     {
         ActivePanel = index;
+        Log.Info("menu panel " + index);
         for (int i = 0; i < m_Panels.Length; i++) m_Panels[i].SetActive(i == index);
         if (index == AircraftPanel) m_PlaneManager?.Open(aircraftAsGarage);
         Prefs.SetInt(PrefKeys.ACTIVE_PANEL, index);
-        var first = index < m_FirstControls.Length ? m_FirstControls[index] : null;
+        Selectable? first = index < m_FirstControls.Length ? m_FirstControls[index] : null;
+        // the mission list focuses the mission chosen on opening, the aircraft panel the aircraft shown
+        if (index == MissionPanel && m_MissionManager?.currentConfig?.button is { } chosen) first = chosen;
+        if (index == AircraftPanel && m_PlaneManager is { planeActiveIndex: >= 0 } pm && pm.entries[pm.planeActiveIndex].Button is { } plane) first = plane;
         if (first is not null && UiSystemAlive()) EventSystem.Current.SetSelected(first.GameObject);
         CheckCurrentLevel();
     }
