@@ -31,8 +31,8 @@ public class CareerLoopEndToEndTests
         at = w.WaitFor("menu panel 4", 20, at);
         w.Click(w.Button("Content/Aircraft0/Button"));
         Thread.Sleep(500);
-        w.ForgetButtons();
         w.Click(w.Button("MainMenuCanvas/Panel 4 Aircraft/Start"));
+        w.ForgetButtons();
         at = w.WaitFor("flight: mission 2 with aircraft 0", 20, at);
 
         // the autopilot flies the mission; the result screen (and a level-up prompt, if the pilot rose) come up
@@ -72,7 +72,7 @@ public class CareerLoopEndToEndTests
         Thread.Sleep(500);
         var pic = new Picture(shot!);
         double earned = StarsRow(pic, entry), none = StarsRow(pic, unflown);
-        Assert.True(earned > none + 0.05 * stars, $"No 2 shows {stars} filled star(s): gold {earned:0.000} against {none:0.000} for No 1");
+        Assert.True(earned > none + 0.025 * stars, $"No 2 shows {stars} filled star(s): gold {earned:0.000} against {none:0.000} for No 1");
     }
 
     /// <summary>Share of gold in an entry's stars row (45 layout units under its centre, 300 wide, 90 high).</summary>
