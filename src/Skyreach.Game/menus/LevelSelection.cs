@@ -382,13 +382,14 @@ public sealed class MissionManager : Component, IMissionMenuEntries
     protected override void OnFrame()
     {
         // keys and the pad move the focus between entries; the strip follows the focused one
+        // (not while a pointer is pressed: the entry under it must stay there until the click ends)
         var focused = UiSystem.Existing is not null ? EventSystem.Current.Selected : null;
-        if (focused is null || m_ContentPosition is null) return;
+        if (focused is null || m_ContentPosition is null || Skyreach.Engine.Devices.Input.GetMouseButton(0)) return;
         foreach (var e in allConfig)
             if (ReferenceEquals(e.GameObject, focused) && !ReferenceEquals(e, lastFocused))
             {
                 lastFocused = e;
-                m_ContentPosition.ScrollToChild((RectTransform)e.Transform, 0.2f);
+                ScrollIntoView(e);
             }
     }
 

@@ -67,12 +67,12 @@ public sealed class SettingsTests : IDisposable
     [MemberData(nameof(Settings))]
     public void Each_setting_survives_a_restart(string setting)
     {
-        var p = Panel();
-        var sizeBefore = SettingsManager.StoredWindowSize();
         PlayerPrefsHelper.setSound(1);
         PlayerPrefsHelper.setMusic(1);
         PlayerPrefsHelper.setGraphicQuality(1);
         PlayerPrefsHelper.setJoystickState(1);
+        var p = Panel();
+        var sizeBefore = SettingsManager.StoredWindowSize();
         switch (setting)
         {
             case "language": p.SetLanguage(true); break;
