@@ -209,10 +209,10 @@ public static class CareerPanelsBuilder
         // purchase, start, the low-gold prompt
         var lockMode = UiFactory.Rect(panel, "LockMode", new Vector2(690, -410), new Vector2(520, 120));
         var buyCoins = MenuKit.Button(lockMode, "Coins", "", "", new Vector2(-130, 0), new Vector2(250, 110), PanelKit.Blue, "coin", 34);
-        planes.m_CoinText = MenuKit.Figure((RectTransform)buyCoins.Transform, "Price", new Vector2(30, 0), new Vector2(170, 60), 34, TextAnchor.MiddleCenter);
+        planes.m_CoinText = MenuKit.Figure((RectTransform)buyCoins.Transform, "Price", new Vector2(40, 0), new Vector2(150, 60), 34, TextAnchor.MiddleLeft);
         buyCoins.OnClick.AddListener(() => planes.Buy(withGold: false));
         var buyGold = MenuKit.Button(lockMode, "Gold", "", "", new Vector2(130, 0), new Vector2(250, 110), PanelKit.Amber, "gold", 34);
-        planes.m_GoldText = MenuKit.Figure((RectTransform)buyGold.Transform, "Price", new Vector2(30, 0), new Vector2(170, 60), 34, TextAnchor.MiddleCenter);
+        planes.m_GoldText = MenuKit.Figure((RectTransform)buyGold.Transform, "Price", new Vector2(40, 0), new Vector2(150, 60), 34, TextAnchor.MiddleLeft);
         buyGold.OnClick.AddListener(() => planes.Buy(withGold: true));
         MenuKit.Label(lockMode, "BuyTitle", "购买这架飞机", "Buy this aircraft", new Vector2(0, 84), new Vector2(500, 40), 30, Color.White);
         planes.m_LockMode = lockMode.GameObject;

@@ -410,7 +410,7 @@ public sealed class PlaneManager : Component
                 UIManager.Existing?.RefreshWallet();
                 m_MainMenuManager?.CheckCurrentLevel();
                 PlaneClick(planeActiveIndex);
-                AdShow.AdAlert("购买成功", "Bought");
+                AdShow.AdAlert("购买成功", "Aircraft bought");
                 break;
             case PurchaseResult.NotEnoughCoins:
                 MainMenuAudioManager.instance?.PlayErrorSound();

@@ -369,12 +369,20 @@ public sealed class SettingsManager : BasePanel
         if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) { DesktopBindings.ClearKey(action, index); EndCapture(); return; }
         foreach (var k in Enum.GetValues<Key>())
         {
-            if (k == Key.None || !Input.GetKeyDown(k)) continue;
+            if (k == Key.None || !Input.GetKeyDown(k) || WindowKey(k, action)) continue;
             DesktopBindings.BindKey(action, index, k);
             EndCapture();
             return;
         }
     }
+
+    /// <summary>
+    /// The full-screen and screenshot keys keep their work while another action's slot waits for a key (rebind
+    /// those actions themselves to move them).
+    /// </summary>
+    static bool WindowKey(Key k, FlightAction binding) =>
+        (binding != FlightAction.FullScreen && DesktopBindings.For(FlightAction.FullScreen).Keys.Contains(k))
+        || (binding != FlightAction.Screenshot && DesktopBindings.For(FlightAction.Screenshot).Keys.Contains(k));
 
     // ---- layout ----------------------------------------------------------------------------------------------------
 
