@@ -214,6 +214,9 @@ public static class CareerPanelsBuilder
         var buyGold = MenuKit.Button(lockMode, "Gold", "", "", new Vector2(130, 0), new Vector2(250, 110), PanelKit.Amber, "gold", 34);
         planes.m_GoldText = MenuKit.Figure((RectTransform)buyGold.Transform, "Price", new Vector2(40, 0), new Vector2(150, 60), 34, TextAnchor.MiddleLeft);
         buyGold.OnClick.AddListener(() => planes.Buy(withGold: true));
+        // the currency icon left of the price (an icon-only button centres it)
+        foreach (var b in new[] { buyCoins, buyGold })
+            if (b.Transform.Find("Icon") is RectTransform icon) icon.AnchoredPosition = new Vector2(-78, 0);
         MenuKit.Label(lockMode, "BuyTitle", "购买这架飞机", "Buy this aircraft", new Vector2(0, 84), new Vector2(500, 40), 30, Color.White);
         planes.m_LockMode = lockMode.GameObject;
         var start = MenuKit.Button(panel, "Start", "出发", "Start", new Vector2(690, -410), new Vector2(460, 120), PanelKit.Green, "play", 52);
