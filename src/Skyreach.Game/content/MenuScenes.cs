@@ -74,14 +74,15 @@ public static class MenuScenes
         yield return 0.7f;
         MainMenuAudioManager.Create();
         yield return 0.8f;
-        var menu = MainMenuBuilder.Build(backdrop);
-        // back from a flight by Next or Levels: the grade's mission list
+        // back from a flight by Next: the grade's mission list (the next grade's after a grade's last mission)
         int startPanel = MainMenuManager.MainPanel;
         if (PlayerPrefsHelper.getIsLevelSelectBool())
         {
             PlayerPrefsHelper.setIsLevelSelectBool(false);
             startPanel = MainMenuManager.MissionPanel;
+            MainMenuManager.StepGradeAfterLastMission();
         }
+        var menu = MainMenuBuilder.Build(backdrop);
         menu.StartPanel = LaunchOptions.GetInt("menu-panel", startPanel);
         yield return 1f;
     }

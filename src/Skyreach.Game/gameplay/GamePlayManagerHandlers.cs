@@ -144,7 +144,6 @@ public sealed partial class GamePlayManager
     public void Levels()
     {
         WithdrawTimeRequests();
-        PlayerPrefsHelper.setIsLevelSelectBool(true); // the menu opens on the grade's mission list
         GameFlow.Current.mainMenuOpenCounter++;
         GameFlow.Current.LoadScene(1);
         AdShow.AdLevelChoose();

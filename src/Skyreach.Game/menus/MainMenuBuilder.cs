@@ -43,6 +43,8 @@ public static class MainMenuBuilder
         var shop = CareerPanelsBuilder.ShopPanel(root, menu, out var shop1);
         menu.m_Panels = [main, modes, grades, missions, aircraft, shop];
         menu.m_FirstControls = [play, flying, grade1, mission1, plane1, shop1];
+        // only the panel the menu opens on runs: the mission list writes its keys when it is shown, not when built
+        for (int i = 1; i < menu.m_Panels.Length; i++) menu.m_Panels[i].SetActive(false);
         menuHint(root);
         menu.m_Exit = ExitQuestion(root);
         canvas.GameObject.SetActive(true);

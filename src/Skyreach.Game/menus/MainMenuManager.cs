@@ -246,6 +246,19 @@ public sealed class MainMenuManager : Component
     /// <summary>The exit question (the desktop's channel always wants the game's own).</summary>
     public void QUIT() => m_Exit?.Open();
 
+    /// <summary>
+    /// Back from a flight by Next after a grade's last mission: the next grade's list opens (the fifth grade stays).
+    /// </summary>
+    public static void StepGradeAfterLastMission()
+    {
+        int g = PlayerPrefsHelper.getActiveGrade();
+        if (g < 0 || g >= GradeManager.GradeCount - 1 || !GameFlow.Current.isNextButton) return;
+        if (Prefs.GetInt(PlayerPrefsHelper.LastMissionPlayedKey(g + 1)) != GradeManager.MissionsPerGrade - 1) return;
+        PlayerPrefsHelper.setActiveGrade(g + 1);
+        // the new grade's list then chooses its first mission
+        Prefs.SetInt(PlayerPrefsHelper.LastMissionPlayedKey(g + 2), -1);
+    }
+
     /// <summary>The first aircraft the owned-aircraft file says the player owns (0 when it says none).</summary>
     public static int FirstOwnedAircraft()
     {

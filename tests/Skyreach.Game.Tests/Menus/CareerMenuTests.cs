@@ -140,6 +140,26 @@ public sealed class CareerMenuTests : IDisposable
     }
 
     [Fact]
+    public void Next_after_a_flight_opens_the_mission_list_and_after_a_grades_last_mission_the_next_grade()
+    {
+        PlayerPrefsHelper.setIndex(30);
+        PlayerPrefsHelper.setActiveGrade(0);
+        Prefs.SetInt(PlayerPrefsHelper.LastMissionPlayedKey(1), 5);
+        PlayerPrefsHelper.setIsLevelSelectBool(true);
+        var flow = GameManager.EnsureCreated(); // the run's flow, as after a flight
+        runner.Step();
+        Assert.Same(flow, GameFlow.Current);
+        flow.mainMenuOpenCounter = 1;
+        flow.isNextButton = true;
+        runner.Load(GameManager.MainMenuSceneName);
+        runner.Step(3);
+        Assert.Equal(MainMenuManager.MissionPanel, Menu.ActivePanel);
+        Assert.Equal(2, Missions.Grade);
+        Assert.Equal(6, Missions.currentConfig!.index); // mission 7, the new grade's first
+        Assert.False(PlayerPrefsHelper.getIsLevelSelectBool());
+    }
+
+    [Fact]
     public void Titles_and_objectives_follow_the_language_and_the_catalogue_keeps_one_english_copy()
     {
         var list = OpenList(1, 30);
@@ -189,6 +209,40 @@ public sealed class CareerMenuTests : IDisposable
             Assert.True(rows[r].isUnlocked == (watched || r < 5), "row " + r);
         if (!watched) Assert.Equal(5, CareerUnlock.FirstLockedRow());
         else if (!leaveFirst) Assert.All(list.allConfig, e => Assert.True(e.IsUnlocked));
+    }
+
+    public static TheoryData<string, int> BackSteps => new()
+    {
+        { "missions", MainMenuManager.GradePanel },
+        { "plane selection", MainMenuManager.MissionPanel },
+        { "garage", MainMenuManager.MainPanel },
+        { "shop from the grades", MainMenuManager.GradePanel },
+        { "settings", MainMenuManager.MissionPanel },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackSteps))]
+    public void Escape_goes_back_one_panel_from_the_career_panels_without_reloading(string from, int expected)
+    {
+        var list = OpenList(1, 30);
+        var scene = runner.Scenes.ActiveScene;
+        switch (from)
+        {
+            case "plane selection": list.Next(); break;
+            case "garage": Menu.OpenAircraft(garage: true); break;
+            case "shop from the grades": Menu.ShowOnly(MainMenuManager.GradePanel); Menu.OpenShop(); break;
+            case "settings": Menu.OpenSettings(); break;
+        }
+        runner.StepSeconds(0.8f);
+        if (from == "settings") Assert.NotNull(SettingsManager.Open);
+        runner.BeforeFrame = _ => Skyreach.Engine.Devices.Input.SetKey(Skyreach.Engine.Devices.Key.Escape, true);
+        runner.Step(1);
+        runner.BeforeFrame = _ => Skyreach.Engine.Devices.Input.SetKey(Skyreach.Engine.Devices.Key.Escape, false);
+        runner.StepSeconds(0.8f);
+        runner.BeforeFrame = null;
+        Assert.Equal(expected, Menu.ActivePanel);
+        Assert.Same(scene, runner.Scenes.ActiveScene);
+        if (from == "settings") Assert.Null(SettingsManager.Open); // Escape closed the settings, the list stayed
     }
 
     // ---- aircraft ------------------------------------------------------------------------------------------------------

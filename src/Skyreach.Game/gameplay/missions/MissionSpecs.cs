@@ -153,12 +153,13 @@ public abstract partial class MissionSpecs : Component
     }
 
     /// <summary>
-    /// The career's objective line in the current language; else the catalogue's stored text; else the mission's own
-    /// line.
+    /// The objective line: a text of the catalogue's own is shown as stored; the career's line (which the mission list
+    /// stores in English) in the current language; with neither, the mission's own line.
     /// </summary>
     string Objective(MissionTexts.Entry? texts, string? catalogue, int index)
     {
-        if (texts is not null && texts.ObjectiveIn(LanguageManager.IsChinese, index) is { Length: > 0 } line) return line;
+        bool career = texts is not null && (string.IsNullOrEmpty(catalogue) || catalogue == texts.ObjectiveIn(false, index) || catalogue == texts.ObjectiveIn(true, index));
+        if (career && texts!.ObjectiveIn(LanguageManager.IsChinese, index) is { Length: > 0 } line) return line;
         if (!string.IsNullOrEmpty(catalogue)) return catalogue;
         var own = LanguageManager.IsChinese && objectiveTexts_ch.Length > index ? objectiveTexts_ch : objectiveTexts;
         return index < own.Length ? own[index] : "";
