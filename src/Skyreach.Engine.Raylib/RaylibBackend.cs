@@ -88,6 +88,8 @@ public sealed class RaylibBackend : IDisposable
         FitToMonitor();
         UseRingBatch();
         windowedW = RL.GetScreenWidth(); windowedH = RL.GetScreenHeight();
+        var at = RL.GetWindowPosition();
+        Log.Info($"window {windowedW}x{windowedH} at {(int)at.X},{(int)at.Y}");
         if (options.Fullscreen) ToggleFullscreen();
         if (App.TargetFrameRate > 0 && !options.VSync) RL.SetTargetFPS(App.TargetFrameRate);
         scene.Init();

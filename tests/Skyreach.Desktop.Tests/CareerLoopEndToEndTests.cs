@@ -16,7 +16,7 @@ public class CareerLoopEndToEndTests
     [Fact]
     public void A_new_pilot_flies_mission_2_from_the_menus_and_next_brings_back_its_stars()
     {
-        using var w = new LiveWindow(["--windowed", "--width", Width.ToString(), "--height", Height.ToString(), "--mute", "--verbose", "--lang", "en",
+        using var w = new CareerWindow(["--windowed", "--width", Width.ToString(), "--height", Height.ToString(), "--mute", "--verbose", "--lang", "en",
             "--no-vsync", "--autopilot", "--report-buttons", "--splash-time", "0.5"], Width, Height);
         int at = w.WaitFor("main menu open", 120);
         w.Click(w.Button("MainMenuCanvas/Panel 0 Main/Play"));
@@ -82,5 +82,5 @@ public class CareerLoopEndToEndTests
         return pic.Share(StarGold, sx - 150 * Width / 1920, sy - 45 * Height / 1080, sx + 150 * Width / 1920, sy + 45 * Height / 1080);
     }
 
-    static string ScreenshotFolder(LiveWindow w) => w.PathOf("data/screenshots");
+    static string ScreenshotFolder(CareerWindow w) => w.PathOf("data/screenshots");
 }

@@ -11,8 +11,6 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         LanguageManager.EnsureCreated(); // the run's language, kept across every scene
-        // the settings panel, for the main menu and the pause panel in flight
-        Skyreach.Game.Shared.SettingsDialog.Opener = () => Skyreach.Game.Panels.UIManager.Instance.ShowPanel<Skyreach.Game.Panels.SettingsManager>();
         var found = new List<(SceneBuilderAttribute attr, MethodInfo method)>();
         foreach (var t in typeof(GameScenes).Assembly.GetTypes())
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))

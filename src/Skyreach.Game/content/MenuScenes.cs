@@ -57,6 +57,7 @@ public static class MenuScenes
     }
 
     [LaunchOption("menu-panel", "open the main menu on panel N: 0 main, 1 modes, 2 grades, 3 missions, 4 garage, 5 shop (development)", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
+    [LaunchOption("quit-at-menu", "quit once the main menu's first frame is drawn (start-up timing)", Kind = LaunchOptionKind.Flag)]
     [SceneBuilder(GameManager.MainMenuSceneName, GameManager.MainMenuBuildIndex)]
     public static IEnumerable<float> BuildMainMenu(Scene scene)
     {

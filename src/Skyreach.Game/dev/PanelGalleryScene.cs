@@ -18,7 +18,8 @@ namespace Skyreach.Game.Dev;
 /// The reward layer's showcase, "--scene panel-gallery": every panel built from its own template, shown side by
 /// side at half size, and the panel utilities live (loading bar, typed text in its growing box, button reveal,
 /// advert wobble, press feedback, top bar flash, clocks). The button at the top right switches the language while
-/// it runs; "--lang zh|en" starts in either. "--demo MsgPanel|TipsPanel|BrawnPanel|GetCoinsPanel" opens that panel
+/// it runs; "--lang zh|en" starts in either. "--demo MsgPanel|TipsPanel|BrawnPanel|GetCoinsPanel|MainPanel|PausePanel|LoadPanel|WinPanel|LostPanel" (any panel
+/// by its class name) opens that panel
 /// at full size through the panel registry, over the gallery.
 /// </summary>
 public static class PanelGalleryScene
@@ -89,6 +90,10 @@ public static class PanelGalleryScene
                 break;
             case nameof(GetCoinsPanel):
                 UIManager.Instance.ShowPanel<GetCoinsPanel>();
+                break;
+            case { } other when typeof(BasePanel).Assembly.GetType("Skyreach.Game.Panels." + other) is { } type && typeof(BasePanel).IsAssignableFrom(type):
+                // any other panel by its class name, after the scene load (which closes the panels bound to a scene)
+                Skyreach.Engine.Tweening.Tweens.DelayedCall(0.05f, () => UIManager.Instance.ShowPanel(type), canvas.GameObject).SetRealtime();
                 break;
         }
     }

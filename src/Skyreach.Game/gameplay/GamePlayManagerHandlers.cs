@@ -92,10 +92,17 @@ public sealed partial class GamePlayManager
     {
         if (MissionOutcome.Decided is not null) return; // the outcome screen holds the flight
         if (PausePanel.Opener is { } opener) { opener.OpenPause(); return; }
-        TimeScaleRequests.Request(PauseTimeOwner, 0f);
-        isPause = true;
         pausePrompt?.SetActive(true);
         FocusFirstButton(pausePrompt, "Resume");
+        HoldPause();
+    }
+
+    /// <summary>The freeze of a pause without the HUD's prompt: the reward layer's pause panel holds the flight so,
+    /// and gives it back with <see cref="Resume"/>.</summary>
+    public void HoldPause()
+    {
+        TimeScaleRequests.Request(PauseTimeOwner, 0f);
+        isPause = true;
         AudioListener.Volume = 0.3f;
         PromptOpenSound?.Invoke();
         Events._Instance?.RaiseAeroplaneSoundOFF();

@@ -69,8 +69,11 @@ public sealed class GameManager : Component, IGameFlow
         GameObject.DontDestroyOnLoad(GameObject);
         GameFlow.Current = this;
         App.KeepAwake = true; // the screen never dims or sleeps while the game runs
+        WarmMenuSounds();
         EnsureCatalogues();
         BuildLoadingScreen();
+        // flights reached through the menus pause with the reward layer's pause panel
+        Skyreach.Game.Shared.PausePanel.Opener = new Skyreach.Game.Panels.PausePanel.Opener();
     }
 
     protected override void OnDestroy()
@@ -82,6 +85,30 @@ public sealed class GameManager : Component, IGameFlow
 
     static IGameFlow? GameFlowOrNull() => GameFlow.Current;
 
+    /// <summary>
+    /// The menu's sounds are made in code, the music alone in about a third of a second: they are made on a worker
+    /// while the splash shows, so the menu finds them ready (a clip asked for sooner waits for it; they are kept for
+    /// the process).
+    /// </summary>
+    static void WarmMenuSounds()
+    {
+        _ = System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                Skyreach.Game.Content.Audio.GameSounds.MenuMusic();
+                Skyreach.Game.Content.Audio.GameSounds.MenuIdle();
+                Skyreach.Game.Content.Audio.GameSounds.Button();
+                Skyreach.Game.Content.Audio.GameSounds.Click();
+                Skyreach.Game.Content.Audio.GameSounds.Error();
+                Skyreach.Game.Content.Audio.GameSounds.Transition();
+                Skyreach.Game.Content.Audio.GameSounds.Start();
+                Skyreach.Game.Content.Audio.GameSounds.SettingClick();
+            }
+            catch (Exception) { } // the main thread makes (and reports) whatever failed here when it asks for it
+        });
+    }
+
     /// <summary>The mission and owned-aircraft catalogues for the whole run (loading them checks and repairs the files).</summary>
     public static void EnsureCatalogues()
     {
@@ -91,6 +118,69 @@ public sealed class GameManager : Component, IGameFlow
             go.AddComponent<MissionContainer>();
         }
         OwnedAircraft.EnsureContainer();
+    }
+
+    // ---- start-up figure -------------------------------------------------------------------------------------------
+
+    int menuShownFrame = -1;
+    bool menuDrawnReported;
+
+    /// <summary>
+    /// The first frame after the main menu became the shown scene: the frame before it (the menu's first) has been
+    /// drawn. Logs the time since the process started and the peak memory; "--quit-at-menu" then ends the run.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (menuDrawnReported) return;
+        bool menuShown = World.Current?.Scenes.ActiveScene?.Name == MainMenuSceneName && MainMenuManager.instance is { IsDestroyed: false };
+        if (!menuShown) return;
+        if (menuShownFrame < 0) { menuShownFrame = Time.FrameCount; return; }
+        if (Time.FrameCount <= menuShownFrame) return;
+        menuDrawnReported = true;
+        var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"main menu drawn: {seconds:0.000} s after the process started, peak memory {PeakMemoryMegabytes():0.0} MB"));
+        if (LaunchOptions.GetFlag("quit-at-menu")) App.Quit();
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM), in MB; the current working set where that is not known.</summary>
+    static double PeakMemoryMegabytes()
+    {
+        try
+        {
+            foreach (var line in System.IO.File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (System.IO.IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    // ---- the controls on screen (verbose runs) -----------------------------------------------------------------
+
+    string shownControls = "";
+
+    /// <summary>
+    /// In a verbose run, every change of the controls the pointer can reach is logged with their screen centres
+    /// (pixels from the window's top-left), so a script driving the real window knows where to click.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (!Log.Verbose || Time.FrameCount % 10 != 0 || Skyreach.Engine.UI.Core.UiSystem.Existing is not { } ui) return;
+        var sb = new System.Text.StringBuilder();
+        foreach (var (control, centre) in ui.Events.ReachableControls())
+        {
+            if (sb.Length > 0) sb.Append("; ");
+            sb.Append('\'').Append(control.Name).Append("' ")
+                .Append(((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(',')
+                .Append(((int)(App.ScreenHeight - centre.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        string now = sb.ToString();
+        if (now == shownControls) return;
+        shownControls = now;
+        Log.Info("controls: " + now);
     }
 
     // ---- first run ----------------------------------------------------------------------------------------------
@@ -106,6 +196,7 @@ public sealed class GameManager : Component, IGameFlow
         Prefs.SetInt(PrefKeys.Sound_State, 1);
         Prefs.SetInt(PrefKeys.Music_State, 1);
         Prefs.SetInt(PrefKeys.GAME_OPEN_FIRST_TIME, 1);
+        BrawnManager.Instance.FirstStart(); // the reward layer's first start too, so a new player starts with full stamina
     }
 
     /// <summary>The graphics level from the graphics memory, only before the first counted menu opening.</summary>
@@ -155,6 +246,9 @@ public sealed class GameManager : Component, IGameFlow
             yield return null;
         }
         Show(1f);
+        Log.Info(op.SceneName == "Gameplay"
+            ? $"scene '{op.SceneName}' loaded: mission {PlayerPrefsHelper.getCurrentMission()}, aircraft {PlayerPrefsHelper.getAeroplane()}"
+            : $"scene '{op.SceneName}' loaded");
         yield return null; // the full bar for one frame over the new scene
         LodingScreen?.SetActive(false);
         AdShow.AdLoadEnd();

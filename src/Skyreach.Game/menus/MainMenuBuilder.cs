@@ -46,6 +46,7 @@ public static class MainMenuBuilder
         // only the panel the menu opens on runs: the mission list writes its keys when it is shown, not when built
         for (int i = 1; i < menu.m_Panels.Length; i++) menu.m_Panels[i].SetActive(false);
         menuHint(root);
+        menu.m_Tutorial = InstructorMainMenu.Build(root, menu);
         menu.m_Exit = ExitQuestion(root);
         canvas.GameObject.SetActive(true);
         managerGo.SetActive(true);

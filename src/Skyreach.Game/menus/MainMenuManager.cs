@@ -33,6 +33,8 @@ public sealed class MainMenuManager : Component
     /// <summary>The control each panel focuses first for the keyboard and gamepad.</summary>
     public Selectable?[] m_FirstControls = Array.Empty<Selectable?>();
     public ExitManager? m_Exit;
+    /// <summary>The instructor's welcome and the training start, for a player who has not met it yet.</summary>
+    public InstructorMainMenu? m_Tutorial;
     public GradeManager? m_GradeManager;
     public ModeManager? m_ModeManager;
     public MissionManager? m_MissionManager;
@@ -50,6 +52,8 @@ public sealed class MainMenuManager : Component
     public int ActivePanel { get; private set; }
     /// <summary>A transition is under way; presses wait for it.</summary>
     public bool InTransition { get; private set; }
+    /// <summary>Whether the player has met the menu tutorial, read when the menu opens (nothing writes it here).</summary>
+    public bool TutorialVisited { get; private set; }
 
     int shownCoins = int.MinValue, shownGold = int.MinValue, shownXp = int.MinValue, shownStamina = int.MinValue;
     float topBarTimer;
@@ -60,6 +64,8 @@ public sealed class MainMenuManager : Component
         // the first-run set-up first, so its automatic graphics level sees the launch count still at 0
         GameManager.EnsureCreated().PlayFirstTime();
         Prefs.SetInt(PrefKeys.GAME_OPEN_COUNT, Prefs.GetInt(PrefKeys.GAME_OPEN_COUNT) + 1);
+        // read before anything could write it: a new player meets the instructor
+        TutorialVisited = PlayerPrefsHelper.getIsMenuTurorialVisit();
     }
 
     protected override void OnStart()
@@ -69,6 +75,8 @@ public sealed class MainMenuManager : Component
         CheckCurrentLevel();
         StartRoutine(UnlockPassLater());
         EventSystem.Current.BackPressed += OnBackPressed;
+        if (m_Exit is not null) m_Exit.Closed = RefreshRewardPanel;
+        if (TutorialVisited) ClientIdeSystem.Control("onReqOperate", 1);
         Log.Info("main menu open");
     }
 
@@ -76,6 +84,7 @@ public sealed class MainMenuManager : Component
     {
         if (UiSystemAlive()) EventSystem.Current.BackPressed -= OnBackPressed;
         if (ReferenceEquals(instance, this)) instance = null;
+        UIManager.Existing?.HidePanel<MainPanel>();
     }
 
     static bool UiSystemAlive() => World.Current is not null && Skyreach.Engine.UI.Core.UiSystem.Existing is not null;
@@ -147,6 +156,13 @@ public sealed class MainMenuManager : Component
             }
             BrawnManager.Instance.Brawns -= 1;
             CheckCurrentLevel();
+            UIManager.Existing?.HidePanel<MainPanel>();
+        }
+        if (from == GradePanel && ShouldMeetInstructor())
+        {
+            // a new player choosing the first grade meets the instructor, whose start button flies the training
+            m_Tutorial!.Begin();
+            return;
         }
         if (from >= MissionPanel || from + 1 >= m_Panels.Length) return; // the missions go on by their own Next
         AdShow.AdLevelChoose();
@@ -176,7 +192,7 @@ public sealed class MainMenuManager : Component
     public void OpenSettings()
     {
         MainMenuAudioManager.instance?.PlayButtonClickSound();
-        if (!SettingsDialog.Open()) Log.Warn("no settings panel in this build");
+        if (!PanelEntries.Open(PanelEntries.Settings)) Log.Warn("no settings panel in this build");
     }
 
     /// <summary>The panel Back leads to from <paramref name="panel"/>.</summary>
@@ -189,6 +205,19 @@ public sealed class MainMenuManager : Component
         ShopPanel => Math.Clamp(shopReturn, 0, ShopPanel - 1),
         _ => MainPanel,
     };
+
+    /// <summary>A player who has not met the instructor chose the first grade, whose first mission is the training.</summary>
+    public bool ShouldMeetInstructor() =>
+        m_Tutorial is not null && !TutorialVisited && !PlayerPrefsHelper.getIsMenuTurorialVisit() && PlayerPrefsHelper.getActiveGrade() == 0;
+
+    /// <summary>The reward layer's main panel stands beside the main menu (once the player has met the instructor),
+    /// and leaves with it or while the exit question is up.</summary>
+    public void RefreshRewardPanel()
+    {
+        bool want = ActivePanel == MainPanel && TutorialVisited && !(m_Exit?.IsOpen ?? false) && !IsDestroyed;
+        if (want) UIManager.Instance.ShowPanel<MainPanel>();
+        else UIManager.Existing?.HidePanel<MainPanel>();
+    }
 
     /// <summary>Back one panel (nothing on the main menu); the scene is never reloaded for it.</summary>
     public void Back()
@@ -223,6 +252,7 @@ public sealed class MainMenuManager : Component
         if (index == AircraftPanel && m_PlaneManager is { planeActiveIndex: >= 0 } pm && pm.entries[pm.planeActiveIndex].Button is { } plane) first = plane;
         if (first is not null && UiSystemAlive()) EventSystem.Current.SetSelected(first.GameObject);
         CheckCurrentLevel();
+        RefreshRewardPanel();
     }
 
     /// <summary>Escape or the gamepad's back button.</summary>
@@ -235,6 +265,8 @@ public sealed class MainMenuManager : Component
             return;
         }
         if (m_Exit is not null && m_Exit.IsOpen) { m_Exit.No(); return; }
+        if (UIManager.Existing?.BackTopPanel() == true) return; // a panel over the menu closes first
+        if (m_Tutorial is { IsRunning: true }) { m_Tutorial.Leave(); return; }
         if (InTransition) return;
         if (ActivePanel == MainPanel) { QUIT(); return; }
         if (ActivePanel == AircraftPanel && m_PlaneManager?.lowMoneyPrompt is { ActiveSelf: true }) { m_PlaneManager.ClosePrompt(); return; }
@@ -244,7 +276,11 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The exit question (the desktop's channel always wants the game's own).</summary>
-    public void QUIT() => m_Exit?.Open();
+    public void QUIT()
+    {
+        m_Exit?.Open();
+        RefreshRewardPanel();
+    }
 
     /// <summary>
     /// Back from a flight by Next after a grade's last mission: the next grade's list opens (the fifth grade stays).
@@ -319,6 +355,8 @@ public sealed class ModeManager : Component
 public sealed class ExitManager : Component
 {
     public Selectable? m_NoButton;
+    /// <summary>Called after No closed the question.</summary>
+    public Action? Closed;
     public bool IsOpen => GameObject.ActiveSelf;
     GameObject? focusBefore;
 
@@ -343,5 +381,6 @@ public sealed class ExitManager : Component
         GameObject.SetActive(false);
         MainMenuAudioManager.instance?.PlayButtonClickSound();
         if (focusBefore is not null && focusBefore) EventSystem.Current.SetSelected(focusBefore);
+        Closed?.Invoke();
     }
 }

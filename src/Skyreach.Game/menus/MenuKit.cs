@@ -60,9 +60,7 @@ public static class MenuKit
     public static Button Button(RectTransform parent, string name, string chinese, string english, Vector2 pos, Vector2 size, Color color,
         string? icon = null, int fontSize = 48)
     {
-        var b = PanelKit.Button(parent, name, chinese, english, pos, size, color, icon, fontSize);
-        FocusRing(b, size);
-        return b;
+        return PanelKit.Button(parent, name, chinese, english, pos, size, color, icon, fontSize); // with its focus glow
     }
 
     /// <summary>A glow behind the control, shown while it has the keyboard or gamepad focus.</summary>

@@ -2,7 +2,9 @@ using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Scenes;
 using Skyreach.Engine.Tweening;
+using Skyreach.Engine.UI.Controls;
 using Skyreach.Engine.UI.Core;
+using Skyreach.Engine.UI.Events;
 
 namespace Skyreach.Game.Panels;
 
@@ -39,6 +41,56 @@ public abstract class BasePanel : Component
     /// <summary>Called after a scene load on panels that stay open, to re-bind what they read from the scene.</summary>
     public virtual void OnSceneLoaded(Scene scene) { }
 
+    /// <summary>
+    /// Escape and the gamepad's back button reach this panel (<see cref="OnBack"/>): through the focused control
+    /// inside it, or through <see cref="UIManager.BackTopPanel"/> when the scene's own back handling asks. Panels that
+    /// sit beside a scene's interface instead of over it say false, so the scene's back handling stays in charge.
+    /// </summary>
+    public virtual bool HandlesBack => true;
+
+    /// <summary>Whether the panel pops in and slides out; one that does not shows and goes at once, where it is laid out.</summary>
+    protected virtual bool Animates => true;
+
+    /// <summary>Whether showing the panel moves the keyboard and gamepad focus to it (its first button).</summary>
+    public virtual bool TakesFocus => true;
+
+    /// <summary>Back pressed: closes the panel unless a panel says otherwise.</summary>
+    public virtual void OnBack()
+    {
+        Close();
+        PanelKit.ClickSound();
+    }
+
+    /// <summary>Order in which open panels were shown (the latest is the top one).</summary>
+    internal long ShownStamp { get; private set; }
+    static long shownCounter;
+    GameObject? focusBefore;
+
+    /// <summary>The control that gets the focus when the panel shows: its first live button.</summary>
+    protected virtual Selectable? FirstFocus()
+    {
+        foreach (var b in GameObject.GetComponentsInChildren<Button>())
+            if (b.GameObject.ActiveInHierarchy && b.Interactable) return b;
+        return null;
+    }
+
+    void TakeFocus()
+    {
+        if (!TakesFocus || UiSystem.Existing is not { } ui) return;
+        var before = ui.Events.Selected;
+        if (before is not null && !before.Transform.IsChildOf(Transform)) focusBefore = before;
+        if (FirstFocus() is { } first) ui.Events.SetSelected(first.GameObject);
+    }
+
+    void GiveFocusBack()
+    {
+        if (UiSystem.Existing is not { } ui) return;
+        var sel = ui.Events.Selected;
+        bool ours = sel is null || sel.IsDestroyed || sel.Transform.IsChildOf(Transform);
+        if (ours && focusBefore is not null && !focusBefore.IsDestroyed && focusBefore.ActiveInHierarchy) ui.Events.SetSelected(focusBefore);
+        focusBefore = null;
+    }
+
     /// <summary>Tween id of this panel's own animations (not its buttons').</summary>
     object AnimId => this;
 
@@ -52,6 +104,7 @@ public abstract class BasePanel : Component
             canvasGroup = first.GetComponent<CanvasGroup>() ?? first.AddComponent<CanvasGroup>();
         }
         formTransForm ??= Transform.ChildCount > 0 ? Transform.GetChild(0) as RectTransform : rectTransform;
+        if (HandlesBack && GetComponent<PanelBack>() is null) GameObject.AddComponent<PanelBack>().panel = this;
     }
 
     protected override void OnStart()
@@ -70,6 +123,17 @@ public abstract class BasePanel : Component
         IsHiding = false;
         hideCellBack = null;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        ShownStamp = ++shownCounter;
+        TakeFocus();
+        if (!Animates)
+        {
+            // shown as laid out, at once
+            if (panelCanvasGroup is not null) { panelCanvasGroup.Alpha = 1; panelCanvasGroup.Interactable = true; panelCanvasGroup.BlocksRaycasts = true; }
+            if (canvasGroup is not null) canvasGroup.Alpha = 1;
+            if (formTransForm is not null) formTransForm.LocalScale = Vector3.One;
+            IsShowing = false;
+            return;
+        }
         if (panelCanvasGroup is not null) { panelCanvasGroup.Alpha = 0; panelCanvasGroup.Interactable = true; panelCanvasGroup.BlocksRaycasts = true; }
         if (canvasGroup is not null) canvasGroup.Alpha = 0;
         IsShowing = true;
@@ -94,6 +158,8 @@ public abstract class BasePanel : Component
         IsShowing = false;
         IsHiding = true;
         hideCellBack = cellBack;
+        GiveFocusBack();
+        if (!Animates) { FinishHide(); return; }
         if (panelCanvasGroup is not null) { panelCanvasGroup.Interactable = false; panelCanvasGroup.BlocksRaycasts = false; }
         if (canvasGroup is not null) canvasGroup.Alpha = 1;
         if (formTransForm is not null)
@@ -119,6 +185,7 @@ public abstract class BasePanel : Component
     {
         if (!IsHiding) return;
         IsHiding = false;
+        GiveFocusBack();
         GameObject.SetActive(false);
         var cb = hideCellBack;
         hideCellBack = null;
@@ -145,4 +212,15 @@ public abstract class BasePanel : Component
     protected void Close() => UIManager.Instance.HidePanel(GetType().Name);
 
     protected override void OnDestroy() => Tweens.Kill(AnimId);
+}
+
+/// <summary>Hands Escape and the gamepad's back button, pressed on a control inside a panel, to the panel.</summary>
+public sealed class PanelBack : Component, ICancelHandler
+{
+    public BasePanel? panel;
+
+    public void OnCancel()
+    {
+        if (panel is { IsHiding: false } p && p) p.OnBack();
+    }
 }

@@ -14,6 +14,10 @@ public sealed class MsgPanel : BasePanel
 
     public override void Init() { }
 
+    /// <summary>A passing message: it neither takes the focus nor answers back.</summary>
+    public override bool HandlesBack => false;
+    public override bool TakesFocus => false;
+
     /// <summary>Shows <paramref name="msg"/> and closes after <paramref name="time"/> seconds; a newer message restarts the wait.</summary>
     public void SendMsg(string msg, float time)
     {

@@ -84,8 +84,21 @@ public static class PanelKit
         var b = UiFactory.Button(parent, name, english, pos, size, color, null, icon, fontSize);
         var label = b.Transform.Find("Text")?.GetComponent<Text>();
         if (label is not null) LanguageTextComponent.Bind(label, chinese, english);
+        FocusGlow(b, size);
         return b;
     }
+
+    /// <summary>The focus glow behind a control (shown while keyboard or gamepad focus is on it).</summary>
+    public static void FocusGlow(Selectable control, Vector2 size)
+    {
+        var rt = (RectTransform)control.Transform;
+        var ring = UiFactory.Panel(rt.Parent!, control.GameObject.Name + " focus", rt.AnchoredPosition, size + new Vector2(20, 20), Color.FromHex("#FFE27A"));
+        ring.RaycastTarget = false;
+        ring.Transform.SetSiblingIndex(rt.GetSiblingIndex());
+        ring.GameObject.AddComponent<PanelFocusGlow>().control = control;
+        ring.Enabled = false;
+    }
+
 
     /// <summary>A round close button at the card's top right corner.</summary>
     public static Button CloseButton(RectTransform card)
@@ -94,6 +107,7 @@ public static class PanelKit
         var b = UiFactory.Button(card, "Close", "", new Vector2(size.X / 2 - 62, size.Y / 2 - 60), new Vector2(76, 76), Color.FromHex("#FFFFFF").WithAlpha(0.22f),
             null, "cross");
         b.Transition = Transition.Scale;
+        FocusGlow(b, new Vector2(76, 76));
         return b;
     }
 

@@ -13,6 +13,11 @@ public static class PanelTemplates
         ("UI/" + nameof(BrawnPanel), BrawnPanel.Build),
         ("UI/" + nameof(GetCoinsPanel), GetCoinsPanel.Build),
         ("UI/" + nameof(SettingsManager), SettingsManager.Build),
+        ("UI/" + nameof(MainPanel), MainPanel.Build),
+        ("UI/" + nameof(PausePanel), PausePanel.Build),
+        ("UI/" + nameof(LoadPanel), LoadPanel.Build),
+        ("UI/" + nameof(WinPanel), WinPanel.Build),
+        ("UI/" + nameof(LostPanel), LostPanel.Build),
     };
 
     public static IEnumerable<string> Paths => all.Select(a => a.Path);

@@ -112,6 +112,7 @@ public abstract class RewardAdvertPanel : BasePanel, IWalletDisplay
 }
 
 /// <summary>Stamina for a rewarded advert: +2, past the maximum if need be.</summary>
+[PanelEntry(PanelEntries.Stamina)]
 public sealed class BrawnPanel : RewardAdvertPanel
 {
     public const int RewardBrawns = 2;
@@ -139,6 +140,7 @@ public sealed class BrawnPanel : RewardAdvertPanel
 }
 
 /// <summary>Coins for a rewarded advert: +200,000.</summary>
+[PanelEntry(PanelEntries.Coins)]
 public sealed class GetCoinsPanel : RewardAdvertPanel
 {
     public const int RewardCoins = 200000;

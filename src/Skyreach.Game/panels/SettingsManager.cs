@@ -73,14 +73,15 @@ public static class ProgressReset
 }
 
 /// <summary>
-/// The settings panel (on the reward layer's canvas, so the main menu and the pause panel in flight open the same
-/// one through <see cref="SettingsDialog"/>). General page: language, window or full screen and window size,
+/// The settings panel (on the reward layer's canvas, the entry "settings" of <see cref="PanelEntries"/>, so the main
+/// menu, the reward main panel and the pause panel in flight open the same one). General page: language, window or full screen and window size,
 /// graphics level 0–2 (the world's quality of the next flight), control scheme, sound and music switches, master,
 /// music and effect volumes, invert pitch, mouse and gamepad sensitivity, and "reset progress" behind a question.
 /// Controls page: every action of the controls table with two key slots and a gamepad slot; a pressed slot takes
 /// the next key (Delete clears it, Escape leaves it); shared keys are marked; "Restore defaults". Every change is
 /// stored at once; a failure is logged, not swallowed.
 /// </summary>
+[PanelEntry(PanelEntries.Settings)]
 public sealed class SettingsManager : BasePanel
 {
     public enum Capture { None, Key0, Key1, Pad }

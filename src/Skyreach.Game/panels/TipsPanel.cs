@@ -26,6 +26,9 @@ public sealed class TipsPanel : BasePanel
         getBtn?.OnClick.AddListener(Collect);
     }
 
+    /// <summary>Back collects too: what was won is never lost by closing the notice.</summary>
+    public override void OnBack() => Collect();
+
     /// <summary>The collect press: runs and clears the action, closes the notice.</summary>
     public void Collect()
     {

@@ -60,21 +60,25 @@ public sealed class UIManager
     }
 
     /// <summary>The open panel of type <typeparamref name="T"/>, made from its template if none is open.</summary>
-    public T? ShowPanel<T>() where T : BasePanel
+    public T? ShowPanel<T>() where T : BasePanel => ShowPanel(typeof(T)) as T;
+
+    /// <summary>The open panel of <paramref name="type"/> (a <see cref="BasePanel"/>), made from its template if none is open.</summary>
+    public BasePanel? ShowPanel(Type type)
     {
-        string name = typeof(T).Name;
+        if (!typeof(BasePanel).IsAssignableFrom(type)) throw new ArgumentException(type.Name + " is not a panel", nameof(type));
+        string name = type.Name;
         if (panelDic.TryGetValue(name, out var open))
         {
             if (open)
             {
                 if (open.IsHiding) open.ShowPanel(); // stops the slide-out and pops in again
-                return (T)open;
+                return open;
             }
             panelDic.Remove(name);
         }
         var go = Templates.Instantiate("UI/" + name, parent: canvasTrans);
         if (go is null) return null;
-        var panel = go.GetComponent<T>();
+        var panel = go.GetComponent(type) as BasePanel;
         if (panel is null)
         {
             Log.Error("template 'UI/" + name + "' has no " + name);
@@ -108,6 +112,23 @@ public sealed class UIManager
 
     /// <summary>Every open panel.</summary>
     public IEnumerable<BasePanel> OpenPanels => panelDic.Values.Where(p => p).ToList();
+
+    /// <summary>
+    /// Back pressed while the focus is outside every panel: the latest shown open panel that handles back gets it.
+    /// False when there is none, so the caller's own back handling runs.
+    /// </summary>
+    public bool BackTopPanel()
+    {
+        BasePanel? top = null;
+        foreach (var p in OpenPanels)
+            if (p.HandlesBack && !p.IsHiding && p.GameObject.ActiveInHierarchy && (top is null || p.ShownStamp > top.ShownStamp)) top = p;
+        if (top is null) return false;
+        top.OnBack();
+        return true;
+    }
+
+    /// <summary>Whether an open panel that handles back (one over the scene) is showing.</summary>
+    public bool AnyPanelOver => OpenPanels.Any(p => p.HandlesBack && !p.IsHiding && p.GameObject.ActiveInHierarchy);
 
     /// <summary>Destroys a panel at once, without its slide-out.</summary>
     public void ClosePanelNow(string name)

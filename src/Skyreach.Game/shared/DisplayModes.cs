@@ -22,21 +22,3 @@ public static class DisplayModes
     /// <summary>Window sizes the settings offer.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 }
-
-/// <summary>
-/// The settings panel as other screens open it (the pause panel in flight, the main menu). The panel layer fills
-/// <see cref="Opener"/>; <see cref="Open"/> is false when nothing installed it.
-/// </summary>
-public static class SettingsDialog
-{
-    static SettingsDialog() => RunState.Register("settings dialog", () => Opener = null);
-
-    public static Action? Opener { get; set; }
-
-    public static bool Open()
-    {
-        if (Opener is null) return false;
-        Opener();
-        return true;
-    }
-}

@@ -9,6 +9,8 @@ using Skyreach.Game.Panels;
 
 namespace Skyreach.Game.Tests.Architecture;
 
+using PausePanel = Skyreach.Game.Shared.PausePanel;
+
 /// <summary>A new world starts from a clean run: whatever the last run left in the statics is reset.</summary>
 public class RunStateTests
 {

@@ -192,6 +192,7 @@ public sealed class MenuFlowTests : IDisposable
     public void Play_costs_one_stamina_and_flying_mission_then_a_grade_opens_its_missions_then_the_aircraft_and_start_flies()
     {
         LaunchOptions.Set("world", "flat");
+        PlayerPrefsHelper.setMenuTutorialVisit(1); // a player who has met the instructor (a new one meets it first: MenuPanelsTests)
         runner.Load(GameManager.MainMenuSceneName);
         runner.Step(2);
         var menu = MainMenuManager.instance!;

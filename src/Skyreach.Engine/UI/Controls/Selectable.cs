@@ -113,6 +113,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             rt.Stretch(-7, -7, -7, -7);
             focusRing = rt.GameObject.AddComponent<Image>();
             focusRing.Sprite = SpriteLibrary.Get("panel_outline");
+            focusRing.Type = ImageType.Sliced; // a rounded outline at any size (stretched, it would be an ellipse)
             focusRing.Color = FocusRingColor;
             focusRing.RaycastTarget = false;
         }

@@ -329,6 +329,22 @@ public sealed class EventSystem
         return MoveDirection.None;
     }
 
+    /// <summary>
+    /// The interactable controls the pointer can reach now (not hidden behind a modal panel's blocker), with their
+    /// screen centres in pixels (origin bottom-left), in drawing order.
+    /// </summary>
+    public List<(GameObject Control, Vector2 Center)> ReachableControls()
+    {
+        var result = new List<(GameObject, Vector2)>();
+        foreach (var r in ui.Selectables)
+        {
+            if (!r.Interactable || r.Selectable.IsDestroyed || !r.Selectable.IsActiveAndEnabled) continue;
+            var hit = ui.Raycast(r.Center);
+            if (hit != null && hit.Transform.IsChildOf(r.Selectable.Transform)) result.Add((r.Selectable.GameObject, r.Center));
+        }
+        return result;
+    }
+
     /// <summary>Moves the focus to the best control in a direction (or the first one when nothing has focus).</summary>
     public void Navigate(MoveDirection dir)
     {

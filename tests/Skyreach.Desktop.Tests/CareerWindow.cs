@@ -11,7 +11,7 @@ namespace Skyreach.Desktop.Tests;
 /// comes, moves the X pointer and presses buttons and keys through the XTest extension (the same events a mouse and
 /// a keyboard make), and finds buttons by the positions "--report-buttons" prints.
 /// </summary>
-sealed partial class LiveWindow : IDisposable
+sealed partial class CareerWindow : IDisposable
 {
     public string Folder { get; }
     readonly Process process;
@@ -22,7 +22,7 @@ sealed partial class LiveWindow : IDisposable
     [GeneratedRegex(@"^button '(?<name>[^']+)' at (?<x>-?\d+),(?<y>-?\d+)$")]
     private static partial Regex ButtonLine();
 
-    public LiveWindow(IEnumerable<string> args, int width, int height)
+    public CareerWindow(IEnumerable<string> args, int width, int height)
     {
         Folder = Path.Combine(Path.GetTempPath(), "skyreach-live-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(Path.Combine(Folder, "home"));
