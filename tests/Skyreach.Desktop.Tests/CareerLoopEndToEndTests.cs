@@ -4,7 +4,7 @@ namespace Skyreach.Desktop.Tests;
 
 /// <summary>
 /// The career loop in the real executable, driven by pointer clicks at the buttons' real positions: a fresh save,
-/// the main menu, Flying Mission, grade 1, mission No 2, an offered aircraft, the flight (flown by the autopilot),
+/// the main menu, Flying Mission, grade 1 (past the instructor a new pilot meets there), mission No 2, an offered aircraft, the flight (flown by the autopilot),
 /// the result screen, Next, and the grade's mission list again with No 2's earned stars.
 /// </summary>
 public class CareerLoopEndToEndTests
@@ -23,6 +23,12 @@ public class CareerLoopEndToEndTests
         at = w.WaitFor("menu panel 1", 20, at);
         w.Click(w.Button("MainMenuCanvas/Panel 1 Modes/Flying Mission"));
         at = w.WaitFor("menu panel 2", 20, at);
+        w.Click(w.Button("MainMenuCanvas/Panel 2 Grades/Grade1"));
+        // a new pilot meets the instructor first; Escape leaves it (it counts as met) and the grades answer again
+        at = w.WaitFor("menu tutorial shown", 20, at);
+        Thread.Sleep(1500);
+        w.Key(0xFF1B); // Escape
+        Thread.Sleep(1500);
         w.Click(w.Button("MainMenuCanvas/Panel 2 Grades/Grade1"));
         at = w.WaitFor("menu panel 3", 20, at);
         w.Click(w.Button("Viewport/Content/Mission2"));

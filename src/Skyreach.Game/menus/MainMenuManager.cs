@@ -261,7 +261,7 @@ public sealed class MainMenuManager : Component
         // the settings panel answers first: a key being bound takes Escape itself, otherwise Escape closes it
         if (SettingsManager.Open is { } settings)
         {
-            if (settings.Capturing == SettingsManager.Capture.None) settings.Back();
+            settings.OnBack();
             return;
         }
         if (m_Exit is not null && m_Exit.IsOpen) { m_Exit.No(); return; }

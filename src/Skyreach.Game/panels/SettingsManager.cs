@@ -274,6 +274,14 @@ public sealed class SettingsManager : BasePanel
         GameFlow.Current.LoadScene(1);
     }
 
+    /// <summary>Escape or the pad's back: a slot waiting for a key takes it itself; the reset question closes first.</summary>
+    public override void OnBack()
+    {
+        if (Capturing != Capture.None) return;
+        if (resetQuestion is { ActiveSelf: true }) { AnswerReset(false); return; }
+        Back();
+    }
+
     public void Back()
     {
         EndCapture();
