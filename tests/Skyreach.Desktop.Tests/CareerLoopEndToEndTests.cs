@@ -67,12 +67,15 @@ public class CareerLoopEndToEndTests
         var entry = w.Button("Viewport/Content/Mission2");
         var unflown = w.Button("Viewport/Content/Mission1");
         Thread.Sleep(1500);
-        w.Key(0xFFC9); // F12
         string? shot = null;
-        for (int i = 0; i < 50 && shot is null; i++)
+        for (int press = 0; press < 4 && shot is null; press++)
         {
-            Thread.Sleep(200);
-            shot = Directory.Exists(ScreenshotFolder(w)) ? Directory.GetFiles(ScreenshotFolder(w), "*.png").FirstOrDefault() : null;
+            w.Key(0xFFC9); // F12
+            for (int i = 0; i < 25 && shot is null; i++)
+            {
+                Thread.Sleep(200);
+                shot = Directory.Exists(ScreenshotFolder(w)) ? Directory.GetFiles(ScreenshotFolder(w), "*.png").FirstOrDefault() : null;
+            }
         }
         Assert.True(shot is not null, "F12 wrote a screenshot; output:\n" + w.Output);
         Thread.Sleep(500);

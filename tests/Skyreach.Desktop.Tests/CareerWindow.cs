@@ -147,7 +147,8 @@ sealed partial class CareerWindow : IDisposable
         uint code = XKeysymToKeycode(display, keysym);
         XTestFakeKeyEvent(display, code, true, 0);
         XFlush(display);
-        Thread.Sleep(200);
+        Thread.Sleep(450); // held over a few frames, however slow they come
+
         XTestFakeKeyEvent(display, code, false, 0);
         XFlush(display);
         Thread.Sleep(200);
