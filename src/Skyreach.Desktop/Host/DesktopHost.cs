@@ -67,6 +67,7 @@ public sealed class DesktopHost : INativeHost, IEngineService
         var host = new DesktopHost();
         HostBridge.Install(host);
         World.Current?.AddService(host);
+        World.Current?.AddService(new LuckyBagOffers(host));
         Log.Info("desktop host installed (channel other, platform Pc, advert cards " + (AdvertCardsEnabled ? "on" : "off") + ")");
         return host;
     }

@@ -120,6 +120,7 @@ public static class GamePlayManagerScene
         // statistics (the alarm and hit sounds are the sound manager's, installed above)
         GameLanguage.Provide();
         new GameObject("FlightStatistics").AddComponent<FlightStatistics>();
+        new GameObject("ShortTaskImplement").AddComponent<ShortTaskImplement>();   // distance, height, speed, loops, enemies for the task list
 
         // the mission activator: element 0 is the practice flight at the main airport
         var activatorObject = new GameObject("Missions");

@@ -18,6 +18,8 @@ public static class GameScenes
 
         // save notices (a damaged or unreadable file, a failed save) reach the player in every scene
         scenes.SceneLoaded += _ => Skyreach.Game.Progress.SaveNoticeToast.EnsureCreated();
+        // the host may offer a lucky-bag event in any scene
+        scenes.SceneLoaded += _ => Skyreach.Game.Panels.LuckyBagEvents.EnsureOperations();
 
         var ordered = found.Where(f => f.attr.BuildIndex >= 0).OrderBy(f => f.attr.BuildIndex)
             .Concat(found.Where(f => f.attr.BuildIndex < 0).OrderBy(f => f.attr.Name, StringComparer.Ordinal));

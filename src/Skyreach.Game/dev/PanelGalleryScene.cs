@@ -20,7 +20,8 @@ namespace Skyreach.Game.Dev;
 /// advert wobble, press feedback, top bar flash, clocks). The button at the top right switches the language while
 /// it runs; "--lang zh|en" starts in either. "--demo MsgPanel|TipsPanel|BrawnPanel|GetCoinsPanel|MainPanel|PausePanel|LoadPanel|WinPanel|LostPanel" (any panel
 /// by its class name) opens that panel
-/// at full size through the panel registry, over the gallery.
+/// at full size through the panel registry, over the gallery; the draws, lucky-bag events, tasks and skins open in a
+/// state worth looking at through <see cref="RewardDemos"/> (which comes first for its names).
 /// </summary>
 public static class PanelGalleryScene
 {
@@ -90,6 +91,9 @@ public static class PanelGalleryScene
                 break;
             case nameof(GetCoinsPanel):
                 UIManager.Instance.ShowPanel<GetCoinsPanel>();
+                break;
+            case { } demo when RewardDemos.Names.Contains(demo):
+                RewardDemos.Open(demo);
                 break;
             case { } other when typeof(BasePanel).Assembly.GetType("Skyreach.Game.Panels." + other) is { } type && typeof(BasePanel).IsAssignableFrom(type):
                 // any other panel by its class name, after the scene load (which closes the panels bound to a scene)

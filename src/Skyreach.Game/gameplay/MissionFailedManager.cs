@@ -120,7 +120,7 @@ public sealed class MissionFailedManager : Component, IMissionFailedManager
     }
 
     /// <summary>The reason as a short key for the outcome line (the flags as they stand).</summary>
-    string ReasonKey() => isBrakeFailed ? "brake" : isHealthEmpty ? "health" : isTimerOver ? "timer" : "crash";
+    string ReasonKey() => MissionOutcome.isOwnReason ? "mission" : isBrakeFailed ? "brake" : isHealthEmpty ? "health" : isTimerOver ? "timer" : "crash";
 
     /// <summary>A mission's own texts on the failure prompt (they win over the reason chosen before).</summary>
     public void CheckFailType(string reason, string header)

@@ -156,12 +156,17 @@ public sealed class ReFuelingArea : Component
     public Transform? pipeLastPoint;
     public float timer = 1f;
 
+    int lastStep = -1;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (MissionMessages.PlayerOf(other) is null) return;
         isRefueling = true;
         if (timer > 0f) TimeScaleRequests.Request(this, SlowScale);
         else TimeScaleRequests.Withdraw(this);
+        // the aircraft's several colliders each stay inside: the timer counts each physics step once
+        if (lastStep == Time.FixedStepCount) return;
+        lastStep = Time.FixedStepCount;
         timer -= Time.DeltaTime;
     }
 

@@ -155,6 +155,7 @@ public sealed class ClientIdeMessage : Component
         if (string.IsNullOrEmpty(info) || resultCallback is null) return;
         var cb = resultCallback;
         resultCallback = null;
+        Progress.PlayerPrefManager.setAdWatchCount(Progress.PlayerPrefManager.getAdWatchCount() + 1);   // the task list counts watched videos
         cb(true);
     }
 

@@ -18,6 +18,13 @@ public static class PanelTemplates
         ("UI/" + nameof(LoadPanel), LoadPanel.Build),
         ("UI/" + nameof(WinPanel), WinPanel.Build),
         ("UI/" + nameof(LostPanel), LostPanel.Build),
+        ("UI/" + nameof(SignPanel), SignPanel.Build),
+        ("UI/" + nameof(TurnPanel), TurnPanel.Build),
+        ("UI/" + nameof(GirdPanel), GirdPanel.Build),
+        ("UI/" + nameof(FDPanel), FDPanel.Build),
+        ("UI/" + nameof(FDYPanel), FDYPanel.Build),
+        ("UI/" + nameof(TaskPanel), TaskPanel.Build),
+        ("UI/" + nameof(SkinShopPanel), SkinShopPanel.Build),
     };
 
     public static IEnumerable<string> Paths => all.Select(a => a.Path);

@@ -88,6 +88,8 @@ public static class PrefKeys
     public const string GameMusicValue = "GameMusicValue";
     public const string GameSoundValue = "GameSoundValue";
     public const string showlogout = "showlogout";
+    /// <summary>Lucky-bag events offered by the host: 1 (default) on, 0 off. The settings' switch writes it.</summary>
+    public const string LuckyBagEvents = "LuckyBagEvents";
     public const string AgreeToThePrivacyPolicy = "Agree to the privacy policy";
     /// <summary>The value stored under <see cref="AgreeToThePrivacyPolicy"/> once the player accepts.</summary>
     public const string Agreed = "Agreed";

@@ -48,6 +48,10 @@ public static class MissionOutcome
     public static bool isHealthEmpty { get => Failed?.isHealthEmpty ?? healthEmpty; set { if (Failed is not null) Failed.isHealthEmpty = value; else healthEmpty = value; } }
     public static bool isBrakeFailed { get => Failed?.isBrakeFailed ?? brakeFailed; set { if (Failed is not null) Failed.isBrakeFailed = value; else brakeFailed = value; } }
 
+    /// <summary>The failure about to be reported is the mission's own (its texts on the prompt, "mission" as the
+    /// outcome's reason).</summary>
+    public static bool isOwnReason { get; set; }
+
     public static void MissionFailed(string ression, object? burntPlane)
     {
         if (Failed is not null) { Failed.MissionFailed(ression, burntPlane); return; }
@@ -101,7 +105,7 @@ public static class MissionOutcome
     }
 
     /// <summary>Forgets the flags and the decided outcome (a new flight).</summary>
-    public static void ResetFlags() { timerOver = healthEmpty = brakeFailed = false; decided = null; }
+    public static void ResetFlags() { timerOver = healthEmpty = brakeFailed = false; isOwnReason = false; decided = null; }
 }
 
 /// <summary>The mission activator as the gameplay manager sees it: which mission runs, and marking it ended.</summary>

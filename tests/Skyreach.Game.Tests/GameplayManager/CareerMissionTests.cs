@@ -31,6 +31,14 @@ public sealed class CareerMissionTests : RealMapFlight
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
         { 6, 5 },   // emergency landing on the water, seaplane
+        { 4, 0 },   // formation following, light single
+        { 20, 0 },  // following in fog, light single
+        { 12, 10 }, // refuelling behind the tanker, fighter
+        { 8, 4 },   // storm emergency, passenger
+        { 16, 13 }, // storm emergency, cargo
+        { 17, 4 },  // passenger comfort, passenger
+        { 21, 13 }, // goods quality, cargo
+        { 9, 0 },   // wing walker, light single
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -96,6 +104,28 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.True(m4.emergencyBegun, "the engine failed before the landing");
                 Assert.InRange(m4.value, 0.01f, 1f);
                 break;
+            case FollowMission follow:
+                Assert.True(follow.elapsed >= follow.timeToFollow && follow.firstObjective);
+                Assert.True(follow.thirdObjective, $"out of range for {FollowMission.OutOfRangeBudget - follow.budget:0.0} s");
+                Assert.InRange(follow.distance, follow.minDistance, follow.maxDistance);
+                if (follow is Mission13) Assert.True(Skyreach.Engine.Rendering.RenderSettings.FogDensity > 0.005f, "the fog closed in");
+                break;
+            case Mission14 m14:
+                Assert.True(m14.currentFuel >= 100f);
+                Assert.True(m14.thirdObjective, $"refuelled after {m14.currentTimer:0} s");
+                break;
+            case StormEmergency storm:
+                Assert.True(storm.emergencyBegun && storm.wrecked, "struck before landing");
+                Assert.True(storm.depletion.timeTOReachGround > 0f);
+                break;
+            case Mission15 m15:
+                Assert.True(m15.lossTimer < Mission15.FallTime && m15.WingWalker is { ActiveSelf: true });
+                Assert.Equal(m15.checkpointScript.Count, m15.passed);
+                break;
+            case ComfortRoute route:
+                Assert.Equal(route.checkpointScript.Count, route.passed);
+                Assert.True(route.comfort.value > 95f, $"comfort {route.comfort.value:0} left after gentle flying");
+                break;
             case Mission9 m9:
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
@@ -113,6 +143,21 @@ public sealed class CareerMissionTests : RealMapFlight
         { 7, 4, "dive", "crash" },
         { 6, 5, "dive", "crash" },
         { 6, 5, "late", "health" },
+        { 4, 0, "dive", "crash" },
+        { 4, 0, "lost", "mission" },
+        { 20, 0, "dive", "crash" },
+        { 20, 0, "lost", "mission" },
+        { 12, 10, "dive", "crash" },
+        { 8, 4, "dive", "crash" },
+        { 8, 4, "late", "health" },
+        { 16, 13, "dive", "crash" },
+        { 16, 13, "late", "health" },
+        { 17, 4, "dive", "crash" },
+        { 17, 4, "bank", "mission" },
+        { 21, 13, "dive", "crash" },
+        { 21, 13, "order", "mission" },
+        { 9, 0, "dive", "crash" },
+        { 9, 0, "bank", "mission" },
     };
 
     [Theory]
@@ -128,7 +173,39 @@ public sealed class CareerMissionTests : RealMapFlight
         runner.Step(1, Dt);
         var plane = script._controller!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
-        if (fault == "late")
+        var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
+        if (fault == "late" && script is StormEmergency storm)
+        {
+            // the storm strikes; the aircraft stays in the air until the time to land has run out
+            VirtualInput.SetAxis("Pitch", 0f);
+            Assert.True(FlyUntilDecided(40f, () => storm.emergencyBegun) is null && storm.emergencyBegun);
+            storm.depletion.timeTOReachGround = 0.05f;
+        }
+        else if (fault == "lost")
+        {
+            // the follower falls far behind and the last of the out-of-range budget runs out
+            var follow = (FollowMission)script;
+            Assert.Equal(FollowMission.OutOfRangeBudget, follow.budget);
+            follow.budget = 0.5f;
+            body.Position = plane.Transform.Position - plane.Transform.Forward * 1500f;
+        }
+        else if (fault == "bank")
+        {
+            // a hard bank held with almost nothing left: the passengers faint, the wing walker falls
+            if (script is Mission15 walker) walker.lossTimer = Mission15.FallTime - 0.5f;
+            else ((ComfortRoute)script).comfort.value = 2.05f;
+            VirtualInput.SetAxis("Horizontal", 1f);
+            VirtualInput.SetAxis("Pitch", -0.3f);
+        }
+        else if (fault == "order")
+        {
+            // through the second ring before the first
+            var route = (ComfortRoute)script;
+            Assert.Equal(0, route.passed);
+            body.Position = route.checkpointScript[1].Transform.Position;
+            body.Velocity = route.checkpointScript[1].Transform.Forward * 50f;
+        }
+        else if (fault == "late")
         {
             // the emergency begins; the aircraft stays in the air until the countdown has run out
             var emergency = (Mission4)script;
@@ -139,7 +216,6 @@ public sealed class CareerMissionTests : RealMapFlight
         else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
-            var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
             body.Position = new Vector3(-3700f, 6f, -300f);
             body.Velocity = new Vector3(0f, -3f, 30f);
             VirtualInput.SetAxis("Throttle", 0f);
@@ -157,6 +233,8 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.True(script.isMissionFailed);
         Assert.True(GamePlayManager._Instance!.MissionFailedPrompt!.ActiveSelf);
         if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
+        // the mission's own texts are on the prompt
+        if (reason == "mission") Assert.DoesNotContain(GamePlayManager._Instance.failHeadingText!.Value, new[] { "Crashed!", "No Health", "Time Over", "" });
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -166,7 +244,7 @@ public sealed class CareerMissionTests : RealMapFlight
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "8");
+        LaunchOptions.Set("direct-mission", "29");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -181,7 +259,7 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
-        Assert.Contains("Mission 8 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
     }
 
     /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>
@@ -189,6 +267,11 @@ public sealed class CareerMissionTests : RealMapFlight
     {
         { 7, 4 },
         { 6, 5 },
+        { 8, 4 },
+        { 16, 13 },
+        { 17, 4 },
+        { 21, 13 },
+        { 9, 0 },
     };
 
     [Theory]
@@ -205,8 +288,17 @@ public sealed class CareerMissionTests : RealMapFlight
         {
             Mission9 m9 => m9.endPoint!.Position,
             Mission4 m4 => m4.laneStop,
+            StormEmergency storm => storm.airport1!.Transform.Position,
+            ComfortRoute route => route.stopPoint!.Transform.Position,
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
+        // the storm strikes while the aircraft stands there; a route's rings count as flown
+        if (script is StormEmergency struck) struck.explosionTime = 1f;
+        if (script is ComfortRoute done)
+        {
+            done.passed = done.checkpointScript.Count;
+            done.stopPoint!.GameObject.SetActive(true);
+        }
         var plane = script._controller!;
         var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
         var pose = end + new Vector3(0f, 2.2f, 0f);
@@ -214,10 +306,14 @@ public sealed class CareerMissionTests : RealMapFlight
         body.Position = pose;
         body.Velocity = Vector3.Zero;
         plane.isInAir = false;
+        // at rest for good: no wheel drive left from an airborne start, brakes held
+        foreach (var wheel in plane.m_WheelColliders) if (wheel is not null) wheel.MotorTorque = 0f;
+        script._inputController!.m_AirBrakes = true;
         VirtualInput.SetAxis("Throttle", 0f);
         GamePlayManager._Instance!.DescriptionAccept();
         FlyUntilDecided(5f);
         Assert.Null(MissionOutcome.Decided);
+        if (script is StormEmergency stood) Assert.True(stood.emergencyBegun, "the storm struck at rest");
         Assert.False(script.HasFlown);
     }
 }

@@ -148,9 +148,9 @@ public sealed class MenuPanelsTests : IDisposable
         var menu = OpenMenu();
         var main = Open<MainPanel>()!;
         Assert.NotNull(main);
-        var sign = main.entries.Single(e => e.Id == PanelEntries.SignIn);
+        var sign = main.entries.Single(e => e.Id == PanelEntries.Settings);   // an entry nothing opens in this build
         var stamina = main.entries.Single(e => e.Id == PanelEntries.Stamina);
-        Assert.True(sign.Coming.ActiveSelf, "nothing opens the sign-in yet");
+        Assert.True(sign.Coming.ActiveSelf, "nothing opens the settings yet");
         Assert.False(stamina.Coming.ActiveSelf);
 
         int before = UIManager.Instance.OpenPanels.Count();
@@ -159,7 +159,7 @@ public sealed class MenuPanelsTests : IDisposable
         Assert.Equal(before, UIManager.Instance.OpenPanels.Count()); // coming: nothing else happens
 
         int opened = 0;
-        PanelEntries.Register(PanelEntries.SignIn, () => opened++);
+        PanelEntries.Register(PanelEntries.Settings, () => opened++);
         main.RefreshEntries();
         Assert.False(sign.Coming.ActiveSelf);
         sign.Button.OnClick.Invoke();

@@ -239,6 +239,7 @@ public static class AircraftTemplates
     public static GameObject BuildMenuModel(AeroplaneObject a)
     {
         var parts = BuildModel(a, $"{a.Name} (menu)", false);
+        AircraftLivery.Apply(parts.Root, AircraftLivery.Current);   // the livery in use, from the skin shop
         parts.Root.SetActive(true);
         return parts.Root;
     }
@@ -317,6 +318,7 @@ public static class AircraftTemplates
     {
         var parts = BuildModel(a, a.Name, true);
         var root = parts.Root;
+        AircraftLivery.Apply(root, AircraftLivery.Current);   // the livery in use, from the skin shop
         var t = root.Transform;
         root.Tag = "Player";
         if (position is { } p) t.Position = p;

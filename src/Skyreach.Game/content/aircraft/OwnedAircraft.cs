@@ -32,7 +32,16 @@ public static class OwnedAircraft
     }
 
     /// <summary>Records the purchase of aircraft <paramref name="index"/> in the file.</summary>
-    public static void Buy(int index) => EnsureContainer().SaveData(index, PurchasedRow(index));
+    public static void Buy(int index)
+    {
+        EnsureContainer().SaveData(index, PurchasedRow(index));
+        // the task list's unlock tasks: the big freighter, and any fighter
+        if (index == BulwarkFreighter) Progress.PlayerPrefManager.setBelugaUnlock();
+        if (AircraftFleet.Get(index).isFighter) Progress.PlayerPrefManager.setFighterUnlock();
+    }
+
+    /// <summary>The fleet's big freighter (the unlock task names it).</summary>
+    public const int BulwarkFreighter = 14;
 
     /// <summary>Whether the file says aircraft <paramref name="index"/> is owned.</summary>
     public static bool IsOwned(int index)

@@ -206,16 +206,30 @@ public sealed class MissionAutopilot : Component
                     float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
                     float above = pos.Y - (land.Touchdown.Y + restHeight + MathF.Max(0f, -along) * MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad));
                     if (along < -700f && along > -3200f && MathF.Abs(cross) < 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) < 60f && above < 45f)
+                    {
                         SetPhase(Phase.Final);
+                        mission.GearDownForLanding();
+                    }
                 }
-                else if (goal is Follow follow) { aim = follow.Target.Position; wantY = aim.Y; }
+                else if (goal is Follow follow)
+                {
+                    // keep station follow.Distance behind the target on its track: aim at a point ahead of the station
+                    // on the target's line, and hold the target's speed plus a share of the gap along it
+                    var (station, track, targetSpeed) = Station(follow, dt);
+                    float gap = Vector3.Dot(station - pos, track);
+                    aim = station + track * MathF.Max(120f, speed * 2.5f);
+                    wantY = station.Y;
+                    float want = targetSpeed + Math.Clamp(gap * 0.12f, -12f, 18f);
+                    throttle = SpeedHold(speed, MathF.Max(vLift * 0.95f, want), 0.45f);
+                    followGap = gap;
+                }
                 else { aim = pos + fwd * 500f; wantY = pos.Y; }
                 var to = Flat(aim - pos);
                 wantHeading = HeadingOf(to);
                 // a point inside the circle the aircraft would turn on cannot be reached by turning: fly on wings
                 // level until it can
                 float err = Wrap(wantHeading - heading);
-                float radius = TurnRadius(speed);
+                float radius = TurnRadius(speed, MathF.Min(CruiseBank, mission.BankLimit ?? CruiseBank));
                 var side = Right(fwd) * MathF.Sign(err == 0f ? 1f : err);
                 var centre = pos + side * radius;
                 if (goal is FlyThrough && MathF.Abs(err) > 20f && Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(aim.X, aim.Z)) < radius * 1.05f)
@@ -296,6 +310,8 @@ public sealed class MissionAutopilot : Component
                 break;
         }
 
+        if (mission.BankLimit is { } limit) maxBank = MathF.Min(maxBank, limit);
+
         // pitch: hold the wanted climb or sink rate with the nose (a positive pitch angle is nose down)
         float pitchDeg = 0f;
         bool airborneLaw = phase is Phase.Climb or Phase.Cruise or Phase.Final or Phase.Flare;
@@ -367,7 +383,37 @@ public sealed class MissionAutopilot : Component
     /// <summary>Measured turn radius of the last turns (the flight model turns wider than an ideal wing would).</summary>
     float turnFactor = 1.6f;
 
-    float TurnRadius(float speed) => speed * speed / (9.81f * MathF.Tan(CruiseBank * Mathx.Deg2Rad)) * turnFactor;
+    float TurnRadius(float speed, float bank) => speed * speed / (9.81f * MathF.Tan(bank * Mathx.Deg2Rad)) * turnFactor;
+
+    /// <summary>Along-track distance to the station kept behind a followed target (positive: behind it), last step.</summary>
+    public float followGap;
+
+    Transform? followed;
+    Vector3 followedLast, followedVelocity;
+
+    /// <summary>
+    /// The station <see cref="Follow.Distance"/> behind the followed object along its track, the track direction and
+    /// the object's speed (measured from its motion each physics step, smoothed over about half a second).
+    /// </summary>
+    (Vector3 station, Vector3 track, float speed) Station(Follow follow, float dt)
+    {
+        var t = follow.Target;
+        var p = t.Position;
+        if (followed != t)
+        {
+            followed = t;
+            followedLast = p;
+            followedVelocity = t.Forward * 0f;
+        }
+        if (dt > 0f)
+        {
+            var v = (p - followedLast) / dt;
+            followedVelocity = Vector3.Lerp(followedVelocity, v, MathF.Min(1f, dt * 2f));
+        }
+        followedLast = p;
+        var track = Flat(followedVelocity.LengthSquared() > 1f ? followedVelocity : t.Forward);
+        return (p - track * follow.Distance, track, new Vector2(followedVelocity.X, followedVelocity.Z).Length());
+    }
 
     static float SpeedHold(float speed, float target, float trim) => Mathx.Clamp(trim + 0.06f * (target - speed), 0.05f, 1f);
 

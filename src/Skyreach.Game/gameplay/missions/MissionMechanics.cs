@@ -17,9 +17,17 @@ public static class MissionClock
     public static string WholeSeconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>The passengers' or goods' comfort, lost while the aircraft banks beyond a limit.</summary>
+/// <summary>
+/// The passengers' or goods' comfort, lost while the aircraft banks beyond a limit. The loss is a rate per second of
+/// game time, so it does not depend on the frame rate: for the first 3 s beyond the limit 2.5 % of what is left per
+/// second (with the warning "Return Plane to Normal Position"), after that 5 % per second — the rates of 5e-4 and about
+/// 1e-3 per frame at the fixed step's 50 frames a second. Back within the limit the timer starts again.
+/// </summary>
 public sealed class ComfortLoss
 {
+    /// <summary>Loss per second while the bank has been beyond the limit for under 3 s, and after that.</summary>
+    public const float EarlyRate = 0.025f, LateRate = 0.05f;
+
     public float value = 100f;
     public float maxTurnAngle = 25f;
     public float timer;
@@ -31,7 +39,7 @@ public sealed class ComfortLoss
         return a > 180f ? 360f - a : a;
     }
 
-    /// <summary>One frame: returns true while the bank is beyond the limit.</summary>
+    /// <summary>One frame of <paramref name="dt"/> seconds: returns true while the bank is beyond the limit.</summary>
     public bool Step(float rollDegrees, float dt, GamePlayManager? gm)
     {
         float bank = Bank(rollDegrees);
@@ -41,11 +49,11 @@ public sealed class ComfortLoss
             float rate;
             if (timer < 3f)
             {
-                rate = 5e-4f;
+                rate = EarlyRate;
                 gm?.ShowWarning(Host.AdShow.AdFanYi("将飞机返回正常位置", "Return Plane to Normal Position"));
             }
-            else rate = (dt + 1f) * 0.001f;
-            value -= value * rate;
+            else rate = LateRate;
+            value *= MathF.Exp(-rate * MathF.Max(0f, dt));
         }
         else timer = 0f;
         if (gm is not null)

@@ -225,6 +225,7 @@ public abstract partial class MissionSpecs : Component
     /// <summary>Failure with the mission's own texts on the failure prompt.</summary>
     public void MissionFailed(string missionFailedText, string missionFailedHeader)
     {
+        MissionOutcome.isOwnReason = true;
         MissionOutcome.MissionFailed("", m_aeroplane);
         MissionOutcome.CheckFailType(missionFailedText, missionFailedHeader);
         isMissionFailed = true;
