@@ -148,16 +148,21 @@ public sealed class MenuPanelsTests : IDisposable
         var menu = OpenMenu();
         var main = Open<MainPanel>()!;
         Assert.NotNull(main);
-        var sign = main.entries.Single(e => e.Id == PanelEntries.Settings);   // an entry nothing opens in this build
+        var sign = main.entries.Single(e => e.Id == PanelEntries.Settings);
         var stamina = main.entries.Single(e => e.Id == PanelEntries.Stamina);
-        Assert.True(sign.Coming.ActiveSelf, "nothing opens the settings yet");
+        // every entry shows the "coming" ribbon exactly when nothing opens it
+        Assert.All(main.entries, e => Assert.Equal(!PanelEntries.Has(e.Id), e.Coming.ActiveSelf));
         Assert.False(stamina.Coming.ActiveSelf);
 
-        int before = UIManager.Instance.OpenPanels.Count();
+        // the settings entry opens the settings panel marked for it
+        Assert.False(sign.Coming.ActiveSelf);
         sign.Button.OnClick.Invoke();
         runner.Step(2);
-        Assert.Equal(before, UIManager.Instance.OpenPanels.Count()); // coming: nothing else happens
+        Assert.NotNull(Open<SettingsManager>());
+        UIManager.Instance.HidePanel<SettingsManager>();
+        runner.StepSeconds(0.8f);
 
+        // a registered opener wins over the marked panel
         int opened = 0;
         PanelEntries.Register(PanelEntries.Settings, () => opened++);
         main.RefreshEntries();
