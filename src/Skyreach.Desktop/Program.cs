@@ -78,6 +78,7 @@ public static class Program
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
         if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
+        CombatMoment.Install(); // development: "--shot-at lock|guns|burst" ends the run at that moment
 
         string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu
         if (world.Scenes.IndexOf(start) < 0)
@@ -148,13 +149,15 @@ public static class Program
         world.Scenes.LoadSceneNow(start);
 
         var frameClock = Stopwatch.StartNew();
+        var runClock = Stopwatch.StartNew();
         var simClock = new Stopwatch();
         var buttonReport = new ButtonReport();
         float dt = 1f / 60f;
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
         long allocSim = 0, allocRender = 0;
-        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames))
+        int quitAt = int.MaxValue;
+        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames) && frames < quitAt)
         {
             long a0 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.PollInput(dt);
@@ -162,10 +165,20 @@ public static class Program
             if (DesktopBindings.Pressed(FlightAction.Screenshot)) RaylibBackend.RequestScreenshot(ScreenshotPath());
             bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
             if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
+            // "--screenshot-at S" / "--screenshot-real S": the picture once S seconds of game (or real) time have passed,
+            // then the run ends
+            bool due = (cl.ScreenshotAt is { } at && Time.GameTime >= at) || (cl.ScreenshotReal is { } real && runClock.Elapsed.TotalSeconds >= real);
+            if (quitAt == int.MaxValue && due && cl.Screenshot is { } timed)
+            {
+                RaylibBackend.RequestScreenshot(timed);
+                quitAt = frames + 2;
+            }
 
             simClock.Restart();
             world.Simulate(dt);
             if (cl.ReportButtons) buttonReport.Frame(backend.Height);
+            // a run that asked to end during this frame is pictured as it ends
+            if (App.QuitRequested && !last && cl.Screenshot is { } ending) RaylibBackend.RequestScreenshot(ending);
             double sim = simClock.Elapsed.TotalMilliseconds;
             double beforeRender = frameClock.Elapsed.TotalMilliseconds;
             long a1 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;

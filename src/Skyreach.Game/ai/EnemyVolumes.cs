@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
+using Skyreach.Game.Content.World;
 
 namespace Skyreach.Game.Ai;
 
@@ -17,11 +18,12 @@ public static class AiVolumes
     /// <summary>The transform to chase for a player collider: its rigid body's, else its own.</summary>
     public static Transform BodyOf(Collider other) => other.AttachedRigidbody?.Transform ?? other.Transform;
 
-    /// <summary>Keeps the volume layer away from everything but the default layer the aircraft fly on.</summary>
+    /// <summary>Keeps the volume layer away from everything but the layers the player's aircraft flies on.</summary>
     public static void EnsureLayer()
     {
         if (Layers.NameToLayer("AI volumes") < 0) Layers.SetName(Layer, "AI volumes");
-        for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(Layer, l, l != Layers.Default);
+        // the player's aircraft flies on the default layer, or on its own once it is armed (or drops a bomb)
+        for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(Layer, l, l != Layers.Default && l != WorldLayers.PlayerAircraft);
     }
 
     static GameObject Volume(Transform aircraft, string name, Vector3 localPosition)

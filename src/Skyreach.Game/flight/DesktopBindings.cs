@@ -31,6 +31,10 @@ public enum FlightAction
     SwipeRight,
     /// <summary>Next camera view.</summary>
     Camera,
+    /// <summary>Guns while held (as the HUD gun button; fighters only).</summary>
+    FireGun,
+    /// <summary>One missile per press (as the HUD missile button; fighters only).</summary>
+    FireMissile,
     /// <summary>Pause panel (Escape also goes back in menus).</summary>
     Pause,
     /// <summary>Full screen or window.</summary>
@@ -77,6 +81,8 @@ public static class DesktopBindings
         new(FlightAction.SwipeLeft, [Key.K], [GamepadButton.LeftBumper], "left bumper", "swipe roll left"),
         new(FlightAction.SwipeRight, [Key.L], [GamepadButton.RightBumper], "right bumper", "swipe roll right"),
         new(FlightAction.Camera, [Key.C], [GamepadButton.Back, GamepadButton.RightStick], "back / right stick click", "next camera"),
+        new(FlightAction.FireGun, [Key.Space], [GamepadButton.DpadDown], "d-pad down (hold)", "guns while held (fighters)"),
+        new(FlightAction.FireMissile, [Key.M], [GamepadButton.DpadRight], "d-pad right", "fire a missile (fighters)"),
         new(FlightAction.Pause, [Key.Escape, Key.P], [GamepadButton.Start], "start", "pause"),
         new(FlightAction.FullScreen, [Key.F11], [], "", "full screen or window"),
         new(FlightAction.Screenshot, [Key.F12], [], "", "screenshot"),
@@ -87,7 +93,7 @@ public static class DesktopBindings
     [
         "操纵杆向左：左滚转和左偏航", "操纵杆向右：右滚转和右偏航", "操纵杆向前：机头向下", "操纵杆向后：机头向上",
         "加大油门", "减小油门", "刹车开/关", "起落架收/放", "按住横滚", "按住翻筋斗", "双倍速度开/关", "向左滑动横滚",
-        "向右滑动横滚", "下一个视角", "暂停", "全屏或窗口", "截图",
+        "向右滑动横滚", "下一个视角", "按住开火（战斗机）", "发射一枚导弹（战斗机）", "暂停", "全屏或窗口", "截图",
     ];
 
     static DesktopBinding[]? current;

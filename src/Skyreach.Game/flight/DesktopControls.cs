@@ -123,6 +123,13 @@ public sealed class DesktopControls : Component
         if (SwipePressed(FlightAction.SwipeRight, swipeKeysHandled)) hub?.RaiseRightSwipe();
 
         if (DesktopBindings.Pressed(FlightAction.Camera)) FlightHooks.CameraSwitch?.NextCamera();
+
+        // weapons: the same hub events as the HUD's gun (every frame while held) and missile buttons
+        if (input is { isFighting: true })
+        {
+            if (DesktopBindings.Held(FlightAction.FireGun)) hub?.RaiseShootBullet();
+            if (DesktopBindings.Pressed(FlightAction.FireMissile)) hub?.RaiseShootMissle();
+        }
     }
 
     static bool SwipePressed(FlightAction action, bool keysHandled)

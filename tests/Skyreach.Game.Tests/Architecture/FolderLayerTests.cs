@@ -26,8 +26,8 @@ public class FolderLayerTests
         ("Content.World", 8),                       // the map, airports, test fields
         ("Gameplay", 9),                            // gameplay manager and HUD, outcome, mission objects
         ("Gameplay.Missions", 10),
-        ("Ai", 11), ("Combat", 11), ("Tutorial", 11),
-        ("Freeflight", 12),
+        ("Ai", 11), ("Tutorial", 11),
+        ("Combat", 12), ("Freeflight", 12),         // the weapons and enemies fly on the AI pilots
         ("Panels", 13),
         ("Menus", 14),
         ("Content", 15), ("Content.Missions", 15),                            // the scene builders that put it all together

@@ -3,6 +3,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Headless;
 using Skyreach.Engine.Storage;
+using Skyreach.Game.Combat;
 using Skyreach.Game.Content;
 using Skyreach.Game.Flight.Systems;
 using Skyreach.Game.Gameplay;
@@ -31,6 +32,10 @@ public sealed class CareerMissionTests : RealMapFlight
         { 15, 13 }, // freight run, cargo
         { 7, 4 },   // gear lesson, passenger
         { 6, 5 },   // emergency landing on the water, seaplane
+        { 13, 10 }, // fighter lessons, light fighter
+        { 14, 10 }, // chase, light fighter
+        { 24, 16 }, // day dogfight, heavy fighter
+        { 30, 16 }, // night dogfight, heavy fighter
         { 4, 0 },   // formation following, light single
         { 20, 0 },  // following in fog, light single
         { 12, 10 }, // refuelling behind the tanker, fighter
@@ -39,6 +44,9 @@ public sealed class CareerMissionTests : RealMapFlight
         { 17, 4 },  // passenger comfort, passenger
         { 21, 13 }, // goods quality, cargo
         { 9, 0 },   // wing walker, light single
+        { 10, 5 },  // night rescue at sea, seaplane
+        { 11, 10 }, // night carrier landing, fighter
+        { 23, 4 },  // storm landing with reversed controls, passenger
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -77,7 +85,7 @@ public sealed class CareerMissionTests : RealMapFlight
     {
         var script = Start(mission, aircraft);
         Assert.True(GamePlayManager._Instance!.descriptionPrompt!.ActiveSelf, "the description opens first");
-        var outcome = FlyUntilDecided(400f);
+        var outcome = FlyUntilDecided(script is CombatMission ? 1200f : 400f);
         Assert.True(outcome is { Completed: true }, $"mission {mission}: {outcome}\n{Trace()}");
         Assert.Equal(mission, outcome!.Value.MissionNumber);
         Assert.InRange(outcome.Value.Stars, 1, 3);
@@ -130,6 +138,54 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.False(m9.gearTutorial!.ActiveSelf, "the gear lesson closes once the gear is down");
                 Assert.True(m9.thirdObjective, "stopped in the green zone");
                 break;
+            case CombatMission combat:
+                Assert.NotNull(combat._fighter);
+                Assert.Equal(0, combat.EnemiesLeft);
+                Assert.Equal(combat.enemies.Count, combat.destroyedEnemies);
+                Assert.True(combat._fighter!.volleysFired > 0 || combat._fighter.missilesFired > 0, "the autopilot fired");
+                if (combat is Mission33 m33)
+                {
+                    Assert.True(m33.missileLessonDone && m33.bulletLessonDone, "both lessons opened and were answered by firing");
+                    Assert.False(TimeScaleRequests.Holds(m33.lessonTime), "the lessons' slow motion is withdrawn");
+                    Assert.Equal(2, m33.noOfEnemy);
+                }
+                if (combat is Mission35 m35)
+                {
+                    Assert.Equal("0/" + m35.noOfEnemy, GamePlayManager._Instance!.TopLeftBarInfo!.Value);
+                    Assert.Equal(m35 is Mission35_II ? 2 : 0, m35.enemyKind);
+                }
+                if (combat is Mission35_II)
+                    Assert.Equal(Skyreach.Game.Environment.WeatherType.NightWeather, Skyreach.Game.Environment.WeatherController._instance!._wetherType);
+                break;
+            case Mission5 m5:
+                Assert.True(m5.sinkingBegun && !m5._boat!.isDrowned, "reached the yacht while it was still afloat");
+                Assert.InRange(m5.value, 1, 99);
+                Assert.Equal($"{m5.value}%", m5.Health!.Value);
+                Assert.Equal(m5.value / 100f, m5.m_FillBar!.FillAmount, 3);
+                Assert.True(GamePlayManager._Instance!.InsetCamera!.ActiveSelf && GamePlayManager._Instance.InsetCameraCanvasDisplay!.ActiveSelf,
+                    "the rescue camera shows the yacht");
+                Assert.True(m5._boat.Transform.Position.Y < Content.Missions.NightMissionScenes.YachtPosition.Y, "the yacht has been sinking");
+                break;
+            case Mission31 m31:
+            {
+                // at rest on the deck, caught by the wires
+                var at = script._controller!.Transform.Position;
+                var deck = Content.World.WorldLayout.Carrier;
+                Assert.InRange(at.X, deck.X - Content.World.WorldLayout.CarrierBeam * 0.5f, deck.X + Content.World.WorldLayout.CarrierBeam * 0.5f);
+                Assert.InRange(at.Z, deck.Z - Content.World.WorldLayout.CarrierLength * 0.5f, deck.Z + Content.World.WorldLayout.CarrierLength * 0.5f);
+                Assert.InRange(at.Y, deck.Y, deck.Y + 5f);
+                Assert.True(m31.tookOff && m31.firstObjective);
+                Assert.True(script.GetComponentInChildren<ArrestingGear>()!.caught, "the wires caught the aircraft");
+                // the clock runs from an airborne start too (there is no opening sweep to wait for)
+                Assert.InRange(m31.clock, 30f, m31.missionTimeforStar);
+                Assert.True(m31.thirdObjective, $"landed after {m31.clock:0} s, star time {m31.missionTimeforStar}");
+                break;
+            }
+            case Mission39 m39:
+                Assert.True(m39.controlsReversed, "the controls failed before the landing");
+                Assert.Equal(-1f, script._inputController!.rollMultipier);
+                Assert.True(m39.greenZoneReached && m39.thirdObjective, "stopped in the green box");
+                break;
         }
     }
 
@@ -143,6 +199,15 @@ public sealed class CareerMissionTests : RealMapFlight
         { 7, 4, "dive", "crash" },
         { 6, 5, "dive", "crash" },
         { 6, 5, "late", "health" },
+        { 13, 10, "dive", "crash" },
+        { 13, 10, "gone", "mission" },
+        { 14, 10, "dive", "crash" },
+        { 14, 10, "late", "timer" },
+        { 24, 16, "dive", "crash" },
+        { 24, 16, "shot", "health" },
+        { 24, 16, "shot after the last", "health" },
+        { 30, 16, "dive", "crash" },
+        { 30, 16, "shot", "health" },
         { 4, 0, "dive", "crash" },
         { 4, 0, "lost", "mission" },
         { 20, 0, "dive", "crash" },
@@ -158,6 +223,12 @@ public sealed class CareerMissionTests : RealMapFlight
         { 21, 13, "order", "mission" },
         { 9, 0, "dive", "crash" },
         { 9, 0, "bank", "mission" },
+        { 10, 5, "dive", "crash" },
+        { 10, 5, "damage", "health" },
+        { 10, 5, "sunk", "mission" },
+        { 10, 5, "no-sinking-time", "mission" },
+        { 11, 10, "dive", "crash" },
+        { 23, 4, "dive", "crash" },
     };
 
     [Theory]
@@ -167,12 +238,52 @@ public sealed class CareerMissionTests : RealMapFlight
         var script = Start(mission, aircraft);
         var pilot = GameObject.Find("MissionAutopilot")!.GetComponent<MissionAutopilot>()!;
         // the autopilot takes off; then the flight goes wrong
-        FlyUntilDecided(120f, () => pilot.phase == MissionAutopilot.Phase.Cruise);
-        Assert.Equal(MissionAutopilot.Phase.Cruise, pilot.phase);
+        FlyUntilDecided(120f, () => pilot.phase is MissionAutopilot.Phase.Cruise or MissionAutopilot.Phase.Final);
+        Assert.True(pilot.phase is MissionAutopilot.Phase.Cruise or MissionAutopilot.Phase.Final, $"flying: {pilot.phase}");
         GameObject.Destroy(pilot);
         runner.Step(1, Dt);
         var plane = script._controller!;
         var explosion = plane.GetComponent<AeroplaneExplossion>()!;
+        if (script is CombatMission combat)
+        {
+            if (fault == "gone")
+            {
+                // every enemy down, and the aircraft gone (not crashed) before the lesson's end is checked
+                foreach (var e in combat.enemies.ToList()) e.GetComponent<EnemyAeroplaneExplossion>()!.Explosion();
+                runner.Step(1, Dt);
+                Assert.Null(MissionOutcome.Decided);
+                GameObject.Destroy(plane.GameObject);
+            }
+            else if (fault == "late") ((Mission37)script).elapsed = ((Mission37)script).missionEndTimer + 0.1f;
+            else if (fault.StartsWith("shot", StringComparison.Ordinal))
+            {
+                if (fault == "shot after the last")
+                {
+                    // decision 3: every enemy down starts the 3 s completion delay; shot down inside it, the flight is lost
+                    foreach (var e in combat.enemies.ToList()) e.GetComponent<EnemyAeroplaneExplossion>()!.Explosion();
+                    runner.StepSeconds(1.5f, Dt);
+                    Assert.True(((Mission35)script).completing);
+                    Assert.Null(MissionOutcome.Decided);
+                }
+                for (int i = 0; i < 4 && !explosion.isExplode; i++) explosion.Collide(EnemyMissile.TagName, 0f);
+                while (!explosion.isExplode) explosion.Collide(EnemyBullet.TagName, 0f);
+            }
+            else
+            {
+                VirtualInput.SetAxis("Pitch", 1f); // full nose down
+                VirtualInput.SetAxis("Throttle", 1f);
+            }
+            var decided = FlyUntilDecided(120f);
+            Assert.True(decided is { Completed: false }, $"mission {mission} {fault}: {decided}");
+            Assert.Equal(reason, decided!.Value.Reason);
+            Assert.Equal((mission, 0), (decided.Value.MissionNumber, decided.Value.Stars));
+            if (fault == "gone") Assert.Equal(script.MissionFailHeaderDisplay, GamePlayManager._Instance!.failHeadingText!.Value);
+            // the completion that was waiting never reports
+            runner.StepSeconds(4f, Dt);
+            Assert.False(MissionOutcome.Decided!.Value.Completed);
+            Assert.True(script.isMissionFailed);
+            return;
+        }
         var body = plane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()!;
         if (fault == "late" && script is StormEmergency storm)
         {
@@ -213,6 +324,24 @@ public sealed class CareerMissionTests : RealMapFlight
             Assert.True(FlyUntilDecided(40f, () => emergency.emergencyBegun) is null && emergency.emergencyBegun);
             emergency.countdown = 0.05f;
         }
+        else if (fault == "damage")
+        {
+            // hits bring the aircraft's health below the rescue's limit
+            VirtualInput.SetAxis("Pitch", 0f);
+            explosion.Damage(75f);
+        }
+        else if (fault is "sunk" or "no-sinking-time")
+        {
+            // the yacht goes down before the aircraft gets there (or has no sinking time at all: sunk at once)
+            var rescue = (Mission5)script;
+            VirtualInput.SetAxis("Pitch", 0f);
+            if (fault == "sunk")
+            {
+                Assert.True(FlyUntilDecided(20f, () => rescue.sinkingBegun) is null && rescue.sinkingBegun);
+                rescue._boat!.currentTime = rescue._boat.drownTime - 0.05f;
+            }
+            else rescue._boat!.drownTime = 0f;
+        }
         else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
@@ -235,6 +364,12 @@ public sealed class CareerMissionTests : RealMapFlight
         if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
         // the mission's own texts are on the prompt
         if (reason == "mission") Assert.DoesNotContain(GamePlayManager._Instance.failHeadingText!.Value, new[] { "Crashed!", "No Health", "Time Over", "" });
+        if (script is Mission5 && reason == "mission")
+        {
+            Assert.Equal(Mission5.TooLateHeader, GamePlayManager._Instance.failHeadingText!.Value);
+            Assert.Equal(Mission5.TooLateText, GamePlayManager._Instance.failText!.Value);
+            Assert.Equal(0, ((Mission5)script).value);
+        }
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -257,6 +392,9 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission7>(activator.m_AllMissionObject[15]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission1Copy>(activator.m_AllMissionObject[1]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission5>(activator.m_AllMissionObject[10]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission31>(activator.m_AllMissionObject[11]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission39>(activator.m_AllMissionObject[23]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
         Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
@@ -272,6 +410,9 @@ public sealed class CareerMissionTests : RealMapFlight
         { 17, 4 },
         { 21, 13 },
         { 9, 0 },
+        { 10, 5 },
+        { 11, 10 },
+        { 23, 4 },
     };
 
     [Theory]
@@ -290,6 +431,9 @@ public sealed class CareerMissionTests : RealMapFlight
             Mission4 m4 => m4.laneStop,
             StormEmergency storm => storm.airport1!.Transform.Position,
             ComfortRoute route => route.stopPoint!.Transform.Position,
+            Mission5 m5 => m5.stopPoint!.Transform.Position,
+            Mission31 m31 => m31.stopPoint!.Transform.Position,
+            Mission39 m39 => m39.greenZone!.Transform.Position,
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
         // the storm strikes while the aircraft stands there; a route's rings count as flown
@@ -315,5 +459,33 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.Null(MissionOutcome.Decided);
         if (script is StormEmergency stood) Assert.True(stood.emergencyBegun, "the storm struck at rest");
         Assert.False(script.HasFlown);
+    }
+
+    /// <summary>Combat missions: mission and aircraft.</summary>
+    public static TheoryData<int, int> CombatMissions => new()
+    {
+        { 13, 10 },
+        { 14, 10 },
+        { 24, 16 },
+        { 30, 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CombatMissions))]
+    public void A_combat_mission_starts_in_the_air_with_its_enemies_and_holds_no_completion_until_they_are_down(int mission, int aircraft)
+    {
+        var script = (CombatMission)Start(mission, aircraft);
+        Assert.True(script.isInAir && script._controller!.isInAir, "an air start");
+        Assert.True(script.enemies.Count > 0 && script.enemies.All(e => e.GetComponent<EnemyAeroplaneExplossion>() is not null));
+        Assert.Equal(script.enemies.Count, Enemys.Instance!.pointers.Count);
+        Assert.All(Enemys.Instance.pointers, p => Assert.True(p.showHealth));
+        Assert.Equal(0, Enemys.Instance.refused);
+        GamePlayManager._Instance!.DescriptionAccept();
+        // held where it starts, with nobody firing, nothing is decided
+        script._controller.Immobilize(true);
+        FlyUntilDecided(15f);
+        Assert.Null(MissionOutcome.Decided);
+        Assert.Equal(script.enemies.Count, script.EnemiesLeft);
+        Assert.True(script._controller.Transform.Position.Y > 100f);
     }
 }

@@ -19,6 +19,17 @@ namespace Skyreach.Game.Content.Aircraft;
 /// </summary>
 public static class AircraftTemplates
 {
+    static AircraftTemplates() => RunState.Register("aircraft outfitter", () => Outfit = null);
+
+    /// <summary>
+    /// Called for every flying aircraft just before it wakes up, with its record and root: the weapon system puts its
+    /// guns and rack on the fighters' mounts here (the combat layer installs it for the gameplay scene).
+    /// </summary>
+    public static Action<AeroplaneObject, GameObject>? Outfit { get; set; }
+
+    /// <summary>Names of the fighters' weapon mounts: the gun muzzles and the missile rack's stations.</summary>
+    public const string WeaponsName = "Weapons", MuzzleName = "Muzzle", RackName = "MissileRack", StationName = "Station";
+
     public static string FlyingPath(int index) => $"Aircraft/Flying/{index}";
     public static string MenuPath(int index) => $"Aircraft/Menu/{index}";
     public static string WreckPath(int index) => $"Aircraft/Wreck/{index}";
@@ -332,9 +343,30 @@ public static class AircraftTemplates
         GearAndSurfaces(a, root, parts, ac, wheelObject, wheels);
         EnginesAndSounds(a, root, parts, ac);
         NightLookAndSpray(a, root, parts, ac);
+        if (a.isFighter) WeaponMounts(a, root);
+        Outfit?.Invoke(a, root);
 
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>
+    /// A fighter's weapon mounts: two gun muzzles beside the nose pointing forward, and four missile stations under
+    /// the wings (inner pair first), each a point a missile hangs from.
+    /// </summary>
+    static void WeaponMounts(AeroplaneObject a, GameObject root)
+    {
+        var d = a.Design;
+        var weapons = Child(root.Transform, WeaponsName, Vector3.Zero);
+        float gunZ = d.NoseZ - d.FuselageLength * 0.22f;
+        for (int i = 0; i < 2; i++)
+            Child(weapons.Transform, MuzzleName + i, new Vector3((i == 0 ? -1f : 1f) * (d.FuselageRadius + 0.12f), -d.FuselageRadius * 0.25f, gunZ));
+        var rack = Child(weapons.Transform, RackName, Vector3.Zero);
+        float y = d.WingY - 0.32f;
+        int n = 0;
+        foreach (float share in new[] { 0.42f, 0.68f })
+            foreach (float side in new[] { -1f, 1f })
+                Child(rack.Transform, StationName + n++, new Vector3(side * d.HalfSpan * share, y, d.WingZ - d.RootChord * 0.1f));
     }
 
     /// <summary>The rigid body, weighted and damped as tuned, and the collision volumes.</summary>

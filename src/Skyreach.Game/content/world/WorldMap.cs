@@ -56,6 +56,9 @@ public static class WorldLayers
 {
     /// <summary>Terrain, buildings and runways: the layer named "Ground" that altitude rays look for.</summary>
     public const int Ground = 8;
+    /// <summary>The player's aircraft once it carries weapons or drops a bomb: its own shots pass through it, and
+    /// everything that looks for the player (the AI's volumes) sees this layer besides the default one.</summary>
+    public const int PlayerAircraft = 14;
 
     public static void EnsureNames()
     {

@@ -149,7 +149,7 @@ public sealed class MissionAutopilot : Component
         float dt = Time.FixedDeltaTime;
         flightTime += dt;
         if ((int)(flightTime / 10f) != (int)((flightTime - dt) / 10f))
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: t={flightTime:0} {phase} at ({p.Transform.Position.X:0},{p.Transform.Position.Y:0},{p.Transform.Position.Z:0}) v={p.ForwardSpeed:0.0} scale={Time.TimeScale}"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: t={flightTime:0} {phase} at ({p.Transform.Position.X:0},{p.Transform.Position.Y:0},{p.Transform.Position.Z:0}) v={p.ForwardSpeed:0.0} scale={Time.TimeScale}{AttackNote(p.Transform)}"));
         var t = p.Transform;
         var pos = t.Position;
         float vs = float.IsNaN(lastY) ? 0f : (pos.Y - lastY) / dt;
@@ -223,6 +223,31 @@ public sealed class MissionAutopilot : Component
                     throttle = SpeedHold(speed, MathF.Max(vLift * 0.95f, want), 0.45f);
                     followGap = gap;
                 }
+                else if (goal is Attack attack)
+                {
+                    aim = AttackAim(attack, pos, velocity, dt);
+                    wantY = aim.Y;
+                    // an enemy on the tail cannot be out-turned: run straight out at full power, then come back at it
+                    var toEnemy = attack.Target.Position - pos;
+                    float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toEnemy), Flat(t.Forward) with { Y = 0f }), -1f, 1f)) * Mathx.Rad2Deg;
+                    // (only one that closes in: one flying away is turned after at once)
+                    float rangeNow = toEnemy.Length();
+                    float closing = float.IsNaN(lastRange) ? 0f : (lastRange - rangeNow) / dt;
+                    lastRange = rangeNow;
+                    // and never ram it: too close in any direction, break away
+                    if (!extending && ((off > ExtendAngle && rangeNow < ExtendUntil * 0.7f && closing > -5f) || rangeNow < BreakAwayRange)) { extending = true; Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} extending away from {attack.Name}")); }
+                    if (extending && toEnemy.Length() > ExtendUntil) extending = false;
+                    if (extending)
+                    {
+                        aim = pos + fwd * 1000f;
+                        wantY = pos.Y;
+                        throttle = 1f;
+                    }
+                    // close in gently: slower when the enemy is near and ahead, so it stays in the guns' view longer
+                    float range = Vector3.Distance(attack.Target.Position, pos);
+                    bool ahead = Vector3.Dot(Vector3.Normalize(attack.Target.Position - pos), t.Forward) > 0.8f;
+                    if (!extending) throttle = SpeedHold(speed, vLift * (ahead && range < 700f ? 0.92f : 1.18f), 0.5f);
+                }
                 else { aim = pos + fwd * 500f; wantY = pos.Y; }
                 var to = Flat(aim - pos);
                 wantHeading = HeadingOf(to);
@@ -238,7 +263,8 @@ public sealed class MissionAutopilot : Component
                 float horizontal = new Vector2(aim.X - pos.X, aim.Z - pos.Z).Length();
                 // near a ring, hold its height exactly; further out, never below the safety floor
                 wantY = horizontal < 400f && goal is FlyThrough ? MathF.Max(wantY, GroundAhead(pos, fwd, 200f) + 25f) : MathF.Max(wantY, floor);
-                targetVs = Math.Clamp((wantY - pos.Y) * 0.25f, -5f, 6f);
+                // an enemy is followed up and down more briskly than a ring
+                targetVs = goal is Attack ? Math.Clamp((wantY - pos.Y) * 0.6f, -12f, 12f) : Math.Clamp((wantY - pos.Y) * 0.25f, -5f, 6f);
                 break;
             }
             case Phase.Final:
@@ -256,7 +282,12 @@ public sealed class MissionAutopilot : Component
                 // below the glide path: hold the height until the path comes down to meet it
                 targetVs = pos.Y < slopeY - 3f ? MathF.Min(1f, (slopeY - pos.Y) * 0.05f)
                     : -MathF.Max(1.5f, speed * tan) + (slopeY - pos.Y) * 0.4f;
-                if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
+                // a ship's deck is flown onto on the glide path, with no float in a flare
+                if (land.Deck)
+                {
+                    if (!p.isInAir) { Landed = true; SetPhase(Phase.Rollout); }
+                }
+                else if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
                 break;
             }
             case Phase.Flare:
@@ -333,9 +364,63 @@ public sealed class MissionAutopilot : Component
             steer = bank / MathF.Max(1f, input?.maxRollAngle ?? 80f);
         }
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
+        // with the controls reversed (an electronic failure) the pilot pushes the other way, as a player learns to
+        if (input is not null && input.rollMultipier < 0f) steer = -steer;
         VirtualInput.SetAxis("Horizontal", steer);
         VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;
+        Weapons(goal as Attack, pos, dt);
+    }
+
+    // ---- combat ------------------------------------------------------------------------------------------------------
+
+    string AttackNote(Transform me)
+    {
+        if (Goal is not Attack a || a.Target.IsDestroyed) return "";
+        var to = a.Target.Position - me.Position;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), me.Forward), -1f, 1f)) * Mathx.Rad2Deg;
+        return string.Create(CultureInfo.InvariantCulture, $" enemy {a.Name} {to.Length():0} m, {off:0} deg off the nose, dy {to.Y:0}, guns {a.GunOnTarget()} lock {a.MissileLocked()}{(extending ? " extending" : "")} health {plane?.HEALTH ?? 0:0}");
+    }
+
+    /// <summary>An enemy this far off the nose (degrees) and near is run away from, out to <see cref="ExtendUntil"/> metres.</summary>
+    public float ExtendAngle = 100f, ExtendUntil = 1100f;
+    bool extending;
+    /// <summary>An enemy this near (metres) is broken away from whatever its bearing, so it is never rammed.</summary>
+    public float BreakAwayRange = 130f;
+    float lastRange = float.NaN;
+
+    /// <summary>Seconds between two missiles the autopilot fires.</summary>
+    public float MissileInterval = 2.5f;
+    float sinceMissile = 99f;
+    bool gunsHeld;
+    Vector3 lastTargetPos;
+    Transform? lastTarget;
+    Vector3 targetVelocity;
+
+    /// <summary>Where to point the nose to meet an enemy: ahead of it by its own motion over the time to get there.</summary>
+    Vector3 AttackAim(Attack attack, Vector3 pos, Vector3 velocity, float dt)
+    {
+        var tp = attack.Target.Position;
+        if (lastTarget != attack.Target) { lastTarget = attack.Target; targetVelocity = Vector3.Zero; }
+        else targetVelocity = Vector3.Lerp(targetVelocity, (tp - lastTargetPos) / dt, 0.2f);
+        lastTargetPos = tp;
+        float range = Vector3.Distance(tp, pos);
+        float closing = MathF.Max(20f, velocity.Length() + 120f);
+        float time = Math.Clamp(range / closing, 0f, 3f);
+        return tp + targetVelocity * time;
+    }
+
+    /// <summary>Guns while the enemy is in their view; a missile when one is locked on it (now and then).</summary>
+    void Weapons(Attack? attack, Vector3 pos, float dt)
+    {
+        var gm = GamePlayManager._Instance;
+        sinceMissile += dt;
+        bool guns = attack is not null && attack.GunOnTarget();
+        if (guns != gunsHeld) { gunsHeld = guns; gm?.ShootBulletDown(guns); }
+        if (attack is null || sinceMissile < MissileInterval || attack.MissilesLeft() <= 0 || !attack.MissileLocked()) return;
+        if (Vector3.Distance(attack.Target.Position, pos) < 120f) return;
+        sinceMissile = 0f;
+        gm?.ShootMissle();
     }
 
     void Note(string line)

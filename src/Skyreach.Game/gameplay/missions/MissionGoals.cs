@@ -11,12 +11,20 @@ public sealed record FlyThrough(Vector3 Point, string Name) : MissionGoal;
 
 /// <summary>
 /// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the
-/// water when <paramref name="OnWater"/>), then roll out and stop at <paramref name="StopAt"/>.
+/// water when <paramref name="OnWater"/>), then roll out and stop at <paramref name="StopAt"/>. On a ship's deck
+/// (<paramref name="Deck"/>) the aircraft flies the glide path down to the deck without a flare.
 /// </summary>
-public sealed record LandAndStop(Vector3 Touchdown, Vector3 Direction, Vector3 StopAt, bool OnWater, string Name) : MissionGoal;
+public sealed record LandAndStop(Vector3 Touchdown, Vector3 Direction, Vector3 StopAt, bool OnWater, string Name, bool Deck = false) : MissionGoal;
 
 /// <summary>Follow a moving object at a distance.</summary>
 public sealed record Follow(Transform Target, float Distance, string Name) : MissionGoal;
+
+/// <summary>
+/// Attack an enemy aircraft: fly to it and keep it ahead; <paramref name="GunOnTarget"/> says whether the guns have
+/// it in their view now, <paramref name="MissileLocked"/> whether a missile would be guided at it, and
+/// <paramref name="MissilesLeft"/> how many can still be fired.
+/// </summary>
+public sealed record Attack(Transform Target, Func<bool> GunOnTarget, Func<bool> MissileLocked, Func<int> MissilesLeft, string Name) : MissionGoal;
 
 /// <summary>
 /// Marks a static method <c>static MissionSpecs Build(GameObject element, MissionSetup setup)</c> that fills mission
@@ -41,6 +49,8 @@ public sealed class LandingZone : Component
     public Vector3 direction = Vector3.UnitZ;
     public bool onWater;
     public bool bonus;
+    /// <summary>A ship's deck: landed on without a flare.</summary>
+    public bool deck;
 
-    public LandAndStop Goal() => new(touchdown, Vector3.Normalize(direction with { Y = 0f }), Transform.Position, onWater, Name);
+    public LandAndStop Goal() => new(touchdown, Vector3.Normalize(direction with { Y = 0f }), Transform.Position, onWater, Name, deck);
 }
