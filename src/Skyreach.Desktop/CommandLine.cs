@@ -18,6 +18,10 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>--windowed or --fullscreen was given (else the stored setting decides).</summary>
+    public bool ModeGiven { get; private set; }
+    /// <summary>--width or --height was given (else the stored window size decides).</summary>
+    public bool SizeGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public string? Scene { get; private set; }
@@ -34,6 +38,8 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     /// <summary>The mission autopilot flies the flight; the outcome is printed (and a headless run then ends).</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>--report-buttons: print each button's window position as it comes into view.</summary>
+    public bool ReportButtons { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The declared scene options given, by name without the dashes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -73,11 +79,11 @@ public sealed class CommandLine
         foreach (var t in r.Tokens)
         {
             if (t.Type != TokenType.Option) continue;
-            if (t.Value == "--windowed") { c.Windowed = true; c.Fullscreen = false; }
-            else if (t.Value == "--fullscreen") { c.Fullscreen = true; c.Windowed = false; }
+            if (t.Value == "--windowed") { c.Windowed = true; c.Fullscreen = false; c.ModeGiven = true; }
+            else if (t.Value == "--fullscreen") { c.Fullscreen = true; c.Windowed = false; c.ModeGiven = true; }
         }
-        if (r.GetValue(p.Width) is { } w) c.Width = Whole(w);
-        if (r.GetValue(p.Height) is { } h) c.Height = Whole(h);
+        if (r.GetValue(p.Width) is { } w) { c.Width = Whole(w); c.SizeGiven = true; }
+        if (r.GetValue(p.Height) is { } h) { c.Height = Whole(h); c.SizeGiven = true; }
         if (r.GetValue(p.Frames) is { } f) c.Frames = Whole(f);
         c.DataDir = r.GetValue(p.DataDir);
         c.Language = r.GetValue(p.Language);
@@ -91,6 +97,7 @@ public sealed class CommandLine
         c.Mute = r.GetValue(p.Mute);
         c.Verbose = r.GetValue(p.VerboseOption);
         c.Autopilot = r.GetValue(p.AutopilotOption);
+        c.ReportButtons = r.GetValue(p.ReportButtonsOption);
         foreach (var (decl, option) in p.Declared)
         {
             if (r.GetResult(option) is not { Implicit: false }) continue;
@@ -154,6 +161,7 @@ public sealed class CommandLine
         public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
         public readonly Option<bool> Mute = new("--mute") { Description = "do not open the sound device" };
         public readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line to the console (the log file always has them)" };
+        public readonly Option<bool> ReportButtonsOption = new("--report-buttons") { Description = "print where each button that comes into view sits in the window (tests that click them)", Arity = ArgumentArity.Zero };
         public readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "the mission autopilot flies the flight and prints its outcome (headless: the run ends once the outcome is decided)", Arity = ArgumentArity.Zero };
         public readonly List<(LaunchOptionAttribute decl, Option<string> option)> Declared = new();
 
@@ -170,7 +178,7 @@ public sealed class CommandLine
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
             });
-            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption, ReportButtonsOption };
             foreach (var o in own) Root.Options.Add(o);
             var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
             foreach (var d in SceneOptions)

@@ -7,6 +7,8 @@ using Skyreach.Desktop.Dev;
 using Skyreach.Game.Gameplay;
 using Skyreach.Engine.Devices;
 using Skyreach.Game.Shared;
+using Skyreach.Game.Flight;
+using Skyreach.Game.Progress;
 
 namespace Skyreach.Desktop;
 
@@ -135,17 +137,21 @@ public static class Program
 
     static int RunWindow(CommandLine cl, World world, string start, FrameStats stats)
     {
+        // the stored window settings stand unless the command line names its own
+        var (width, height, fullscreen) = StoredWindow(cl);
         using var backend = new RaylibBackend(new WindowOptions
         {
-            Width = cl.Width, Height = cl.Height, Fullscreen = cl.Fullscreen, VSync = cl.VSync,
+            Width = width, Height = height, Fullscreen = fullscreen, VSync = cl.VSync,
             Audio = !cl.Mute, DataFolder = DataFolder.Root,
         });
+        DisplayModes.Current = new WindowModes(backend);
         RaylibBackend.AddOverlay(ShowcaseOverlay.Instance);
         world.Scenes.LoadSceneNow(start);
 
         var frameClock = Stopwatch.StartNew();
         var runClock = Stopwatch.StartNew();
         var simClock = new Stopwatch();
+        var buttonReport = new ButtonReport();
         float dt = 1f / 60f;
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
@@ -155,8 +161,8 @@ public static class Program
         {
             long a0 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.PollInput(dt);
-            if (Input.GetKeyDown(Key.F11)) backend.ToggleFullscreen();
-            if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
+            if (DesktopBindings.Pressed(FlightAction.FullScreen)) backend.ToggleFullscreen();
+            if (DesktopBindings.Pressed(FlightAction.Screenshot)) RaylibBackend.RequestScreenshot(ScreenshotPath());
             bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
             if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
             // "--screenshot-at S" / "--screenshot-real S": the picture once S seconds of game (or real) time have passed,
@@ -170,6 +176,7 @@ public static class Program
 
             simClock.Restart();
             world.Simulate(dt);
+            if (cl.ReportButtons) buttonReport.Frame(backend.Height);
             // a run that asked to end during this frame is pictured as it ends
             if (App.QuitRequested && !last && cl.Screenshot is { } ending) RaylibBackend.RequestScreenshot(ending);
             double sim = simClock.Elapsed.TotalMilliseconds;
@@ -206,6 +213,35 @@ public static class Program
 
     public static string OutcomeLine(FlightOutcome o) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"outcome mission={o.MissionNumber} result={(o.Completed ? "complete" : "failed")} stars={o.Stars} reason={o.Reason}");
+
+    /// <summary>The window to open: the command line's size and mode where given, else the stored settings.</summary>
+    internal static (int Width, int Height, bool Fullscreen) StoredWindow(CommandLine cl)
+    {
+        int w = cl.Width, h = cl.Height;
+        bool full = cl.Fullscreen;
+        if (!cl.SizeGiven && Prefs.HasKey(DesktopPrefKeys.WindowWidth) && Prefs.HasKey(DesktopPrefKeys.WindowHeight))
+        {
+            int sw = Prefs.GetInt(DesktopPrefKeys.WindowWidth), sh = Prefs.GetInt(DesktopPrefKeys.WindowHeight);
+            if (sw >= 160 && sw <= 16384 && sh >= 120 && sh <= 16384) { w = sw; h = sh; }
+        }
+        if (!cl.ModeGiven && Prefs.HasKey(DesktopPrefKeys.Fullscreen)) full = Prefs.GetInt(DesktopPrefKeys.Fullscreen) == 1;
+        return (w, h, full);
+    }
+
+    /// <summary>The settings' hold on the window.</summary>
+    sealed class WindowModes(RaylibBackend backend) : IDisplayModes
+    {
+        public bool IsFullscreen => backend.IsFullscreen;
+        public int WindowWidth => backend.Width;
+        public int WindowHeight => backend.Height;
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            if (fullscreen != backend.IsFullscreen) backend.ToggleFullscreen();
+        }
+
+        public void SetWindowSize(int width, int height) => backend.SetWindowSize(width, height);
+    }
 
     /// <summary>F12: a time-stamped PNG in the pictures folder, or in the data folder when there is none.</summary>
     public static string ScreenshotPath()

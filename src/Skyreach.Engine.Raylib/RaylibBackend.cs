@@ -172,6 +172,17 @@ public sealed class RaylibBackend : IDisposable
         input.Poll(dt);
     }
 
+    /// <summary>Sets the window's size (kept for when full screen ends), fitted to the monitor.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        windowedW = Math.Max(160, width); windowedH = Math.Max(120, height);
+        if (IsFullscreen) return;
+        int m = RL.GetCurrentMonitor();
+        var (fw, fh) = FitWindow(windowedW, windowedH, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        RL.SetWindowSize(fw, fh);
+        UpdateScreenSize();
+    }
+
     /// <summary>Switches between a window and borderless full screen.</summary>
     public void ToggleFullscreen()
     {

@@ -19,6 +19,9 @@ public static class App
 
     public static void OverrideLanguage(SystemLanguage? language) => languageOverride = language;
 
+    /// <summary>The language was given on the command line (or by a test), not read from the system.</summary>
+    public static bool LanguageOverridden => languageOverride is not null;
+
     internal static SystemLanguage LanguageFromEnvironment(Func<string, string?> env)
     {
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })

@@ -14,8 +14,12 @@ public static class AudioPrefs
     public static bool SoundOn => PlayerPrefsHelper.getSound();
     public static bool MusicOn => PlayerPrefsHelper.getMusic();
 
-    public static float SoundVolume => Clamp(Prefs.GetFloat(PrefKeys.GameSoundValue, PrefKeys.GameSoundValueDefault));
-    public static float MusicVolume => Clamp(Prefs.GetFloat(PrefKeys.GameMusicValue, PrefKeys.GameMusicValueDefault));
+    /// <summary>The effects volume times the master volume.</summary>
+    public static float SoundVolume => Clamp(Prefs.GetFloat(PrefKeys.GameSoundValue, PrefKeys.GameSoundValueDefault)) * MasterVolume;
+    /// <summary>The music volume times the master volume.</summary>
+    public static float MusicVolume => Clamp(Prefs.GetFloat(PrefKeys.GameMusicValue, PrefKeys.GameMusicValueDefault)) * MasterVolume;
+    /// <summary>The settings' master volume "Desktop_MasterVolume" (0 to 1, default 1).</summary>
+    public static float MasterVolume => Clamp(Prefs.GetFloat(DesktopPrefKeys.MasterVolume, 1f));
 
     /// <summary>
     /// A store that has never held the switches gets them on, as the first-run set-up writes them ("Sound_State" and

@@ -56,7 +56,7 @@ public static class MenuScenes
         pre.bar = MenuKit.LoadingBar(root, new Vector2(0, -360), "正在加载", "Loading");
     }
 
-    [LaunchOption("menu-panel", "open the main menu on panel N: 0 main, 1 modes, 2 grades (development)", Kind = LaunchOptionKind.Whole, Min = 0, Max = 2, ValueName = "N")]
+    [LaunchOption("menu-panel", "open the main menu on panel N: 0 main, 1 modes, 2 grades, 3 missions, 4 garage, 5 shop (development)", Kind = LaunchOptionKind.Whole, Min = 0, Max = 5, ValueName = "N")]
     [LaunchOption("quit-at-menu", "quit once the main menu's first frame is drawn (start-up timing)", Kind = LaunchOptionKind.Flag)]
     [SceneBuilder(GameManager.MainMenuSceneName, GameManager.MainMenuBuildIndex)]
     public static IEnumerable<float> BuildMainMenu(Scene scene)
@@ -75,8 +75,16 @@ public static class MenuScenes
         yield return 0.7f;
         MainMenuAudioManager.Create();
         yield return 0.8f;
-        var menu = MainMenuBuilder.Build();
-        menu.StartPanel = LaunchOptions.GetInt("menu-panel", MainMenuManager.MainPanel);
+        // back from a flight by Next: the grade's mission list (the next grade's after a grade's last mission)
+        int startPanel = MainMenuManager.MainPanel;
+        if (PlayerPrefsHelper.getIsLevelSelectBool())
+        {
+            PlayerPrefsHelper.setIsLevelSelectBool(false);
+            startPanel = MainMenuManager.MissionPanel;
+            MainMenuManager.StepGradeAfterLastMission();
+        }
+        var menu = MainMenuBuilder.Build(backdrop);
+        menu.StartPanel = LaunchOptions.GetInt("menu-panel", startPanel);
         yield return 1f;
     }
 }

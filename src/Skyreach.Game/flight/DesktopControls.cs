@@ -54,20 +54,21 @@ public sealed class DesktopControls : Component
         keyPitch = Mathx.MoveTowards(keyPitch, ty, (ty == 0f ? DesktopBindings.KeyStickCentreRate : DesktopBindings.KeyStickRate) * dt);
         bool keysNow = tx != 0f || ty != 0f || keyRoll != 0f || keyPitch != 0f;
 
+        float pad = ControlSettings.GamepadSensitivity;
         float px = Input.GetGamepadAxis(GamepadAxis.LeftX);
         float py = -Input.GetGamepadAxis(GamepadAxis.LeftY);   // stick up reads negative; up pushes the nose down
         bool padNow = Input.GamepadConnected && (MathF.Abs(px) > DesktopBindings.StickDeadZone || MathF.Abs(py) > DesktopBindings.StickDeadZone);
 
         if (padNow)
         {
-            VirtualInput.SetAxis("Horizontal", DeadZone(px));
-            VirtualInput.SetAxis("Pitch", DeadZone(py));
+            VirtualInput.SetAxis("Horizontal", Math.Clamp(DeadZone(px) * pad, -1f, 1f));
+            VirtualInput.SetAxis("Pitch", Math.Clamp(DeadZone(py) * pad, -1f, 1f) * ControlSettings.PitchSign);
         }
         else if (keysNow || keyStickActive || padStickActive)
         {
             // keys, or the last frame after keys or pad were let go (leaves the stick centred)
             VirtualInput.SetAxis("Horizontal", keyRoll);
-            VirtualInput.SetAxis("Pitch", keyPitch);
+            VirtualInput.SetAxis("Pitch", keyPitch * ControlSettings.PitchSign);
         }
         keyStickActive = keysNow;
         padStickActive = padNow;

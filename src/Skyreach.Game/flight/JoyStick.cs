@@ -122,7 +122,7 @@ public sealed class JoyStick : Component, IPointerDownHandler, IDragHandler, IPo
         }
         if (m_UseY)
         {
-            VirtualInput.SetAxis(verticalAxisName, d.Y);
+            VirtualInput.SetAxis(verticalAxisName, verticalAxisName == "Pitch" ? ControlSettings.PitchSign * d.Y : d.Y);
             tilt.X = d.Y * maxRotatedX;
         }
         if (joysticImage is not null) joysticImage.LocalEulerAngles = tilt;

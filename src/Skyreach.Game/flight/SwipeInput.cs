@@ -37,8 +37,8 @@ public sealed class SwipeInput : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.K)) Events._Instance?.RaiseLeftSwipe();
-        if (Input.GetKeyDown(Key.L)) Events._Instance?.RaiseRightSwipe();
+        if (DesktopBindings.For(FlightAction.SwipeLeft).Keys.Any(Input.GetKeyDown)) Events._Instance?.RaiseLeftSwipe();
+        if (DesktopBindings.For(FlightAction.SwipeRight).Keys.Any(Input.GetKeyDown)) Events._Instance?.RaiseRightSwipe();
 
         if (Input.TouchCount == 1)
         {

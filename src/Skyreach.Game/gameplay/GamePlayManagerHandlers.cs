@@ -11,6 +11,7 @@ using Skyreach.Game.Progress;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Flight;
 
 namespace Skyreach.Game.Gameplay;
 
@@ -200,7 +201,7 @@ public sealed partial class GamePlayManager
     protected override void OnFrame()
     {
         // desktop: Escape, P or the gamepad's Start pauses and resumes
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        if (DesktopBindings.Pressed(FlightAction.Pause))
         {
             if (pausePrompt is not null && pausePrompt.ActiveSelf) Resume();
             else if (!isPause) Pause();

@@ -2,6 +2,9 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Scenes;
 using Skyreach.Game.Shared;
 
+using Skyreach.Engine.Storage;
+using Skyreach.Game.Progress;
+
 namespace Skyreach.Game.Language;
 
 public enum Language { English = 0, Chinese = 1 }
@@ -33,8 +36,27 @@ public sealed class LanguageManager : Component, IGameLanguage
     /// <see cref="SetLanguage"/>.</summary>
     public static Language mLanguage
     {
-        get => chosen ??= FromSystem(App.SystemLanguage);
+        get => chosen ??= Stored() ?? FromSystem(App.SystemLanguage);
         set => SetLanguage(value);
+    }
+
+    /// <summary>The language the player chose in the settings, unless the command line names one.</summary>
+    static Language? Stored()
+    {
+        if (App.LanguageOverridden) return null;
+        return Prefs.GetString(DesktopPrefKeys.Language) switch
+        {
+            "zh" => Language.Chinese,
+            "en" => Language.English,
+            _ => null,
+        };
+    }
+
+    /// <summary>The player's choice: switches now and is kept for the next start.</summary>
+    public static void Choose(Language language)
+    {
+        Prefs.SetString(DesktopPrefKeys.Language, language == Language.Chinese ? "zh" : "en");
+        SetLanguage(language);
     }
 
     /// <summary>A manager already exists for this run.</summary>

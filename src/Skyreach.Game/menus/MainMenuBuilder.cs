@@ -25,7 +25,7 @@ public static class MainMenuBuilder
         Color.FromHex("#2F80ED"), Color.FromHex("#27AE60"), Color.FromHex("#F2994A"), Color.FromHex("#9B51E0"), Color.FromHex("#EB5757"),
     ];
 
-    public static MainMenuManager Build()
+    public static MainMenuManager Build(Skyreach.Game.Content.World.MenuBackdrop.Backdrop? backdrop = null)
     {
         var canvas = UiFactory.Canvas("MainMenuCanvas", 10);
         var root = (RectTransform)canvas.Transform;
@@ -38,8 +38,13 @@ public static class MainMenuBuilder
         var main = MainPanel(root, menu, out var play);
         var modes = ModePanel(root, menu, out var flying);
         var grades = GradePanel(root, menu, out var grade1);
-        menu.m_Panels = [main, modes, grades];
-        menu.m_FirstControls = [play, flying, grade1];
+        var missions = CareerPanelsBuilder.MissionPanel(root, menu, out var mission1);
+        var aircraft = CareerPanelsBuilder.AircraftPanel(root, menu, backdrop, out var plane1);
+        var shop = CareerPanelsBuilder.ShopPanel(root, menu, out var shop1);
+        menu.m_Panels = [main, modes, grades, missions, aircraft, shop];
+        menu.m_FirstControls = [play, flying, grade1, mission1, plane1, shop1];
+        // only the panel the menu opens on runs: the mission list writes its keys when it is shown, not when built
+        for (int i = 1; i < menu.m_Panels.Length; i++) menu.m_Panels[i].SetActive(false);
         menuHint(root);
         menu.m_Tutorial = InstructorMainMenu.Build(root, menu);
         menu.m_Exit = ExitQuestion(root);
@@ -92,7 +97,13 @@ public static class MainMenuBuilder
         play.OnClick.AddListener(() => menu.NextScene());
         MenuKit.Label(panel, "PlayCost", "每次出发消耗 1 点体力", "Each start costs 1 stamina", new Vector2(-560, -90), new Vector2(600, 40), 28,
             Color.White.WithAlpha(0.85f));
-        var exit = MenuKit.Button(panel, "Exit", "退出游戏", "Exit", new Vector2(-560, -200), new Vector2(520, 100), PanelKit.Slate, "cross", 44);
+        var garage = MenuKit.Button(panel, "Garage", "机库", "Garage", new Vector2(-740, -200), new Vector2(250, 100), PanelKit.Blue, "aircraft_prop", 38);
+        garage.OnClick.AddListener(() => menu.OpenAircraft(garage: true));
+        var shop = MenuKit.Button(panel, "Shop", "商店", "Shop", new Vector2(-470, -200), new Vector2(250, 100), PanelKit.Amber, "coin", 38);
+        shop.OnClick.AddListener(menu.OpenShop);
+        var settings = MenuKit.Button(panel, "Settings", "设置", "Settings", new Vector2(-200, -200), new Vector2(250, 100), PanelKit.Slate, "settings", 38);
+        settings.OnClick.AddListener(menu.OpenSettings);
+        var exit = MenuKit.Button(panel, "Exit", "退出游戏", "Exit", new Vector2(-560, -330), new Vector2(520, 100), PanelKit.Slate, "cross", 44);
         exit.OnClick.AddListener(() => menu.QUIT());
         ChannelButtons.Build(panel);
         first = play;
@@ -171,9 +182,6 @@ public static class MainMenuBuilder
         grades.m_GradeEffects = effects;
         grades.m_LockBadges = badges;
         grades.m_LockTexts = lockTexts;
-        MenuKit.Note(panel, "Interim", "任务选择将在后续版本推出：选择等级后直接开始该等级第一个已解锁的任务，使用你的第一架飞机",
-            "Mission selection arrives in a later build: a grade starts its first open mission with your first aircraft",
-            new Vector2(0, -290), new Vector2(1560, 70), 32, Color.FromHex("#FFD27A"));
         var back = MenuKit.Button(panel, "Back", "返回", "Back", new Vector2(-740, -400), new Vector2(280, 96), PanelKit.Slate, null, 44);
         back.OnClick.AddListener(() => { menu.Back(); });
         first = buttons[0];

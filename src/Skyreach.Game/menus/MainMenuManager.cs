@@ -15,7 +15,8 @@ namespace Skyreach.Game.Menus;
 
 /// <summary>
 /// The "MainMenu" scene's panels, one shown at a time over the hangar backdrop: 0 the main menu, 1 the modes, 2 the
-/// grades. Keeps the top bar (coins, gold, level and experience, stamina) current, charges one stamina point when the
+/// grades, 3 the grade's missions, 4 the aircraft (plane selection for the chosen mission, or the garage), 5 the
+/// shop. Keeps the top bar (coins, gold, level and experience, stamina) current, charges one stamina point when the
 /// player starts from the main menu, re-applies the career unlocks to the mission catalogue, and answers Escape and
 /// the gamepad's back button (back one panel; on the main menu, the exit question).
 /// </summary>
@@ -25,7 +26,7 @@ public sealed class MainMenuManager : Component
 
     public static MainMenuManager? instance;
 
-    public const int MainPanel = 0, ModePanel = 1, GradePanel = 2;
+    public const int MainPanel = 0, ModePanel = 1, GradePanel = 2, MissionPanel = 3, AircraftPanel = 4, ShopPanel = 5;
     public const float TransitionSeconds = 0.55f, BackSeconds = 0.5f;
 
     public GameObject[] m_Panels = Array.Empty<GameObject>();
@@ -36,6 +37,11 @@ public sealed class MainMenuManager : Component
     public InstructorMainMenu? m_Tutorial;
     public GradeManager? m_GradeManager;
     public ModeManager? m_ModeManager;
+    public MissionManager? m_MissionManager;
+    public PlaneManager? m_PlaneManager;
+    /// <summary>The panel the shop returns to.</summary>
+    public int shopReturn = MainPanel;
+    bool aircraftAsGarage = true;
     public Text? LevelText, xpLevelText, m_Coins, m_Gold, m_Stamina;
     public RectTransform? xpBarFill;
     public float xpBarWidth = 300f;
@@ -88,6 +94,7 @@ public sealed class MainMenuManager : Component
         yield return Wait.Seconds(1f);
         SetMissionsLock();
         m_GradeManager?.Refresh();
+        if (m_MissionManager is not null && m_MissionManager.IsActiveAndEnabled) m_MissionManager.Setup();
     }
 
     /// <summary>The unlock pass: rows 1 to the last are unlocked exactly up to "Index" + 1, in one write.</summary>
@@ -151,20 +158,53 @@ public sealed class MainMenuManager : Component
             CheckCurrentLevel();
             UIManager.Existing?.HidePanel<MainPanel>();
         }
-        if (from + 1 >= m_Panels.Length)
+        if (from == GradePanel && ShouldMeetInstructor())
         {
-            // the grade panel leads to mission selection, which this build does not have yet: fly straight away;
             // a new player choosing the first grade meets the instructor, whose start button flies the training
-            if (from == GradePanel)
-            {
-                if (ShouldMeetInstructor()) m_Tutorial!.Begin();
-                else StartGradeFlight();
-            }
+            m_Tutorial!.Begin();
             return;
         }
+        if (from >= MissionPanel || from + 1 >= m_Panels.Length) return; // the missions go on by their own Next
         AdShow.AdLevelChoose();
         StartRoutine(Transition(from + 1, TransitionSeconds));
     }
+
+    /// <summary>The aircraft panel: the garage (every aircraft, from the main menu) or the chosen mission's plane selection.</summary>
+    public void OpenAircraft(bool garage)
+    {
+        if (InTransition) return;
+        aircraftAsGarage = garage;
+        MainMenuAudioManager.instance?.PlayButtonClickSound();
+        StartRoutine(Transition(AircraftPanel, TransitionSeconds));
+    }
+
+    /// <summary>The shop; its Back returns to the panel it was opened from.</summary>
+    public void OpenShop()
+    {
+        if (InTransition || ActivePanel == ShopPanel) return;
+        shopReturn = ActivePanel;
+        PlayerPrefsHelper.SetPrevPanel(ActivePanel);
+        MainMenuAudioManager.instance?.PlayButtonClickSound();
+        StartRoutine(Transition(ShopPanel, TransitionSeconds));
+    }
+
+    /// <summary>The settings panel (on the reward layer's canvas, above every panel).</summary>
+    public void OpenSettings()
+    {
+        MainMenuAudioManager.instance?.PlayButtonClickSound();
+        if (!PanelEntries.Open(PanelEntries.Settings)) Log.Warn("no settings panel in this build");
+    }
+
+    /// <summary>The panel Back leads to from <paramref name="panel"/>.</summary>
+    public int BackTarget(int panel) => panel switch
+    {
+        ModePanel => MainPanel,
+        GradePanel => ModePanel,
+        MissionPanel => GradePanel,
+        AircraftPanel => aircraftAsGarage ? MainPanel : MissionPanel,
+        ShopPanel => Math.Clamp(shopReturn, 0, ShopPanel - 1),
+        _ => MainPanel,
+    };
 
     /// <summary>A player who has not met the instructor chose the first grade, whose first mission is the training.</summary>
     public bool ShouldMeetInstructor() =>
@@ -179,14 +219,14 @@ public sealed class MainMenuManager : Component
         else UIManager.Existing?.HidePanel<MainPanel>();
     }
 
-    /// <summary>Back one panel (nothing on the main menu).</summary>
+    /// <summary>Back one panel (nothing on the main menu); the scene is never reloaded for it.</summary>
     public void Back()
     {
         if (InTransition || ActivePanel == MainPanel) return;
         PlayerPrefsHelper.SetPrevPanel(ActivePanel);
         if (ActivePanel == GradePanel) m_GradeManager?.Back();
         if (ActivePanel == ModePanel && m_ModeManager is not null) m_ModeManager.backPressed = true;
-        StartRoutine(Transition(ActivePanel - 1, BackSeconds));
+        StartRoutine(Transition(BackTarget(ActivePanel), BackSeconds));
     }
 
     IEnumerator Transition(int to, float seconds)
@@ -201,10 +241,15 @@ public sealed class MainMenuManager : Component
     /// <summary>Shows panel <paramref name="index"/> alone and focuses its first control.</summary>
     public void ShowOnly(int index)
     {
-        for (int i = 0; i < m_Panels.Length; i++) m_Panels[i].SetActive(i == index);
         ActivePanel = index;
+        Log.Info("menu panel " + index);
+        for (int i = 0; i < m_Panels.Length; i++) m_Panels[i].SetActive(i == index);
+        if (index == AircraftPanel) m_PlaneManager?.Open(aircraftAsGarage);
         Prefs.SetInt(PrefKeys.ACTIVE_PANEL, index);
-        var first = index < m_FirstControls.Length ? m_FirstControls[index] : null;
+        Selectable? first = index < m_FirstControls.Length ? m_FirstControls[index] : null;
+        // the mission list focuses the mission chosen on opening, the aircraft panel the aircraft shown
+        if (index == MissionPanel && m_MissionManager?.currentConfig?.button is { } chosen) first = chosen;
+        if (index == AircraftPanel && m_PlaneManager is { planeActiveIndex: >= 0 } pm && pm.entries[pm.planeActiveIndex].Button is { } plane) first = plane;
         if (first is not null && UiSystemAlive()) EventSystem.Current.SetSelected(first.GameObject);
         CheckCurrentLevel();
         RefreshRewardPanel();
@@ -213,12 +258,20 @@ public sealed class MainMenuManager : Component
     /// <summary>Escape or the gamepad's back button.</summary>
     public void OnBackPressed()
     {
+        // the settings panel answers first: a key being bound takes Escape itself, otherwise Escape closes it
+        if (SettingsManager.Open is { } settings)
+        {
+            settings.OnBack();
+            return;
+        }
         if (m_Exit is not null && m_Exit.IsOpen) { m_Exit.No(); return; }
         if (UIManager.Existing?.BackTopPanel() == true) return; // a panel over the menu closes first
         if (m_Tutorial is { IsRunning: true }) { m_Tutorial.Leave(); return; }
         if (InTransition) return;
         if (ActivePanel == MainPanel) { QUIT(); return; }
+        if (ActivePanel == AircraftPanel && m_PlaneManager?.lowMoneyPrompt is { ActiveSelf: true }) { m_PlaneManager.ClosePrompt(); return; }
         MainMenuAudioManager.instance?.PlayButtonClickSound();
+        if (ActivePanel == MissionPanel && m_MissionManager is not null) { m_MissionManager.Back(); return; }
         Back();
     }
 
@@ -230,19 +283,16 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>
-    /// Until the mission selection exists: the chosen grade's first open mission with the first aircraft the player
-    /// owns, through the game manager's loading screen.
+    /// Back from a flight by Next after a grade's last mission: the next grade's list opens (the fifth grade stays).
     /// </summary>
-    public void StartGradeFlight()
+    public static void StepGradeAfterLastMission()
     {
-        int grade = PlayerPrefsHelper.getActiveGrade() + 1;
-        int row = GradeManager.FirstUnlockedRow(grade);
-        if (row < 0) { Log.Warn("grade " + grade + " is locked; no flight started"); return; }
-        PlayerPrefsHelper.setMissionIndex(row);
-        PlayerPrefsHelper.setCurrentMission(row + 1);
-        PlayerPrefsHelper.setAeroplane(FirstOwnedAircraft());
-        MainMenuAudioManager.instance?.PlayStartSound();
-        GameFlow.Current.LoadScene(2);
+        int g = PlayerPrefsHelper.getActiveGrade();
+        if (g < 0 || g >= GradeManager.GradeCount - 1 || !GameFlow.Current.isNextButton) return;
+        if (Prefs.GetInt(PlayerPrefsHelper.LastMissionPlayedKey(g + 1)) != GradeManager.MissionsPerGrade - 1) return;
+        PlayerPrefsHelper.setActiveGrade(g + 1);
+        // the new grade's list then chooses its first mission
+        Prefs.SetInt(PlayerPrefsHelper.LastMissionPlayedKey(g + 2), -1);
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public static class PanelTemplates
         ("UI/" + nameof(TipsPanel), TipsPanel.Build),
         ("UI/" + nameof(BrawnPanel), BrawnPanel.Build),
         ("UI/" + nameof(GetCoinsPanel), GetCoinsPanel.Build),
+        ("UI/" + nameof(SettingsManager), SettingsManager.Build),
         ("UI/" + nameof(MainPanel), MainPanel.Build),
         ("UI/" + nameof(PausePanel), PausePanel.Build),
         ("UI/" + nameof(LoadPanel), LoadPanel.Build),

@@ -112,3 +112,29 @@ public static class PrefKeys
         return prefix + index.ToString(CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>
+/// Keys of the desktop settings (window, language, volumes, controls and key bindings). New with the desktop build;
+/// they sit beside the keys above in the same preference store.
+/// </summary>
+public static class DesktopPrefKeys
+{
+    /// <summary>"en" or "zh"; absent: the system's language.</summary>
+    public const string Language = "Desktop_Language";
+    /// <summary>1 full screen, 0 window; absent: the command line's choice.</summary>
+    public const string Fullscreen = "Desktop_Fullscreen";
+    public const string WindowWidth = "Desktop_WindowWidth";
+    public const string WindowHeight = "Desktop_WindowHeight";
+    /// <summary>0 to 1, default 1: scales every sound after the music and effect volumes.</summary>
+    public const string MasterVolume = "Desktop_MasterVolume";
+    /// <summary>1: pushing the stick forward raises the nose.</summary>
+    public const string InvertPitch = "Desktop_InvertPitch";
+    /// <summary>0.25 to 3, default 1: mouse drags (garage orbit, swipe camera).</summary>
+    public const string MouseSensitivity = "Desktop_MouseSensitivity";
+    /// <summary>0.25 to 3, default 1: the gamepad's sticks.</summary>
+    public const string GamepadSensitivity = "Desktop_GamepadSensitivity";
+    /// <summary>Prefix: key bindings of an action, "Desktop_Keys_" + action name; comma-separated key names.</summary>
+    public const string KeysPrefix = "Desktop_Keys_";
+    /// <summary>Prefix: gamepad bindings of an action, "Desktop_Pad_" + action name.</summary>
+    public const string PadPrefix = "Desktop_Pad_";
+}

@@ -170,3 +170,93 @@ public sealed class DesktopAndSceneTests : FlightFixture
         }
     }
 }
+
+/// <summary>The player's bindings and control settings as the flight reads them.</summary>
+public sealed class DesktopSettingsFlightTests : FlightFixture
+{
+    public override void Dispose()
+    {
+        DesktopBindings.RestoreDefaults();
+        ControlSettings.InvertPitch = false;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, Key.Down, -1)] // stick back: nose up
+    [InlineData(true, Key.Down, 1)]   // inverted: stick back pushes the nose down
+    [InlineData(false, Key.Up, 1)]
+    [InlineData(true, Key.Up, -1)]
+    public void Invert_pitch_reaches_the_flight_model(bool invert, Key key, int sign)
+    {
+        ControlSettings.InvertPitch = invert;
+        var go = Aircraft(new Vector3(0, 300, 0));
+        go.GetComponent<TestAirborneSensor>()!.Enabled = false;
+        var c = go.GetComponent<AeroplaneCustomeController>()!;
+        c.isInAir = true;
+        var input = go.GetComponent<InputController>()!;
+        var d = new GameObject("Desk").AddComponent<DesktopControls>();
+        d.input = input;
+        Runner.BeforeFrame = _ => Input.SetKey(key, true);
+        Steps(40);
+        Runner.BeforeFrame = _ => Input.SetKey(key, false);
+        Steps(1);
+        Runner.BeforeFrame = null;
+        // the commanded pitch the mixer hands the flight model has the sign of the player's choice
+        Assert.Equal(sign, MathF.Sign(c.PitchInput));
+    }
+
+    public static TheoryData<FlightAction, int, Key> Rebinds => new()
+    {
+        { FlightAction.Brake, 0, Key.N },
+        { FlightAction.StickLeft, 1, Key.J },   // the second slot: the first key stays
+        { FlightAction.Camera, 0, Key.V },
+        { FlightAction.Pause, 1, Key.Q },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebinds))]
+    public void A_rebound_key_drives_its_action_and_the_replaced_key_no_longer_does(FlightAction action, int slot, Key key)
+    {
+        var before = DesktopBindings.For(action).Keys.ToArray();
+        DesktopBindings.BindKey(action, slot, key);
+        Assert.Equal(key, DesktopBindings.For(action).Keys[slot]);
+        Input.SetKey(key, true);
+        Assert.True(DesktopBindings.Held(action));
+        Input.SetKey(key, false);
+        if (slot < before.Length)
+        {
+            Input.SetKey(before[slot], true);
+            Assert.False(DesktopBindings.Held(action));
+            Input.SetKey(before[slot], false);
+        }
+        if (slot == 1) Assert.Equal(before[0], DesktopBindings.For(action).Keys[0]);
+        // restored: the defaults again, and the stored bindings gone
+        DesktopBindings.RestoreDefaults();
+        Assert.Equal(DesktopBindings.Default(action).Keys, DesktopBindings.For(action).Keys);
+        Assert.False(Skyreach.Engine.Storage.Prefs.HasKey(Skyreach.Game.Progress.DesktopPrefKeys.KeysPrefix + action));
+    }
+
+    [Fact]
+    public void A_key_bound_to_two_actions_is_reported_as_a_conflict_until_the_defaults_return()
+    {
+        Assert.Empty(DesktopBindings.Conflicts());
+        DesktopBindings.BindKey(FlightAction.Brake, 0, Key.G);
+        var c = Assert.Single(DesktopBindings.Conflicts());
+        Assert.Equal((FlightAction.Brake, FlightAction.Gear, "G"), (c.First, c.Second, c.Control));
+        Assert.True(DesktopBindings.InConflict(FlightAction.Gear));
+        DesktopBindings.BindButton(FlightAction.Loop, GamepadButton.West); // the roll button
+        Assert.Contains(DesktopBindings.Conflicts(), x => x.First == FlightAction.Roll && x.Second == FlightAction.Loop && x.Control == "X");
+        DesktopBindings.RestoreDefaults();
+        Assert.Empty(DesktopBindings.Conflicts());
+    }
+
+    [Fact]
+    public void The_readme_controls_table_is_the_bindings_table()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "README.md"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!, "README.md")).Replace("\r\n", "\n");
+        Assert.Contains(DesktopBindings.Markdown(), readme);
+    }
+}

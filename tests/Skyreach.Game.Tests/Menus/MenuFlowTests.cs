@@ -193,7 +193,7 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
-    public void Play_costs_one_stamina_and_flying_mission_then_a_grade_starts_that_grades_first_open_mission()
+    public void Play_costs_one_stamina_and_flying_mission_then_a_grade_opens_its_missions_then_the_aircraft_and_start_flies()
     {
         LaunchOptions.Set("world", "flat");
         PlayerPrefsHelper.setMenuTutorialVisit(1); // a player who has met the instructor (a new one meets it first: MenuPanelsTests)
@@ -210,10 +210,22 @@ public sealed class MenuFlowTests : IDisposable
         runner.StepSeconds(1.2f);
         Assert.Equal(MainMenuManager.GradePanel, menu.ActivePanel);
         Click(menu.m_GradeManager!.m_GradeOptions[0]);
+        runner.StepSeconds(1.2f);
+        Assert.Equal(MainMenuManager.MissionPanel, menu.ActivePanel);
+        // a new pilot has missions 1 and 2 open: the last open one is chosen
+        var missions = menu.m_MissionManager!;
+        Assert.Equal(1, missions.currentConfig!.index);
+        missions.Next();
+        runner.StepSeconds(0.7f);
+        Assert.Equal(MainMenuManager.AircraftPanel, menu.ActivePanel);
+        var planes = menu.m_PlaneManager!;
+        Assert.Equal(MainMenuManager.FirstOwnedAircraft(), planes.planeActiveIndex);
+        Assert.True(planes.m_StartButton!.ActiveSelf);
+        planes.Next();
         Assert.True(runner.StepUntil(() => Active == GamePlayManagerScene.SceneName, 900), "no flight started; at " + Active);
         Assert.Equal(0, PlayerPrefsHelper.getActiveGrade());
-        Assert.Equal(0, PlayerPrefsHelper.getMissionIndex());
-        Assert.Equal(1, PlayerPrefsHelper.getCurrentMission());
+        Assert.Equal(1, PlayerPrefsHelper.getMissionIndex());
+        Assert.Equal(2, PlayerPrefsHelper.getCurrentMission());
         Assert.Equal(MainMenuManager.FirstOwnedAircraft(), PlayerPrefsHelper.getAeroplane());
         Assert.Equal(stamina - 1, BrawnManager.Instance.Brawns);
     }

@@ -111,14 +111,14 @@ public sealed class MenuPanelsTests : IDisposable
         Assert.Equal((1, 0, 4), (PlayerPrefsHelper.getCurrentMission(), PlayerPrefsHelper.getMissionIndex(), PlayerPrefsHelper.getAeroplane()));
         Assert.True(PlayerPrefsHelper.getIsMenuTurorialVisit());
 
-        // never again: the next visit shows the reward panel, and the first grade flies its first mission directly
+        // never again: the next visit shows the reward panel, and the first grade opens its mission list
         menu = OpenMenu();
         Assert.True(menu.TutorialVisited);
         Assert.NotNull(Open<MainPanel>());
         ChooseFirstGrade(menu);
         Assert.False(menu.m_Tutorial!.IsRunning);
-        Assert.True(runner.StepUntil(() => Active == GamePlayManagerScene.SceneName, 900));
-        Assert.Equal(MainMenuManager.FirstOwnedAircraft(), PlayerPrefsHelper.getAeroplane());
+        runner.StepSeconds(0.6f);
+        Assert.Equal(MainMenuManager.MissionPanel, menu.ActivePanel);
     }
 
     [Fact]
@@ -132,9 +132,10 @@ public sealed class MenuPanelsTests : IDisposable
         Assert.True(PlayerPrefsHelper.getIsMenuTurorialVisit());
         Assert.Equal(MainMenuManager.GradePanel, menu.ActivePanel);
         Assert.Equal(GameManager.MainMenuSceneName, Active);
-        // the tiles answer again: the first grade now flies straight away
+        // the tiles answer again: the first grade now opens its mission list
         Click(menu.m_GradeManager!.m_GradeOptions[0]);
-        Assert.True(runner.StepUntil(() => Active == GamePlayManagerScene.SceneName, 900));
+        runner.StepSeconds(1.2f);
+        Assert.Equal(MainMenuManager.MissionPanel, menu.ActivePanel);
         Assert.False(MainMenuManager.instance?.m_Tutorial?.IsRunning ?? false);
     }
 
@@ -147,16 +148,21 @@ public sealed class MenuPanelsTests : IDisposable
         var menu = OpenMenu();
         var main = Open<MainPanel>()!;
         Assert.NotNull(main);
-        var sign = main.entries.Single(e => e.Id == PanelEntries.Settings);   // an entry nothing opens in this build
+        var sign = main.entries.Single(e => e.Id == PanelEntries.Settings);
         var stamina = main.entries.Single(e => e.Id == PanelEntries.Stamina);
-        Assert.True(sign.Coming.ActiveSelf, "nothing opens the settings yet");
+        // every entry shows the "coming" ribbon exactly when nothing opens it
+        Assert.All(main.entries, e => Assert.Equal(!PanelEntries.Has(e.Id), e.Coming.ActiveSelf));
         Assert.False(stamina.Coming.ActiveSelf);
 
-        int before = UIManager.Instance.OpenPanels.Count();
+        // the settings entry opens the settings panel marked for it
+        Assert.False(sign.Coming.ActiveSelf);
         sign.Button.OnClick.Invoke();
         runner.Step(2);
-        Assert.Equal(before, UIManager.Instance.OpenPanels.Count()); // coming: nothing else happens
+        Assert.NotNull(Open<SettingsManager>());
+        UIManager.Instance.HidePanel<SettingsManager>();
+        runner.StepSeconds(0.8f);
 
+        // a registered opener wins over the marked panel
         int opened = 0;
         PanelEntries.Register(PanelEntries.Settings, () => opened++);
         main.RefreshEntries();
@@ -299,7 +305,7 @@ public sealed class MenuPanelsTests : IDisposable
         return GamePlayManager._Instance!;
     }
 
-    public enum PauseAction { Resume, Restart, RestartWithoutStamina, Home, SettingsComing, SettingsRegistered, EscapeKey, PKey, GamepadBack, GamepadStart }
+    public enum PauseAction { Resume, Restart, RestartWithoutStamina, Home, SettingsOpens, SettingsRegistered, EscapeKey, PKey, GamepadBack, GamepadStart }
 
     public static TheoryData<PauseAction> PauseActions => new(Enum.GetValues<PauseAction>());
 
@@ -330,7 +336,7 @@ public sealed class MenuPanelsTests : IDisposable
                 Click(pause.restartBtn!);
                 break;
             case PauseAction.Home: Click(pause.homeBtn!); break;
-            case PauseAction.SettingsComing: Click(pause.settingBtn!); break;
+            case PauseAction.SettingsOpens: Click(pause.settingBtn!); break;
             case PauseAction.SettingsRegistered:
                 PanelEntries.Register(PanelEntries.Settings, () => settingsOpened++);
                 Click(pause.settingBtn!);
@@ -367,8 +373,10 @@ public sealed class MenuPanelsTests : IDisposable
                 Assert.Null(Open<PausePanel>());
                 Assert.NotNull(MainMenuManager.instance);
                 break;
-            case PauseAction.SettingsComing:
-                Assert.True(pause.settingComing!.ActiveSelf);
+            case PauseAction.SettingsOpens:
+                // the settings panel opens over the pause; the flight stays frozen
+                Assert.False(pause.settingComing!.ActiveSelf);
+                Assert.NotNull(Open<SettingsManager>());
                 Assert.NotNull(Open<PausePanel>());
                 Assert.Equal(0f, Time.TimeScale);
                 break;

@@ -83,8 +83,10 @@ public abstract partial class MissionSpecs : Component
         if (gm.infoText is not null) gm.infoText.Value = chinese ? missionDescription_ch : missionDescription;
         if (gm.missionName is not null)
         {
+            // the career's own titles follow the language; a stored name (written in one language) only stands in
             string name = PlayerPrefsHelper.getCurrentMissionName();
-            if (string.IsNullOrEmpty(name)) LanguageTextComponent.Bind(gm.missionName, missionTitle_ch, missionTitle);
+            if (MissionTexts.For(PlayerPrefsHelper.getCurrentMission() - 1) is { } texts) LanguageTextComponent.Bind(gm.missionName, texts.TitleZh, texts.Title);
+            else if (string.IsNullOrEmpty(name)) LanguageTextComponent.Bind(gm.missionName, missionTitle_ch, missionTitle);
             else LanguageTextComponent.Bind(gm.missionName, name, name);
         }
 
@@ -139,9 +141,10 @@ public abstract partial class MissionSpecs : Component
         else if (mission > 1)
         {
             var row = ReadRow(mission - 1);
-            a = "1 - " + Objective(row?.objective1, 0);
-            b = "2 - " + Objective(row?.objective2, 1);
-            c = "3 - " + Objective(row?.objective3, 2);
+            var texts = MissionTexts.For(mission - 1);
+            a = "1 - " + Objective(texts, row?.objective1, 0);
+            b = "2 - " + Objective(texts, row?.objective2, 1);
+            c = "3 - " + Objective(texts, row?.objective3, 2);
         }
         if (gm.objective1 is not null) gm.objective1.Value = a;
         if (gm.objective2 is not null) gm.objective2.Value = b;
@@ -149,9 +152,14 @@ public abstract partial class MissionSpecs : Component
         yield return Wait.Realtime(m_WaitTime);
     }
 
-    /// <summary>The catalogue's objective text, or the mission's own line when the catalogue has none.</summary>
-    string Objective(string? catalogue, int index)
+    /// <summary>
+    /// The objective line: a text of the catalogue's own is shown as stored; the career's line (which the mission list
+    /// stores in English) in the current language; with neither, the mission's own line.
+    /// </summary>
+    string Objective(MissionTexts.Entry? texts, string? catalogue, int index)
     {
+        bool career = texts is not null && (string.IsNullOrEmpty(catalogue) || catalogue == texts.ObjectiveIn(false, index) || catalogue == texts.ObjectiveIn(true, index));
+        if (career && texts!.ObjectiveIn(LanguageManager.IsChinese, index) is { Length: > 0 } line) return line;
         if (!string.IsNullOrEmpty(catalogue)) return catalogue;
         var own = LanguageManager.IsChinese && objectiveTexts_ch.Length > index ? objectiveTexts_ch : objectiveTexts;
         return index < own.Length ? own[index] : "";
