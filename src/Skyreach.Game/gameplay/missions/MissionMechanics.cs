@@ -14,7 +14,7 @@ public static class MissionClock
     /// <summary>Minutes and seconds, "mm:ss" (negative times read 00:00): the game's one clock text.</summary>
     public static string secToMinute(float seconds) => ClockText.MinutesSeconds(seconds);
 
-    public static string WholeSeconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
+    public static string WholeSeconds(float seconds) => NumberText.Of((int)seconds);
 }
 
 /// <summary>
