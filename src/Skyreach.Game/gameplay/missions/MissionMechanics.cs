@@ -59,7 +59,7 @@ public sealed class ComfortLoss
         if (gm is not null)
         {
             gm.LoaderBarFillAmount(value / 100f);
-            if (gm.healthPercentage is not null) gm.healthPercentage.Value = ((int)value).ToString(CultureInfo.InvariantCulture) + "%";
+            if (gm.healthPercentage is not null) gm.healthPercentage.Value = NumberText.Percent((int)value);
         }
         return bank > maxTurnAngle;
     }
