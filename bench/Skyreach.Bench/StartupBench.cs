@@ -57,6 +57,10 @@ public static class StartupBench
                 psi.Environment["HOME"] = tmp;
                 psi.Environment["XDG_DATA_HOME"] = Path.Combine(tmp, "data");
                 psi.Environment["XDG_STATE_HOME"] = Path.Combine(tmp, "state");
+                // a player who agreed to the privacy policy before: the start-up timed is the one that reaches the menu
+                Directory.CreateDirectory(Path.Combine(tmp, "data", "skyreach"));
+                Skyreach.Engine.Storage.SafeFile.WriteAllText(Path.Combine(tmp, "data", "skyreach", "prefs.json"),
+                    "{\"version\":1,\"ints\":{},\"floats\":{},\"strings\":{\"Agree to the privacy policy\":\"Agreed\"}}");
                 var clock = Stopwatch.StartNew();
                 double wall = -1;
                 string? found = null;

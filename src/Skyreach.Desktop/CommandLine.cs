@@ -23,6 +23,10 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public int Frames { get; private set; } = -1;
     public string? Screenshot { get; private set; }
+    /// <summary>Seconds of game time after which the screenshot is taken and the run ends (instead of the last frame).</summary>
+    public float? ScreenshotAt { get; private set; }
+    /// <summary>Real seconds after which the screenshot is taken and the run ends (a frozen screen, say).</summary>
+    public float? ScreenshotReal { get; private set; }
     public string? Stats { get; private set; }
     public bool Headless { get; private set; }
     public bool VSync { get; private set; } = true;
@@ -79,6 +83,8 @@ public sealed class CommandLine
         c.Language = r.GetValue(p.Language);
         c.Scene = r.GetValue(p.Scene);
         c.Screenshot = r.GetValue(p.Screenshot);
+        if (r.GetValue(p.ScreenshotAt) is { } at) c.ScreenshotAt = float.Parse(at, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (r.GetValue(p.ScreenshotReal) is { } real) c.ScreenshotReal = float.Parse(real, NumberStyles.Float, CultureInfo.InvariantCulture);
         c.Stats = r.GetValue(p.Stats);
         c.Headless = r.GetValue(p.Headless);
         c.VSync = !r.GetValue(p.NoVSync);
@@ -141,6 +147,8 @@ public sealed class CommandLine
         public readonly Option<string> Scene = new("--scene") { Description = "start in the named scene (development)", HelpName = "NAME" };
         public readonly Option<string> Frames = WholeOption("--frames", "quit after N frames", 0, int.MaxValue, "N");
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "write a PNG of the last frame before quitting", HelpName = "FILE" };
+        public readonly Option<string> ScreenshotAt = new("--screenshot-at") { Description = "take the screenshot after S seconds of game time, then quit", HelpName = "S" };
+        public readonly Option<string> ScreenshotReal = new("--screenshot-real") { Description = "take the screenshot after S real seconds, then quit", HelpName = "S" };
         public readonly Option<string> Stats = new("--stats") { Description = "at exit write frame statistics as JSON", HelpName = "FILE" };
         public readonly Option<bool> Headless = new("--headless") { Description = "no window and no sound; fixed 1/60 s frames as fast as possible" };
         public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
@@ -151,11 +159,18 @@ public sealed class CommandLine
 
         public Parser()
         {
+            foreach (var seconds in new[] { ScreenshotAt, ScreenshotReal })
+                seconds.Validators.Add(res =>
+                {
+                    if (res.GetValueOrDefault<string>() is { } v
+                        && !(float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s >= 0f))
+                        res.AddError($"{seconds.Name} wants seconds (0 or more), not '{v}'");
+                });
             Language.Validators.Add(res =>
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
             });
-            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, Mute, VerboseOption, AutopilotOption };
             foreach (var o in own) Root.Options.Add(o);
             var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
             foreach (var d in SceneOptions)

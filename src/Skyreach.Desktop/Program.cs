@@ -146,12 +146,14 @@ public static class Program
         world.Scenes.LoadSceneNow(start);
 
         var frameClock = Stopwatch.StartNew();
+        var runClock = Stopwatch.StartNew();
         var simClock = new Stopwatch();
         float dt = 1f / 60f;
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
         long allocSim = 0, allocRender = 0;
-        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames))
+        int quitAt = int.MaxValue;
+        while (!backend.ShouldClose && !App.QuitRequested && (cl.Frames < 0 || frames < cl.Frames) && frames < quitAt)
         {
             long a0 = traceRender ? GC.GetAllocatedBytesForCurrentThread() : 0;
             backend.PollInput(dt);
@@ -159,6 +161,14 @@ public static class Program
             if (Input.GetKeyDown(Key.F12)) RaylibBackend.RequestScreenshot(ScreenshotPath());
             bool last = cl.Frames >= 0 && frames == cl.Frames - 1;
             if (last && cl.Screenshot is { } shot) RaylibBackend.RequestScreenshot(shot);
+            // "--screenshot-at S" / "--screenshot-real S": the picture once S seconds of game (or real) time have passed,
+            // then the run ends
+            bool due = (cl.ScreenshotAt is { } at && Time.GameTime >= at) || (cl.ScreenshotReal is { } real && runClock.Elapsed.TotalSeconds >= real);
+            if (quitAt == int.MaxValue && due && cl.Screenshot is { } timed)
+            {
+                RaylibBackend.RequestScreenshot(timed);
+                quitAt = frames + 2;
+            }
 
             simClock.Restart();
             world.Simulate(dt);

@@ -56,6 +56,14 @@ public sealed class RaylibBackend : IDisposable
     public static void RequestScreenshot(string path) => screenshotPath = path;
     public static bool ScreenshotRequested => screenshotPath is not null;
 
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; false when no window is open to own it.</summary>
+    public static bool SetClipboardText(string text)
+    {
+        if (!RL.IsWindowReady()) return false;
+        RL.SetClipboardText(text ?? "");
+        return true;
+    }
+
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 

@@ -9,7 +9,7 @@ namespace Skyreach.Desktop.Tests;
 /// <summary>
 /// The real executable, started with nothing but --verbose on its own virtual display, played by the X pointer: the
 /// test reads where the game says its controls are and clicks there with real pointer events (the X test
-/// extension), from the main menu to the training flight; then it closes the window as a window manager would, and
+/// extension), from the privacy policy's Agree through the main menu to the training flight; then it closes the window as a window manager would, and
 /// the game saves and exits.
 /// </summary>
 public class MenuClickEndToEndTests
@@ -19,6 +19,9 @@ public class MenuClickEndToEndTests
     {
         using var live = new LiveWindow();
         live.Start(["--verbose"]);
+        // a first start: the privacy policy waits for the player's agreement
+        live.WaitFor("privacy policy shown", 120);
+        live.Click("Agree");
         live.WaitFor("main menu open", 120);
         live.Click("Play");
         live.Click("Flying Mission");
@@ -45,6 +48,7 @@ public class MenuClickEndToEndTests
         var prefs = File.ReadAllText(live.PrefsFile);
         Assert.Matches("\"MAIN_MENU_TUTORIAL\":\\s*1", prefs);
         Assert.Matches("\"AEROPLANE_INDEX\":\\s*4", prefs);
+        Assert.Contains("\"Agree to the privacy policy\":\"Agreed\"", prefs.Replace(": ", ":", StringComparison.Ordinal));
     }
 }
 

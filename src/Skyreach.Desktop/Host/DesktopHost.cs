@@ -19,8 +19,9 @@ namespace Skyreach.Desktop.Host;
 /// Channel information: channel "other" (the desktop build is distributed outside every store the enumeration
 /// names; "Null" would mean that no host answered) and platform "Pc"; the privacy-policy button is shown, the game's
 /// own exit panel is used (showExit), and there are no accounts, more-games page, advert icons, side card or
-/// customer-service mail. Interstitial and native placements show nothing: a desktop player gets no third-party
-/// adverts. Rewarded adverts show a house advert card, or grant the reward at once when the player has turned the
+/// customer-service mail. Interstitials, icon placements and most native placements show nothing: a desktop player
+/// gets no third-party adverts; the result screens' placements show one of the game's own house cards
+/// (<see cref="HousePlacements"/>). Share copies the text to the clipboard and says so with a toast. Rewarded adverts show a house advert card, or grant the reward at once when the player has turned the
 /// cards off ("Desktop_AdvertCards" = 0, or --advert-cards 0).
 /// </summary>
 [LaunchOption("advert-cards", "0: no advert cards; rewards that follow an advert are granted at once", ValueName = "0|1")]
@@ -93,9 +94,15 @@ public sealed class DesktopHost : INativeHost, IEngineService
                 break;
             case ClientIde.Native:
             case ClientIde.TestNative:
-                if (!int.TryParse(parameter, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                if (!int.TryParse(parameter, NumberStyles.Integer, CultureInfo.InvariantCulture, out int placement))
                     Log.Warn("desktop host: native placement '" + HostBridge_Clip(parameter) + "' is not a number, ignored");
-                break; // no third-party adverts on the desktop
+                else if (HousePlacements.Contains(placement) && AdvertCardsEnabled)
+                    HostBridge.Post("callNaviteData", HouseNativeJson(houseCounter++)); // our own house card
+                break; // every other placement shows nothing: no third-party adverts on the desktop
+            case ClientIde.ReportAdClick:
+            case ClientIde.StartDownload:
+                if (parameter.StartsWith(HouseIdPrefix, StringComparison.Ordinal)) HostBridge.Post("hideNavite", ""); // nothing to open: the card goes
+                break;
             case ClientIde.TestInterstitial:
                 break;
             case ClientIde.iconNative:
@@ -114,6 +121,9 @@ public sealed class DesktopHost : INativeHost, IEngineService
             case ClientIde.YsclVal:
                 HostBridge.Post("callYSVal", HostTexts.PrivacyPolicy());
                 break;
+            case ClientIde.ShareText:
+                Share(parameter);
+                break;
             case ClientIde.Alert:
                 if (parameter.Length > 0) CurrentToast = new Toast(parameter, 2.5f);
                 break;
@@ -128,6 +138,28 @@ public sealed class DesktopHost : INativeHost, IEngineService
         }
     }
 
+    /// <summary>
+    /// Where a shared text goes: the system clipboard of the window (false when it could not be set). Tests put a
+    /// recorder here.
+    /// </summary>
+    public Func<string, bool> Clipboard { get; set; } = Skyreach.Engine.Raylib.RaylibBackend.SetClipboardText;
+
+    /// <summary>The desktop's share: the text onto the clipboard, and a toast in the current language saying so.</summary>
+    void Share(string text)
+    {
+        bool copied = false;
+        if (text.Length > 0)
+        {
+            try { copied = Clipboard(text); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { Log.Warn("clipboard unavailable: " + e.Message); }
+        }
+        if (!copied) Log.Warn("desktop host: share text not copied to the clipboard");
+        bool zh = LanguageManager.IsChinese;
+        CurrentToast = new Toast(copied
+            ? (zh ? "已复制到剪贴板，粘贴给朋友吧" : "Copied to the clipboard: paste it to a friend")
+            : (zh ? "无法复制到剪贴板" : "Could not copy to the clipboard"), 2.5f);
+    }
+
     static bool IsPositionText(string p)
     {
         int u = p.IndexOf('_', StringComparison.Ordinal);
@@ -136,6 +168,49 @@ public sealed class DesktopHost : INativeHost, IEngineService
     }
 
     static string HostBridge_Clip(string s) => s.Length <= 60 ? s : s[..60] + "...";
+
+    /// <summary>
+    /// The native placements that show one of the game's own house cards (the result screens after a completed or
+    /// failed mission); every other native and icon placement shows nothing. The cards follow the advert-card switch.
+    /// </summary>
+    public static readonly IReadOnlySet<int> HousePlacements = new HashSet<int> { 103, 104 };
+    public const string HouseIdPrefix = "house-";
+    int houseCounter;
+
+    /// <summary>A native advert message for house card <paramref name="index"/>: a feature of the game, its picture
+    /// one shipped with the game, in the current language.</summary>
+    public static string HouseNativeJson(int index)
+    {
+        var ad = RewardedCard.Adverts[((index % RewardedCard.Adverts.Length) + RewardedCard.Adverts.Length) % RewardedCard.Adverts.Length];
+        bool zh = LanguageManager.IsChinese;
+        string sprite = ad.TitleEn switch { "Free flight" => "aircraft_prop", "Career missions" => "star", "The garage" => "aircraft_jet", _ => "check" };
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("code", 200);
+            w.WriteStartArray("adList");
+            w.WriteStartObject();
+            w.WriteString("adId", HouseIdPrefix + index.ToString(CultureInfo.InvariantCulture));
+            w.WriteString("title", zh ? ad.TitleZh : ad.TitleEn);
+            w.WriteString("desc", zh ? ad.BodyZh : ad.BodyEn);
+            w.WriteString("source", zh ? "Skyreach 游戏推荐" : "A Skyreach feature");
+            w.WriteString("clickBtnTxt", zh ? "知道了" : "Got it");
+            w.WriteStartArray("imgUrlList");
+            w.WriteStringValue("sprite:" + sprite);
+            w.WriteEndArray();
+            w.WriteNumber("creativeType", 7);
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteStartObject("config");
+            w.WriteBoolean("closeBgBtn", false);
+            w.WriteBoolean("isTest", false);
+            w.WriteBoolean("isTextBtn", false);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
 
     /// <summary>The channel message of the desktop.</summary>
     public static string ChannelJson()

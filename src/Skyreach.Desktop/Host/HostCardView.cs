@@ -89,7 +89,7 @@ public sealed class HostCardView : Component
         else if (card is TextCard t) BuildText(root, t, w, h);
         if (toast is not null)
         {
-            float tw = MathF.Min(w * 0.7f, 40f + toast.Text.Length * 14f), th = 56f;
+            float tw = MathF.Min(w * 0.8f, 48f + TextWidth(toast.Text)), th = 56f;
             var pill = Place(UiFactory.Panel(root, "Toast", Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.1f, 0.16f, 0.92f), "pill"),
                 new PixelRect((w - tw) * 0.5f, h - th - h * 0.1f, tw, th));
             pill.RaycastTarget = false;
@@ -138,6 +138,14 @@ public sealed class HostCardView : Component
         var closeButton = UiFactory.Button(root, "Close", Chinese ? "领取奖励" : "Collect reward", Vector2.Zero, new Vector2(cb.W, cb.H), UiFactory.ButtonGreen, null, "check", (int)(cb.H * 0.4f));
         Place(closeButton.GetComponent<Image>()!, cb);
         close = closeButton.GameObject;
+    }
+
+    /// <summary>About how wide a line of the toast's 24-pixel text is: Chinese characters take a full square.</summary>
+    static float TextWidth(string text)
+    {
+        float w = 0f;
+        foreach (char c in text) w += c >= '\u2E80' ? 25f : 13f;
+        return w;
     }
 
     static string IconFor(RewardedCard r) => r.Advert.TitleEn switch

@@ -32,6 +32,7 @@ public static class GamePlayManagerScene
     [LaunchOption("direct-mission", "start this mission straight away (0 is the practice flight)", Kind = LaunchOptionKind.Whole, Min = 0, Max = GamePlayManager.DirectMissionMax, ValueName = "N")]
     [LaunchOption("aircraft", "aircraft of the fleet to fly", Kind = LaunchOptionKind.Whole, Min = 0, Max = AircraftFleet.Count - 1, ValueName = "N")]
     [LaunchOption("quality", "graphics quality 0-2 for this run", Kind = LaunchOptionKind.Whole, Min = 0, Max = 2, ValueName = "N")]
+    [LaunchOption("autopilot-answer", "development: real seconds the mission autopilot waits before it answers a prompt, a lesson or a bubble (default 1.2)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [LaunchOption("weather", "weather 0-5 (sunny, evening, night, thunder by night, fog, thunder by day)", ValueName = "N")]
     [LaunchOption("world", "\"flat\": the flat test field instead of the map (tests)", ValueName = "NAME")]
     [LaunchOption("open", "open \"pause\" or \"description\" once the flight runs (development)", ValueName = "WHAT")]
@@ -167,7 +168,11 @@ public static class GamePlayManagerScene
         activatorObject.SetActive(true);
 
         // "--autopilot": the mission autopilot flies the flight
-        if (LaunchOptions.Has("autopilot")) new GameObject("MissionAutopilot").AddComponent<MissionAutopilot>();
+        if (LaunchOptions.Has("autopilot"))
+        {
+            var pilot = new GameObject("MissionAutopilot").AddComponent<MissionAutopilot>();
+            if (LaunchOptions.Has("autopilot-answer")) pilot.PromptDelay = MathF.Max(0f, LaunchOptions.GetFloat("autopilot-answer", pilot.PromptDelay));
+        }
 
         // development: "--open pause", "--open description", "--open complete" (with "--open-row R" and
         // "--open-stars 101"), "--open failed" (with "--open-reason timer|health") opens that screen once the flight

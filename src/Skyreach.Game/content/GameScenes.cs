@@ -20,6 +20,8 @@ public static class GameScenes
         scenes.SceneLoaded += _ => Skyreach.Game.Progress.SaveNoticeToast.EnsureCreated();
         // the host may offer a lucky-bag event in any scene
         scenes.SceneLoaded += _ => Skyreach.Game.Panels.LuckyBagEvents.EnsureOperations();
+        // native adverts the host sends are drawn on one persistent canvas
+        scenes.SceneLoaded += _ => Skyreach.Game.Host.AdvertCanvases.EnsureCreated();
 
         var ordered = found.Where(f => f.attr.BuildIndex >= 0).OrderBy(f => f.attr.BuildIndex)
             .Concat(found.Where(f => f.attr.BuildIndex < 0).OrderBy(f => f.attr.Name, StringComparer.Ordinal));

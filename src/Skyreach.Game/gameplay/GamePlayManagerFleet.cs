@@ -47,6 +47,8 @@ public sealed partial class GamePlayManager : IAircraftHud
     partial void SkipCameraOpening()
     {
         if (_cameraFollowScript is not null) _cameraFollowScript.isLevelStartEffect = true;
+        // no opening sweep: the mission clocks that wait for its end run from the start
+        startTimer = true;
     }
 
     partial void CameraType(int type) => _cameraFollowScript?.CameraButtonClick(type);

@@ -284,6 +284,10 @@ public static class HudBuilder
     {
         var infoPanel = Panel(main, "InfoLine", Top, new Vector2(0, -70), new Vector2(860, 76), Glass, "pill");
         var infoText = Label(infoPanel.Transform, "InfoText", "", Centre, Vector2.Zero, new Vector2(820, 64), 30);
+        // a long mission line shrinks to fit the pill rather than running off its ends
+        infoText.BestFit = true;
+        infoText.MinSize = 16;
+        infoText.MaxSize = 30;
         gm.infoText = infoText;
         var anim = infoPanel.GameObject.AddComponent<Animator>();
         var controller = new AnimatorController("info line").Bool("infoDisplay");

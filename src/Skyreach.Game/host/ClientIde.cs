@@ -20,6 +20,8 @@ public static class ClientIde
     public const string ABPath = "onAbPath";
     public const string ReqOperate = "onReqOperate";
     public const string onSideBar = "onShowSideCardView";
+    /// <summary>Shares a text (the phone's share sheet; the desktop copies it to the clipboard).</summary>
+    public const string ShareText = "onShareText";
 
     // advert reports sent by the native-advert canvases
     public const string ReportAdShow = "reportAdShow";
@@ -35,7 +37,7 @@ public static class ClientIde
     public static readonly IReadOnlyList<string> AllMethods = new[]
     {
         Video, TestVideo, Native, TestNative, TestInterstitial, iconNative, Quit, MoreExciting, Yscl, YsclVal, Alert,
-        Ready, ChannelInfo, Logout, ABPath, ReqOperate, onSideBar,
+        Ready, ChannelInfo, Logout, ABPath, ReqOperate, onSideBar, ShareText,
         ReportAdShow, ReportAdClick, StartDownload, ReportAdClose,
         IconReportAdShow, IconReportAdClick, IconStartDownload, IconReportAdClose,
     };

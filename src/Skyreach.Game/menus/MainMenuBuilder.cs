@@ -94,6 +94,7 @@ public static class MainMenuBuilder
             Color.White.WithAlpha(0.85f));
         var exit = MenuKit.Button(panel, "Exit", "退出游戏", "Exit", new Vector2(-560, -200), new Vector2(520, 100), PanelKit.Slate, "cross", 44);
         exit.OnClick.AddListener(() => menu.QUIT());
+        ChannelButtons.Build(panel);
         first = play;
         return panel.GameObject;
     }

@@ -44,13 +44,3 @@ public sealed class Preloder : Component
         }
     }
 }
-
-/// <summary>The privacy scene's component: the desktop build shows its policy from the settings, so it passes straight on to the launch scene.</summary>
-public sealed class JPrivacyPolicy : Component
-{
-    protected override void OnStart()
-    {
-        var scenes = World.Current!.Scenes;
-        if (GameManager.LaunchBuildIndex < scenes.SceneCount) scenes.LoadScene(GameManager.LaunchBuildIndex);
-    }
-}

@@ -177,4 +177,89 @@ public sealed class DesktopHostTests : IDisposable
         runner.StepSeconds(3f);
         Assert.Null(host.CurrentToast);
     }
+
+    // ---- placements, share ---------------------------------------------------------------------------------------
+
+    public static TheoryData<string, bool, bool> NativePlacements => new()
+    {
+        // the call, with the advert cards on: a house card shown?
+        { nameof(AdShow.AdWin), true, true },
+        { nameof(AdShow.AdLost), true, true },
+        { nameof(AdShow.AdWin), false, false },
+        { nameof(AdShow.AdCom), true, false },
+        { nameof(AdShow.AdLoad), true, false },
+        { nameof(AdShow.AdLoadEnd), true, false },
+        { nameof(AdShow.AdLevelChoose), true, false },
+        { nameof(AdShow.AdHome), true, false },
+        { nameof(AdShow.AdInGame), true, false },
+        { nameof(AdShow.AdPause), true, false },
+        { nameof(AdShow.AdStartToGame), true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NativePlacements))]
+    public void Only_the_result_screens_placements_show_a_house_card(string operation, bool cardsOn, bool houseCard)
+    {
+        if (!cardsOn) LaunchOptions.Set("advert-cards", "0");
+        AdvertCanvases.EnsureCreated();
+        typeof(AdShow).GetMethod(operation)!.Invoke(null, null);
+        runner.Step(2);
+        var card = AdvertCanvases.Card!;
+        Assert.Equal(houseCard, card.Shown);
+        Assert.Equal(houseCard, host.Calls.Any(c => c.method == ClientIde.ReportAdShow));
+        if (!houseCard) return;
+        Assert.Equal("A Skyreach feature", card.AdSourceText!.Value);
+        Assert.NotNull(card.AdSmallImage!.Sprite);          // a picture shipped with the game
+        card.clickNativeBtn();                                // "Got it": nothing to open, the host closes it
+        runner.Step();
+        Assert.False(card.Shown);
+    }
+
+    [Fact]
+    public void An_icon_placement_shows_nothing_on_the_desktop()
+    {
+        AdvertCanvases.EnsureCreated();
+        ClientIdeSystem.Control(ClientIde.iconNative, "0_100");
+        runner.Step(2);
+        Assert.False(AdvertCanvases.Icon!.Icon_NativeGroup!.ActiveSelf);
+        Assert.Equal(0, HostBridge.Pending);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, true, "Copied to the clipboard: paste it to a friend")]
+    [InlineData(SystemLanguage.Chinese, true, "已复制到剪贴板，粘贴给朋友吧")]
+    [InlineData(SystemLanguage.English, false, "Could not copy to the clipboard")]
+    public void Share_copies_the_text_to_the_clipboard_and_says_so_in_the_current_language(SystemLanguage language, bool clipboardWorks, string toast)
+    {
+        App.OverrideLanguage(language);
+        try
+        {
+            var copied = new List<string>();
+            host.Clipboard = text => { copied.Add(text); return clipboardWorks; };
+            ShareApp.shareText();
+            Assert.Equal(ShareApp.subject + "\n" + ShareApp.body, Assert.Single(copied));
+            Assert.Equal(toast, host.CurrentToast!.Text);
+        }
+        finally { App.OverrideLanguage(null); }
+    }
+
+    [Fact]
+    public void The_main_menu_on_the_desktop_channel_offers_privacy_and_share_and_hides_more_games_log_out_and_e_mail()
+    {
+        GameScenes.Register(runner.Scenes);
+        LaunchOptions.Set("world", "flat");
+        runner.Load(Skyreach.Game.Menus.GameManager.MainMenuSceneName);
+        runner.Step(5);
+        var view = World.FindObjectOfType<AdShowView>()!;
+        Assert.NotNull(view.Channel);                        // the desktop host answered
+        Assert.True(view.policyButton!.ActiveInHierarchy);
+        Assert.False(view.moreButton!.ActiveSelf);
+        Assert.False(view.resButton!.ActiveSelf);
+        Assert.False(view.emailText!.GameObject.ActiveSelf);
+        var reachable = Skyreach.Engine.UI.Core.UiSystem.Existing!.Events.ReachableControls().Select(c => c.Control.Name).ToList();
+        Assert.Contains("Privacy policy", reachable);
+        Assert.Contains("Share", reachable);
+        Assert.DoesNotContain("More games", reachable);
+        Assert.DoesNotContain("Log out", reachable);
+    }
 }

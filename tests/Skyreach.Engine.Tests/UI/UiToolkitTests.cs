@@ -58,6 +58,28 @@ public class UiToolkitTests
     }
 
     [Fact]
+    public void A_hidden_rectangle_whose_size_was_read_still_follows_its_parent_when_shown()
+    {
+        using var kit = new UiTestKit();
+        var canvas = UiFactory.Canvas();
+        var panel = UiFactory.Rect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(400, 300));
+        // 50 in from the panel's bottom-right corner, laid out while the panel is still 400 × 300
+        var corner = UiFactory.Rect(panel, "Corner", new Vector2(-50, 50), new Vector2(40, 40));
+        corner.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
+        corner.GameObject.SetActive(false);
+        panel.SizeDelta = new Vector2(800, 600);
+        kit.Frame();
+        // something reads the hidden rectangle's size (a hit test, a layout check) before it is shown
+        Assert.Equal(new Vector2(40, 40), corner.Size);
+        corner.GameObject.SetActive(true);
+        kit.Frame();
+        var r = ScreenRect(corner);
+        var p = ScreenRect(panel);
+        Assert.Equal(p.XMax - 50, (r.XMin + r.XMax) / 2, 1);
+        Assert.Equal(p.YMin + 50, (r.YMin + r.YMax) / 2, 1);
+    }
+
+    [Fact]
     public void Child_rectangles_follow_their_parent_and_local_moves_read_back()
     {
         using var kit = new UiTestKit();

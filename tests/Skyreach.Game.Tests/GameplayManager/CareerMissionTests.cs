@@ -44,6 +44,9 @@ public sealed class CareerMissionTests : RealMapFlight
         { 17, 4 },  // passenger comfort, passenger
         { 21, 13 }, // goods quality, cargo
         { 9, 0 },   // wing walker, light single
+        { 10, 5 },  // night rescue at sea, seaplane
+        { 11, 10 }, // night carrier landing, fighter
+        { 23, 4 },  // storm landing with reversed controls, passenger
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -154,6 +157,35 @@ public sealed class CareerMissionTests : RealMapFlight
                 if (combat is Mission35_II)
                     Assert.Equal(Skyreach.Game.Environment.WeatherType.NightWeather, Skyreach.Game.Environment.WeatherController._instance!._wetherType);
                 break;
+            case Mission5 m5:
+                Assert.True(m5.sinkingBegun && !m5._boat!.isDrowned, "reached the yacht while it was still afloat");
+                Assert.InRange(m5.value, 1, 99);
+                Assert.Equal($"{m5.value}%", m5.Health!.Value);
+                Assert.Equal(m5.value / 100f, m5.m_FillBar!.FillAmount, 3);
+                Assert.True(GamePlayManager._Instance!.InsetCamera!.ActiveSelf && GamePlayManager._Instance.InsetCameraCanvasDisplay!.ActiveSelf,
+                    "the rescue camera shows the yacht");
+                Assert.True(m5._boat.Transform.Position.Y < Content.Missions.NightMissionScenes.YachtPosition.Y, "the yacht has been sinking");
+                break;
+            case Mission31 m31:
+            {
+                // at rest on the deck, caught by the wires
+                var at = script._controller!.Transform.Position;
+                var deck = Content.World.WorldLayout.Carrier;
+                Assert.InRange(at.X, deck.X - Content.World.WorldLayout.CarrierBeam * 0.5f, deck.X + Content.World.WorldLayout.CarrierBeam * 0.5f);
+                Assert.InRange(at.Z, deck.Z - Content.World.WorldLayout.CarrierLength * 0.5f, deck.Z + Content.World.WorldLayout.CarrierLength * 0.5f);
+                Assert.InRange(at.Y, deck.Y, deck.Y + 5f);
+                Assert.True(m31.tookOff && m31.firstObjective);
+                Assert.True(script.GetComponentInChildren<ArrestingGear>()!.caught, "the wires caught the aircraft");
+                // the clock runs from an airborne start too (there is no opening sweep to wait for)
+                Assert.InRange(m31.clock, 30f, m31.missionTimeforStar);
+                Assert.True(m31.thirdObjective, $"landed after {m31.clock:0} s, star time {m31.missionTimeforStar}");
+                break;
+            }
+            case Mission39 m39:
+                Assert.True(m39.controlsReversed, "the controls failed before the landing");
+                Assert.Equal(-1f, script._inputController!.rollMultipier);
+                Assert.True(m39.greenZoneReached && m39.thirdObjective, "stopped in the green box");
+                break;
         }
     }
 
@@ -191,6 +223,12 @@ public sealed class CareerMissionTests : RealMapFlight
         { 21, 13, "order", "mission" },
         { 9, 0, "dive", "crash" },
         { 9, 0, "bank", "mission" },
+        { 10, 5, "dive", "crash" },
+        { 10, 5, "damage", "health" },
+        { 10, 5, "sunk", "mission" },
+        { 10, 5, "no-sinking-time", "mission" },
+        { 11, 10, "dive", "crash" },
+        { 23, 4, "dive", "crash" },
     };
 
     [Theory]
@@ -200,8 +238,8 @@ public sealed class CareerMissionTests : RealMapFlight
         var script = Start(mission, aircraft);
         var pilot = GameObject.Find("MissionAutopilot")!.GetComponent<MissionAutopilot>()!;
         // the autopilot takes off; then the flight goes wrong
-        FlyUntilDecided(120f, () => pilot.phase == MissionAutopilot.Phase.Cruise);
-        Assert.Equal(MissionAutopilot.Phase.Cruise, pilot.phase);
+        FlyUntilDecided(120f, () => pilot.phase is MissionAutopilot.Phase.Cruise or MissionAutopilot.Phase.Final);
+        Assert.True(pilot.phase is MissionAutopilot.Phase.Cruise or MissionAutopilot.Phase.Final, $"flying: {pilot.phase}");
         GameObject.Destroy(pilot);
         runner.Step(1, Dt);
         var plane = script._controller!;
@@ -286,6 +324,24 @@ public sealed class CareerMissionTests : RealMapFlight
             Assert.True(FlyUntilDecided(40f, () => emergency.emergencyBegun) is null && emergency.emergencyBegun);
             emergency.countdown = 0.05f;
         }
+        else if (fault == "damage")
+        {
+            // hits bring the aircraft's health below the rescue's limit
+            VirtualInput.SetAxis("Pitch", 0f);
+            explosion.Damage(75f);
+        }
+        else if (fault is "sunk" or "no-sinking-time")
+        {
+            // the yacht goes down before the aircraft gets there (or has no sinking time at all: sunk at once)
+            var rescue = (Mission5)script;
+            VirtualInput.SetAxis("Pitch", 0f);
+            if (fault == "sunk")
+            {
+                Assert.True(FlyUntilDecided(20f, () => rescue.sinkingBegun) is null && rescue.sinkingBegun);
+                rescue._boat!.currentTime = rescue._boat.drownTime - 0.05f;
+            }
+            else rescue._boat!.drownTime = 0f;
+        }
         else if (fault == "ditch")
         {
             // a land aircraft put down on the sea off the west coast
@@ -308,6 +364,12 @@ public sealed class CareerMissionTests : RealMapFlight
         if (reason == "crash") Assert.Equal("Crashed!", GamePlayManager._Instance.failHeadingText!.Value);
         // the mission's own texts are on the prompt
         if (reason == "mission") Assert.DoesNotContain(GamePlayManager._Instance.failHeadingText!.Value, new[] { "Crashed!", "No Health", "Time Over", "" });
+        if (script is Mission5 && reason == "mission")
+        {
+            Assert.Equal(Mission5.TooLateHeader, GamePlayManager._Instance.failHeadingText!.Value);
+            Assert.Equal(Mission5.TooLateText, GamePlayManager._Instance.failText!.Value);
+            Assert.Equal(0, ((Mission5)script).value);
+        }
 
         // nothing completes the flight afterwards
         foreach (var stop in script.GetComponentsInChildren<StopPoint>(true)) script.SendMessage(MissionMessages.TakeOffPointTriger, stop);
@@ -330,6 +392,9 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.IsType<Mission7>(activator.m_AllMissionObject[15]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission1Copy>(activator.m_AllMissionObject[1]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission9>(activator.m_AllMissionObject[7]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission5>(activator.m_AllMissionObject[10]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission31>(activator.m_AllMissionObject[11]!.GetComponent<MissionSpecs>());
+        Assert.IsType<Mission39>(activator.m_AllMissionObject[23]!.GetComponent<MissionSpecs>());
         Assert.All(new[] { 1, 2, 5, 7, 15 }, n => Assert.False(activator.m_AllMissionObject[n]!.ActiveSelf));
         Assert.Null(activator.Current);
         Assert.Contains("Mission 29 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
@@ -345,6 +410,9 @@ public sealed class CareerMissionTests : RealMapFlight
         { 17, 4 },
         { 21, 13 },
         { 9, 0 },
+        { 10, 5 },
+        { 11, 10 },
+        { 23, 4 },
     };
 
     [Theory]
@@ -363,6 +431,9 @@ public sealed class CareerMissionTests : RealMapFlight
             Mission4 m4 => m4.laneStop,
             StormEmergency storm => storm.airport1!.Transform.Position,
             ComfortRoute route => route.stopPoint!.Transform.Position,
+            Mission5 m5 => m5.stopPoint!.Transform.Position,
+            Mission31 m31 => m31.stopPoint!.Transform.Position,
+            Mission39 m39 => m39.greenZone!.Transform.Position,
             _ => throw new InvalidOperationException("no end point for mission " + mission),
         };
         // the storm strikes while the aircraft stands there; a route's rings count as flown

@@ -35,12 +35,16 @@ public sealed class MenuFlowTests : IDisposable
     string Active => runner.Scenes.ActiveScene?.Name ?? "";
 
     [Fact]
-    public void The_launch_goes_privacy_then_splash_then_menu_with_the_bar_following_the_load_to_1()
+    public void The_launch_goes_privacy_then_on_agreeing_splash_then_menu_with_the_bar_following_the_load_to_1()
     {
         var order = new List<string>();
         runner.Scenes.SceneLoaded += s => order.Add(s.Name);
         Log.Recent.Clear();
         runner.Load(MenuScenes.PrivacySceneName);
+        // a first start waits on the policy; the player agrees
+        runner.Step(3);
+        Assert.Equal(MenuScenes.PrivacySceneName, Active);
+        World.FindObjectOfType<JPrivacyPolicy>()!.agreeButton!.OnClick.Invoke();
         Assert.True(runner.StepUntil(() => World.FindObjectOfType<Preloder>() is not null, 30));
         var splash = World.FindObjectOfType<Preloder>()!;
         Assert.True(runner.StepUntil(() => Active == GameManager.MainMenuSceneName, 600), "the menu never opened; at " + Active);

@@ -37,9 +37,13 @@ public class RectTransform : Transform
     /// <summary>The rectangle's size in layout units.</summary>
     public Vector2 Size
     {
-        get => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
-        set => SizeDelta = value - ParentSize() * (anchorMax - anchorMin);
+        get => ParentSizeNow() * (anchorMax - anchorMin) + sizeDelta;
+        set => SizeDelta = value - ParentSizeNow() * (anchorMax - anchorMin);
     }
+
+    /// <summary>The parent's size as it is now, leaving the layout's record of it alone: reading a size (a hidden
+    /// rectangle's, say) must not make the next layout pass think its position already follows the parent.</summary>
+    Vector2 ParentSizeNow() => Parent is RectTransform p ? p.Size : parentSizeCache;
 
     /// <summary>The rectangle in local coordinates (the pivot is the origin).</summary>
     public Rect Rect

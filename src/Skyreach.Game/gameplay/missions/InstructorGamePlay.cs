@@ -162,6 +162,7 @@ public sealed partial class InstructorGamePlay : Component
     void Show(int status)
     {
         StatusLog.Add(status);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"instructor: status {status} at {Time.GameTime:0.0} s of game time"));
         switch (status)
         {
             case 0:
@@ -174,7 +175,7 @@ public sealed partial class InstructorGamePlay : Component
                 Next(0);
                 break;
             case 5:
-                Bubble(LanguageManager.Pick("准备好了吗，飞行员？\n让我们学习如何驾驶这架飞机吧！", "Ready Pilot?\nLet’s learn how to fly this baby!"));
+                Bubble(LanguageManager.Pick("准备好了吗，飞行员？\n让我们学习如何驾驶这架飞机吧！", "Ready Pilot?\nLet's learn how to fly this baby!"));
                 AdShow.AdCom();
                 break;
             case 6:
@@ -195,7 +196,7 @@ public sealed partial class InstructorGamePlay : Component
                 break;
             case 20:
                 Bubble(LanguageManager.Pick("不好了！你的飞机坠毁了！——你没能完成训练。没关系，让我们重新开始，这次我知道你一定能做到！祝你好运！",
-                    "Oh No! You crashed your flight! — You couldn’t complete your training. Never mind, lets start again and this time I know you’ll do it! Good Luck!"));
+                    "Oh No! You crashed your flight! — You couldn't complete your training. Never mind, lets start again and this time I know you'll do it! Good Luck!"));
                 break;
             default:
                 Log.Warn("instructor: no bubble for status " + status);

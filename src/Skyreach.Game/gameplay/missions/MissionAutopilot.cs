@@ -282,7 +282,12 @@ public sealed class MissionAutopilot : Component
                 // below the glide path: hold the height until the path comes down to meet it
                 targetVs = pos.Y < slopeY - 3f ? MathF.Min(1f, (slopeY - pos.Y) * 0.05f)
                     : -MathF.Max(1.5f, speed * tan) + (slopeY - pos.Y) * 0.4f;
-                if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
+                // a ship's deck is flown onto on the glide path, with no float in a flare
+                if (land.Deck)
+                {
+                    if (!p.isInAir) { Landed = true; SetPhase(Phase.Rollout); }
+                }
+                else if (pos.Y - surface < FlareHeight(speed)) SetPhase(Phase.Flare);
                 break;
             }
             case Phase.Flare:
@@ -359,6 +364,8 @@ public sealed class MissionAutopilot : Component
             steer = bank / MathF.Max(1f, input?.maxRollAngle ?? 80f);
         }
         else steer = Math.Clamp(error * 0.03f, -0.25f, 0.25f);
+        // with the controls reversed (an electronic failure) the pilot pushes the other way, as a player learns to
+        if (input is not null && input.rollMultipier < 0f) steer = -steer;
         VirtualInput.SetAxis("Horizontal", steer);
         VirtualInput.SetAxis("Throttle", throttle);
         if (input is not null) input.m_AirBrakes = brakes;

@@ -11,9 +11,10 @@ public sealed record FlyThrough(Vector3 Point, string Name) : MissionGoal;
 
 /// <summary>
 /// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the
-/// water when <paramref name="OnWater"/>), then roll out and stop at <paramref name="StopAt"/>.
+/// water when <paramref name="OnWater"/>), then roll out and stop at <paramref name="StopAt"/>. On a ship's deck
+/// (<paramref name="Deck"/>) the aircraft flies the glide path down to the deck without a flare.
 /// </summary>
-public sealed record LandAndStop(Vector3 Touchdown, Vector3 Direction, Vector3 StopAt, bool OnWater, string Name) : MissionGoal;
+public sealed record LandAndStop(Vector3 Touchdown, Vector3 Direction, Vector3 StopAt, bool OnWater, string Name, bool Deck = false) : MissionGoal;
 
 /// <summary>Follow a moving object at a distance.</summary>
 public sealed record Follow(Transform Target, float Distance, string Name) : MissionGoal;
@@ -48,6 +49,8 @@ public sealed class LandingZone : Component
     public Vector3 direction = Vector3.UnitZ;
     public bool onWater;
     public bool bonus;
+    /// <summary>A ship's deck: landed on without a flare.</summary>
+    public bool deck;
 
-    public LandAndStop Goal() => new(touchdown, Vector3.Normalize(direction with { Y = 0f }), Transform.Position, onWater, Name);
+    public LandAndStop Goal() => new(touchdown, Vector3.Normalize(direction with { Y = 0f }), Transform.Position, onWater, Name, deck);
 }
