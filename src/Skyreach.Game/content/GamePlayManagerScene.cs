@@ -35,7 +35,7 @@ public static class GamePlayManagerScene
     [LaunchOption("autopilot-answer", "development: real seconds the mission autopilot waits before it answers a prompt, a lesson or a bubble (default 1.2)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [LaunchOption("weather", "weather 0-5 (sunny, evening, night, thunder by night, fog, thunder by day)", ValueName = "N")]
     [LaunchOption("world", "\"flat\": the flat test field instead of the map (tests)", ValueName = "NAME")]
-    [LaunchOption("open", "open \"pause\" or \"description\" once the flight runs (development)", ValueName = "WHAT")]
+    [LaunchOption("open", "open \"pause\", \"description\" (or a free-flight screen: challenges, checkpoints, speedtrap, summary) once the flight runs (development)", ValueName = "WHAT")]
     [LaunchOption("open-after", "seconds before --open acts (default 6)", Kind = LaunchOptionKind.Number, ValueName = "S")]
     [LaunchOption("autopilot", "fly the aircraft by the autopilot", Kind = LaunchOptionKind.Flag)]
     [LaunchOption("air-start", "start in the air (fleet test, practice flight)", Kind = LaunchOptionKind.Flag)]
@@ -237,6 +237,7 @@ public static class GamePlayManagerScene
             var t = plane.Transform;
             Templates.Instantiate(StarTemplates.StarPath, t.Position + t.Forward * 40f + Vector3.UnitY * 6f, t.Rotation);
         }
-        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star, minimap-lesson in mission 2)");
+        else if (what is "challenges" or "checkpoints" or "speedtrap" or "summary") { } // free flight's scene data opens these
+        else Log.Warn("--open " + what + ": unknown screen (pause, description, complete, failed, star, minimap-lesson in mission 2; challenges, checkpoints, speedtrap, summary in free flight)");
     }
 }

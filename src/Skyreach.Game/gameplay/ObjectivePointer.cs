@@ -116,7 +116,8 @@ public sealed class ObjectivePointer : Component
                 : MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), from.Forward), -1f, 1f)) * Mathx.Rad2Deg;
             if (VisibleByAngle(angle) is { } byAngle) shownByAngle = byAngle;
         }
-        Show(shownByAngle && inFront);
+        // a target that is not in the world (under a mission that is not flying) shows no marker
+        Show(shownByAngle && inFront && target.GameObject.ActiveInHierarchy);
     }
 
     void Show(bool shown)

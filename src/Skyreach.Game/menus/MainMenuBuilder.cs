@@ -109,16 +109,10 @@ public static class MainMenuBuilder
         var flying = MenuKit.Button(panel, "Flying Mission", "飞行任务", "Flying Mission", new Vector2(-330, 20), new Vector2(580, 340), PanelKit.Blue,
             "aircraft_prop", 56);
         flying.OnClick.AddListener(() => modes.Pressed(flying.GameObject));
-        var free = MenuKit.Button(panel, "Free Flight", "自由飞行", "Free Flight", new Vector2(330, 20), new Vector2(580, 340), PanelKit.Slate,
+        var free = MenuKit.Button(panel, "Free Flight", "自由飞行", "Free Flight", new Vector2(330, 20), new Vector2(580, 340), PanelKit.Green,
             "aircraft_jet", 56);
+        free.GameObject.AddComponent<Freeflight.FreeModeConfig>();
         free.OnClick.AddListener(() => modes.Pressed(free.GameObject));
-        var ribbon = UiFactory.Panel(((RectTransform)free.Transform), "ComingRibbon", new Vector2(0, -130), new Vector2(420, 56), PanelKit.Amber, "pill");
-        ribbon.RaycastTarget = false;
-        MenuKit.Label(ribbon.RectTransform, "Coming", "即将推出", "Coming soon", Vector2.Zero, new Vector2(400, 50), 32, Color.White, bold: true);
-        var notice = MenuKit.Note(panel, "FreeFlightNotice", "自由飞行将在后续版本中开放", "Free flight arrives in a later build",
-            new Vector2(330, -210), new Vector2(720, 64), 34, Color.FromHex("#FFD27A"));
-        modes.m_FreeFlightNotice = notice.Transform.Parent!.GameObject;
-        modes.m_FreeFlightNotice.SetActive(false);
         var back = MenuKit.Button(panel, "Back", "返回", "Back", new Vector2(-740, -400), new Vector2(280, 96), PanelKit.Slate, null, 44);
         back.OnClick.AddListener(() => modes.Pressed(back.GameObject));
         first = flying;

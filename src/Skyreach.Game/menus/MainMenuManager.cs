@@ -245,6 +245,30 @@ public sealed class MainMenuManager : Component
         GameFlow.Current.LoadScene(2);
     }
 
+    /// <summary>
+    /// Free flight: mission 31 with the stored aircraft when the player owns it and it flies from runways (free
+    /// flight's pads are on the airports), else the first owned aircraft that does.
+    /// </summary>
+    public void StartFreeFlight()
+    {
+        PlayerPrefsHelper.setCurrentMission(Gameplay.Missions.Missions.FreeFlightElement);
+        PlayerPrefsHelper.setAeroplane(FreeFlightAircraft());
+        MainMenuAudioManager.instance?.PlayStartSound();
+        GameFlow.Current.LoadScene(2);
+    }
+
+    /// <summary>The aircraft free flight takes: the stored one if owned and not a seaplane, else the first such one owned.</summary>
+    public static int FreeFlightAircraft()
+    {
+        var rows = AircraftContainer.instance is { IsDestroyed: false } c ? c.allAirplanesConfig : null;
+        bool Fits(int i) => rows is not null && i >= 0 && i < rows.Count && !rows[i].isLocked
+            && !Content.Aircraft.AircraftFleet.IsSeaplane(Content.Aircraft.AircraftFleet.Get(Math.Min(i, Content.Aircraft.AircraftFleet.Count - 1)));
+        int stored = PlayerPrefsHelper.getAeroplane();
+        if (Fits(stored)) return stored;
+        for (int i = 0; rows is not null && i < rows.Count; i++) if (Fits(i)) return i;
+        return FirstOwnedAircraft();
+    }
+
     /// <summary>The first aircraft the owned-aircraft file says the player owns (0 when it says none).</summary>
     public static int FirstOwnedAircraft()
     {
@@ -255,11 +279,10 @@ public sealed class MainMenuManager : Component
     }
 }
 
-/// <summary>The mode buttons: "Flying Mission" goes on to the grades; "Free Flight" is shown as coming.</summary>
+/// <summary>The mode buttons: "Flying Mission" goes on to the grades; "Free Flight" starts a free flight.</summary>
 public sealed class ModeManager : Component
 {
     public MainMenuManager? m_MainMenuManager;
-    public GameObject? m_FreeFlightNotice;
     public bool backPressed;
     bool pressed;
 
@@ -267,7 +290,6 @@ public sealed class ModeManager : Component
     {
         pressed = false;
         backPressed = false;
-        m_FreeFlightNotice?.SetActive(false);
     }
 
     /// <summary>A mode button, by its object's name.</summary>
@@ -282,15 +304,24 @@ public sealed class ModeManager : Component
                 StartRoutine(Next());
                 break;
             case "Free Flight":
-                // free flight comes with its own build step; the button says so and does nothing else
-                MainMenuAudioManager.instance?.PlayErrorSound();
-                m_FreeFlightNotice?.SetActive(true);
+                pressed = true;
+                MainMenuAudioManager.instance?.PlayButtonClickSound();
+                // the button stores free flight's row as the chosen mission index
+                target.GetComponent<Freeflight.FreeModeConfig>()?.Click(Gameplay.Missions.Missions.FreeFlightElement - 1);
+                StartRoutine(FreeFlight());
                 break;
             case "Back":
                 MainMenuAudioManager.instance?.PlayButtonClickSound();
                 m_MainMenuManager.Back();
                 break;
         }
+    }
+
+    IEnumerator FreeFlight()
+    {
+        yield return Wait.Seconds(0.5f);
+        m_MainMenuManager?.StartFreeFlight();
+        pressed = false;
     }
 
     IEnumerator Next()

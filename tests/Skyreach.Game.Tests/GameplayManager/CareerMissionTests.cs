@@ -47,6 +47,7 @@ public sealed class CareerMissionTests : RealMapFlight
         { 10, 5 },  // night rescue at sea, seaplane
         { 11, 10 }, // night carrier landing, fighter
         { 23, 4 },  // storm landing with reversed controls, passenger
+        { 27, 10 }, // speed run, fighter
     };
 
     MissionSpecs Start(int mission, int aircraft)
@@ -186,6 +187,13 @@ public sealed class CareerMissionTests : RealMapFlight
                 Assert.Equal(-1f, script._inputController!.rollMultipier);
                 Assert.True(m39.greenZoneReached && m39.thirdObjective, "stopped in the green box");
                 break;
+            case Skyreach.Game.Freeflight.Mission21 m21:
+                Assert.All(m21.checkpointScript, t => Assert.True(t.isChecked));
+                Assert.Equal(m21.checkpointScript.Count, m21.records.Count);
+                Assert.True(m21.secondObjective, "the boost was never used");
+                Assert.True(m21.thirdObjective, $"average {Skyreach.Game.Freeflight.Mission21.Average(m21.records):0.0}, star at {m21.AverageSpeed:0.0}");
+                Assert.Equal(3, outcome.Value.Stars);
+                break;
         }
     }
 
@@ -229,6 +237,8 @@ public sealed class CareerMissionTests : RealMapFlight
         { 10, 5, "no-sinking-time", "mission" },
         { 11, 10, "dive", "crash" },
         { 23, 4, "dive", "crash" },
+        { 27, 10, "dive", "crash" },
+        { 27, 10, "slow", "timer" },
     };
 
     [Theory]
@@ -341,6 +351,14 @@ public sealed class CareerMissionTests : RealMapFlight
                 rescue._boat!.currentTime = rescue._boat.drownTime - 0.05f;
             }
             else rescue._boat!.drownTime = 0f;
+        }
+        else if (fault == "slow")
+        {
+            // every trap asks more than the aircraft flies: each pass is too slow, the clock runs out
+            var run = (Skyreach.Game.Freeflight.Mission21)script;
+            foreach (var trap in run.checkpointScript) trap.minimumSpeed = 5000f;
+            run.timeLeft = MathF.Min(run.timeLeft, 30f);
+            new GameObject("SpeedRunPilot").AddComponent<MissionAutopilot>();
         }
         else if (fault == "ditch")
         {

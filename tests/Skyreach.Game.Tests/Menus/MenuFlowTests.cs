@@ -206,12 +206,6 @@ public sealed class MenuFlowTests : IDisposable
         runner.StepSeconds(0.7f);
         Assert.Equal(MainMenuManager.ModePanel, menu.ActivePanel);
 
-        var free = GameObject.Find("Free Flight")!.GetComponent<Button>()!;
-        Click(free); // shown as coming: stays on the modes
-        runner.StepSeconds(1.5f);
-        Assert.Equal(MainMenuManager.ModePanel, menu.ActivePanel);
-        Assert.True(menu.m_ModeManager!.m_FreeFlightNotice!.ActiveSelf);
-
         Click(menu.m_FirstControls[1]!);
         runner.StepSeconds(1.2f);
         Assert.Equal(MainMenuManager.GradePanel, menu.ActivePanel);
@@ -222,6 +216,26 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(1, PlayerPrefsHelper.getCurrentMission());
         Assert.Equal(MainMenuManager.FirstOwnedAircraft(), PlayerPrefsHelper.getAeroplane());
         Assert.Equal(stamina - 1, BrawnManager.Instance.Brawns);
+    }
+
+    [Fact]
+    public void Free_flight_starts_mission_31_with_an_owned_aircraft_that_flies_from_runways()
+    {
+        LaunchOptions.Set("world", "flat");
+        runner.Load(GameManager.MainMenuSceneName);
+        runner.Step(2);
+        var menu = MainMenuManager.instance!;
+        Click(menu.m_FirstControls[0]!);
+        runner.StepSeconds(0.7f);
+        Assert.Equal(MainMenuManager.ModePanel, menu.ActivePanel);
+        PlayerPrefsHelper.setAeroplane(5); // a seaplane, and not owned
+        Click(GameObject.Find("Free Flight")!.GetComponent<Button>()!);
+        Assert.True(runner.StepUntil(() => Active == GamePlayManagerScene.SceneName, 900), "no flight started; at " + Active);
+        Assert.Equal(Skyreach.Game.Gameplay.Missions.Missions.FreeFlightElement, PlayerPrefsHelper.getCurrentMission());
+        Assert.Equal(Skyreach.Game.Gameplay.Missions.Missions.FreeFlightElement - 1, PlayerPrefsHelper.getMissionIndex());
+        Assert.Equal(MainMenuManager.FirstOwnedAircraft(), PlayerPrefsHelper.getAeroplane());
+        runner.Step(3);
+        Assert.IsType<Skyreach.Game.Freeflight.MissionFreeMode>(Skyreach.Game.Gameplay.Missions.Missions.instance?.Current);
     }
 
     [Fact]

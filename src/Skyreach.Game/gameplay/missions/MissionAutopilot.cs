@@ -172,6 +172,15 @@ public sealed class MissionAutopilot : Component
             Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} at ({at.X:0},{at.Y:0},{at.Z:0}) goal {goal}"));
         }
 
+        // standing on the ground with a point in the air to reach (a new leg begun from a standstill): take off
+        // again along the nose
+        if (!p.isInAir && (goal is FlyThrough || goal is LandAndStop { } far && Vector3.Distance(far.StopAt, pos) > 1500f)
+            && phase is Phase.Takeoff or Phase.Rollout or Phase.Taxi or Phase.Stopped && speed < 1f)
+        {
+            takeoffDirection = Flat(t.Forward);
+            SetPhase(Phase.Takeoff);
+        }
+
         float throttle = 0f, targetVs = 0f, wantHeading = heading, maxBank = 35f;
         bool brakes = false, level = false;
 
@@ -192,14 +201,16 @@ public sealed class MissionAutopilot : Component
                 break;
             case Phase.Cruise:
             {
-                throttle = SpeedHold(speed, vLift * 1.12f, 0.5f);
+                // a speed trap asks for its speed with a margin; otherwise a little above lift-off speed
+                float cruise = goal is FlyThrough { MinimumSpeed: > 0f } fast ? MathF.Max(vLift * 1.12f, fast.MinimumSpeed * 1.1f) : vLift * 1.12f;
+                throttle = SpeedHold(speed, cruise, 0.5f);
                 maxBank = CruiseBank;
                 Vector3 aim;
                 float wantY;
                 if (goal is FlyThrough through) { aim = through.Point; wantY = through.Point.Y; }
                 else if (goal is LandAndStop land)
                 {
-                    var ip = InterceptPoint(land, pos);
+                    var ip = InterceptPoint(land, pos, heading);
                     aim = ip;
                     wantY = ip.Y;
                     float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
@@ -440,7 +451,7 @@ public sealed class MissionAutopilot : Component
     }
 
     /// <summary>Where to join the approach: on the extended centre line, far enough out to settle on it.</summary>
-    Vector3 InterceptPoint(LandAndStop land, Vector3 pos)
+    Vector3 InterceptPoint(LandAndStop land, Vector3 pos, float heading)
     {
         float along = Vector3.Dot(pos - land.Touchdown, land.Direction);
         float cross = Vector3.Dot(pos - land.Touchdown, Right(land.Direction));
@@ -449,6 +460,15 @@ public sealed class MissionAutopilot : Component
         var ip = land.Touchdown - land.Direction * joinAt;
         float tan = MathF.Tan(GlideSlopeDegrees * Mathx.Deg2Rad);
         ip.Y = land.Touchdown.Y + restHeight + joinAt * tan;
+        // coming from the runway's side, headed away from the landing direction: first out along a line beside the
+        // centre line, past the join point, so the turn back onto it has room
+        if (along > -joinAt - 300f && MathF.Abs(Wrap(heading - HeadingOf(land.Direction))) > 100f)
+        {
+            float side = cross >= 0f ? 1f : -1f;
+            var wide = land.Touchdown - land.Direction * (joinAt + 700f) + Right(land.Direction) * side * 1100f;
+            wide.Y = ip.Y;
+            return wide;
+        }
         // aim a little past the join point along the line once close, so the turn onto it is smooth
         if (MathF.Abs(cross) < 600f && along < -joinAt + 400f) ip += land.Direction * 600f;
         return ip;

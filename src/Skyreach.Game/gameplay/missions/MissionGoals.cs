@@ -6,8 +6,8 @@ namespace Skyreach.Game.Gameplay.Missions;
 /// <summary>What a mission asks of the aircraft right now, as a pilot (or the mission autopilot) reads it.</summary>
 public abstract record MissionGoal;
 
-/// <summary>Fly through (or close past) a point in the air.</summary>
-public sealed record FlyThrough(Vector3 Point, string Name) : MissionGoal;
+/// <summary>Fly through (or close past) a point in the air, at <paramref name="MinimumSpeed"/> (flight speed, 0: any) or faster.</summary>
+public sealed record FlyThrough(Vector3 Point, string Name, float MinimumSpeed = 0f) : MissionGoal;
 
 /// <summary>
 /// Land along <paramref name="Direction"/> touching down near <paramref name="Touchdown"/> (on a runway, or on the
