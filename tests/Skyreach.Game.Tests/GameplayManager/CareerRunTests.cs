@@ -54,9 +54,11 @@ public sealed class CareerRunTests(ITestOutputHelper output) : RealMapFlight
             Assert.True(GradeManager.IsGradeOpen(grade), $"grade {grade} open for mission {mission}");
             if (grade < GradeManager.GradeCount)
                 Assert.False(GradeManager.IsGradeOpen(grade + 1), $"grade {grade + 1} still closed at mission {mission}");
-            Assert.True(MissionContainer.instance!.allMissionsConfig[row].isUnlocked, $"mission {mission} unlocked");
-            if (row + 1 < MissionCatalogue.CareerMissionCount)
-                Assert.False(MissionContainer.instance.allMissionsConfig[row + 1].isUnlocked, $"mission {mission + 1} still locked");
+            // the unlock pass opens the rows up to the furthest completed one and one more (a new save: missions 1 and 2)
+            var rows = MissionContainer.instance!.allMissionsConfig;
+            int lastOpen = Math.Max(row, 1);
+            for (int r = 0; r < MissionCatalogue.CareerMissionCount; r++)
+                Assert.True(rows[r].isUnlocked == (r <= lastOpen), $"before mission {mission}: mission {r + 1} unlocked {rows[r].isUnlocked}");
 
             // the aircraft: mission 1 is the training flight in its own aircraft
             string? bought = null;
