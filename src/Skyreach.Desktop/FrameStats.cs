@@ -17,6 +17,8 @@ public sealed class FrameStats
     readonly TimeHistogram frameMs = new();
     readonly TimeHistogram simMs = new();
     long allocStart = -1, allocEnd;
+    double frameMsSum;
+    int gen2Start;
     public int Frames { get; private set; }
 
     /// <summary>Frames measured after the warm-up.</summary>
@@ -26,9 +28,10 @@ public sealed class FrameStats
     {
         Frames++;
         if (Frames <= WarmupFrames) return;
-        if (allocStart < 0) allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (allocStart < 0) { allocStart = GC.GetAllocatedBytesForCurrentThread(); gen2Start = GC.CollectionCount(2); }
         frameMs.Add(frame);
         simMs.Add(sim);
+        frameMsSum += frame;
         allocEnd = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -49,8 +52,10 @@ public sealed class FrameStats
         Num("warmup_frames", Math.Min(Frames, WarmupFrames));
         Num("frame_ms_median", frameMs.Percentile(50));
         Num("frame_ms_p99", frameMs.Percentile(99));
+        Num("frame_ms_mean", measured > 0 ? frameMsSum / measured : 0);
         Num("sim_ms_median", simMs.Percentile(50));
         Num("alloc_bytes_per_frame", alloc);
+        Num("gen2_collections", allocStart < 0 ? 0 : GC.CollectionCount(2) - gen2Start);
         Num("peak_memory_mb", peak / (1024.0 * 1024.0), true);
         sb.Append('}');
         return sb.ToString();

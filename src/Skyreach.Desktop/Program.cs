@@ -120,6 +120,8 @@ public static class Program
     static int RunHeadless(CommandLine cl, World world, string start, FrameStats stats)
     {
         if (cl.Screenshot is not null) Log.Warn("--screenshot needs a window; ignored with --headless");
+        // no window, no pointer: the HUD and menus are not laid out or painted
+        App.NothingDraws = true;
         world.Scenes.LoadSceneNow(start);
         const float dt = 1f / 60f;
         var sw = new Stopwatch();

@@ -18,7 +18,10 @@ public class CareerLoopEndToEndTests
     {
         using var w = new CareerWindow(["--windowed", "--width", Width.ToString(), "--height", Height.ToString(), "--mute", "--verbose", "--lang", "en",
             "--no-vsync", "--autopilot", "--report-buttons", "--splash-time", "0.5"], Width, Height);
-        int at = w.WaitFor("main menu open", 120);
+        // a fresh save first meets the privacy policy
+        int at = w.WaitFor("privacy policy shown", 120);
+        w.Click(w.Button("PrivacyCanvas/Agree"));
+        at = w.WaitFor("main menu open", 120, at);
         w.Click(w.Button("MainMenuCanvas/Panel 0 Main/Play"));
         at = w.WaitFor("menu panel 1", 20, at);
         w.Click(w.Button("MainMenuCanvas/Panel 1 Modes/Flying Mission"));

@@ -44,6 +44,10 @@ public static class App
     /// <summary>Video memory in MB the game may assume (a setting on the desktop).</summary>
     public static int GraphicsMemoryMB { get; set; } = 2048;
     public static bool IsHeadless { get; set; }
+    /// <summary>Nothing is drawn and nothing points at the screen (the executable's --headless run): the UI keeps its
+    /// components' state but skips laying out, painting and hit-testing its canvases. Tests that drive the UI
+    /// headless leave this off.</summary>
+    public static bool NothingDraws { get; set; }
     /// <summary>The persistent data folder (see <see cref="Storage.DataFolder"/>).</summary>
     public static string DataPath => Storage.DataFolder.Root;
     public static string Version { get; set; } = "1.0.0";

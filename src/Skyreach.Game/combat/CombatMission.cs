@@ -112,9 +112,13 @@ public abstract class CombatMission : MissionSpecs
         if (gm is null) return;
         float h = HEALTH;
         gm.LoaderBarFillAmount(h / 100f);
-        if (gm.healthPercentage is not null) gm.healthPercentage.Value = h.ToString(CultureInfo.InvariantCulture) + "%";
+        if (gm.healthPercentage is not null) gm.healthPercentage.Value = h == MathF.Floor(h) && h >= 0f && h <= 1000f
+            ? NumberText.Percent((int)h) : h.ToString(CultureInfo.InvariantCulture) + "%";
         if (gm.healthText is not null) gm.healthText.Value = LanguageManager.Pick("生命值", "HEALTH");
     }
+
+    int shownLeft, shownTotal;
+    string? shownCount;
 
     /// <summary>Writes the side panel "Enemies Left" with the enemies left and the total.</summary>
     protected void ShowEnemiesLeft(int left, int total)
@@ -122,7 +126,15 @@ public abstract class CombatMission : MissionSpecs
         var gm = m_GamePlayManager;
         if (gm?.TopLeftBar is not null) gm.TopLeftBar.Value = LanguageManager.Pick("剩余敌机", "Enemies Left");
         if (gm?.TopLeftBarInfo is not null)
-            gm.TopLeftBarInfo.Value = left.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+        {
+            // written every frame by some missions: a new text only when the count changes
+            if (left != shownLeft || total != shownTotal || shownCount is null)
+            {
+                shownLeft = left; shownTotal = total;
+                shownCount = left.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+            }
+            gm.TopLeftBarInfo.Value = shownCount;
+        }
     }
 
     protected IEnumerator After(float seconds, Action then)

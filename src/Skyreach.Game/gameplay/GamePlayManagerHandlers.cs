@@ -208,14 +208,14 @@ public sealed partial class GamePlayManager
         }
         float dt = Time.DeltaTime;
         missionTimerValue += dt;
-        if (missionTimerTextGamePlay is not null) missionTimerTextGamePlay.Value = ((int)missionTimerValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (missionTimerTextGamePlay is not null) missionTimerTextGamePlay.Value = NumberText.Of((int)missionTimerValue);
 
         if (_aeroplane is not null && !_aeroplane.IsDestroyed)
         {
             int speed = (int)(DialSpeed(_aeroplane, _rb ?? _aeroplane.GetComponent<Skyreach.Engine.Physics.Rigidbody>()) * speedMultiplier);
             _speedMeter?.setSpeed(speed);
             if (speedDial is not null) speedDial.Value = speed;
-            if (altitude is not null) altitude.Value = ((int)(_aeroplane.Altitude * 10f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (altitude is not null) altitude.Value = NumberText.Of((int)(_aeroplane.Altitude * 10f));
         }
 
         UpdateAltitudeTint();

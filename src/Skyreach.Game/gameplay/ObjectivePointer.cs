@@ -5,6 +5,7 @@ using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Engine.Numerics;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Gameplay;
 
@@ -94,7 +95,7 @@ public sealed class ObjectivePointer : Component
         }
         _camera = Camera.Main ?? _camera;
         if (health is not null && helthBar is not null)
-            health.Value = ((int)(helthBar.FillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            health.Value = NumberText.Percent((int)(helthBar.FillAmount * 100f));
         if (_camera is null || m_Image is null) return;
 
         var v = _camera.WorldToViewportPoint(target.Position);

@@ -13,6 +13,16 @@ public static class ClockText
     public static string MinutesSeconds(float seconds)
     {
         long n = float.IsFinite(seconds) && seconds > 0f ? (long)seconds : 0;
+        // a running clock asks for the same few texts every frame: each of the first hours is built once
+        if (n < Kept) return kept[n] ??= Format(n);
+        return Format(n);
+    }
+
+    const int Kept = 6000;
+    static readonly string?[] kept = new string?[Kept];
+
+    static string Format(long n)
+    {
         long m = n / 60, s = n % 60;
         return m.ToString(m < 10 ? "00" : "0", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
     }

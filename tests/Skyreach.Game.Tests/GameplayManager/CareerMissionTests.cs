@@ -459,7 +459,8 @@ public sealed class CareerMissionTests : RealMapFlight
     [Fact]
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
-        LaunchOptions.Set("direct-mission", "27");
+        // every career element is built now: a number past the last element stands for a missing one
+        LaunchOptions.Set("direct-mission", "40");
         LaunchOptions.Set("aircraft", "4");
         LaunchOptions.Set("quality", "0");
         runner.Load(GamePlayManagerScene.SceneName);
@@ -479,7 +480,8 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.Null(activator.Current);
         Assert.IsType<Mission10>(activator.m_AllMissionObject[3]!.GetComponent<MissionSpecs>());
         Assert.IsType<Mission32_copy>(activator.m_AllMissionObject[29]!.GetComponent<MissionSpecs>());
-        Assert.Contains("Mission 27 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
+        Assert.IsType<Freeflight.Mission21>(activator.m_AllMissionObject[27]!.GetComponent<MissionSpecs>());
+        Assert.Contains("Mission 40 is not part of this build", GamePlayManager._Instance!.infoText!.Value);
     }
 
     /// <summary>Missions whose completion an aircraft at rest could meet: mission, aircraft.</summary>

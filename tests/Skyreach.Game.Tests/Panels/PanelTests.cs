@@ -207,6 +207,7 @@ public sealed class PanelTests : IDisposable
     [InlineData(600f, "10:00")]
     [InlineData(754f, "12:34")]
     [InlineData(3599f, "59:59")]
+    [InlineData(5999.5f, "99:59")]
     [InlineData(6000f, "100:00")]
     [InlineData(-5f, "00:00")]
     [InlineData(float.NaN, "00:00")]

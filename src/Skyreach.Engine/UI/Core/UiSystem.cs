@@ -95,6 +95,7 @@ public sealed class UiSystem : IEngineService
 
     void IEngineService.EarlyFrame()
     {
+        if (App.NothingDraws) return;
         LayoutAll();
         Events.Process();
         SelectableAnimator.Tick(Time.UnscaledDeltaTime);
@@ -102,6 +103,7 @@ public sealed class UiSystem : IEngineService
 
     void IEngineService.LateFrame()
     {
+        if (App.NothingDraws) return;
         Refresh();
     }
 

@@ -28,8 +28,8 @@ public sealed class SpeedMeter : Component, ISpeedMeterColours
     /// <summary>The number and unit shown for a speed.</summary>
     public static (string number, string unit) Format(int speed, bool knots)
         => knots
-            ? (((int)(speed * 0.54f)).ToString(CultureInfo.InvariantCulture), "KNOT")
-            : (speed.ToString(CultureInfo.InvariantCulture), "km/h");
+            ? (NumberText.Of((int)(speed * 0.54f)), "KNOT")
+            : (NumberText.Of(speed), "km/h");
 
     public void setSpeed(int speed)
     {

@@ -5,6 +5,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Physics;
 using Skyreach.Game.Language;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
@@ -48,7 +49,7 @@ public sealed class Mission4 : MissionSpecs
         var gm = m_GamePlayManager;
         if (gm is null) return;
         gm.LoaderBarFillAmount(v);
-        if (gm.healthPercentage is not null) gm.healthPercentage.Value = ((int)(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (gm.healthPercentage is not null) gm.healthPercentage.Value = NumberText.Percent((int)(v * 100f));
         if (gm.healthText is not null) gm.healthText.Value = LanguageManager.Pick("剩余时间", "TIME TO LAND");
     }
 

@@ -14,7 +14,7 @@ public static class MissionClock
     /// <summary>Minutes and seconds, "mm:ss" (negative times read 00:00): the game's one clock text.</summary>
     public static string secToMinute(float seconds) => ClockText.MinutesSeconds(seconds);
 
-    public static string WholeSeconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
+    public static string WholeSeconds(float seconds) => NumberText.Of((int)seconds);
 }
 
 /// <summary>
@@ -59,7 +59,7 @@ public sealed class ComfortLoss
         if (gm is not null)
         {
             gm.LoaderBarFillAmount(value / 100f);
-            if (gm.healthPercentage is not null) gm.healthPercentage.Value = ((int)value).ToString(CultureInfo.InvariantCulture) + "%";
+            if (gm.healthPercentage is not null) gm.healthPercentage.Value = NumberText.Percent((int)value);
         }
         return bank > maxTurnAngle;
     }

@@ -141,7 +141,7 @@ public abstract class StormEmergency : MissionSpecs
     {
         if (gm is null) return;
         gm.LoaderBarFillAmount(Math.Clamp(fill, 0f, 1f));
-        if (gm.healthPercentage is not null) gm.healthPercentage.Value = ((int)(Math.Clamp(fill, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (gm.healthPercentage is not null) gm.healthPercentage.Value = NumberText.Percent((int)(Math.Clamp(fill, 0f, 1f) * 100f));
         if (gm.healthText is not null) gm.healthText.Value = LanguageManager.Pick(zh, en);
     }
 
