@@ -80,7 +80,7 @@ public static class Program
         if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
         CombatMoment.Install(); // development: "--shot-at lock|guns|burst" ends the run at that moment
 
-        string start = cl.Scene ?? (LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu
+        string start = cl.Scene ?? (LaunchOptions.Has("career") ? Skyreach.Game.Dev.CareerRunScene.SceneName : LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu
         if (world.Scenes.IndexOf(start) < 0)
         {
             var names = new List<string>();
@@ -210,7 +210,7 @@ public static class Program
     {
         Console.WriteLine(OutcomeLine(o));
         Console.Out.Flush();
-        if (headless) App.Quit();
+        if (headless && !LaunchOptions.Has("career")) App.Quit(); // the career run goes on to the next mission
     }
 
     public static string OutcomeLine(FlightOutcome o) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
