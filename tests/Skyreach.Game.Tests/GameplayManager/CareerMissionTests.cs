@@ -605,4 +605,29 @@ public sealed class CareerMissionTests : RealMapFlight
             Log.LineWritten -= Note;
         }
     }
+
+    [Fact]
+    public void With_no_target_the_gun_cross_marks_the_nose_line_and_hides_when_that_line_is_behind_the_camera()
+    {
+        Start(11, 10); // the carrier landing: a fighter and nothing to shoot
+        GamePlayManager._Instance!.DescriptionAccept();
+        runner.Step(30, Dt);
+        var fighter = FighterAeroplane.instance!;
+        var cross = GamePlayManager._Instance.crossHairBullet!.GetComponent<Skyreach.Engine.UI.Core.RectTransform>()!;
+        var plane = fighter.Transform;
+        var cam = fighter.camera!;
+        var v = cam.WorldToViewportPoint(plane.Position + plane.Forward * fighter.boresightRange);
+        float scale = cross.GetComponentInParent<Skyreach.Engine.UI.Core.Canvas>()?.ScaleFactor ?? 1f;
+        var expected = new Vector2((v.X - 0.5f) * App.ScreenWidth, (v.Y - 0.5f) * App.ScreenHeight) / scale;
+        Assert.True(cross.GameObject.ActiveSelf);
+        Assert.True(Vector2.Distance(expected, cross.AnchoredPosition) < 40f, $"cross at {cross.AnchoredPosition}, nose line at {expected}");
+
+        // a line of fire that leaves the view (here: pointed back past the camera) takes the cross with it
+        fighter.boresightRange = -2000f;
+        runner.Step(2, Dt);
+        Assert.False(cross.GameObject.ActiveSelf);
+        fighter.boresightRange = 600f;
+        runner.Step(2, Dt);
+        Assert.True(cross.GameObject.ActiveSelf);
+    }
 }
