@@ -29,6 +29,7 @@ public abstract class CombatMission : MissionSpecs
     protected override void OnEnable()
     {
         OnEnableParent();
+        CombatPool.WarmFight();
         enemys ??= Enemys.Instance;
         _fighter = m_aeroplane?.GetComponent<FighterAeroplane>();
         if (_fighter is null && m_aeroplane is not null)
