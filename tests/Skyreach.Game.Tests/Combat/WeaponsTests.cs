@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Rendering;
 using Skyreach.Game.Combat;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight;
@@ -217,6 +218,27 @@ public sealed class WeaponsTests : IDisposable
             Assert.True(Vector3.Distance(b.Transform.Position, fighter.bulletSpwanPoints[0].Position) < 10f
                 || Vector3.Distance(b.Transform.Position, fighter.bulletSpwanPoints[1].Position) < 10f);
         }
+    }
+
+    [Fact]
+    public void A_burst_shows_for_three_seconds_and_plays_again_when_it_is_reused()
+    {
+        var at = new Vector3(50f, 300f, 80f);
+        CombatTemplates.Burst(CombatTemplates.MissileBurst, at, Quaternion.Identity);
+        f.Runner.Step(5, Dt);
+        var burst = World.FindObjectsOfType<Pooled>().Single(p => p.Path == CombatTemplates.MissileBurst && !p.InPool);
+        int Fire() => burst.GetComponent<ParticleSystem>()!.ParticleCount;
+        Assert.InRange(Fire(), 1, 40);
+        f.Runner.StepSeconds(CombatTemplates.BurstSeconds + 0.1f, Dt);
+        Assert.True(burst.InPool && !burst.GameObject.ActiveSelf);
+
+        var elsewhere = new Vector3(-120f, 250f, 40f);
+        CombatTemplates.Burst(CombatTemplates.MissileBurst, elsewhere, Quaternion.Identity);
+        f.Runner.Step(5, Dt);
+        Assert.True(burst.GameObject.ActiveSelf && !burst.InPool, "the parked burst is the one shown again");
+        Assert.Equal(elsewhere, burst.Transform.Position);
+        Assert.InRange(Fire(), 1, 40);
+        Assert.All(burst.GetComponent<ParticleSystem>()!.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, elsewhere) < 20f));
     }
 
     [Fact]
