@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
+using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Game.Content.Aircraft;
 
 namespace Skyreach.Game.Combat;
 
@@ -91,8 +93,22 @@ public static class CombatPool
         Warm(CombatTemplates.AircraftBurst, 3);
     }
 
-    /// <summary>Seconds a burst shows before it goes back (0: until released).</summary>
-    static float LifetimeOf(string path) => path is CombatTemplates.MissileBurst or CombatTemplates.AircraftBurst ? CombatTemplates.BurstSeconds : 0f;
+    /// <summary>One wreck of every enemy aircraft of a fight made up front (its burnt mesh is built then, not at the
+    /// first kill).</summary>
+    public static void WarmWrecks(IEnumerable<string> paths)
+    {
+        foreach (var p in paths) if (!string.IsNullOrEmpty(p)) Warm(p, 1);
+    }
+
+    /// <summary>How long a shot-down enemy's wreck falls and burns before it goes back.</summary>
+    public const float WreckSeconds = 30f;
+
+    /// <summary>Seconds a burst or a wreck shows before it goes back (0: until released).</summary>
+    static float LifetimeOf(string path)
+        => path is CombatTemplates.MissileBurst or CombatTemplates.AircraftBurst ? CombatTemplates.BurstSeconds
+            : path.StartsWith(WreckPrefix, StringComparison.Ordinal) ? WreckSeconds : 0f;
+
+    static readonly string WreckPrefix = AircraftTemplates.WreckPath(0)[..^1];
 }
 
 /// <summary>Marks an object of the <see cref="CombatPool"/> and parks it: a shot through its projectile, any other
@@ -106,12 +122,14 @@ public sealed class Pooled : Component
     float age;
     bool parkDue;
     Projectile? shot;
+    Rigidbody? body;
     bool shotArmsAtOnce;
     readonly List<ParticleSystem> particles = new();
 
     protected override void OnCreate()
     {
         shot = GetComponent<Projectile>();
+        body = shot is null ? GetComponent<Rigidbody>() : null;
         // gun rounds arm as they are made; missiles wait for their launch
         shotArmsAtOnce = shot is { Enabled: true };
         GetComponentsInChildren(particles, true);
@@ -162,7 +180,10 @@ public sealed class Pooled : Component
             if (shotArmsAtOnce) shot.Enabled = true;
             return;
         }
+        // a wreck's body rejoins the physics world with the motion it had when parked: it starts at rest
+        if (body is not null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
         GameObject.SetActive(true);
+        if (body is not null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
         foreach (var ps in particles) { ps.Stop(true); ps.Play(); }
     }
 }
