@@ -98,20 +98,23 @@ public static class CrowdGroup
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localAt;
         var rng = new Random(100 + seed);
+        // near: a body and a head on it, both seated (no bottoms); farther off, where a head is under a pixel, one box
         var b = new MeshBuilder();
+        var far = new MeshBuilder();
         for (int row = 0; row < 4; row++)
             for (float z = -length * 0.5f + 1f; z < length * 0.5f - 1f; z += 1.3f + (float)rng.NextDouble() * 1.2f)
             {
                 if (rng.NextDouble() < 0.2) continue;
                 var p = new Vector3(-side * row * 3f + (float)rng.NextDouble() * 0.6f, row * 1.2f, z);
                 var shirt = Shirts[rng.Next(Shirts.Length)];
-                b.Box(p + new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.9f, 0.4f), shirt);
-                b.Box(p + new Vector3(0, 1.2f, 0), new Vector3(0.3f, 0.3f, 0.3f), Hex("#E0B48C"));
+                b.Box(p + new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.9f, 0.4f), shirt, BoxFaces.NoBottom);
+                b.Box(p + new Vector3(0, 1.2f, 0), new Vector3(0.3f, 0.3f, 0.3f), Hex("#E0B48C"), BoxFaces.NoBottom);
+                far.Box(p + new Vector3(0, 0.7f, 0), new Vector3(0.45f, 1.2f, 0.35f), shirt, BoxFaces.NoBottom);
             }
         var people = new GameObject(People);
         people.Transform.SetParent(go.Transform, false);
         var r = people.AddComponent<MeshRenderer>();
-        r.Lods = [new MeshLod(b.ToMesh("crowd"), 700f)];
+        r.Lods = [new MeshLod(b.ToMesh("crowd"), 220f), new MeshLod(far.ToMesh("crowd far"), 700f)];
         var anim = go.AddComponent<Animator>();
         anim.Controller = Controller();
         go.AddComponent<CrowdAnimator>().animator = anim;
