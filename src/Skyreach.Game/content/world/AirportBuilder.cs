@@ -353,7 +353,7 @@ public static class AirportBuilder
         solid.At(at + new Vector3(0, height, 0), up).Tube(0f, cab * 0.75f, 1.2f, cab, 8, Wall);
         windows.At(at + new Vector3(0, height + 1.2f, 0), up).Tube(0f, cab, cab * 0.5f, cab * 1.05f, 8, Glass, caps: false);
         solid.At(at + new Vector3(0, height + 1.2f + cab * 0.5f, 0), up).Tube(0f, cab * 1.1f, 1.2f, cab * 0.6f, 8, Roof);
-        lights.At(Vector3.Zero).Box(at + new Vector3(0, height + cab * 0.5f + 3.2f, 0), new Vector3(0.8f, 0.8f, 0.8f), Red);
+        lights.At(Vector3.Zero).Box(at + new Vector3(0, height + cab * 0.5f + 3.2f, 0), new Vector3(0.8f, 0.8f, 0.8f), Red, BoxFaces.NoBottom); // over the roof
         var bc = colliders.AddComponent<BoxCollider>();
         bc.Center = at + new Vector3(0, (height + cab) * 0.5f, 0);
         bc.Size = new Vector3(cab * 2f, height + cab, cab * 2f);
@@ -421,7 +421,9 @@ public static class AirportBuilder
         mast.Transform.SetParent(airport, false);
         mast.Transform.LocalPosition = at;
         var b = new MeshBuilder();
-        b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2)).Tube(0f, 1.2f, 14f, 0.8f, 6, Pole);
+        // standing on the ground: a top and no bottom
+        b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2)).Tube(0f, 1.2f, 14f, 0.8f, 6, Pole, caps: false);
+        b.Tube(14f, 0.8f, 14.01f, 0f, 6, Pole, caps: false);
         var r = mast.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("radar mast");
         var head = new GameObject("Radar head");

@@ -234,7 +234,8 @@ public static class CityBuilder
             var p = c + new Vector3(MathF.Cos(a) * rx, 0, MathF.Sin(a) * rz);
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI / 2);
             b.At(p, rot).Box(new Vector3(0, 9f, 0), new Vector3(30f, 18f, 14f), Hex("#D0CDC6"), i % 2 == 0 ? Hex("#E8E5DE") : Hex("#D8D4CC"), Hex("#D0CDC6"), BoxFaces.NoBottom);
-            b.At(p, rot).Box(new Vector3(0, 18.5f, -6f), new Vector3(30f, 1f, 10f), Hex("#C8473C"));
+            // the roof's underside shows only from inside the bowl, which the stadium's collider fills
+            b.At(p, rot).Box(new Vector3(0, 18.5f, -6f), new Vector3(30f, 1f, 10f), Hex("#C8473C"), BoxFaces.NoBottom);
             if (i % 5 == 0)
             {
                 b.At(p, rot).Box(new Vector3(0, 22f, 6f), new Vector3(0.8f, 26f, 0.8f), Hex("#9AA0A6"));
@@ -311,7 +312,7 @@ public static class CityBuilder
             var cz = -90f + i * 70f;
             var cb = new Vector3(quay - 20f, WorldLayout.CityHeight, cz);
             foreach (float dx in new[] { -8f, 8f })
-                foreach (float dz in new[] { -6f, 6f }) solid.Box(cb + new Vector3(dx, 16f, dz), new Vector3(1.5f, 32f, 1.5f), Hex("#E2A33A"));
+                foreach (float dz in new[] { -6f, 6f }) solid.Box(cb + new Vector3(dx, 16f, dz), new Vector3(1.5f, 32f, 1.5f), Hex("#E2A33A"), BoxFaces.NoBottom);
             solid.Box(cb + new Vector3(20f, 33f, 0), new Vector3(80f, 3f, 4f), Hex("#E2A33A"));
             solid.Box(cb + new Vector3(-8f, 37f, 0), new Vector3(10f, 5f, 8f), Hex("#D9D9D9"));
             collide(cb + new Vector3(0, 17f, 0), new Vector3(20f, 34f, 16f));

@@ -355,7 +355,8 @@ public static class SceneryBuilder
 
     static void Windmills(WorldMap map, Transform parent)
     {
-        var tb = new MeshBuilder();
+        var towers = new MeshBatches(map);
+        var tb = towers.Get("Windmill towers", Solid, map.Quality.FarClip * 1.2f);
         var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         var rotors = new List<Vector3>();
         foreach (var s in WindmillSites)
@@ -367,10 +368,8 @@ public static class SceneryBuilder
             tb.At(Vector3.Zero).Box(p + new Vector3(0, 61f, 1f), new Vector3(3f, 3f, 7f), Hex("#E6E9EC"));
             rotors.Add(p + new Vector3(0, 61f, -3f));
         }
-        var tower = new GameObject("Windmill towers");
-        tower.Transform.SetParent(parent, false);
-        var tr = tower.AddComponent<MeshRenderer>();
-        tr.Lods = [new MeshLod(tb.ToMesh("windmills"), map.Quality.FarClip * 1.2f)];
+        tb.At(Vector3.Zero);
+        towers.Flush(parent); // the feet stand in the ground: no caps under them
         var rb = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {

@@ -144,7 +144,7 @@ public static class WorldBuilder
             Skirt(P(x0, i), P(x0, i + step), -Vector3.UnitX);
             Skirt(P(x1, i), P(x1, i + step), Vector3.UnitX);
         }
-        return b.ToMesh("terrain block");
+        return WithoutUnderSea(b.ToMesh("terrain block"));
 
         static void Face(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r)
         {
@@ -154,6 +154,16 @@ public static class WorldBuilder
             var centre = (p + q + r) / 3f + new Vector3(WorldTerrain.MinX, 0, WorldTerrain.MinZ);
             b.Triangle(p, q, r, TerrainColor(centre.Y, 1f - MathF.Abs(n.Y), centre));
         }
+    }
+
+    /// <summary>The mesh without the faces wholly under the sea surface (a skirt's lower half off the coast).</summary>
+    internal static Mesh WithoutUnderSea(Mesh m)
+    {
+        var v = m.Vertices; var t = m.Triangles;
+        var keep = new List<int>(t.Length / 3);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (v[t[i]].Y >= UnderSea || v[t[i + 1]].Y >= UnderSea || v[t[i + 2]].Y >= UnderSea) keep.Add(i / 3);
+        return keep.Count == t.Length / 3 ? m : MeshPieces.Extract(m, keep, m.Name);
     }
 
     /// <summary>A vertical quad from edge p-q hanging by <paramref name="down"/>, facing <paramref name="outward"/>.</summary>

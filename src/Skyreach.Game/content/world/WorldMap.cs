@@ -78,7 +78,7 @@ public static class WorldLayers
 /// objects: merged meshes draw in few calls, and cutting them into pieces of about two thousand vertices keeps culling
 /// and detail levels local (see <see cref="MeshPieces"/>). Faces nobody can see are left out on the way: any face
 /// wholly under the sea surface (the opaque sea hides everything below it from a camera above it), and faces looking
-/// straight down that lie on the ground.
+/// straight down that rest on the ground or on another face looking up (box bottoms, caps of stacked tubes).
 /// </summary>
 internal sealed class MeshBatches
 {
@@ -122,11 +122,18 @@ internal sealed class MeshBatches
     {
         var made = new Dictionary<string, MeshRenderer[]>(StringComparer.Ordinal);
         var toWorld = parent.LocalToWorldMatrix;
+        var meshes = new Dictionary<string, List<Mesh>>(StringComparer.Ordinal);
+        foreach (var key in order) meshes[key] = batches[key].Levels.Select(l => l.b.ToMesh(key)).ToList();
+        if (map is not null)
+        {
+            var tops = new UpFaces(meshes.Values.SelectMany(l => l), toWorld);
+            foreach (var list in meshes.Values)
+                for (int i = 0; i < list.Count; i++) list[i] = WithoutHidden(list[i], toWorld, map, tops);
+        }
         foreach (var key in order)
         {
             var e = batches[key];
-            var levels = new List<Mesh>();
-            foreach (var (b, _) in e.Levels) levels.Add(map is null ? b.ToMesh(key) : WithoutHidden(b.ToMesh(key), toWorld, map));
+            var levels = meshes[key];
             if (levels[0].Triangles.Length == 0) continue;
             var pieces = MeshPieces.Split(levels, MeshPieces.DefaultMaxVertices, key);
             var list = new MeshRenderer[pieces.Count];
@@ -152,28 +159,81 @@ internal sealed class MeshBatches
         return made;
     }
 
-    /// <summary>True when no camera above the sea and the ground can see the face a-b-c (world positions).</summary>
-    internal static bool Hidden(Vector3 a, Vector3 b, Vector3 c, WorldMap map)
+    /// <summary>The faces looking up of a set of meshes, by cells of the ground plan, in world positions.</summary>
+    sealed class UpFaces
+    {
+        const float Cell = 20f;
+        readonly Dictionary<(int, int), List<(Vector3 a, Vector3 b, Vector3 c)>> cells = new();
+
+        public UpFaces(IEnumerable<Mesh> meshes, in Matrix4x4 toWorld)
+        {
+            foreach (var m in meshes)
+            {
+                var v = m.Vertices; var t = m.Triangles;
+                for (int i = 0; i + 2 < t.Length; i += 3)
+                {
+                    Vector3 a = Vector3.Transform(v[t[i]], toWorld), b = Vector3.Transform(v[t[i + 1]], toWorld), c = Vector3.Transform(v[t[i + 2]], toWorld);
+                    var n = Vector3.Cross(b - a, c - a);
+                    float len = n.Length();
+                    if (len < 1e-12f || n.Y / len < 0.95f) continue;
+                    var min = Vector3.Min(a, Vector3.Min(b, c)); var max = Vector3.Max(a, Vector3.Max(b, c));
+                    for (int x = (int)MathF.Floor(min.X / Cell); x <= (int)MathF.Floor(max.X / Cell); x++)
+                        for (int z = (int)MathF.Floor(min.Z / Cell); z <= (int)MathF.Floor(max.Z / Cell); z++)
+                        {
+                            if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new();
+                            list.Add((a, b, c));
+                        }
+                }
+            }
+        }
+
+        /// <summary>True when a face looking up lies just under <paramref name="p"/> (it touches, within <paramref name="gap"/>).</summary>
+        public bool Under(Vector3 p, float gap)
+        {
+            if (!cells.TryGetValue(((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell)), out var list)) return false;
+            foreach (var (a, b, c) in list)
+            {
+                float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)), low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
+                if (top <= p.Y + 0.01f && p.Y - low <= gap && InPlan(p, a, b, c)) return true;
+            }
+            return false;
+        }
+
+        static bool InPlan(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+        {
+            float d1 = Cross(p, a, b), d2 = Cross(p, b, c), d3 = Cross(p, c, a);
+            return (d1 >= -1e-3f && d2 >= -1e-3f && d3 >= -1e-3f) || (d1 <= 1e-3f && d2 <= 1e-3f && d3 <= 1e-3f);
+            static float Cross(Vector3 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);
+        }
+    }
+
+    /// <summary>True when no camera above the sea and the ground can see the face a-b-c (world positions): it is under
+    /// the sea, or it looks down and every corner of it rests on the ground or on a face looking up.</summary>
+    static bool Hidden(Vector3 a, Vector3 b, Vector3 c, WorldMap map, UpFaces tops)
     {
         // the sea is one opaque plane at y = 0 under the whole view
         const float underSea = WorldBuilder.UnderSea;
         if (a.Y < underSea && b.Y < underSea && c.Y < underSea) return true;
-        // a face looking down at the ground, no higher than a step above it
         var n = Vector3.Cross(b - a, c - a);
         float len = n.Length();
         if (len < 1e-12f || n.Y / len > -0.95f) return false;
-        const float onGround = 1f;
-        foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c, (a + b + c) / 3f])
-            if (p.Y > MathF.Max(map.TerrainHeight(p.X, p.Z), 0f) + onGround) return false;
+        var centre = (a + b + c) / 3f;
+        foreach (var corner in (ReadOnlySpan<Vector3>)[a, b, c])
+        {
+            // a little inside the corner, so that a face on the very edge of a box still counts as resting on it
+            var p = Vector3.Lerp(corner, centre, 0.05f);
+            bool onGround = p.Y <= MathF.Max(map.TerrainHeight(p.X, p.Z), 0f) + 1f;
+            if (!onGround && !tops.Under(p, 0.15f)) return false;
+        }
         return true;
     }
 
-    static Mesh WithoutHidden(Mesh m, in Matrix4x4 toWorld, WorldMap map)
+    static Mesh WithoutHidden(Mesh m, in Matrix4x4 toWorld, WorldMap map, UpFaces tops)
     {
         var v = m.Vertices; var t = m.Triangles;
         var keep = new List<int>(t.Length / 3);
         for (int i = 0; i + 2 < t.Length; i += 3)
-            if (!Hidden(Vector3.Transform(v[t[i]], toWorld), Vector3.Transform(v[t[i + 1]], toWorld), Vector3.Transform(v[t[i + 2]], toWorld), map))
+            if (!Hidden(Vector3.Transform(v[t[i]], toWorld), Vector3.Transform(v[t[i + 1]], toWorld), Vector3.Transform(v[t[i + 2]], toWorld), map, tops))
                 keep.Add(i / 3);
         return keep.Count == t.Length / 3 ? m : MeshPieces.Extract(m, keep, m.Name);
     }
