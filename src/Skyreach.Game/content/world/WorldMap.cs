@@ -17,7 +17,7 @@ public sealed record WorldQuality(int Level, float FarClip, int TerrainStep, flo
     {
         0 => new(0, 2600f, 2, 500f, 1300f, 0.3f, 1400f, 500f, 18, 300f, 750f, 600f, 900f),
         1 => new(1, 3000f, 1, 500f, 1200f, 0.5f, 1700f, 700f, 26, 450f, 900f, 900f, 1300f),
-        _ => new(2, 5000f, 1, 900f, 2200f, 1f, 3200f, 1300f, 44, 600f, 1400f, 1500f, 2400f),
+        _ => new(2, 5000f, 1, 1200f, 2600f, 1f, 3200f, 1300f, 44, 600f, 1400f, 1500f, 2400f),
     };
 }
 
