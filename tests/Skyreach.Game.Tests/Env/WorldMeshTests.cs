@@ -78,14 +78,27 @@ public sealed class WorldMeshTests : IClassFixture<WorldFixture>
                     if (a.Y < -0.02f && b.Y < -0.02f && c.Y < -0.02f) { problems.Add($"{r.GameObject.Name}: a face under the sea at {a}"); continue; }
                     var n = Vector3.Cross(b - a, c - a);
                     if (n.LengthSquared() < 1e-10f || n.Y / n.Length() > -0.95f) continue;
-                    // a face looking down whose every corner rests on the ground or on a face looking up cannot be seen
+                    // a face looking down whose corners and middle rest on the ground or on a face looking up cannot be seen
                     var centre = (a + b + c) / 3f;
-                    if (Rests(Vector3.Lerp(a, centre, 0.05f)) && Rests(Vector3.Lerp(b, centre, 0.05f)) && Rests(Vector3.Lerp(c, centre, 0.05f)))
+                    if (Rests(Vector3.Lerp(a, centre, 0.05f)) && Rests(Vector3.Lerp(b, centre, 0.05f)) && Rests(Vector3.Lerp(c, centre, 0.05f)) && Rests(centre))
                         problems.Add($"{r.GameObject.Name}: a face looking down onto what it stands on at {centre}");
                 }
             if (problems.Count > 20) break;
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+    }
+
+    [Fact]
+    public void TheBridgesKeepTheirUndersidesOverTheWater()
+    {
+        foreach (var name in new[] { "strait bridge", "fjord bridge" })
+        {
+            var under = StillScenery().Where(r => r.GameObject.Name.StartsWith(name, StringComparison.Ordinal))
+                .SelectMany(r => WorldFaces(r, Levels(r).First()))
+                .Where(t => Vector3.Normalize(Vector3.Cross(t.b - t.a, t.c - t.a)).Y < -0.95f)
+                .Sum(t => Vector3.Cross(t.b - t.a, t.c - t.a).Length() * 0.5f);
+            Assert.True(under > 2000f, $"{name}: {under:0} m² of underside");
+        }
     }
 
     [Fact]

@@ -208,7 +208,7 @@ internal sealed class MeshBatches
     }
 
     /// <summary>True when no camera above the sea and the ground can see the face a-b-c (world positions): it is under
-    /// the sea, or it looks down and every corner of it rests on the ground or on a face looking up.</summary>
+    /// the sea, or it looks down and all of it rests on the ground or on a face looking up.</summary>
     static bool Hidden(Vector3 a, Vector3 b, Vector3 c, WorldMap map, UpFaces tops)
     {
         // the sea is one opaque plane at y = 0 under the whole view
@@ -218,10 +218,11 @@ internal sealed class MeshBatches
         float len = n.Length();
         if (len < 1e-12f || n.Y / len > -0.95f) return false;
         var centre = (a + b + c) / 3f;
-        foreach (var corner in (ReadOnlySpan<Vector3>)[a, b, c])
+        // its corners, the middles of its edges and its centre (a long deck resting on its abutments shows in the middle)
+        foreach (var point in (ReadOnlySpan<Vector3>)[a, b, c, (a + b) * 0.5f, (b + c) * 0.5f, (c + a) * 0.5f, centre])
         {
-            // a little inside the corner, so that a face on the very edge of a box still counts as resting on it
-            var p = Vector3.Lerp(corner, centre, 0.05f);
+            // a little inside, so that a face on the very edge of a box still counts as resting on it
+            var p = Vector3.Lerp(point, centre, 0.05f);
             bool onGround = p.Y <= MathF.Max(map.TerrainHeight(p.X, p.Z), 0f) + 1f;
             if (!onGround && !tops.Under(p, 0.15f)) return false;
         }
