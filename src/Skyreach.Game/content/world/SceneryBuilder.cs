@@ -215,7 +215,8 @@ public static class SceneryBuilder
                 collide(new Vector3(tx, (towerTop - 16f) * 0.5f, c.Z + s * 11f), new Vector3(5f, towerTop + 16f, 4f));
             }
             foreach (float y in new[] { deckY - 6f, deckY + 30f, towerTop - 4f }) b.Box(new Vector3(tx, y, c.Z), new Vector3(4f, 4f, 26f), BridgeRed);
-            b.Box(new Vector3(tx, -8f, c.Z), new Vector3(16f, 16f, 34f), Concrete);
+            // the footing stands a little out of the water (flush with the sea it would flicker in and out of it)
+            b.Box(new Vector3(tx, -7.6f, c.Z), new Vector3(16f, 16f, 34f), Concrete);
             lamps.Box(new Vector3(tx, towerTop + 0.8f, c.Z + 11f), new Vector3(1.2f, 1.2f, 1.2f), Hex("#FF4040"));
             lamps.Box(new Vector3(tx, towerTop + 0.8f, c.Z - 11f), new Vector3(1.2f, 1.2f, 1.2f), Hex("#FF4040"));
         }
