@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Physics;
@@ -114,8 +115,20 @@ internal sealed partial class PhysicsWorld
             c.StaticVersion = t.Version;
             c.StaticScale = scale;
             _staticColliders.Add(c);
+            Rest(body);
         }
         _shapeScratch.Clear();
+    }
+
+    /// <summary>
+    /// Puts a static body to sleep. With deactivation off, Jitter2 keeps every body active, and an active static body
+    /// costs a bounding-box refresh, an integration and a tree check per step, and pairs with every other static body
+    /// it overlaps; the map's hundreds of buildings made that most of the step. A sleeping static body still collides
+    /// with the moving ones and answers queries, and its proxy is refreshed whenever it is moved.
+    /// </summary>
+    private void Rest(JRigidBody body)
+    {
+        if (body.IsActive) J.ForceSleepIsland(body.Island);
     }
 
     private void Detach(Collider c, bool endPairs)

@@ -77,6 +77,7 @@ internal sealed partial class PhysicsWorld
             if (!Collider.Finite(t.Position) || !FiniteRotation(t.Rotation)) continue;
             c.StaticBody.Position = t.Position;
             c.StaticBody.Orientation = Quaternion.Normalize(t.Rotation);
+            Rest(c.StaticBody);
         }
 
         // Bodies: teleports, mass changes.
