@@ -62,7 +62,7 @@ internal sealed partial class PhysicsWorld
             J.DynamicTree.AddProxy(proxy, false);
             _terrains.Add(proxy);
             c.StaticVersion = t.Version;
-            _staticColliders.Add(c);
+            AddStatic(c);
             return;
         }
 
@@ -97,7 +97,7 @@ internal sealed partial class PhysicsWorld
         else
         {
             c.BuildShapes(_shapeScratch, Vector3.Zero, Quaternion.Identity, scale);
-            if (_shapeScratch.Count == 0) { _staticColliders.Add(c); c.StaticVersion = t.Version; return; }
+            if (_shapeScratch.Count == 0) { AddStatic(c); c.StaticVersion = t.Version; return; }
             var body = J.CreateRigidBody();
             body.Tag = c;
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
@@ -114,10 +114,17 @@ internal sealed partial class PhysicsWorld
             c.StaticBody = body;
             c.StaticVersion = t.Version;
             c.StaticScale = scale;
-            _staticColliders.Add(c);
+            AddStatic(c);
             Rest(body);
         }
         _shapeScratch.Clear();
+    }
+
+    private void AddStatic(Collider c)
+    {
+        _staticColliders.Add(c);
+        if (c.StaticOnly) _staticContent.Add(c);
+        c.Transform.MarkCarriesStatic();
     }
 
     /// <summary>
@@ -157,7 +164,7 @@ internal sealed partial class PhysicsWorld
             _childColliders.Remove(c);
             if (rb.Body != null) UpdateSurface(rb);
         }
-        _staticColliders.Remove(c);
+        if (_staticColliders.Remove(c) && c.StaticOnly) _staticContent.Remove(c);
         c.Shapes.Clear();
     }
 

@@ -29,6 +29,7 @@ internal sealed partial class PhysicsWorld
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
         PreStep(dt);
         lock (_triggerLock) _triggerHits.Clear();
+        BroadPhasePairs.Trim(J.DynamicTree);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
         J.Step(dt, MultiThreaded);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
@@ -48,10 +49,14 @@ internal sealed partial class PhysicsWorld
 
     private void PreStep(float dt)
     {
-        // Static colliders follow their transforms.
-        for (int i = 0; i < _staticColliders.Count; i++)
+        // Static colliders follow their transforms. The map has hundreds and they hardly ever move: all are looked
+        // at only after a transform that carries one has changed, otherwise only those with changeable content.
+        bool anyMoved = Transform.StaticChanges != _staticChangesSeen;
+        _staticChangesSeen = Transform.StaticChanges;
+        var statics = anyMoved ? _staticColliders : _staticContent;
+        for (int i = 0; i < statics.Count; i++)
         {
-            var c = _staticColliders[i];
+            var c = statics[i];
             var t = c.Transform;
             int v = t.Version;
             if (v == c.StaticVersion && !(c is MeshCollider mc && mc.MeshChanged) && !(c is TerrainCollider tc0 && tc0.Proxy != null && tc0.Proxy.FieldVersion != tc0.HeightField!.Version)) continue;

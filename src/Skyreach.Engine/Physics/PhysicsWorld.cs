@@ -31,6 +31,9 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     internal readonly JWorld J;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _staticColliders = new();
+    // mesh and terrain colliders among them, whose shapes follow content that can change without a move
+    private readonly List<Collider> _staticContent = new();
+    private int _staticChangesSeen = -1;
     private readonly List<Collider> _childColliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<TerrainProxy> _terrains = new();
