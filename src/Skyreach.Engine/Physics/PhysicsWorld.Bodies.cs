@@ -396,10 +396,21 @@ internal sealed partial class PhysicsWorld
         if (rb.Body == null) return;
         var t = rb.Transform;
         var rot = Quaternion.Normalize(t.Rotation);
-        rb.Body.Orientation = rot;
-        rb.Body.Position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
+        SetPose(rb.Body, t.Position + Vector3.Transform(rb.CenterOfMass, rot), rot);
         rb.WrittenVersion = t.Version;
         ResetInterpolation(rb);
+    }
+
+    /// <summary>
+    /// Places a body with one refresh of its tree entries. Jitter2 re-inserts a body's shapes into the broad-phase
+    /// tree on each of its pose setters, so setting the orientation and then the position paid for the one move
+    /// twice; the flight model turns its aircraft this way every step. The orientation is written straight into the
+    /// body's data and picked up by the position setter's refresh (world inertia, bounding boxes, tree, waking).
+    /// </summary>
+    internal static void SetPose(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
     }
 
     private static void ResetInterpolation(Rigidbody rb)

@@ -80,8 +80,7 @@ internal sealed partial class PhysicsWorld
             }
             if (c.StaticBody == null) continue;
             if (!Collider.Finite(t.Position) || !FiniteRotation(t.Rotation)) continue;
-            c.StaticBody.Position = t.Position;
-            c.StaticBody.Orientation = Quaternion.Normalize(t.Rotation);
+            SetPose(c.StaticBody, t.Position, Quaternion.Normalize(t.Rotation));
             Rest(c.StaticBody);
         }
 
@@ -274,8 +273,7 @@ internal sealed partial class PhysicsWorld
             if (!Collider.Finite(p) || !Collider.Finite(v) || !Collider.Finite(w) || !FiniteRotation(q))
             {
                 Log.Warn($"Physics: step gave {rb.Name} a non-finite state; keeping its last good state");
-                body.Position = rb.GoodPosition;
-                body.Orientation = rb.GoodRotation;
+                SetPose(body, rb.GoodPosition, rb.GoodRotation);
                 body.Velocity = rb.GoodVelocity;
                 body.AngularVelocity = rb.GoodAngularVelocity;
             }
@@ -292,9 +290,12 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.IsKinematic)
             {
-                if (rb.HasMoveRotation) body.Orientation = rb.MoveTargetRotation;
                 if (rb.HasMovePosition)
-                    body.Position = rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, (Quaternion)body.Orientation);
+                {
+                    var rot = rb.HasMoveRotation ? rb.MoveTargetRotation : (Quaternion)body.Orientation;
+                    SetPose(body, rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, rot), rot);
+                }
+                else if (rb.HasMoveRotation) body.Orientation = rb.MoveTargetRotation;
                 rb.HasMovePosition = rb.HasMoveRotation = false;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
