@@ -112,8 +112,10 @@ public static class DesktopBindings
     /// <summary>The binding in force for <paramref name="action"/>.</summary>
     public static DesktopBinding For(FlightAction action)
     {
-        foreach (var b in Current)
-            if (b.Action == action) return b;
+        // by index: a foreach over the interface boxes an enumerator, and this runs a dozen times a frame
+        var rows = Current;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Action == action) return rows[i];
         throw new ArgumentOutOfRangeException(nameof(action));
     }
 
