@@ -56,6 +56,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         J.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         Gravity = new Vector3(0, -9.81f, 0);
         for (int i = 0; i < 256; i++) _pairPool.Push(new PairState());
+        PhysicsWarmup.Start();
     }
 
     public int Order => 0;
