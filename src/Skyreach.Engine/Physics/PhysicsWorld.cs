@@ -56,7 +56,8 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         J.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         Gravity = new Vector3(0, -9.81f, 0);
         for (int i = 0; i < 256; i++) _pairPool.Push(new PairState());
-        PhysicsWarmup.Start();
+        // Jitter2's narrow phase and solver and our step compile in the background while the scene is built
+        CodeWarmup.Start(typeof(JWorld).Assembly, typeof(PhysicsWorld).Assembly);
     }
 
     public int Order => 0;
