@@ -294,7 +294,7 @@ internal sealed partial class PhysicsWorld
                 {
                     var rot = rb.HasMoveRotation ? rb.MoveTargetRotation : (Quaternion)body.Orientation;
                     var pos = rb.HasMovePosition ? rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, rot) : (Vector3)body.Position;
-                    PlaceKinematic(body, pos, rot);
+                    SetPose(body, pos, rot);
                 }
                 rb.HasMovePosition = rb.HasMoveRotation = false;
                 body.Velocity = JVector.Zero;
@@ -306,25 +306,6 @@ internal sealed partial class PhysicsWorld
             rb.CurrPosition = rb.Transform.Position;
             rb.CurrRotation = (Quaternion)body.Orientation;
         }
-    }
-
-    /// <summary>
-    /// Puts a kinematic body exactly on its move target after the step. The step has already carried it there (to
-    /// rounding) with the velocity <see cref="PrepareKinematic"/> gave it, and the broad-phase tree has just boxed
-    /// it there with room for its speed; refreshing its tree entries for the last few micrometres would re-insert
-    /// every shape twice a step (here, and again at the next step because the refreshed box has no room). So a
-    /// target that close is written straight into the body's data: a kinematic body has no inverse inertia to
-    /// turn with it, and its boxes are recomputed at the next step. A farther target is a real move.
-    /// </summary>
-    private static void PlaceKinematic(JRigidBody body, Vector3 position, Quaternion rotation)
-    {
-        if (Vector3.DistanceSquared(body.Position, position) < 1e-6f && MathF.Abs(Quaternion.Dot(body.Orientation, rotation)) > 0.9999999f)
-        {
-            ref var data = ref body.Data;
-            data.Position = position;
-            data.Orientation = rotation;
-        }
-        else SetPose(body, position, rotation);
     }
 
     private static void WritePose(Rigidbody rb)
