@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # ./bench/profile.sh [practice|dogfight] [seconds]   (also ./bench.sh profile ...)
 #
-# Where a frame's time goes: `perf record` (cpu-clock, 1000 samples a second per thread, no call graphs) of the
+# Where a frame's time goes: `perf record` (cpu-clock, one sample per millisecond of CPU per thread, no call graphs) of the
 # Release executable flying the practice flight (mission 0, aircraft 4; the default) or the night dogfight (mission 30,
 # aircraft 10) by the autopilot, 1280x720, quality 1, vsync off, in its own Xvfb display with Mesa's software renderer.
-# JIT-compiled code is named through the runtime's perf map (DOTNET_PerfMapEnabled=1). The recording covers
+# JIT-compiled code is named through the runtime's perf map (DOTNET_PerfMapEnabled=1; DOTNET_EnableWriteXorExecute=0
+# so code runs from the addresses the map names). The recording covers
 # `seconds` (15 by default) after a 6-second start-up.
 #
 # Prints the split of the process's samples between our main thread (the game loop, which also feeds the renderer's
@@ -38,43 +39,51 @@ Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$tmp/display" >/dev/nu
 xpid=$!
 for _ in $(seq 100); do [ -s "$tmp/display" ] && break; sleep 0.1; done
 echo "profile_${flight}_load_average_start=$(load)"
-DISPLAY=":$(head -1 "$tmp/display")" DOTNET_PerfMapEnabled=1 GALLIUM_HUD=fps GALLIUM_HUD_DUMP_DIR="$tmp" \
+DISPLAY=":$(head -1 "$tmp/display")" DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 GALLIUM_HUD=fps GALLIUM_HUD_DUMP_DIR="$tmp" \
   XDG_STATE_HOME="$tmp/state" dotnet "$exe" --windowed --width 1280 --height 720 --quality 1 --no-vsync --mute \
   --data-dir "$tmp/data" --direct-mission "$mission" --aircraft "$aircraft" --autopilot \
   --screenshot "$tmp/last.png" --screenshot-real $((secs + 10)) >"$tmp/out.txt" 2>&1 &
 pid=$!
 sleep 6
 a=$( [ -f "$tmp/fps" ] && wc -l <"$tmp/fps" || echo 0)
-perf record -q -e cpu-clock -F 1000 -p "$pid" -o "$tmp/perf.data" -- sleep "$secs" >/dev/null 2>&1
+perf record -q -e cpu-clock -c 1000000 -p "$pid" -o "$tmp/perf.data" -- sleep "$secs" >/dev/null 2>&1
 b=$(wc -l <"$tmp/fps")
 fps=$(sed -n "$((a + 1)),${b}p" "$tmp/fps" | awk '{s+=$1; n++} END {if (n) printf "%.1f", s/n; else print 0}')
 for _ in $(seq 200); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
 
-# samples per thread: tid, comm, count
-perf report -i "$tmp/perf.data" --stdio --no-children -F sample,tid --sort tid 2>/dev/null | awk '/^ *[0-9]/ {print}' >"$tmp/threads"
+# samples per thread (one sample = 1 ms of CPU): "share% samples tid:name"
+perf report -i "$tmp/perf.data" --stdio --no-children -n --sort pid 2>/dev/null | awk '/^ *[0-9.]+%/ {print}' >"$tmp/threads" || true
 awk -v main="$pid" -v fl="$flight" -v secs="$secs" -v fps="$fps" '
-  { n = $1; split($2, t, ":"); tid = t[1]; comm = $0; sub(/^ *[0-9]+ +[0-9]+:/, "", comm)
+  { n = $2; split($3, t, ":"); tid = t[1]; name = $0; sub(/^ *[0-9.]+% +[0-9]+ +[0-9]+:/, "", name)
     total += n
-    if (tid == main) m += n; else if (comm ~ /llvmpipe/) l += n; else o += n }
+    if (tid == main) m += n; else if (name ~ /^llvmpipe/) l += n; else o += n }
   END {
     if (!total) { print "no samples"; exit }
-    printf "profile_%s_main_thread_share=%.1f %%\n", fl, 100 * m / total
+    printf "profile_%s_main_thread_share=%.1f %% of the process samples\n", fl, 100 * m / total
     printf "profile_%s_llvmpipe_threads_share=%.1f %%\n", fl, 100 * l / total
     printf "profile_%s_other_threads_share=%.1f %%\n", fl, 100 * o / total
+    printf "profile_%s_main_thread_busy=%.1f %% of the wall time\n", fl, 100 * m / (secs * 1000)
     printf "profile_%s_fps=%.1f fps (GALLIUM_HUD, same seconds)\n", fl, fps
     if (fps > 0) {
       frames = fps * secs
-      printf "profile_%s_cpu_ms_per_frame_all_threads=%.1f ms\n", fl, total / frames
-      printf "profile_%s_cpu_ms_per_frame_main_thread=%.1f ms\n", fl, m / frames
-      printf "profile_%s_cpu_ms_per_frame_llvmpipe=%.1f ms\n", fl, l / frames
+      printf "profile_%s_cpu_ms_per_frame_all_threads=%.2f ms\n", fl, total / frames
+      printf "profile_%s_cpu_ms_per_frame_main_thread=%.2f ms\n", fl, m / frames
+      printf "profile_%s_cpu_ms_per_frame_llvmpipe=%.2f ms\n", fl, l / frames
     }
   }' "$tmp/threads"
-echo "--- busiest threads (samples, tid:name)"
-sort -k1,1nr "$tmp/threads" | head -8
-echo "--- top symbols of the main thread (self %, library, symbol)"
-perf report -i "$tmp/perf.data" --stdio --no-children --tid "$pid" --sort dso,sym 2>/dev/null | grep -E '^ +[0-9]' | head -25 | cut -c1-150
+echo "--- busiest threads (share, samples, tid:name)"
+head -8 "$tmp/threads"
+echo "--- the main thread by library (self % of its samples; unnamed [JIT] code is what llvmpipe generates at run"
+echo "    time: its vertex and fragment shaders, run on the thread that draws; named [JIT] is .NET code)"
+perf report -i "$tmp/perf.data" --stdio --no-children --tid "$pid" --percentage relative --sort dso,sym 2>/dev/null \
+  | awk '/^ +[0-9.]+%/ { p = $1; sub(/%/, "", p); k = $2
+           if (k == "[JIT]") k = ($6 ~ /^0x/) ? "[JIT] unnamed (llvmpipe shaders)" : "[JIT] .NET (ours, runtime, Jitter2)"
+           share[k] += p }
+         END { for (k in share) printf "%8.1f %%  %s\n", share[k], k }' | sort -k1,1gr | head -8 || true
+echo "--- top symbols of the main thread (self % of its samples, library, symbol)"
+perf report -i "$tmp/perf.data" --stdio --no-children --tid "$pid" --percentage relative --sort dso,sym 2>/dev/null | grep -E '^ +[0-9]' | head -25 | cut -c1-150 || true
 echo "--- top symbols of the whole process"
-perf report -i "$tmp/perf.data" --stdio --no-children --sort dso,sym 2>/dev/null | grep -E '^ +[0-9]' | head -25 | cut -c1-150
+perf report -i "$tmp/perf.data" --stdio --no-children --sort dso,sym 2>/dev/null | grep -E '^ +[0-9]' | head -25 | cut -c1-150 || true
 echo "profile_${flight}_load_average_end=$(load)"
 if [ -n "${PROFILE_KEEP:-}" ]; then
   mkdir -p "$PROFILE_KEEP"
