@@ -6,11 +6,11 @@
 # "free flight" training beside our practice flight and its "deathmatch" (eight enemy fighters) beside our dogfight.
 # Every run has its own Xvfb display and Mesa's software renderer (llvmpipe).
 #
-# The peer is driven through its menus with xdotool (intro -> Training -> Free flight | Deathmatch -> Start mission);
-# it runs from a private home folder whose settings are written here: 1280x720 in a window, sound off, keyboard
-# controls (nothing steers it, so it flies on), easy opponents (it stays in the air longer) and its default picture
-# settings (quality 2, view 50; PEER_QUALITY and PEER_VIEW change them; its first-start test picks quality 0,
-# view 30 on this machine).
+# The peer is driven through its menus with xdotool (bench/gl117-fly.sh: intro -> Training -> Free flight |
+# Deathmatch -> Start mission); it runs from a private home folder with its settings written there: 1280x720 in a
+# window, sound off, keyboard controls (nothing steers it, so it flies on), easy opponents (it stays in the air longer)
+# and its default picture settings (quality 2, view 50; PEER_QUALITY and PEER_VIEW change them; its first-start test
+# picks quality 0, view 30 on this machine).
 #
 # Both frame rates come from the same counter, Mesa's GALLIUM_HUD fps dump (one value per half second, counted at
 # every buffer swap), read over the same `seconds` of flight after a start-up that is left out. Our 99th-percentile
@@ -20,14 +20,13 @@
 #
 # PEER_SWAPS=1 also counts each process's calls of glXSwapBuffers with a perf probe over the same seconds (needs
 # `perf probe -x /lib/x86_64-linux-gnu/libGLX.so.0 glXSwapBuffers` once, as root), to check the HUD's counter.
+# SKYREACH_EXE=PATH/skyreach.dll runs another build of ours (a "before" worktree).
 # PEER_SHOTS=DIR keeps a screenshot of each peer run at the end of its measured window, to see that it was in flight.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 secs=${1:-20}
 rounds=${2:-2}
-peer_quality=${PEER_QUALITY:-2}
-peer_view=${PEER_VIEW:-50}
-exe=src/Skyreach.Desktop/bin/Release/net10.0/skyreach.dll
+exe=${SKYREACH_EXE:-src/Skyreach.Desktop/bin/Release/net10.0/skyreach.dll}
 [ -f "$exe" ] || dotnet build src/Skyreach.Desktop/Skyreach.Desktop.csproj -c Release -v q -nologo >/dev/null
 tmp=$(mktemp -d)
 xpid=
@@ -57,6 +56,8 @@ window() {
 }
 swaps() { [ -s "$1/swaps_fps" ] && echo ", swap probe $(cat "$1/swaps_fps") fps" || true; }
 
+. bench/gl117-fly.sh
+
 # mean of the HUD's fps values from line $2+1 to line $3 of dump file $1
 mean_between() { sed -n "$(($2 + 1)),$3p" "$1" | awk '{s+=$1; n++} END {if (n) printf "%.1f", s/n; else print "0"}'; }
 lines() { [ -f "$1" ] && wc -l <"$1" || echo 0; }
@@ -85,40 +86,13 @@ ours() {
   echo "$(mean_between "$dir/fps" "$a" "$b") ${p99:-0} $(swaps "$dir")"
 }
 
-# peer NAME MENU_Y -> fps; MENU_Y is the training entry's height in its 1280x720 window
+# peer NAME MENU_Y -> fps; MENU_Y is the training entry's height in its 1280x720 window (gl117-fly.sh)
 peer() {
-  local name=$1 entry_y=$2 dir="$tmp/$1.$RANDOM" home="$tmp/peer-home"
-  mkdir -p "$dir" "$home/.gl-117"
-  cat >"$home/.gl-117/conf" <<EOF
- width = 1280
- height = 720
- bpp = 32
- fullscreen = 0
- quality = $peer_quality
- view = $peer_view
- dithering = 1
- antialiasing = 1
- specialeffects = 1
- dynamiclighting = 1
- sound = 0
- music = 0
- controls = 0
- difficulty = 0
- brightness = 0
- physics = 0
-EOF
+  local name=$1 entry_y=$2 dir="$tmp/$1.$RANDOM"
+  mkdir -p "$dir"
   start_display
-  HOME="$home" DISPLAY=$disp SDL_AUDIODRIVER=dummy GALLIUM_HUD=fps GALLIUM_HUD_DUMP_DIR="$dir" \
-    /usr/games/gl-117 >"$dir/out.txt" 2>&1 &
-  local pid=$!
-  local w; w=$(DISPLAY=$disp timeout 20 xdotool search --sync --name GL-117 | head -1)
-  sleep 4
-  # the intro, then the main menu: Training, the entry, Start mission (positions in its 1280x720 window)
-  DISPLAY=$disp xdotool mousemove --window "$w" 640 600 click 1; sleep 2
-  DISPLAY=$disp xdotool mousemove --window "$w" 211 133 click 1; sleep 1.5
-  DISPLAY=$disp xdotool mousemove --window "$w" 712 "$entry_y" click 1; sleep 1.5
-  DISPLAY=$disp xdotool mousemove --window "$w" 868 525 click 1
-  sleep 4
+  gl117_fly "$disp" "$tmp/peer-home" "$dir" "$entry_y" || { stop_display; echo 0; return 0; }
+  local pid=$gl117_pid
   local a; a=$(lines "$dir/fps")
   window "$pid" "$dir"
   local b; b=$(lines "$dir/fps")
@@ -133,8 +107,8 @@ median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{v[NR]=$1} END {if (NR ==
 
 have_peer=0; [ -x /usr/games/gl-117 ] && command -v xdotool >/dev/null && have_peer=1
 [ $have_peer = 1 ] || echo "gl-117 or xdotool not installed (apt-get install gl-117 xdotool): no peer figures"
-echo "peer: ${secs}s of flight per run, $rounds interleaved rounds, peer quality $peer_quality view $peer_view (load $(load))"
-for flight in "practice 0 4 239 freeflight" "dogfight 30 10 256 deathmatch"; do
+echo "peer: ${secs}s of flight per run, $rounds interleaved rounds, peer quality $gl117_quality view $gl117_view (load $(load))"
+for flight in "practice 0 4 $gl117_freeflight_y freeflight" "dogfight 30 10 $gl117_deathmatch_y deathmatch"; do
   set -- $flight
   o_all="" p_all="" q_all=""
   for r in $(seq "$rounds"); do

@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
-# ./bench/profile.sh [practice|dogfight] [seconds]   (also ./bench.sh profile ...)
+# ./bench/profile.sh [practice|dogfight|freeflight|deathmatch] [seconds]   (also ./bench.sh profile ...)
 #
 # Where a frame's time goes: `perf record` (cpu-clock, one sample per millisecond of CPU per thread, no call graphs) of the
 # Release executable flying the practice flight (mission 0, aircraft 4; the default) or the night dogfight (mission 30,
 # aircraft 10) by the autopilot, 1280x720, quality 1, vsync off, in its own Xvfb display with Mesa's software renderer.
 # JIT-compiled code is named through the runtime's perf map (DOTNET_PerfMapEnabled=1; DOTNET_EnableWriteXorExecute=0
 # so code runs from the addresses the map names). The recording covers
-# `seconds` (15 by default) after a 6-second start-up.
+# `seconds` (15 by default) after a 6-second start-up. "freeflight" and "deathmatch" profile the peer flight game
+# GL-117 the same way, in the flights bench/peer.sh measures (bench/gl117-fly.sh takes it there).
 #
 # Prints the split of the process's samples between our main thread (the game loop, which also feeds the renderer's
 # vertex stage), Mesa's llvmpipe threads (rasterising) and the rest (.NET's own threads, audio), the CPU time per frame
@@ -16,13 +17,17 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 flight=${1:-practice}
 secs=${2:-15}
+. bench/gl117-fly.sh
+peer_y=
 case "$flight" in
   practice) mission=0 aircraft=4 ;;
   dogfight) mission=30 aircraft=10 ;;
-  *) echo "usage: bench/profile.sh [practice|dogfight] [seconds]"; exit 2 ;;
+  freeflight) peer_y=$gl117_freeflight_y ;;
+  deathmatch) peer_y=$gl117_deathmatch_y ;;
+  *) echo "usage: bench/profile.sh [practice|dogfight|freeflight|deathmatch] [seconds]"; exit 2 ;;
 esac
 command -v perf >/dev/null || { echo "perf is not installed (apt-get install linux-perf)"; exit 2; }
-exe=src/Skyreach.Desktop/bin/Release/net10.0/skyreach.dll
+exe=${SKYREACH_EXE:-src/Skyreach.Desktop/bin/Release/net10.0/skyreach.dll}
 [ -f "$exe" ] || dotnet build src/Skyreach.Desktop/Skyreach.Desktop.csproj -c Release -v q -nologo >/dev/null
 tmp=$(mktemp -d)
 xpid= pid=
@@ -39,16 +44,26 @@ Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$tmp/display" >/dev/nu
 xpid=$!
 for _ in $(seq 100); do [ -s "$tmp/display" ] && break; sleep 0.1; done
 echo "profile_${flight}_load_average_start=$(load)"
-DISPLAY=":$(head -1 "$tmp/display")" DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 GALLIUM_HUD=fps GALLIUM_HUD_DUMP_DIR="$tmp" \
-  XDG_STATE_HOME="$tmp/state" dotnet "$exe" --windowed --width 1280 --height 720 --quality 1 --no-vsync --mute \
-  --data-dir "$tmp/data" --direct-mission "$mission" --aircraft "$aircraft" --autopilot \
-  --screenshot "$tmp/last.png" --screenshot-real $((secs + 10)) >"$tmp/out.txt" 2>&1 &
-pid=$!
-sleep 6
+if [ -n "$peer_y" ]; then
+  [ -x /usr/games/gl-117 ] || { echo "gl-117 is not installed (apt-get install gl-117)"; exit 2; }
+  gl117_fly ":$(head -1 "$tmp/display")" "$tmp/peer-home" "$tmp" "$peer_y" || exit 1
+  pid=$gl117_pid
+else
+  DISPLAY=":$(head -1 "$tmp/display")" DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 GALLIUM_HUD=fps GALLIUM_HUD_DUMP_DIR="$tmp" \
+    XDG_STATE_HOME="$tmp/state" dotnet "$exe" --windowed --width 1280 --height 720 --quality 1 --no-vsync --mute \
+    --data-dir "$tmp/data" --direct-mission "$mission" --aircraft "$aircraft" --autopilot \
+    --screenshot "$tmp/last.png" --screenshot-real $((secs + 10)) >"$tmp/out.txt" 2>&1 &
+  pid=$!
+  sleep 6
+fi
 a=$( [ -f "$tmp/fps" ] && wc -l <"$tmp/fps" || echo 0)
 perf record -q -e cpu-clock -c 1000000 -p "$pid" -o "$tmp/perf.data" -- sleep "$secs" >/dev/null 2>&1
 b=$(wc -l <"$tmp/fps")
 fps=$(sed -n "$((a + 1)),${b}p" "$tmp/fps" | awk '{s+=$1; n++} END {if (n) printf "%.1f", s/n; else print 0}')
+if [ -n "$peer_y" ]; then
+  [ -n "${PROFILE_KEEP:-}" ] && mkdir -p "$PROFILE_KEEP" && import -display ":$(head -1 "$tmp/display")" -window root "$PROFILE_KEEP/$flight.png" 2>/dev/null
+  kill -9 "$pid" 2>/dev/null || true   # the peer does not end on SIGTERM in flight
+fi
 for _ in $(seq 200); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
 
 # samples per thread (one sample = 1 ms of CPU): "share% samples tid:name"

@@ -15,10 +15,13 @@ sealed class WindowRun : IDisposable
 
     WindowRun(string exe, string tmp) { this.exe = exe; this.tmp = tmp; }
 
-    /// <summary>Null (with a message) when the Release executable has not been built.</summary>
+    /// <summary>Null (with a message) when the Release executable has not been built. SKYREACH_EXE, when set, is the
+    /// skyreach.dll to run instead of this checkout's.</summary>
     public static WindowRun? Create(string name)
     {
-        string exe = Path.Combine(FindRoot(), "src", "Skyreach.Desktop", "bin", "Release", "net10.0", "skyreach.dll");
+        // SKYREACH_EXE names another build (a "before" worktree) for interleaved comparisons
+        string exe = Environment.GetEnvironmentVariable("SKYREACH_EXE") is { Length: > 0 } other ? Path.GetFullPath(other)
+            : Path.Combine(FindRoot(), "src", "Skyreach.Desktop", "bin", "Release", "net10.0", "skyreach.dll");
         if (!File.Exists(exe)) { Console.WriteLine("build the executable first (./bench.sh does): " + exe); return null; }
         string tmp = Path.Combine(Path.GetTempPath(), "skyreach-" + name + "-bench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(tmp);
