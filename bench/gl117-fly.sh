@@ -13,12 +13,14 @@ gl117_freeflight_y=239
 gl117_deathmatch_y=256
 
 gl117_fly() {
-  # it now and then crashes while starting: up to three tries
-  local try
+  # it now and then crashes or stalls while starting: up to three tries, each checked to be drawing
+  local try last
   for try in 1 2 3; do
     gl117_fly_once "$@"
-    kill -0 "$gl117_pid" 2>/dev/null && return 0
-    echo "gl-117 ended while starting (try $try): $(tail -1 "$3/out.txt" 2>/dev/null)" >&2
+    last=$(tail -1 "$3/fps" 2>/dev/null || echo 0)
+    if kill -0 "$gl117_pid" 2>/dev/null && awk -v f="${last:-0}" 'BEGIN { exit !(f > 5) }'; then return 0; fi
+    echo "gl-117 did not reach flight (try $try, last ${last:-no} fps): $(tail -1 "$3/out.txt" 2>/dev/null)" >&2
+    kill -9 "$gl117_pid" 2>/dev/null || true; wait "$gl117_pid" 2>/dev/null || true
   done
   return 1
 }
@@ -48,7 +50,7 @@ CONF
   HOME="$home" DISPLAY=$disp SDL_AUDIODRIVER=dummy GALLIUM_HUD=fps GALLIUM_HUD_DUMP_DIR="$dir" \
     /usr/games/gl-117 >"$dir/out.txt" 2>&1 &
   gl117_pid=$!
-  local w; w=$(DISPLAY=$disp timeout 20 xdotool search --sync --name GL-117 | head -1)
+  local w; w=$(DISPLAY=$disp timeout 60 xdotool search --sync --name GL-117 | head -1)
   sleep 4
   # the intro, then the main menu: Training, the entry, Start mission (positions in its 1280x720 window)
   DISPLAY=$disp xdotool mousemove --window "$w" 640 600 click 1; sleep 2

@@ -103,7 +103,8 @@ peer() {
   echo "$(mean_between "$dir/fps" "$a" "$b") $(swaps "$dir")"
 }
 
-median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print 0; else if (NR % 2) print v[(NR+1)/2]; else printf "%.1f", (v[NR/2] + v[NR/2+1]) / 2}'; }
+# a run that failed (0 fps, said on stderr) is left out
+median() { tr ' ' '\n' | awk '$1 > 0' | sort -g | awk '{v[NR]=$1} END {if (NR == 0) print 0; else if (NR % 2) print v[(NR+1)/2]; else printf "%.1f", (v[NR/2] + v[NR/2+1]) / 2}'; }
 
 have_peer=0; [ -x /usr/games/gl-117 ] && command -v xdotool >/dev/null && have_peer=1
 [ $have_peer = 1 ] || echo "gl-117 or xdotool not installed (apt-get install gl-117 xdotool): no peer figures"
