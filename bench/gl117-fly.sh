@@ -19,7 +19,7 @@ gl117_fly() {
     gl117_fly_once "$@"
     last=$(tail -1 "$3/fps" 2>/dev/null || echo 0)
     if kill -0 "$gl117_pid" 2>/dev/null && awk -v f="${last:-0}" 'BEGIN { exit !(f > 5) }'; then return 0; fi
-    echo "gl-117 did not reach flight (try $try, last ${last:-no} fps): $(tail -1 "$3/out.txt" 2>/dev/null)" >&2
+    echo "gl-117 ended or did not reach flight (try $try, last ${last:-no} fps): $(tail -1 "$3/out.txt" 2>/dev/null)" >&2
     kill -9 "$gl117_pid" 2>/dev/null || true; wait "$gl117_pid" 2>/dev/null || true
   done
   return 1
