@@ -6,7 +6,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_TieredPGO=1
-if [ $# -lt 1 ]; then echo "usage: ./bench.sh NAME [args]"; fi
+if [ $# -lt 1 ]; then echo "usage: ./bench.sh NAME [args]   scripts: $(cd bench && ls *.sh | grep -E "^[a-z0-9]+\.sh$" | sed "s/\.sh$//" | paste -sd, -)"; fi
 dotnet build bench/Skyreach.Bench/Skyreach.Bench.csproj -c Release -v q -nologo >/dev/null
 dotnet build src/Skyreach.Desktop/Skyreach.Desktop.csproj -c Release -v q -nologo >/dev/null
 if [ $# -ge 1 ] && [[ "$1" =~ ^[a-z0-9]+$ ]] && [ -f "bench/$1.sh" ]; then
