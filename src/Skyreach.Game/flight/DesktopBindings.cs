@@ -112,9 +112,9 @@ public static class DesktopBindings
     /// <summary>The binding in force for <paramref name="action"/>.</summary>
     public static DesktopBinding For(FlightAction action)
     {
-        // by index: a foreach over the interface boxes an enumerator, and this runs a dozen times a frame
-        var rows = Current;
-        for (int i = 0; i < rows.Count; i++)
+        // read every frame by the controls: indexed over the array, no enumerator
+        var rows = current ??= Load();
+        for (int i = 0; i < rows.Length; i++)
             if (rows[i].Action == action) return rows[i];
         throw new ArgumentOutOfRangeException(nameof(action));
     }
