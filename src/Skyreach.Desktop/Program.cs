@@ -144,8 +144,9 @@ public static class Program
         using var backend = new RaylibBackend(new WindowOptions
         {
             Width = width, Height = height, Fullscreen = fullscreen, VSync = cl.VSync,
-            Audio = !cl.Mute, DataFolder = DataFolder.Root,
+            Audio = !cl.Mute, DataFolder = DataFolder.Root, PassTimes = cl.PassTimes,
         });
+        stats.Passes = backend.PassTimes;
         DisplayModes.Current = new WindowModes(backend);
         RaylibBackend.AddOverlay(ShowcaseOverlay.Instance);
         world.Scenes.LoadSceneNow(start);

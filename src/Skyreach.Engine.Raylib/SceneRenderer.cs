@@ -33,7 +33,13 @@ sealed unsafe class SceneRenderer
         public int SubMesh;
         public float Distance;
         public int Queue;
+        public int Group; // the timed part, when the parts are timed
     }
+
+    // with pass timing: opaque items grouped by part (nearest kinds first), front to back within each, so that the GPU
+    // is waited for a handful of times per frame instead of at every change of kind
+    static readonly Comparison<DrawItem> GroupedFrontToBack = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance.CompareTo(b.Distance);
 
     static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     static readonly Comparison<DrawItem> BackToFront = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
@@ -113,6 +119,9 @@ sealed unsafe class SceneRenderer
     readonly float[] pointScore = new float[4];
 
     public RenderStats Stats;
+
+    /// <summary>When set, each part of the frame is timed (slow: it waits for the GPU at every switch).</summary>
+    public PassTimes? Timing;
 
     public void Init()
     {
@@ -266,6 +275,7 @@ sealed unsafe class SceneRenderer
 
     void RenderCamera(Camera cam, int width, int height)
     {
+        Timing?.Switch(FramePass.Setup);
         var (px, py, pw, ph) = cam.PixelRect(width, height);
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.EnableScissorTest();
@@ -394,7 +404,7 @@ sealed unsafe class SceneRenderer
             for (int s = 0; s < subs; s++)
             {
                 var m = mats[Math.Min(s, mats.Length - 1)] ?? Material.Default;
-                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue };
+                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue, Group = GroupOf(r.Category) };
                 if (m.IsTransparentPass) { item.Distance = centreDist; Add(ref transparent, ref transparentCount, item); }
                 else { item.Distance = dist; Add(ref opaque, ref opaqueCount, item); }
             }
@@ -429,9 +439,14 @@ sealed unsafe class SceneRenderer
             if (!frustum.Intersects(pos, x.CharacterSize * Math.Max(4, x.Text.Length))) continue;
             Add(ref transparent, ref transparentCount, new DrawItem { Kind = 4, Obj = x, Material = Material.Default, Queue = Material.TransparentQueue, Distance = Vector3.Distance(pos, camPos) });
         }
-        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        opaque.AsSpan(0, opaqueCount).Sort(Timing is null ? FrontToBack : GroupedFrontToBack);
         transparent.AsSpan(0, transparentCount).Sort(BackToFront);
     }
+
+    static int GroupOf(RenderCategory c) => c switch
+    {
+        RenderCategory.Dynamic => 0, RenderCategory.City => 1, RenderCategory.StaticWorld => 2, RenderCategory.Terrain => 3, _ => 4,
+    };
 
     // ---- lit meshes ---------------------------------------------------------------------------------------------
 
@@ -496,6 +511,7 @@ sealed unsafe class SceneRenderer
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
         var m = it.Material;
+        if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
         if ((m.Texture is not null) != L.Textured) BindLit(m.Texture is not null);
         // bodies with interpolation draw between their last two physics steps
         var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
@@ -572,6 +588,7 @@ sealed unsafe class SceneRenderer
 
     void DrawSky()
     {
+        if (Timing is { } timing) { timing.Switch(FramePass.Sky); timing.AddDraw(1); }
         var s = RenderSettings.Sky;
         var rotView = view;
         rotView.M41 = rotView.M42 = rotView.M43 = 0f;
@@ -653,6 +670,7 @@ sealed unsafe class SceneRenderer
 
     void DrawSprites(int n, uint texId, bool additive, bool fog, Vector3 tint)
     {
+        if (Timing is { } timing) { timing.Switch(FramePass.Particles); timing.AddDraw(n / 3); }
         sprites.Flush();
         const int first = 0;
         currentBlend = additive ? BlendMode.Additive : BlendMode.Alpha;

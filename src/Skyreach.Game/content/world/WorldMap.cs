@@ -83,8 +83,9 @@ internal sealed class MeshBatches
         return e.b;
     }
 
-    /// <summary>Creates one renderer per non-empty batch under <paramref name="parent"/>.</summary>
-    public Dictionary<string, MeshRenderer> Flush(Transform parent, string tagForAll = "Untagged")
+    /// <summary>Creates one renderer per non-empty batch under <paramref name="parent"/>; the batches never move, so
+    /// the renderer may bake their lighting.</summary>
+    public Dictionary<string, MeshRenderer> Flush(Transform parent, string tagForAll = "Untagged", RenderCategory category = RenderCategory.StaticWorld)
     {
         var made = new Dictionary<string, MeshRenderer>(StringComparer.Ordinal);
         foreach (var key in order)
@@ -94,6 +95,7 @@ internal sealed class MeshBatches
             var go = new GameObject(key) { Tag = tagForAll };
             go.Transform.SetParent(parent, false);
             var r = go.AddComponent<MeshRenderer>();
+            r.Category = category;
             var mesh = b.ToMesh(key);
             if (float.IsFinite(range)) r.Lods = [new MeshLod(mesh, range)];
             else r.Mesh = mesh;
