@@ -63,6 +63,7 @@ public sealed class FrameStats
         if (Passes is { Frames: > 0 } pt)
         {
             // mean per frame of each part: milliseconds, triangles and draw calls
+            Num("light_bakes", pt.Bakes);
             sb.Append("\"passes\": {");
             for (int i = 0; i < Skyreach.Engine.Raylib.PassTimes.Count; i++)
             {

@@ -44,6 +44,8 @@ public sealed unsafe class PassTimes
     public readonly long[] Triangles = new long[Count];
     public readonly long[] DrawCalls = new long[Count];
     public int Frames { get; private set; }
+    /// <summary>Meshes whose light was baked since the start of the run (not cleared with the timings).</summary>
+    public int Bakes;
 
     FramePass current;
     long last;

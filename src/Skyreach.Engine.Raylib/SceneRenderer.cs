@@ -65,18 +65,18 @@ sealed unsafe class SceneRenderer
     sealed class LitShader
     {
         public readonly ShaderProgram P;
-        public readonly bool Textured;
-        public readonly int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uCamPos, uUv, uUseTex, uFogParams, uFogColor, uTex;
+        public readonly bool Textured, Baked;
+        public readonly int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uFogRay, uUv, uBakeScale, uFogParams, uFogColor, uTex;
 
-        public LitShader(int fogMode, bool textured)
+        public LitShader(int fogMode, bool textured, bool baked)
         {
-            Textured = textured;
-            P = new ShaderProgram(Shaders.LitVertex, Shaders.Variant(Shaders.LitFragment, fogMode, textured));
+            Textured = textured; Baked = baked;
+            P = new ShaderProgram(Shaders.Variant(Shaders.LitVertex, fogMode, textured, baked), Shaders.Variant(Shaders.LitFragment, fogMode, textured, baked));
             if (!P.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
             uMvp = P.Loc("mvp"); uModel = P.Loc("matModel"); uNormal = P.Loc("matNormal"); uMatColor = P.Loc("matColor");
             uEmission = P.Loc("emission"); uFlags = P.Loc("flags"); uSunDir = P.Loc("sunDir"); uSunColor = P.Loc("sunColor");
             uAmbient = P.Loc("ambient"); uPointPos = P.Loc("pointPos"); uPointColor = P.Loc("pointColor"); uPointCount = P.Loc("pointCount");
-            uCamPos = P.Loc("camPos"); uUv = P.Loc("uvTransform"); uUseTex = P.Loc("useTexture"); uFogParams = P.Loc("fogParams");
+            uFogRay = P.Loc("fogRay"); uUv = P.Loc("uvTransform"); uBakeScale = P.Loc("bakeScale"); uFogParams = P.Loc("fogParams");
             uFogColor = P.Loc("fogColor"); uTex = P.Loc("texture0");
         }
     }
@@ -96,14 +96,14 @@ sealed unsafe class SceneRenderer
         }
     }
 
-    // built when first needed: index fog mode * 2 + textured, and fog mode
-    readonly LitShader?[] litShaders = new LitShader?[8];
+    // built when first needed: index (baked * 4 + fog mode) * 2 + textured, and fog mode
+    readonly LitShader?[] litShaders = new LitShader?[16];
     readonly SpriteShader?[] spriteShaders = new SpriteShader?[4];
     LitShader L = null!;
     SpriteShader S = null!;
     int fogMode;
 
-    LitShader LitFor(bool textured) => litShaders[fogMode * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured);
+    LitShader LitFor(bool textured, bool baked) => litShaders[((baked ? 4 : 0) + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked);
     SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
     // sky uniforms
     int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
@@ -112,7 +112,7 @@ sealed unsafe class SceneRenderer
     Matrix4x4 view, proj, viewProj;
     Frustum frustum;
     Vector3 camPos, camRight, camUp, camForward;
-    Vector4 fogParams;
+    Vector4 fogParams, fogRay;
     Vector3 fogColor;
     readonly Vector4[] pointPos = new Vector4[4];
     readonly Vector3[] pointColor = new Vector3[4];
@@ -128,9 +128,9 @@ sealed unsafe class SceneRenderer
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
         // the usual programs up front, so the first frames don't stall compiling them
-        for (fogMode = 0; fogMode < 2; fogMode++) { LitFor(false); SpriteFor(); }
+        for (fogMode = 0; fogMode < 2; fogMode++) { LitFor(false, false); LitFor(false, true); SpriteFor(); }
         fogMode = 0;
-        L = LitFor(false); S = SpriteFor();
+        L = LitFor(false, false); S = SpriteFor();
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
         kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
 
@@ -173,18 +173,75 @@ sealed unsafe class SceneRenderer
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
     }
 
-    GpuMesh? Gpu(E.Mesh mesh)
+    /// <summary>The GPU side of a mesh, its unbaked copy not necessarily uploaded.</summary>
+    GpuMesh? Entry(E.Mesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var g))
         {
             if (mesh.Triangles.Length < 3) return null;
-            g = GpuMesh.Upload(mesh);
+            g = new GpuMesh();
             meshes.Add(mesh, g);
             uploaded.Add((new WeakReference<E.Mesh>(mesh), g));
         }
-        else if (g.Version != mesh.Version) g.Fill(mesh);
         g.LastUsedFrame = frame;
         return g;
+    }
+
+    /// <summary>The mesh on the GPU as it is, uploaded now if it is not.</summary>
+    GpuMesh? Gpu(E.Mesh mesh)
+    {
+        var g = Entry(mesh);
+        if (g is not null && (!g.Loaded || g.Version != mesh.Version)) g.Fill(mesh);
+        return g;
+    }
+
+    // ---- baked light ----------------------------------------------------------------------------------------------
+
+    // the sun and ambient of this frame, and the last two distinct ones (a lightning flash toggles between two)
+    BakedLight bakeLight, bakePrevLight;
+    int bakeState = -1, bakePrevState = -1, bakeStates;
+
+    /// <summary>Times the light was baked into some mesh (for tests).</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>The light of this frame: the same state number while the sun and ambient stay the same, so baked
+    /// meshes are baked again only when the weather or the hour changes them.</summary>
+    void UpdateBakedLight()
+    {
+        var now = CurrentLight();
+        if (bakeState >= 0 && now == bakeLight) return;
+        if (bakePrevState >= 0 && now == bakePrevLight)
+        {
+            (bakeLight, bakePrevLight) = (bakePrevLight, bakeLight);
+            (bakeState, bakePrevState) = (bakePrevState, bakeState);
+            return;
+        }
+        bakePrevLight = bakeLight; bakePrevState = bakeState;
+        bakeLight = now; bakeState = bakeStates++;
+    }
+
+    static BakedLight CurrentLight()
+    {
+        var sun = Light.FindSun();
+        Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
+        if (sun is not null)
+        {
+            sunDir = -sun.Direction;
+            sunColor = sun.Color.ToVector3() * sun.Intensity;
+        }
+        return new BakedLight(Vector3.Normalize(sunDir), sunColor, RenderSettings.AmbientColor.ToVector3());
+    }
+
+    /// <summary>The copy of a static renderer's mesh with this frame's light baked in, or null when it must be
+    /// drawn lit (it has turned since it was baked).</summary>
+    GpuMesh? BakedGpu(E.Mesh mesh, in Matrix4x4 model)
+    {
+        var g = Entry(mesh);
+        if (g is null) return null;
+        int before = g.Bakes;
+        var b = g.BakedFor(mesh, model, bakeState, bakePrevState, bakeLight);
+        if (g.Bakes != before) { Bakes++; if (Timing is not null) Timing.Bakes++; }
+        return b;
     }
 
     int sceneChangedAt = -1;
@@ -235,8 +292,15 @@ sealed unsafe class SceneRenderer
     void Prepare(MeshRenderer r)
     {
         r.gpuPrepared = true;
-        if (r.Mesh is { } m) Gpu(m);
-        if (r.Lods is { } lods) foreach (var l in lods) if (l.Mesh is not null) Gpu(l.Mesh);
+        if (r.Mesh is { } m) Prepare(r, m);
+        if (r.Lods is { } lods) foreach (var l in lods) if (l.Mesh is not null) Prepare(r, l.Mesh);
+    }
+
+    // static meshes get their baked copy (the unbaked one only if point lights ever reach them)
+    void Prepare(MeshRenderer r, E.Mesh m)
+    {
+        if (r.IsStatic) BakedGpu(m, Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform));
+        else Gpu(m);
     }
 
     /// <summary>Draws all enabled cameras into the current framebuffer of size width × height.</summary>
@@ -244,6 +308,7 @@ sealed unsafe class SceneRenderer
     {
         frame++;
         textures.Frame = frame;
+        UpdateBakedLight();
         Stats = default;
         sprites.BeginFrame();
         var all = MeshRenderer.active;
@@ -321,6 +386,8 @@ sealed unsafe class SceneRenderer
             : Vector4.Zero;
         fogColor = RenderSettings.FogColor.ToVector3();
         fogMode = (int)fogParams.X;
+        // view ray slopes from window coordinates, for the fog distance from depth
+        fogRay = new Vector4(2f / (pw * proj.M11), 2f / (ph * proj.M22), -(2f * px / pw + 1f) / proj.M11, -(2f * py / ph + 1f) / proj.M22);
 
         Collect(cam);
 
@@ -452,25 +519,19 @@ sealed unsafe class SceneRenderer
 
     BlendMode currentBlend = BlendMode.Alpha;
 
-    void BeginLit() => BindLit(false);
+    void BeginLit() => BindLit(false, false);
 
-    /// <summary>Binds the lit program for this camera's fog, textured or not, and sets its per-camera uniforms.</summary>
-    void BindLit(bool textured)
+    /// <summary>Binds the lit program for this camera's fog, textured or not, baked or not, and sets its per-camera
+    /// uniforms.</summary>
+    void BindLit(bool textured, bool baked)
     {
-        L = LitFor(textured);
+        L = LitFor(textured, baked);
         Rlgl.EnableShader(L.P.Id);
         ResetLitCache();
-        var sun = Light.FindSun();
-        Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
-        if (sun is not null)
-        {
-            sunDir = -sun.Direction;
-            sunColor = sun.Color.ToVector3() * sun.Intensity;
-        }
-        sunDir = Vector3.Normalize(sunDir);
-        var amb = RenderSettings.AmbientColor.ToVector3();
-        SetVec3(L.uSunDir, sunDir); SetVec3(L.uSunColor, sunColor); SetVec3(L.uAmbient, amb);
-        SetVec3(L.uCamPos, camPos);
+        var light = bakeLight;
+        if (baked) { float scale = light.Scale; Rlgl.SetUniform(L.uBakeScale, &scale, (int)ShaderUniformDataType.Float, 1); }
+        else { SetVec3(L.uSunDir, light.SunDir); SetVec3(L.uSunColor, light.SunColor); SetVec3(L.uAmbient, light.Ambient); }
+        var ray = fogRay; Rlgl.SetUniform(L.uFogRay, &ray, (int)ShaderUniformDataType.Vec4, 1);
         var fp = fogParams; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(L.uFogColor, fogColor);
         int zero = 0; Rlgl.SetUniform(L.uTex, &zero, (int)ShaderUniformDataType.Int, 1);
@@ -505,23 +566,36 @@ sealed unsafe class SceneRenderer
     void DrawMeshItem(ref DrawItem it)
     {
         var r = (MeshRenderer)it.Obj;
-        var g = Gpu(it.Mesh!);
+        var m = it.Material;
+        // bodies with interpolation draw between their last two physics steps
+        var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
+        int points = m.Unlit ? 0 : GatherPointLights(r.WorldBounds);
+        // static meshes carry the sun and ambient in their colours, unless point lights reach them (runway lights
+        // at night) or the material does not light its vertex colours
+        GpuMesh? g = null;
+        bool baked = false;
+        if (r.IsStatic && points == 0 && !m.Unlit && m.VertexColors)
+        {
+            g = BakedGpu(it.Mesh!, model);
+            baked = g is not null;
+        }
+        g ??= Gpu(it.Mesh!);
         if (g is null) return;
         int sub = Math.Min(it.SubMesh, g.SubStart.Length - 1);
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
-        var m = it.Material;
         if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
-        if ((m.Texture is not null) != L.Textured) BindLit(m.Texture is not null);
-        // bodies with interpolation draw between their last two physics steps
-        var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
+        if ((m.Texture is not null) != L.Textured || baked != L.Baked) BindLit(m.Texture is not null, baked);
         if (!boundModelValid || model != boundModel)
         {
             var mvp = model * viewProj;
             Rlgl.SetUniformMatrix(L.uMvp, Matrix4x4.Transpose(mvp));
-            Rlgl.SetUniformMatrix(L.uModel, Matrix4x4.Transpose(model));
-            Matrix4x4.Invert(model, out var inv);
-            Rlgl.SetUniformMatrix(L.uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+            if (!baked)
+            {
+                Rlgl.SetUniformMatrix(L.uModel, Matrix4x4.Transpose(model));
+                Matrix4x4.Invert(model, out var inv);
+                Rlgl.SetUniformMatrix(L.uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+            }
             boundModel = model;
             boundModelValid = true;
         }
@@ -529,15 +603,14 @@ sealed unsafe class SceneRenderer
         {
             var col = m.Color.ToVector4(); Rlgl.SetUniform(L.uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
             SetVec3(L.uEmission, m.Emission.ToVector3());
-            var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(L.uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
-            var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(L.uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-            float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(L.uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
+            if (!baked) { var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(L.uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1); }
+            if (L.Textured) { var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(L.uUv, &uv, (int)ShaderUniformDataType.Vec4, 1); }
             var fp = m.ReceiveFog ? fogParams : Vector4.Zero; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
             boundMaterial = m;
         }
         // material properties may change between frames; texture versions are checked on every bind
         if (m.Texture is not null) Rlgl.EnableTexture(textures.Get(m.Texture).Id);
-        SetPointLights(m.Unlit ? default : r.WorldBounds);
+        if (!baked) UploadPointLights(points);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (g.Vao != boundVao) { Rlgl.EnableVertexArray(g.Vao); boundVao = g.Vao; }
         Rlgl.DrawVertexArray(start, count);
@@ -546,7 +619,9 @@ sealed unsafe class SceneRenderer
         Stats.Triangles += count / 3;
     }
 
-    void SetPointLights(in Bounds b)
+    /// <summary>The nearest four point lights that reach the box, into <see cref="pointPos"/> and
+    /// <see cref="pointColor"/>; returns how many.</summary>
+    int GatherPointLights(in Bounds b)
     {
         int n = 0;
         var lights = Light.active;
@@ -566,6 +641,11 @@ sealed unsafe class SceneRenderer
                 if (score < pointScore[worst]) Put(worst, l, score);
             }
         }
+        return n;
+    }
+
+    void UploadPointLights(int n)
+    {
         if (n == 0 && boundPointCount == 0) return;
         boundPointCount = n;
         Rlgl.SetUniform(L.uPointCount, &n, (int)ShaderUniformDataType.Int, 1);
