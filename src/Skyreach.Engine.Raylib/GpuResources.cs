@@ -74,6 +74,8 @@ sealed class GpuMesh
     public uint Vao, Vbo;
     public int VertexCount;
     public int Version;
+    /// <summary>Longest edge of any face, in model units.</summary>
+    public float MaxEdge;
     public int LastUsedFrame;
     public int[] SubStart = [0];
     public int[] SubCount = [0];
@@ -97,6 +99,13 @@ sealed class GpuMesh
         int n3 = Math.Max(count, 3);
         var data = System.Buffers.ArrayPool<MeshVertex>.Shared.Rent(n3);
         Expand(mesh, data.AsSpan(0, n3));
+        float edge = 0f;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            var a = data[i].Position; var b = data[i + 1].Position; var c = data[i + 2].Position;
+            edge = MathF.Max(edge, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        MaxEdge = MathF.Sqrt(edge);
         if (light is { } l)
             for (int i = 0; i < count; i++) data[i].Color = l.Bake(data[i].Color, BakedLight.WorldNormal(data[i].Normal, normalMatrix));
         int subs = mesh.SubMeshCount;

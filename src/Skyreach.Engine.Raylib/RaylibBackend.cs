@@ -71,6 +71,9 @@ public sealed class RaylibBackend : IDisposable
 
     public RenderStats Stats => scene.Stats;
 
+    /// <summary>Whether meshes with small faces may take their fog per vertex (on; off compares with per-pixel fog).</summary>
+    public static bool VertexFog { get => SceneRenderer.VertexFogAllowed; set => SceneRenderer.VertexFogAllowed = value; }
+
     /// <summary>Per-part frame timings, or null unless <see cref="WindowOptions.PassTimes"/> asked for them.</summary>
     public PassTimes? PassTimes => scene.Timing;
 

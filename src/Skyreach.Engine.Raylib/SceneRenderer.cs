@@ -13,6 +13,8 @@ namespace Skyreach.Engine.Raylib;
 public struct RenderStats
 {
     public int Cameras, DrawCalls, Triangles, Culled, Particles;
+    /// <summary>Times a mesh program was bound (each bind uploads the per-camera uniforms again).</summary>
+    public int ProgramBinds;
 }
 
 /// <summary>
@@ -32,6 +34,7 @@ sealed unsafe class SceneRenderer
         public Material Material;
         public int SubMesh;
         public float Distance;
+        public float Near; // distance from the camera to the closest point of the box
         public int Queue;
         public int Group; // the timed part, when the parts are timed
     }
@@ -65,13 +68,14 @@ sealed unsafe class SceneRenderer
     sealed class LitShader
     {
         public readonly ShaderProgram P;
-        public readonly bool Textured, Baked;
-        public readonly int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uFogRay, uUv, uBakeScale, uFogParams, uFogColor, uTex;
+        public readonly bool Textured, Baked, VertexFog;
+        public readonly int uInvProj, uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uFogRay, uUv, uBakeScale, uFogParams, uFogColor, uTex;
 
-        public LitShader(int fogMode, bool textured, bool baked)
+        public LitShader(int fogMode, bool textured, bool baked, bool vertexFog)
         {
-            Textured = textured; Baked = baked;
-            P = new ShaderProgram(Shaders.Variant(Shaders.LitVertex, fogMode, textured, baked), Shaders.Variant(Shaders.LitFragment, fogMode, textured, baked));
+            Textured = textured; Baked = baked; VertexFog = vertexFog;
+            P = new ShaderProgram(Shaders.Variant(Shaders.LitVertex, fogMode, textured, baked, vertexFog), Shaders.Variant(Shaders.LitFragment, fogMode, textured, baked, vertexFog));
+            uInvProj = P.Loc("invProj");
             if (!P.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
             uMvp = P.Loc("mvp"); uModel = P.Loc("matModel"); uNormal = P.Loc("matNormal"); uMatColor = P.Loc("matColor");
             uEmission = P.Loc("emission"); uFlags = P.Loc("flags"); uSunDir = P.Loc("sunDir"); uSunColor = P.Loc("sunColor");
@@ -96,14 +100,18 @@ sealed unsafe class SceneRenderer
         }
     }
 
-    // built when first needed: index (baked * 4 + fog mode) * 2 + textured, and fog mode
-    readonly LitShader?[] litShaders = new LitShader?[16];
+    // built when first needed: index ((vertex fog * 2 + baked) * 4 + fog mode) * 2 + textured, and fog mode
+    readonly LitShader?[] litShaders = new LitShader?[32];
     readonly SpriteShader?[] spriteShaders = new SpriteShader?[4];
     LitShader L = null!;
     SpriteShader S = null!;
     int fogMode;
 
-    LitShader LitFor(bool textured, bool baked) => litShaders[((baked ? 4 : 0) + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked);
+    LitShader LitFor(bool textured, bool baked, bool vertexFog = false)
+    {
+        vertexFog &= fogMode > 0;
+        return litShaders[(((vertexFog ? 2 : 0) + (baked ? 1 : 0)) * 4 + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked, vertexFog);
+    }
     SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
     // sky uniforms
     int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
@@ -128,7 +136,8 @@ sealed unsafe class SceneRenderer
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
         // the usual programs up front, so the first frames don't stall compiling them
-        for (fogMode = 0; fogMode < 2; fogMode++) { LitFor(false, false); LitFor(false, true); SpriteFor(); }
+        // (the world's exponential-squared fog included)
+        for (fogMode = 0; fogMode < 4; fogMode += fogMode == 1 ? 2 : 1) { LitFor(false, false); LitFor(false, true); LitFor(false, true, true); SpriteFor(); }
         fogMode = 0;
         L = LitFor(false, false); S = SpriteFor();
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
@@ -471,7 +480,7 @@ sealed unsafe class SceneRenderer
             for (int s = 0; s < subs; s++)
             {
                 var m = mats[Math.Min(s, mats.Length - 1)] ?? Material.Default;
-                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue, Group = GroupOf(r.Category) };
+                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue, Group = GroupOf(r.Category), Near = dist };
                 if (m.IsTransparentPass) { item.Distance = centreDist; Add(ref transparent, ref transparentCount, item); }
                 else { item.Distance = dist; Add(ref opaque, ref opaqueCount, item); }
             }
@@ -510,6 +519,16 @@ sealed unsafe class SceneRenderer
         transparent.AsSpan(0, transparentCount).Sort(BackToFront);
     }
 
+    /// <summary>Longest face edge, as a share of the distance to the mesh's box, up to which fog is taken per
+    /// vertex.</summary>
+    const float VertexFogRatio = 0.25f;
+
+    /// <summary>Off: fog is always taken per pixel (to compare the two).</summary>
+    internal static bool VertexFogAllowed = true;
+
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
     static int GroupOf(RenderCategory c) => c switch
     {
         RenderCategory.Dynamic => 0, RenderCategory.City => 1, RenderCategory.StaticWorld => 2, RenderCategory.Terrain => 3, _ => 4,
@@ -519,19 +538,21 @@ sealed unsafe class SceneRenderer
 
     BlendMode currentBlend = BlendMode.Alpha;
 
-    void BeginLit() => BindLit(false, false);
+    void BeginLit() => BindLit(false, false, false);
 
     /// <summary>Binds the lit program for this camera's fog, textured or not, baked or not, and sets its per-camera
     /// uniforms.</summary>
-    void BindLit(bool textured, bool baked)
+    void BindLit(bool textured, bool baked, bool vertexFog)
     {
-        L = LitFor(textured, baked);
+        L = LitFor(textured, baked, vertexFog);
         Rlgl.EnableShader(L.P.Id);
+        Stats.ProgramBinds++;
         ResetLitCache();
         var light = bakeLight;
         if (baked) { float scale = light.Scale; Rlgl.SetUniform(L.uBakeScale, &scale, (int)ShaderUniformDataType.Float, 1); }
         else { SetVec3(L.uSunDir, light.SunDir); SetVec3(L.uSunColor, light.SunColor); SetVec3(L.uAmbient, light.Ambient); }
         var ray = fogRay; Rlgl.SetUniform(L.uFogRay, &ray, (int)ShaderUniformDataType.Vec4, 1);
+        if (L.VertexFog) { var ip = new Vector2(1f / proj.M11, 1f / proj.M22); Rlgl.SetUniform(L.uInvProj, &ip, (int)ShaderUniformDataType.Vec2, 1); }
         var fp = fogParams; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(L.uFogColor, fogColor);
         int zero = 0; Rlgl.SetUniform(L.uTex, &zero, (int)ShaderUniformDataType.Int, 1);
@@ -585,7 +606,10 @@ sealed unsafe class SceneRenderer
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
         if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
-        if ((m.Texture is not null) != L.Textured || baked != L.Baked) BindLit(m.Texture is not null, baked);
+        // fog per vertex when the faces are small beside their distance: the fog's distance is then nearly linear
+        // across each face (the sea, runways and anything the camera is close to keep it per pixel)
+        bool vertexFog = VertexFogAllowed && fogMode > 0 && g.MaxEdge * MaxScale(model) < VertexFogRatio * it.Near;
+        if ((m.Texture is not null) != L.Textured || baked != L.Baked || vertexFog != L.VertexFog) BindLit(m.Texture is not null, baked, vertexFog);
         if (!boundModelValid || model != boundModel)
         {
             var mvp = model * viewProj;

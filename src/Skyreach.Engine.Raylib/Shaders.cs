@@ -10,11 +10,12 @@ static class Shaders
     /// <summary>The source with FOG_MODE (0 off, 1 linear, 2 exp, 3 exp2), TEXTURED and BAKED defined after its
     /// version line: one program per combination instead of branches that the software renderer would run for every
     /// vertex or pixel.</summary>
-    public static string Variant(string source, int fogMode, bool textured, bool baked = false)
+    public static string Variant(string source, int fogMode, bool textured, bool baked = false, bool vertexFog = false)
     {
         int nl = source.IndexOf('\n', StringComparison.Ordinal);
         return source[..(nl + 1)] + "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + "\n#define TEXTURED " + (textured ? "1" : "0") + "\n#define BAKED " + (baked ? "1" : "0") + "\n" + source[(nl + 1)..];
+            + "\n#define TEXTURED " + (textured ? "1" : "0") + "\n#define BAKED " + (baked ? "1" : "0")
+            + "\n#define FOG_VERTEX " + (vertexFog && fogMode > 0 ? "1" : "0") + "\n" + source[(nl + 1)..];
     }
 
     // how much of the colour survives the fog at distance d (1 = clear); fogParams.x = 0 turns it off for materials
@@ -42,7 +43,9 @@ float fogVisibility(float d) {
     /// Lit meshes. BAKED is the variant for static meshes whose sun and ambient light are already in their vertex
     /// colours (stored divided by bakeScale): it reads no normal and lights nothing. Fog needs no world position: the
     /// fragment's distance comes from its depth (gl_FragCoord.w is 1 / view depth) and the slope of its view ray,
-    /// exact on the sea's huge faces and without a varying.
+    /// exact on the sea's huge faces and without a varying. FOG_VERTEX fogs per vertex instead, for meshes whose faces
+    /// are small beside their distance (the renderer decides per draw): an untextured one then leaves the fragment
+    /// stage nothing to do but write its colour.
     /// </summary>
     public const string LitVertex = @"#version 330
 layout(location = 0) in vec3 vertexPosition;
@@ -70,6 +73,13 @@ uniform vec3 pointColor[4];
 uniform int pointCount;
 #endif
 out vec4 fragColor;
+#if FOG_VERTEX
+uniform vec2 invProj;      // 1 / projection scale of x and y: view position from clip position
+#if TEXTURED
+out float fragFog;
+#endif
+" + FogFunction + @"
+#endif
 void main() {
 #if BAKED
     vec4 base = matColor * vertexColor;
@@ -96,6 +106,14 @@ void main() {
     fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#if FOG_VERTEX
+    float vis = fogVisibility(length(vec3(gl_Position.xy * invProj, gl_Position.w)));
+#if TEXTURED
+    fragFog = vis;
+#else
+    fragColor.rgb = mix(fogColor, fragColor.rgb, vis);
+#endif
+#endif
 }";
 
     public const string LitFragment = @"#version 330
@@ -103,6 +121,9 @@ in vec4 fragColor;
 #if TEXTURED
 in vec2 fragUV;
 uniform sampler2D texture0;
+#if FOG_VERTEX
+in float fragFog;
+#endif
 #endif
 uniform vec4 fogRay;   // view ray slopes from window coordinates: xy scale, zw offset
 out vec4 finalColor;
@@ -112,7 +133,11 @@ void main() {
 #if TEXTURED
     c *= texture(texture0, fragUV);
 #endif
-#if FOG_MODE != 0
+#if FOG_VERTEX
+#if TEXTURED
+    c.rgb = mix(fogColor, c.rgb, fragFog);
+#endif
+#elif FOG_MODE != 0
     vec2 slope = gl_FragCoord.xy * fogRay.xy + fogRay.zw;
     c.rgb = mix(fogColor, c.rgb, fogVisibility(sqrt(1.0 + dot(slope, slope)) / gl_FragCoord.w));
 #endif

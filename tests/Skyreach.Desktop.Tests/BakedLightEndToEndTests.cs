@@ -6,12 +6,12 @@ namespace Skyreach.Desktop.Tests;
 /// vertex, also after the sun changes; every fog mode's programs compile.</summary>
 public class BakedLightEndToEndTests
 {
-    static WindowRun Bake(string isStatic, string change, string fog = "1", bool passes = true)
+    static WindowRun Bake(string isStatic, string change, string fog = "1", bool passes = true, string vertexFog = "1")
     {
         var run = new WindowRun();
         var args = new List<string>
         {
-            "--scene", "bake", "--bake-static", isStatic, "--bake-change", change, "--bake-fog", fog, "--frames", "30",
+            "--scene", "bake", "--bake-static", isStatic, "--bake-change", change, "--bake-fog", fog, "--bake-vertex-fog", vertexFog, "--frames", "30",
             "--width", "640", "--height", "360", "--mute", "--no-vsync",
             "--screenshot", run.PathOf("shot.png"), "--stats", run.PathOf("stats.json"), "--data-dir", run.PathOf("data"),
         };
@@ -84,5 +84,16 @@ public class BakedLightEndToEndTests
         using var lit = Bake("0", "0", fog);
         var (differing, worst) = Difference(new Picture(baked.PathOf("shot.png")), new Picture(lit.PathOf("shot.png")), 3);
         Assert.True(differing == 0, $"{differing} pixels differ by more than 3 (worst {worst})");
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("3")]
+    public void Fog_per_vertex_matches_fog_per_pixel_on_small_faces(string fog)
+    {
+        using var perVertex = Bake("1", "0", fog);
+        using var perPixel = Bake("1", "0", fog, vertexFog: "0");
+        var (differing, worst) = Difference(new Picture(perVertex.PathOf("shot.png")), new Picture(perPixel.PathOf("shot.png")), 4);
+        Assert.True(differing == 0, $"{differing} pixels differ by more than 4 (worst {worst})");
     }
 }

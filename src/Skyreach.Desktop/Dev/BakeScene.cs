@@ -10,7 +10,7 @@ namespace Skyreach.Desktop.Dev;
 /// Development scene for baked light: turned, scaled and stretched boxes under a sun brighter than white, in linear
 /// fog, drawn either as static (light baked into their colours) or as moving objects (lit per vertex). With
 /// --bake-change 1 the sun turns and changes colour after ten frames, so a static picture taken later is right only if
-/// the bake followed the sun. The two kinds must give the same picture.
+/// the bake followed the sun. The two kinds must give the same picture; so must fog per vertex and per pixel, nearly.
 /// </summary>
 public static class BakeScene
 {
@@ -18,6 +18,7 @@ public static class BakeScene
 
     [LaunchOption("bake-static", "bake scene: 1 draws the boxes as static world, 0 as moving objects", ValueName = "0|1")]
     [LaunchOption("bake-change", "bake scene: 1 turns the sun and changes its colour after ten frames", ValueName = "0|1")]
+    [LaunchOption("bake-vertex-fog", "bake scene: 0 takes all fog per pixel", ValueName = "0|1")]
     [LaunchOption("bake-fog", "bake scene: fog 0 none, 1 linear (default), 2 exponential, 3 exponential squared", ValueName = "N")]
     public static void Build(Scene scene)
     {
@@ -43,6 +44,7 @@ public static class BakeScene
         if (LaunchOptions.Get("bake-change") is "1") sunGo.AddComponent<SunChange>();
 
         bool baked = LaunchOptions.Get("bake-static") is not "0";
+        Skyreach.Engine.Raylib.RaylibBackend.VertexFog = LaunchOptions.Get("bake-vertex-fog") is not "0";
         var material = new Material(new Color(0.8f, 0.85f, 0.9f), "boxes");
         // half the boxes textured, for the textured variants of both programs
         var checker = Texture2D.Procedural(16, 16, (u, v) => ((int)(u * 4) + (int)(v * 4)) % 2 == 0 ? Color.White : new Color(0.6f, 0.6f, 0.6f), "checker");
