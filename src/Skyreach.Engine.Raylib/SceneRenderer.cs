@@ -15,6 +15,8 @@ public struct RenderStats
     public int Cameras, DrawCalls, Triangles, Culled, Particles;
     /// <summary>Times a mesh program was bound (each bind uploads the per-camera uniforms again).</summary>
     public int ProgramBinds;
+    /// <summary>Draws of static meshes from their baked copy, and of meshes fogged per vertex.</summary>
+    public int BakedDraws, VertexFogDraws;
 }
 
 /// <summary>
@@ -641,6 +643,8 @@ sealed unsafe class SceneRenderer
         if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
         Stats.DrawCalls++;
         Stats.Triangles += count / 3;
+        if (baked) Stats.BakedDraws++;
+        if (vertexFog) Stats.VertexFogDraws++;
     }
 
     /// <summary>The nearest four point lights that reach the box, into <see cref="pointPos"/> and
