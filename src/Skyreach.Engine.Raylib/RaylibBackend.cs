@@ -71,6 +71,9 @@ public sealed class RaylibBackend : IDisposable
 
     public RenderStats Stats => scene.Stats;
 
+    /// <summary>Meshes baked, milliseconds spent baking and uploading them, and their vertices, since the start.</summary>
+    public (int meshes, double ms, long vertices) BakeTotals => (scene.Bakes, scene.BakeMs, scene.BakedVertices);
+
     /// <summary>Whether meshes with small faces may take their fog per vertex (on; off compares with per-pixel fog).</summary>
     public static bool VertexFog { get => SceneRenderer.VertexFogAllowed; set => SceneRenderer.VertexFogAllowed = value; }
 

@@ -214,6 +214,9 @@ sealed unsafe class SceneRenderer
 
     /// <summary>Times the light was baked into some mesh (for tests).</summary>
     public int Bakes { get; private set; }
+    /// <summary>Time spent baking and uploading baked copies, and their vertices, since the start (for traces).</summary>
+    public double BakeMs;
+    public long BakedVertices;
 
     /// <summary>The light of this frame: the same state number while the sun and ambient stay the same, so baked
     /// meshes are baked again only when the weather or the hour changes them.</summary>
@@ -250,8 +253,15 @@ sealed unsafe class SceneRenderer
         var g = Entry(mesh);
         if (g is null) return null;
         int before = g.Bakes;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var b = g.BakedFor(mesh, model, bakeState, bakePrevState, bakeLight);
-        if (g.Bakes != before) { Bakes++; if (Timing is not null) Timing.Bakes++; }
+        if (g.Bakes != before)
+        {
+            Bakes++;
+            if (Timing is not null) Timing.Bakes++;
+            BakeMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            BakedVertices += b?.VertexCount ?? 0;
+        }
         return b;
     }
 
