@@ -472,7 +472,6 @@ sealed unsafe class SceneRenderer
     {
         opaqueCount = transparentCount = 0;
         int mask = cam.CullingMask;
-        float far = cam.FarClip;
         var rs = MeshRenderer.active;
         for (int i = 0; i < rs.Count; i++)
         {
@@ -481,7 +480,8 @@ sealed unsafe class SceneRenderer
             var b = r.WorldBounds;
             if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
             float dist = Vector3.Distance(MeshRenderer.ClosestPoint(b, camPos), camPos);
-            if (dist > far) { Stats.Culled++; continue; }
+            // beyond the far plane the frustum test above has culled it (a distance test would also cut off what
+            // stands within the far plane towards the corners of the view)
             if (!r.gpuPrepared) Prepare(r);
             var mesh = r.MeshForDistance(dist);
             if (mesh is null) { Stats.Culled++; continue; }

@@ -322,8 +322,26 @@ public sealed class CapsuleCollider : Collider
         // Jitter2's capsule runs along its local y axis.
         var axisTurn = _direction == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2)
             : _direction == 2 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2) : Quaternion.Identity;
-        into.Add(Place(this, new CapsuleShape(radius, cylinder), offset, rotation, _center * scale, axisTurn));
+        var center = _center * scale;
+        // a pooled shot switches its capsule off and on again at every reuse: the shape of the last attachment is
+        // taken again while nothing about it changed, so a rejoin makes no garbage
+        if (_kept is { RigidBody: null } kept && _keptRadius == radius && _keptCylinder == cylinder
+            && kept.CenterScaled == center && kept.Turn == axisTurn)
+        {
+            kept.SetPose(offset, rotation);
+            into.Add(kept);
+            return;
+        }
+        var shape = new ColliderShape(this, new CapsuleShape(radius, cylinder), center, axisTurn);
+        shape.SetPose(offset, rotation);
+        _kept = shape;
+        _keptRadius = radius;
+        _keptCylinder = cylinder;
+        into.Add(shape);
     }
+
+    private ColliderShape? _kept;
+    private float _keptRadius, _keptCylinder;
 
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)
     {

@@ -2,6 +2,18 @@ using System.Numerics;
 
 namespace Skyreach.Engine.Rendering;
 
+/// <summary>Faces of a box, in its own (placed) frame.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Top = 1, Bottom = 2, MinusX = 4, PlusX = 8, MinusZ = 16, PlusZ = 32,
+    Sides = MinusX | PlusX | MinusZ | PlusZ,
+    /// <summary>Standing on something: the bottom is never seen.</summary>
+    NoBottom = Top | Sides,
+    All = Top | Bottom | Sides,
+}
+
 /// <summary>
 /// Builds flat-shaded low-poly meshes from parts: every face gets its own vertices, its own normal and one colour.
 /// Faces are given clockwise as seen from outside (the world's left-handed convention). Parts can be placed with a
@@ -67,16 +79,24 @@ public sealed class MeshBuilder
 
     /// <summary>Box with separate colours for the top, the sides and the bottom.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size, Color top, Color sides, Color bottom)
+        => Box(center, size, top, sides, bottom, BoxFaces.All);
+
+    /// <summary>Box of one colour with only some of its faces (the others hidden by what it stands on or against).</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, BoxFaces faces) => Box(center, size, color, color, color, faces);
+
+    /// <summary>Box with separate colours for the top, the sides and the bottom, and only the <paramref name="faces"/>
+    /// that can be seen: a face that can never be seen still costs the vertex stage its three vertices.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color top, Color sides, Color bottom, BoxFaces faces)
     {
         var h = size * 0.5f;
         Vector3 V(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
         // seen from outside each face winds clockwise
-        Quad(V(-1, 1, -1), V(-1, 1, 1), V(1, 1, 1), V(1, 1, -1), top);        // +y
-        Quad(V(-1, -1, 1), V(-1, -1, -1), V(1, -1, -1), V(1, -1, 1), bottom); // -y
-        Quad(V(-1, -1, -1), V(-1, 1, -1), V(1, 1, -1), V(1, -1, -1), sides);  // -z
-        Quad(V(1, -1, 1), V(1, 1, 1), V(-1, 1, 1), V(-1, -1, 1), sides);      // +z
-        Quad(V(1, -1, -1), V(1, 1, -1), V(1, 1, 1), V(1, -1, 1), sides);      // +x
-        Quad(V(-1, -1, 1), V(-1, 1, 1), V(-1, 1, -1), V(-1, -1, -1), sides);  // -x
+        if ((faces & BoxFaces.Top) != 0) Quad(V(-1, 1, -1), V(-1, 1, 1), V(1, 1, 1), V(1, 1, -1), top);
+        if ((faces & BoxFaces.Bottom) != 0) Quad(V(-1, -1, 1), V(-1, -1, -1), V(1, -1, -1), V(1, -1, 1), bottom);
+        if ((faces & BoxFaces.MinusZ) != 0) Quad(V(-1, -1, -1), V(-1, 1, -1), V(1, 1, -1), V(1, -1, -1), sides);
+        if ((faces & BoxFaces.PlusZ) != 0) Quad(V(1, -1, 1), V(1, 1, 1), V(-1, 1, 1), V(-1, -1, 1), sides);
+        if ((faces & BoxFaces.PlusX) != 0) Quad(V(1, -1, -1), V(1, 1, -1), V(1, 1, 1), V(1, -1, 1), sides);
+        if ((faces & BoxFaces.MinusX) != 0) Quad(V(-1, -1, 1), V(-1, 1, 1), V(-1, 1, -1), V(-1, -1, -1), sides);
         return this;
     }
 

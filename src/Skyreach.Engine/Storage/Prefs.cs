@@ -36,6 +36,9 @@ public static class Prefs
     static readonly Stopwatch Clock = Stopwatch.StartNew();
     static Dictionary<string, object>? values;
     static bool dirty;
+    // pending changes that FlushIfDue writes within AutoSaveDelay (a counter set with SetIntLazily waits for the
+    // next save instead)
+    static bool due;
     static double dirtySince;
     static bool exitHookInstalled;
     static readonly List<PosixSignalRegistration> signalHooks = new();
@@ -128,7 +131,34 @@ public static class Prefs
         lock (Gate) return Loaded().TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
     }
 
-    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetInt(string key, int value) => SetInt(key, value, true);
+
+    /// <summary>
+    /// Sets an int that moves all the time in play (the distance flown, the best height): it is written with the
+    /// next save — any other change, a scene change, the end of the run — and does not by itself rewrite the file
+    /// within <see cref="AutoSaveDelay"/>, which in flight would be every second.
+    /// </summary>
+    public static void SetIntLazily(string key, int value) => SetInt(key, value, false);
+
+    static void SetInt(string key, int value, bool timed)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            var map = Loaded();
+            if (map.TryGetValue(key, out object? old) && old is int was)
+            {
+                if (was == value) return;
+                // counters (the distance flown, the best height) change every few frames in flight: the stored box
+                // is only ever read under this lock and copied out, so it is changed in place instead of replaced
+                System.Runtime.CompilerServices.Unsafe.Unbox<int>(old) = value;
+                MarkDirty(timed);
+                return;
+            }
+            map[key] = value;
+            MarkDirty(timed);
+        }
+    }
 
     public static void SetFloat(string key, float value) => Set(key, value);
 
@@ -196,6 +226,7 @@ public static class Prefs
             {
                 SafeFile.WriteAllText(path, text);
                 dirty = false;
+                due = false;
                 LastSaveError = null;
                 return true;
             }
@@ -218,7 +249,7 @@ public static class Prefs
     {
         lock (Gate)
         {
-            if (!dirty || Clock.Elapsed.TotalSeconds - dirtySince < AutoSaveDelay) return;
+            if (!due || Clock.Elapsed.TotalSeconds - dirtySince < AutoSaveDelay) return;
             Save();
         }
     }
@@ -233,6 +264,7 @@ public static class Prefs
         {
             values = null;
             dirty = false;
+            due = false;
             blockedPath = null;
             blockedSaveLogged = false;
             LastLoadProblem = null;
@@ -256,9 +288,13 @@ public static class Prefs
         }
     }
 
-    static void MarkDirty()
+    static void MarkDirty(bool timed = true)
     {
-        if (!dirty) dirtySince = Clock.Elapsed.TotalSeconds;
+        if (timed)
+        {
+            if (!due) dirtySince = Clock.Elapsed.TotalSeconds;
+            due = true;
+        }
         dirty = true;
         if (!exitHookInstalled)
         {

@@ -84,7 +84,7 @@ public sealed class AeroplaneCustomAIController : Component
     /// <summary>The player's aircraft for <see cref="isFollowPlayer"/> and the trigger volumes (set by the scene).</summary>
     public static Transform? Player { get; set; }
 
-    static AeroplaneCustomAIController() => RunState.Register("AI pilots", () => { Player = null; all.Clear(); });
+    static AeroplaneCustomAIController() => RunState.Register("AI pilots", () => { Player = null; all.Clear(); ShotSource = null; });
 
     static readonly List<AeroplaneCustomAIController> all = new();
 
@@ -289,7 +289,7 @@ public sealed class AeroplaneCustomAIController : Component
         leftMissileTime = missileLaunchTime;
         if (string.IsNullOrEmpty(missile)) return;
         var from = missileLaunchPoint ?? Transform;
-        var shot = Templates.Instantiate(missile, from.Position, from.Rotation);
+        var shot = NewShot(missile, from.Position, from.Rotation);
         if (shot is null) return;
         ShowTrail(shot);
         var target = other.AttachedRigidbody?.Transform ?? other.Transform;
@@ -309,7 +309,7 @@ public sealed class AeroplaneCustomAIController : Component
         foreach (var point in bulletSpwanPoints)
         {
             if (point is null || point.IsDestroyed) continue;
-            var shot = Templates.Instantiate(bulletPrefab, point.Position, point.Rotation);
+            var shot = NewShot(bulletPrefab, point.Position, point.Rotation);
             if (shot is null) continue;
             Launch(shot, target, Velocity);
             Fired?.Invoke(this, shot, false);
@@ -325,6 +325,17 @@ public sealed class AeroplaneCustomAIController : Component
 
     void Launch(GameObject shot, Transform? target, Vector3 velocity)
     {
-        foreach (var p in shot.GetComponentsInChildren<IAIProjectile>(true)) p.Launch(this, target, velocity);
+        shot.GetComponentsInChildren(launched, true);
+        for (int i = 0; i < launched.Count; i++) launched[i].Launch(this, target, velocity);
+        launched.Clear();
     }
+
+    readonly List<IAIProjectile> launched = new(2);
+
+    /// <summary>Where the pilots' shots come from: made from their templates, unless the weapons layer hands out
+    /// reused ones (it installs its pool here with the fighters).</summary>
+    public static Func<string, Vector3, Quaternion, GameObject?>? ShotSource;
+
+    static GameObject? NewShot(string path, Vector3 position, Quaternion rotation)
+        => ShotSource is { } take ? take(path, position, rotation) : Templates.Instantiate(path, position, rotation);
 }

@@ -29,6 +29,7 @@ public abstract class CombatMission : MissionSpecs
     protected override void OnEnable()
     {
         OnEnableParent();
+        CombatPool.WarmFight();
         enemys ??= Enemys.Instance;
         _fighter = m_aeroplane?.GetComponent<FighterAeroplane>();
         if (_fighter is null && m_aeroplane is not null)
@@ -87,6 +88,10 @@ public abstract class CombatMission : MissionSpecs
             var e = enemys.SpawnEnemy(kind, i);
             if (e is not null) enemies.Add(e);
         }
+        var wrecks = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in enemies)
+            if (e.GetComponent<EnemyAeroplaneExplossion>() is { } boom) wrecks.Add(boom.m_BurntPlane);
+        CombatPool.WarmWrecks(wrecks);
     }
 
     /// <summary>The enemies still flying.</summary>

@@ -42,13 +42,18 @@ public static class CombatTemplates
         if (!Templates.Exists(AircraftBurst)) Templates.Register(AircraftBurst, () => BuildBurst(3f));
     }
 
-    /// <summary>Makes a burst at a pose; it removes itself after 3 s.</summary>
+    /// <summary>How long a burst shows.</summary>
+    public const float BurstSeconds = 3f;
+
+    /// <summary>Shows a burst at a pose for <see cref="BurstSeconds"/>: the two bursts of this class come from the
+    /// <see cref="CombatPool"/>, any other template is made and removes itself.</summary>
     public static void Burst(string path, Vector3 position, Quaternion rotation)
     {
         if (string.IsNullOrEmpty(path)) return;
         EnsureRegistered();
+        if (path is MissileBurst or AircraftBurst) { CombatPool.Take(path, position, rotation); return; }
         var go = Templates.Instantiate(path, position, rotation);
-        if (go is not null) GameObject.Destroy(go, 3f);
+        if (go is not null) GameObject.Destroy(go, BurstSeconds);
     }
 
     static void EnsureLooks()

@@ -80,9 +80,9 @@ public sealed class EnemyAeroplaneExplossion : Component
         if (_AI is not null) _AI.HelthBar = MathF.Min(_AI.HelthBar, 0f);
         if (!string.IsNullOrEmpty(m_BurntPlane))
         {
-            var wreck = Templates.Instantiate(m_BurntPlane, Transform.Position, Transform.Rotation);
+            // the wreck comes from the pool and goes back after CombatPool.WreckSeconds
+            var wreck = CombatPool.Take(m_BurntPlane, Transform.Position, Transform.Rotation);
             if (wreck?.GetComponent<Rigidbody>() is { } rb) rb.Velocity = _AI?.Velocity ?? Vector3.Zero;
-            if (wreck is not null) GameObject.Destroy(wreck, 30f);
         }
         CombatTemplates.Burst(CombatTemplates.AircraftBurst, Transform.Position, Transform.Rotation);
         Events._Instance?.RaiseEnemyDestroy();

@@ -62,7 +62,7 @@ public sealed class EnemyBaseCamp : Component
     void Launch()
     {
         var from = missileSpawn ?? Transform;
-        var go = Templates.Instantiate(MissileObject, from.Position, from.Rotation);
+        var go = CombatPool.Take(MissileObject, from.Position, from.Rotation);
         if (go is null) return;
         for (int i = 0; i < go.Transform.ChildCount; i++)
             if (go.Transform.GetChild(i).Name == "Trail") go.Transform.GetChild(i).GameObject.SetActive(true);

@@ -5,6 +5,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI.Core;
+using Skyreach.Game.Ai;
 using Skyreach.Game.Audio;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight;
@@ -64,7 +65,10 @@ public sealed class FighterAeroplane : Component
     {
         CombatTemplates.EnsureRegistered();
         AircraftTemplates.Outfit = Outfit;
+        AeroplaneCustomAIController.ShotSource = TakeShot;
     }
+
+    static GameObject? TakeShot(string path, Vector3 position, Quaternion rotation) => CombatPool.Take(path, position, rotation);
 
     /// <summary>Arms a fighter being built: rack missiles on its stations, flashes on its muzzles, the two view
     /// volumes and the weapon system itself. Aircraft without mounts are left as they are.</summary>
@@ -273,7 +277,7 @@ public sealed class FighterAeroplane : Component
         {
             var muzzle = bulletSpwanPoints[i];
             if (muzzle is null || muzzle.IsDestroyed) continue;
-            var round = Templates.Instantiate(bulletPrefab, muzzle.Position, muzzle.Rotation);
+            var round = CombatPool.Take(bulletPrefab, muzzle.Position, muzzle.Rotation);
             var bullet = round?.GetComponent<Bullet>();
             if (bullet is not null) bullet.Target = targetbullet is { IsDestroyed: false } t ? t.Transform : null;
             if (i < bulletSpwanPartical.Count && bulletSpwanPartical[i] is { IsDestroyed: false } flash) flash.SetActive(true);
@@ -300,10 +304,8 @@ public sealed class FighterAeroplane : Component
         else
         {
             if (MissileSpwanPoint is null) return;
-            next = Templates.Instantiate(CombatTemplates.MissilePath, null, null, MissileSpwanPoint);
+            next = CombatPool.Take(CombatTemplates.MissilePath, Vector3.Zero, Quaternion.Identity, MissileSpwanPoint);
             if (next is null) return;
-            next.Transform.LocalPosition = Vector3.Zero;
-            next.Transform.LocalRotation = Quaternion.Identity;
         }
         var missile = next.GetComponent<Missile>();
         if (missile is null) return;

@@ -25,12 +25,64 @@ public abstract class Projectile : Component
     /// <summary>Seconds of flight so far (game time).</summary>
     public float age;
 
+    float baseSpeed, baseRotateSpeed, baseDestroyTime;
+
     protected override void OnCreate()
     {
         CombatLayers.Ensure();
         m_rigibody ??= GetComponent<Rigidbody>();
         capsule ??= GetComponentInChildren<CapsuleCollider>(true);
+        baseSpeed = speed;
+        baseRotateSpeed = rotateSpeed;
+        baseDestroyTime = destroyTime;
     }
+
+    /// <summary>Back into the <see cref="CombatPool"/>: the shot stops and forgets its flight, its capsule goes off
+    /// and its body stays in the physics world at rest and kinematic (no new body at the next launch), its looks are
+    /// hidden and the component is off until it is used again.</summary>
+    internal void Park()
+    {
+        Parked();
+        Target = null;
+        age = 0f;
+        isExplosion = false;
+        isMissileLaunch = false;
+        speed = baseSpeed;
+        rotateSpeed = baseRotateSpeed;
+        destroyTime = baseDestroyTime;
+        Enabled = false;
+        if (Transform.Parent is not null) Transform.SetParent(null, true);
+        if (capsule is not null) capsule.Enabled = false;
+        if (m_rigibody is not null)
+        {
+            m_rigibody.Enabled = true;
+            m_rigibody.ContinuousDetection = false;
+            m_rigibody.AngularVelocity = Vector3.Zero;
+            m_rigibody.Velocity = Vector3.Zero;
+            m_rigibody.IsKinematic = true;
+        }
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (capsule is null || child != capsule.Transform) child.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Out of the pool: shown again as the template is (the trail waits for the launch, as on a new
+    /// missile); the caller arms it as it would arm a new one.</summary>
+    internal void Unpark()
+    {
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.Name != "Trail") child.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The shot is parked: what it did to the flight while out is undone (a missile's warning).</summary>
+    protected virtual void Parked() { }
 
     /// <summary>Arms the shot: off its parent, collider and physics on.</summary>
     protected void Arm()
@@ -106,7 +158,7 @@ public abstract class Projectile : Component
     {
         if (isExplosion) return;
         isExplosion = true;
-        GameObject.Destroy(GameObject);
+        if (!CombatPool.Release(GameObject)) GameObject.Destroy(GameObject);
     }
 
     /// <summary>Angular velocity that turns the nose toward <paramref name="target"/>: −(d × forward) × gain, d the

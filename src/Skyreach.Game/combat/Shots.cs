@@ -43,6 +43,8 @@ public sealed class Missile : Projectile
 
     Transform? aimFor;
     CapsuleCollider? aimCapsule;
+
+    protected override void Parked() { aimFor = null; aimCapsule = null; }
     protected override void Strike(Transform target) => target.GameObject.GetComponentInParent<EnemyAeroplaneExplossion>()?.Hit(TagName, 0f);
 
     /// <summary>The centre of the target's capsule collider, else its position.</summary>
@@ -216,7 +218,16 @@ public sealed class EnemyMissile : Projectile, IAIProjectile
         base.End();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Retire();
+
+    protected override void Parked()
+    {
+        Retire();
+        isNonPlayerTarget = false;
+    }
+
+    /// <summary>Out of the flight: no longer counted, off the minimap, and the warning goes with the last one.</summary>
+    void Retire()
     {
         if (!counted) return;
         counted = false;

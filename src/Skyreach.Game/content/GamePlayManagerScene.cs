@@ -70,6 +70,8 @@ public static class GamePlayManagerScene
         AircraftTemplates.EnsureRegistered();
         StarTemplates.EnsureRegistered();
         FighterAeroplane.Install(); // fighters fly with their guns, rack and view volumes
+        NumberText.Prepare();       // the HUD readouts' texts, made before the first frame
+        ClockText.Prepare();
 
         var rigObject = new GameObject("CameraRig");
         rigObject.SetActive(false);

@@ -5,21 +5,28 @@ using Skyreach.Engine.Core;
 namespace Skyreach.Game.Environment;
 
 /// <summary>
-/// Animates the sea: the wave textures of the two surfaces slide against each other, and the upper surface turns
-/// more see-through when the camera is low.
+/// Animates the sea: the wave texture slides along, and the colour deepens when the camera is low. The sea is one
+/// opaque surface whose colour is that of a light see-through layer (<see cref="surfaceTint"/>, <see cref="alpha"/>
+/// high up, less close to the water) over a deep one (<see cref="deepTint"/> in the colour of whatever sea material
+/// the weather gives, day or night): one layer costs half the vertices and no blending over half the screen.
 /// </summary>
 public sealed class WaterSet : Component
 {
-    public MeshRenderer? waterPlane1, waterPlane2;
+    public MeshRenderer? waterPlane1;
     public float minHeight = 30f;
     public float scrollSpeed = 0.01f;
+    /// <summary>Opacity of the light layer seen from above <see cref="minHeight"/> (0..255); 122 below it.</summary>
     public byte alpha = 200;
     public float speedTilling = 10f;
+    public Color surfaceTint = Color.White, deepTint = Color.White;
+
+    /// <summary>Colour of the light layer's material.</summary>
+    static readonly Color SurfaceColor = Color.FromBytes(103, 103, 103, 255);
 
     Vector2 tiling = Vector2.One;
     float startTime;
-    // each surface gets its own copy of whatever material it carries, so sliding one never moves the other
-    Material? own1, own2, source1, source2;
+    // the surface gets its own copy of whatever material it carries, so sliding it never moves a shared one
+    Material? own, source;
 
     protected override void OnStart()
     {
@@ -30,19 +37,25 @@ public sealed class WaterSet : Component
     protected override void OnFrame()
     {
         float t = Time.GameTime - startTime;
-        var m1 = Own(waterPlane1, ref own1, ref source1);
-        var m2 = Own(waterPlane2, ref own2, ref source2);
-        if (m1 is not null)
-        {
-            m1.TextureOffset = new Vector2(t * scrollSpeed, 0f);
-            var cam = Camera.Main;
-            bool high = cam is not null && cam.Transform.Position.Y > minHeight;
-            m1.Color = Color.FromBytes(103, 103, 103, high ? alpha : (byte)122);
-        }
-        if (m2 is not null) m2.TextureOffset = new Vector2(-t * scrollSpeed, 0f);
+        var m = Own(waterPlane1, ref own, ref source);
+        if (m is null || source is null) return;
+        m.TextureOffset = new Vector2(t * scrollSpeed, 0f);
+        var cam = Camera.Main;
+        bool high = cam is not null && cam.Transform.Position.Y > minHeight;
+        m.Color = Mix((high ? alpha : 122) / 255f, source.Color);
     }
 
-    /// <summary>The tiling read from the first surface at start.</summary>
+    /// <summary>The colour of the light layer at opacity <paramref name="a"/> over the deep layer in the weather's sea
+    /// colour <paramref name="deep"/>.</summary>
+    public Color Mix(float a, Color deep)
+    {
+        var top = SurfaceColor.ToVector3() * surfaceTint.ToVector3();
+        var under = deep.ToVector3() * deepTint.ToVector3();
+        var c = top * a + under * (1f - a);
+        return new Color(c.X, c.Y, c.Z, 1f);
+    }
+
+    /// <summary>The tiling read from the surface at start.</summary>
     public Vector2 Tiling => tiling;
 
     static Material? Own(MeshRenderer? r, ref Material? own, ref Material? source)

@@ -112,8 +112,10 @@ public static class DesktopBindings
     /// <summary>The binding in force for <paramref name="action"/>.</summary>
     public static DesktopBinding For(FlightAction action)
     {
-        foreach (var b in Current)
-            if (b.Action == action) return b;
+        // read every frame by the controls: indexed over the array, no enumerator
+        var rows = current ??= Load();
+        for (int i = 0; i < rows.Length; i++)
+            if (rows[i].Action == action) return rows[i];
         throw new ArgumentOutOfRangeException(nameof(action));
     }
 

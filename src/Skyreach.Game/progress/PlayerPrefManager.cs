@@ -8,10 +8,11 @@ namespace Skyreach.Game.Progress;
 /// </summary>
 public static class PlayerPrefManager
 {
-    public static void setMaxFlyDistance(int value) => SetIfLarger(PrefKeys.FLY_DISTANCE, value);
+    // the two flight counters move every few frames: they are saved with the next save, not within a second each
+    public static void setMaxFlyDistance(int value) { if (getMaxFlyDistance() < value) Prefs.SetIntLazily(PrefKeys.FLY_DISTANCE, value); }
     public static int getMaxFlyDistance() => Prefs.GetInt(PrefKeys.FLY_DISTANCE);
 
-    public static void setMaxFlyHeight(int value) => SetIfLarger(PrefKeys.FLY_HEIGHT, value);
+    public static void setMaxFlyHeight(int value) { if (getMaxFlyHeight() < value) Prefs.SetIntLazily(PrefKeys.FLY_HEIGHT, value); }
     public static int getMaxFlyHeight() => Prefs.GetInt(PrefKeys.FLY_HEIGHT);
 
     public static void setMaxCrash(int value) => SetIfLarger(PrefKeys.MAX_CRASH, value);

@@ -91,6 +91,38 @@ public class PrefsTests
     }
 
     [Fact]
+    public void A_lazily_set_counter_waits_for_the_next_save_and_then_goes_with_it()
+    {
+        using var folder = new TempDataFolder();
+        double old = Prefs.AutoSaveDelay;
+        try
+        {
+            Prefs.AutoSaveDelay = 0;
+            Prefs.SetInt("FLY_DISTANCE", 10);
+            Prefs.FlushIfDue();
+            Prefs.SetIntLazily("FLY_DISTANCE", 11);
+            Prefs.SetIntLazily("FLY_DISTANCE", 12);
+            Assert.Equal(12, Prefs.GetInt("FLY_DISTANCE"));
+            Prefs.FlushIfDue();
+            Assert.True(Prefs.IsDirty, "a counter alone does not rewrite the file");
+            Prefs.SetInt("COINS", 5);   // any timed change takes the counter along
+            Prefs.FlushIfDue();
+            Assert.False(Prefs.IsDirty);
+            Prefs.Reset();
+            Assert.Equal(12, Prefs.GetInt("FLY_DISTANCE"));
+
+            Prefs.SetIntLazily("FLY_DISTANCE", 13);
+            Prefs.Flush();              // scene loads and the end of the run save it too
+            Prefs.Reset();
+            Assert.Equal(13, Prefs.GetInt("FLY_DISTANCE"));
+        }
+        finally
+        {
+            Prefs.AutoSaveDelay = old;
+        }
+    }
+
+    [Fact]
     public void Delete_key_and_delete_all_are_saved_too()
     {
         using var folder = new TempDataFolder();

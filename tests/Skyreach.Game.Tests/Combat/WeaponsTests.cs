@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
+using Skyreach.Engine.Rendering;
 using Skyreach.Game.Combat;
 using Skyreach.Game.Content.Aircraft;
 using Skyreach.Game.Flight;
@@ -182,7 +183,8 @@ public sealed class WeaponsTests : IDisposable
     public void Guns_fire_a_round_from_each_muzzle_every_half_second_with_flashes()
     {
         Assert.Equal(2, fighter.bulletSpwanPoints.Count);
-        int Rounds() => World.FindObjectsOfType<Bullet>().Length;
+        // rounds in flight (an ended round waits in the pool for the next volley)
+        int Rounds() => World.FindObjectsOfType<Bullet>().Count(b => b.isMissileLaunch);
         gm.ShootBulletDown(true);
         f.Runner.Step(1, Dt);
         Assert.Equal(2, Rounds());
@@ -197,6 +199,46 @@ public sealed class WeaponsTests : IDisposable
         Assert.Equal(2, fighter.volleysFired);
         f.Runner.StepSeconds(2f, Dt);
         Assert.Equal(0, Rounds());
+
+        // the next volley flies the rounds of the first again, from the muzzles, aimed as new ones
+        var made = World.FindObjectsOfType<Bullet>();
+        Assert.Equal(4, made.Length);
+        Assert.Equal(4, CombatPool.ParkedCount(CombatTemplates.BulletPath));
+        gm.ShootBulletDown(true);
+        f.Runner.Step(1, Dt);
+        gm.ShootBulletDown(false);
+        Assert.Equal(2, Rounds());
+        Assert.Equal(4, World.FindObjectsOfType<Bullet>().Length);
+        foreach (var b in made.Where(b => b.isMissileLaunch))
+        {
+            Assert.Equal(0f, b.age, 0.05f);
+            Assert.False(b.isExplosion);
+            Assert.True(b.capsule!.Enabled && !b.m_rigibody!.IsKinematic && b.m_rigibody.ContinuousDetection);
+            for (int k = 0; k < b.Transform.ChildCount; k++) Assert.True(b.Transform.GetChild(k).GameObject.ActiveSelf);
+            Assert.True(Vector3.Distance(b.Transform.Position, fighter.bulletSpwanPoints[0].Position) < 10f
+                || Vector3.Distance(b.Transform.Position, fighter.bulletSpwanPoints[1].Position) < 10f);
+        }
+    }
+
+    [Fact]
+    public void A_burst_shows_for_three_seconds_and_plays_again_when_it_is_reused()
+    {
+        var at = new Vector3(50f, 300f, 80f);
+        CombatTemplates.Burst(CombatTemplates.MissileBurst, at, Quaternion.Identity);
+        f.Runner.Step(5, Dt);
+        var burst = World.FindObjectsOfType<Pooled>().Single(p => p.Path == CombatTemplates.MissileBurst && !p.InPool);
+        int Fire() => burst.GetComponent<ParticleSystem>()!.ParticleCount;
+        Assert.InRange(Fire(), 1, 40);
+        f.Runner.StepSeconds(CombatTemplates.BurstSeconds + 0.1f, Dt);
+        Assert.True(burst.InPool && !burst.GameObject.ActiveSelf);
+
+        var elsewhere = new Vector3(-120f, 250f, 40f);
+        CombatTemplates.Burst(CombatTemplates.MissileBurst, elsewhere, Quaternion.Identity);
+        f.Runner.Step(5, Dt);
+        Assert.True(burst.GameObject.ActiveSelf && !burst.InPool, "the parked burst is the one shown again");
+        Assert.Equal(elsewhere, burst.Transform.Position);
+        Assert.InRange(Fire(), 1, 40);
+        Assert.All(burst.GetComponent<ParticleSystem>()!.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, elsewhere) < 20f));
     }
 
     [Fact]

@@ -63,10 +63,12 @@ public static class AirportBuilder
         int side = a.Side;
         Vector3 L(float across, float up, float along) => new(across * side, up, along);
 
-        var batches = new MeshBatches();
+        var batches = new MeshBatches(map);
         var solid = batches.Get("surfaces", Solid);
+        // paint: flat boxes whose top alone shows
         var marks = batches.Get("markings", Marks, q.DetailRange);
-        var lights = batches.Get("lights", LightsDay, q.FarClip);
+        // runway and taxiway lamps are a pixel wide at the lamp range; by night their halos carry to the far clip
+        var lights = batches.Get("lights", LightsDay, q.LampRange);
         var windows = batches.Get("windows", WindowsDay, q.FarClip);
         var detail = batches.Get("detail", Solid, q.DetailRange * 1.3f);
         glows = new MeshBuilder();
@@ -87,9 +89,13 @@ public static class AirportBuilder
         gr.CastShadows = false;
         nightLights.Add(glowGo);
         glows = null;
-        airport.EnviromentRenderers = [made["lights"], made["windows"]];
-        airport.dayEnviromentMaterials = [LightsDay, WindowsDay];
-        airport.NightEnviromentMaterials = [LightsNight, WindowsNight];
+        // every piece of the lights and the windows switches with the hour
+        var switched = new List<(MeshRenderer r, Material day, Material night)>();
+        foreach (var r in made["lights"]) switched.Add((r, LightsDay, LightsNight));
+        foreach (var r in made["windows"]) switched.Add((r, WindowsDay, WindowsNight));
+        airport.EnviromentRenderers = switched.Select(s => s.r).ToArray();
+        airport.dayEnviromentMaterials = switched.Select(s => s.day).ToArray();
+        airport.NightEnviromentMaterials = switched.Select(s => s.night).ToArray();
         airport.NightLights = nightLights.ToArray();
         foreach (var l in nightLights) l.SetActive(false);
         return airport;
@@ -133,7 +139,7 @@ public static class AirportBuilder
     {
         // ---- runway markings
         float half = a.Length * 0.5f, w = a.Width;
-        for (float z = -half + 90f; z < half - 90f; z += 50f) marks.At(Vector3.Zero).Box(L(0, 0.1f, z + 15f), new Vector3(0.9f, 0.05f, 30f), Paint);
+        for (float z = -half + 90f; z < half - 90f; z += 50f) marks.At(Vector3.Zero).Box(L(0, 0.1f, z + 15f), new Vector3(0.9f, 0.05f, 30f), Paint, BoxFaces.Top);
         foreach (float e in new[] { -1f, 1f })
         {
             float end = e * half;
@@ -143,16 +149,16 @@ public static class AirportBuilder
             {
                 float x = -w * 0.5f + 3f + spacing * (i + 0.5f);
                 if (MathF.Abs(x) < spacing * 0.6f) continue;
-                marks.At(Vector3.Zero).Box(L(x, 0.1f, end - e * 22f), new Vector3(spacing * 0.55f, 0.05f, 30f), Paint);
+                marks.At(Vector3.Zero).Box(L(x, 0.1f, end - e * 22f), new Vector3(spacing * 0.55f, 0.05f, 30f), Paint, BoxFaces.Top);
             }
-            marks.At(Vector3.Zero).Box(L(0, 0.1f, end - e * 3f), new Vector3(w - 2f, 0.05f, 2f), Paint);
+            marks.At(Vector3.Zero).Box(L(0, 0.1f, end - e * 3f), new Vector3(w - 2f, 0.05f, 2f), Paint, BoxFaces.Top);
             if (a.Length > 900f)
             {
                 foreach (float d in new[] { 150f, 450f, 600f })
                     foreach (float s in new[] { -1f, 1f })
-                        marks.At(Vector3.Zero).Box(L(s * w * 0.22f, 0.1f, end - e * d), new Vector3(w * 0.1f, 0.05f, 22f), Paint);
+                        marks.At(Vector3.Zero).Box(L(s * w * 0.22f, 0.1f, end - e * d), new Vector3(w * 0.1f, 0.05f, 22f), Paint, BoxFaces.Top);
                 foreach (float s in new[] { -1f, 1f })
-                    marks.At(Vector3.Zero).Box(L(s * w * 0.25f, 0.1f, end - e * 300f), new Vector3(w * 0.16f, 0.05f, 45f), Paint);
+                    marks.At(Vector3.Zero).Box(L(s * w * 0.25f, 0.1f, end - e * 300f), new Vector3(w * 0.16f, 0.05f, 45f), Paint, BoxFaces.Top);
             }
             // edge lights' colours at the ends: green going in, red at the far end
             for (float x = -w * 0.5f; x <= w * 0.5f + 0.1f; x += w / 8f)
@@ -164,13 +170,13 @@ public static class AirportBuilder
         }
         foreach (float s in new[] { -1f, 1f })
         {
-            marks.At(Vector3.Zero).Box(L(s * (w * 0.5f - 1.2f), 0.1f, 0), new Vector3(0.9f, 0.05f, a.Length - 4f), Paint);
+            marks.At(Vector3.Zero).Box(L(s * (w * 0.5f - 1.2f), 0.1f, 0), new Vector3(0.9f, 0.05f, a.Length - 4f), Paint, BoxFaces.Top);
             for (float z = -half + 30f; z <= half - 30f; z += 60f) LightUnit(lights, L(s * (w * 0.5f + 1.5f), 0f, z), White);
         }
         if (a.HasTaxiway)
         {
             float t = a.TaxiwayOffset, hw = a.TaxiwayWidth * 0.5f;
-            marks.At(Vector3.Zero).Box(L(t, 0.1f, 0), new Vector3(0.5f, 0.05f, a.Length - 64f), Yellow);
+            marks.At(Vector3.Zero).Box(L(t, 0.1f, 0), new Vector3(0.5f, 0.05f, a.Length - 64f), Yellow, BoxFaces.Top);
             for (float z = -half + 30f; z <= half - 30f; z += 45f)
             {
                 LightUnit(lights, L(t - hw - 1.2f, 0f, z), Blue);
@@ -189,7 +195,7 @@ public static class AirportBuilder
         for (int i = 0; i < stands; i++)
         {
             float z = a.ApronCentre - a.ApronLength * 0.5f + standGap * (i + 1);
-            marks.At(Vector3.Zero).Box(L(apronMid, 0.1f, z), new Vector3(a.ApronDepth * 0.8f, 0.05f, 0.5f), Yellow);
+            marks.At(Vector3.Zero).Box(L(apronMid, 0.1f, z), new Vector3(a.ApronDepth * 0.8f, 0.05f, 0.5f), Yellow, BoxFaces.Top);
             if (i % 2 == 0 || a.Size == AirportSize.Strip)
             {
                 var kind = a.Size == AirportSize.International ? StandIn.Airliner : StandIn.Light;
@@ -347,7 +353,7 @@ public static class AirportBuilder
         solid.At(at + new Vector3(0, height, 0), up).Tube(0f, cab * 0.75f, 1.2f, cab, 8, Wall);
         windows.At(at + new Vector3(0, height + 1.2f, 0), up).Tube(0f, cab, cab * 0.5f, cab * 1.05f, 8, Glass, caps: false);
         solid.At(at + new Vector3(0, height + 1.2f + cab * 0.5f, 0), up).Tube(0f, cab * 1.1f, 1.2f, cab * 0.6f, 8, Roof);
-        lights.At(Vector3.Zero).Box(at + new Vector3(0, height + cab * 0.5f + 3.2f, 0), new Vector3(0.8f, 0.8f, 0.8f), Red);
+        lights.At(Vector3.Zero).Box(at + new Vector3(0, height + cab * 0.5f + 3.2f, 0), new Vector3(0.8f, 0.8f, 0.8f), Red, BoxFaces.NoBottom); // over the roof
         var bc = colliders.AddComponent<BoxCollider>();
         bc.Center = at + new Vector3(0, (height + cab) * 0.5f, 0);
         bc.Size = new Vector3(cab * 2f, height + cab, cab * 2f);
@@ -357,7 +363,8 @@ public static class AirportBuilder
     {
         // walls, then a barrel roof along the across axis, and a big door facing the apron
         float wall = height * 0.6f;
-        solid.At(Vector3.Zero).Box(at + new Vector3(0, wall * 0.5f, 0), new Vector3(depth, wall, width), HangarRoof, HangarWall, HangarWall);
+        // the barrel roof covers the walls' top
+        solid.At(Vector3.Zero).Box(at + new Vector3(0, wall * 0.5f, 0), new Vector3(depth, wall, width), HangarRoof, HangarWall, HangarWall, BoxFaces.Sides);
         const int seg = 8;
         float r = width * 0.5f, rise = height - wall;
         for (int i = 0; i < seg; i++)
@@ -414,7 +421,9 @@ public static class AirportBuilder
         mast.Transform.SetParent(airport, false);
         mast.Transform.LocalPosition = at;
         var b = new MeshBuilder();
-        b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2)).Tube(0f, 1.2f, 14f, 0.8f, 6, Pole);
+        // standing on the ground: a top and no bottom
+        b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2)).Tube(0f, 1.2f, 14f, 0.8f, 6, Pole, caps: false);
+        b.Tube(14f, 0.8f, 14.01f, 0f, 6, Pole, caps: false);
         var r = mast.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("radar mast");
         var head = new GameObject("Radar head");

@@ -62,11 +62,16 @@ public static class CityBuilder
         var q = map.Quality;
         var root = new GameObject("City");
         root.Transform.SetParent(parent, false);
-        var batches = new MeshBatches();
-        var ground = batches.Get("city ground", Solid);
+        var batches = new MeshBatches(map);
+        // near the camera the blocks show their kerbs and the houses their pitched roofs; farther off a block is its
+        // top and a pitched roof a flat one in the same red
+        var ground = batches.Get("city ground", Solid, q.CityNear);
+        var groundFar = batches.Level("city ground", 1, float.PositiveInfinity);
         var solid = batches.Get("city buildings", Solid, q.FarClip * 1.2f);
+        var roofs = batches.Get("city roofs", Solid, q.CityNear);
+        var roofsFar = batches.Level("city roofs", 1, q.FarClip * 1.2f);
         var facades = batches.Get("city facades", FacadesDay, q.FarClip * 1.2f);
-        var lamps = batches.Get("city lamps", LampsDay, q.FarClip);
+        var lamps = batches.Get("city lamps", LampsDay, q.LampRange);
         var detail = batches.Get("city detail", Solid, q.DetailRange);
         var colliders = new GameObject("City colliders") { Tag = GroundTag, Layer = WorldLayers.Ground };
         colliders.Transform.SetParent(root.Transform, false);
@@ -75,7 +80,9 @@ public static class CityBuilder
         var (x0, z0, x1, z1) = WorldLayout.City;
         float top = WorldLayout.CityHeight;
         // the street level: one slab whose east face is the quay wall
-        ground.Box(new Vector3((x0 + x1) * 0.5f, (top - 14f) * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, top + 14f, z1 - z0), Road, Hex("#8B8A86"), Road);
+        var street = (centre: new Vector3((x0 + x1) * 0.5f, (top - 14f) * 0.5f, (z0 + z1) * 0.5f), size: new Vector3(x1 - x0, top + 14f, z1 - z0));
+        ground.Box(street.centre, street.size, Road, Hex("#8B8A86"), Road, BoxFaces.NoBottom);
+        groundFar.Box(street.centre, street.size, Road, Hex("#8B8A86"), Road, BoxFaces.NoBottom);
         Collide(new Vector3((x0 + x1) * 0.5f, (top - 14f) * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, top + 14f, z1 - z0));
 
         var rng = new Random(42);
@@ -90,7 +97,9 @@ public static class CityBuilder
                 var c2 = new Vector2(cx, cz);
                 if (Vector2.Distance(c2, stadium) < 120f) continue;
                 bool park = Noise.Hash01(bx, bz, 9) < 0.09f;
-                ground.Box(new Vector3(cx, top + 0.12f, cz), new Vector3(BlockSize, 0.24f, BlockSize), park ? Park : Walk, Shade(Walk, 0.8f), Walk);
+                var blockC = new Vector3(cx, top + 0.12f, cz); var blockS = new Vector3(BlockSize, 0.24f, BlockSize);
+                ground.Box(blockC, blockS, park ? Park : Walk, Shade(Walk, 0.8f), Walk, BoxFaces.NoBottom);
+                groundFar.Box(blockC, blockS, park ? Park : Walk, Shade(Walk, 0.8f), Walk, BoxFaces.Top);
                 // street lamps on two sides of each block
                 for (float s = -BlockSize * 0.25f; s < BlockSize * 0.5f; s += 70f)
                 {
@@ -116,18 +125,23 @@ public static class CityBuilder
                         var wall = tower ? Towers[rng.Next(Towers.Length)] : Walls[rng.Next(Walls.Length)];
                         var roof = tower ? RoofDark : rng.NextDouble() < 0.4 ? RoofRed : Shade(wall, 0.78f);
                         var baseC = new Vector3(lcx, top + 0.24f + h * 0.5f, lcz);
-                        Facade(facades, solid, baseC, new Vector3(w, h, dpt), wall, roof, rng);
-                        Collide(baseC, new Vector3(w, h, dpt));
+                        var size = new Vector3(w, h, dpt);
+                        Facade(facades, baseC, size, wall, rng);
+                        Collide(baseC, size);
                         if (tower && rng.NextDouble() < 0.5)
                         {
-                            // a setback crown
+                            // a setback crown, standing on the roof
                             float ch = 6f + (float)rng.NextDouble() * 12f;
-                            solid.Box(new Vector3(lcx, top + 0.24f + h + ch * 0.5f, lcz), new Vector3(w * 0.6f, ch, dpt * 0.6f), RoofDark, Shade(wall, 0.9f), wall);
+                            FlatRoof(solid, baseC, size, roof);
+                            solid.Box(new Vector3(lcx, top + 0.24f + h + ch * 0.5f, lcz), new Vector3(w * 0.6f, ch, dpt * 0.6f), RoofDark, Shade(wall, 0.9f), wall, BoxFaces.NoBottom);
                         }
                         else if (!tower && rng.NextDouble() < 0.35)
                         {
-                            Gable(solid, new Vector3(lcx, top + 0.24f + h, lcz), w, dpt, 4f, RoofRed);
+                            // the pitched roof covers the whole top: no flat roof under it
+                            Gable(roofs, new Vector3(lcx, top + 0.24f + h, lcz), w, dpt, 4f, RoofRed);
+                            FlatRoof(roofsFar, baseC, size, Shade(RoofRed, 0.95f));
                         }
+                        else FlatRoof(solid, baseC, size, roof);
                     }
             }
 
@@ -178,10 +192,11 @@ public static class CityBuilder
     }
 
     /// <summary>
-    /// A building: four walls carrying the facade texture (one texture bay per 4 m, one floor per 3.5 m, starting at a
-    /// random bay so neighbours differ) and a plain roof in the solid batch.
+    /// A building's four walls carrying the facade texture (one texture bay per 4 m, one floor per 3.5 m, starting at a
+    /// random bay so neighbours differ); its roof comes apart (<see cref="FlatRoof"/> or a pitched one). No floor: it
+    /// stands on its block.
     /// </summary>
-    static void Facade(MeshBuilder walls, MeshBuilder roofs, Vector3 centre, Vector3 size, Color wall, Color roof, Random rng)
+    static void Facade(MeshBuilder walls, Vector3 centre, Vector3 size, Color wall, Random rng)
     {
         var h = size * 0.5f;
         float u0 = rng.Next(8) / 8f, v0 = rng.Next(8) / 8f;
@@ -198,21 +213,29 @@ public static class CityBuilder
         Side(V(1, -1, 1), V(-1, -1, 1), size.X);    // +z
         Side(V(1, -1, -1), V(1, -1, 1), size.Z);    // +x
         Side(V(-1, -1, 1), V(-1, -1, -1), size.Z);  // -x
-        roofs.Quad(V(-1, 1, -1), V(-1, 1, 1), V(1, 1, 1), V(1, 1, -1), roof);
+    }
+
+    /// <summary>The flat top of a building box centred on <paramref name="centre"/>.</summary>
+    static void FlatRoof(MeshBuilder roofs, Vector3 centre, Vector3 size, Color roof)
+    {
+        var h = size * 0.5f;
+        Vector3 V(float x, float z) => centre + new Vector3(x * h.X, h.Y, z * h.Z);
+        roofs.Quad(V(-1, -1), V(-1, 1), V(1, 1), V(1, -1), roof);
     }
 
     static void Stadium(MeshBuilder b, MeshBuilder lamps, Vector3 c, Action<Vector3, Vector3> collide)
     {
         const int seg = 20;
         float rx = 85f, rz = 62f;
-        b.Box(c + new Vector3(0, 0.3f, 0), new Vector3(rx * 1.3f, 0.6f, rz * 1.3f), Hex("#5FA83E"));
+        b.Box(c + new Vector3(0, 0.3f, 0), new Vector3(rx * 1.3f, 0.6f, rz * 1.3f), Hex("#5FA83E"), BoxFaces.NoBottom);
         for (int i = 0; i < seg; i++)
         {
             float a = MathF.Tau * (i + 0.5f) / seg;
             var p = c + new Vector3(MathF.Cos(a) * rx, 0, MathF.Sin(a) * rz);
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI / 2);
-            b.At(p, rot).Box(new Vector3(0, 9f, 0), new Vector3(30f, 18f, 14f), Hex("#D0CDC6"), i % 2 == 0 ? Hex("#E8E5DE") : Hex("#D8D4CC"), Hex("#D0CDC6"));
-            b.At(p, rot).Box(new Vector3(0, 18.5f, -6f), new Vector3(30f, 1f, 10f), Hex("#C8473C"));
+            b.At(p, rot).Box(new Vector3(0, 9f, 0), new Vector3(30f, 18f, 14f), Hex("#D0CDC6"), i % 2 == 0 ? Hex("#E8E5DE") : Hex("#D8D4CC"), Hex("#D0CDC6"), BoxFaces.NoBottom);
+            // the roof's underside shows only from inside the bowl, which the stadium's collider fills
+            b.At(p, rot).Box(new Vector3(0, 18.5f, -6f), new Vector3(30f, 1f, 10f), Hex("#C8473C"), BoxFaces.NoBottom);
             if (i % 5 == 0)
             {
                 b.At(p, rot).Box(new Vector3(0, 22f, 6f), new Vector3(0.8f, 26f, 0.8f), Hex("#9AA0A6"));
@@ -289,7 +312,7 @@ public static class CityBuilder
             var cz = -90f + i * 70f;
             var cb = new Vector3(quay - 20f, WorldLayout.CityHeight, cz);
             foreach (float dx in new[] { -8f, 8f })
-                foreach (float dz in new[] { -6f, 6f }) solid.Box(cb + new Vector3(dx, 16f, dz), new Vector3(1.5f, 32f, 1.5f), Hex("#E2A33A"));
+                foreach (float dz in new[] { -6f, 6f }) solid.Box(cb + new Vector3(dx, 16f, dz), new Vector3(1.5f, 32f, 1.5f), Hex("#E2A33A"), BoxFaces.NoBottom);
             solid.Box(cb + new Vector3(20f, 33f, 0), new Vector3(80f, 3f, 4f), Hex("#E2A33A"));
             solid.Box(cb + new Vector3(-8f, 37f, 0), new Vector3(10f, 5f, 8f), Hex("#D9D9D9"));
             collide(cb + new Vector3(0, 17f, 0), new Vector3(20f, 34f, 16f));
@@ -298,7 +321,8 @@ public static class CityBuilder
         for (int i = 0; i < 40; i++)
         {
             var p = new Vector3(quay - 60f - (i % 4) * 3.2f, WorldLayout.CityHeight + 1.5f + (i / 20) * 2.6f, -200f + (i % 20) * 13f);
-            solid.Box(p + new Vector3(0, 0.24f, 0), new Vector3(2.8f, 2.6f, 12f), boxCols[rng.Next(boxCols.Length)]);
+            // the lower row stands on the quay under the upper row (same places): only its sides show
+            solid.Box(p + new Vector3(0, 0.24f, 0), new Vector3(2.8f, 2.6f, 12f), boxCols[rng.Next(boxCols.Length)], i < 20 ? BoxFaces.Sides : BoxFaces.NoBottom);
         }
         // breakwater and lighthouse at the harbour mouth
         var bw = new Vector3(1450f, -4f, 575f);

@@ -21,9 +21,9 @@ public static class SceneryBuilder
     {
         var root = new GameObject("Scenery");
         root.Transform.SetParent(parent, false);
-        var batches = new MeshBatches();
+        var batches = new MeshBatches(map);
         Forests(map, batches);
-        var lamps = batches.Get("road lamps", CityBuilder.LampsDay, map.Quality.FarClip);
+        var lamps = batches.Get("road lamps", CityBuilder.LampsDay, map.Quality.LampRange);
         Roads(map, batches.Get("roads", Solid, map.Quality.FarClip), lamps);
         var colliders = new GameObject("Scenery colliders") { Tag = GroundTag, Layer = WorldLayers.Ground };
         colliders.Transform.SetParent(root.Transform, false);
@@ -66,13 +66,18 @@ public static class SceneryBuilder
                 if (slope > 16f) continue;
                 if (Excluded(px, pz, 40f)) continue;
                 int rx = (int)((px - WorldTerrain.MinX) / region), rz = (int)((pz - WorldTerrain.MinZ) / region);
-                var b = batches.Get($"forest {rx},{rz}", Solid, q.TreeRange);
-                Tree(b, new Vector3(px, h - 0.5f, pz), rng, 1f + (h > 150f ? 0.2f : 0f));
+                string key = $"forest {rx},{rz}";
+                var b = batches.Get(key, Solid, q.TreeNear);
+                Tree(b, new Vector3(px, h - 0.5f, pz), rng, 1f + (h > 150f ? 0.2f : 0f), batches.Level(key, 1, q.TreeMid), batches.Level(key, 2, q.TreeRange));
             }
     }
 
-    /// <summary>One low-poly tree: a five-sided cone (conifer) or a lumpy crown (broadleaf) on a three-sided trunk.</summary>
-    public static void Tree(MeshBuilder b, Vector3 at, Random rng, float scale)
+    /// <summary>
+    /// One low-poly tree: a five-sided cone (conifer) or a lumpy crown (broadleaf) on a three-sided trunk. Its coarser
+    /// looks, if asked for: <paramref name="far"/> the crown alone (the trunk is a pixel wide there), <paramref name="farther"/>
+    /// the crown with three sides instead of five or four.
+    /// </summary>
+    public static void Tree(MeshBuilder b, Vector3 at, Random rng, float scale, MeshBuilder? far = null, MeshBuilder? farther = null)
     {
         float s = scale * (0.8f + (float)rng.NextDouble() * 0.6f);
         float turn = (float)rng.NextDouble() * 6f;
@@ -91,13 +96,15 @@ public static class SceneryBuilder
         {
             var tip = at + new Vector3(0, 11f * s, 0);
             const int n = 5;
-            for (int i = 0; i < n; i++)
-            {
-                float a0 = turn + i * MathF.Tau / n, a1 = turn + (i + 1) * MathF.Tau / n;
-                var p0 = at + new Vector3(MathF.Cos(a0) * 3.6f * s, 2.2f * s, MathF.Sin(a0) * 3.6f * s);
-                var p1 = at + new Vector3(MathF.Cos(a1) * 3.6f * s, 2.2f * s, MathF.Sin(a1) * 3.6f * s);
-                Outward(b, p0, tip, p1, at + new Vector3(0, 4f * s, 0), i % 2 == 0 ? leaf : Shade(leaf, 1.1f));
-            }
+            foreach (var crown in (ReadOnlySpan<MeshBuilder?>)[b, far])
+                for (int i = 0; i < n && crown is not null; i++)
+                {
+                    float a0 = turn + i * MathF.Tau / n, a1 = turn + (i + 1) * MathF.Tau / n;
+                    var p0 = at + new Vector3(MathF.Cos(a0) * 3.6f * s, 2.2f * s, MathF.Sin(a0) * 3.6f * s);
+                    var p1 = at + new Vector3(MathF.Cos(a1) * 3.6f * s, 2.2f * s, MathF.Sin(a1) * 3.6f * s);
+                    Outward(crown, p0, tip, p1, at + new Vector3(0, 4f * s, 0), i % 2 == 0 ? leaf : Shade(leaf, 1.1f));
+                }
+            if (farther is not null) Spire(farther, at + new Vector3(0, 2.2f * s, 0), tip, 3.6f * s, turn, leaf);
         }
         else
         {
@@ -105,14 +112,39 @@ public static class SceneryBuilder
             var c = at + new Vector3(0, 5.8f * s, 0);
             float r = 3.6f * s;
             var top = c + new Vector3(0, r * 0.9f, 0); var bottom = c - new Vector3(0, r * 0.7f, 0);
-            for (int i = 0; i < 4; i++)
-            {
-                float a0 = turn + i * MathF.Tau / 4f, a1 = turn + (i + 1) * MathF.Tau / 4f;
-                var p0 = c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
-                var p1 = c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
-                Outward(b, p0, top, p1, c, i % 2 == 0 ? leaf : Shade(leaf, 1.12f));
-                Outward(b, p0, bottom, p1, c, Shade(leaf, 0.85f));
-            }
+            foreach (var crown in (ReadOnlySpan<MeshBuilder?>)[b, far])
+                for (int i = 0; i < 4 && crown is not null; i++)
+                {
+                    float a0 = turn + i * MathF.Tau / 4f, a1 = turn + (i + 1) * MathF.Tau / 4f;
+                    var p0 = c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
+                    var p1 = c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
+                    Outward(crown, p0, top, p1, c, i % 2 == 0 ? leaf : Shade(leaf, 1.12f));
+                    Outward(crown, p0, bottom, p1, c, Shade(leaf, 0.85f));
+                }
+            if (farther is not null)
+                for (int i = 0; i < 3; i++)
+                {
+                    // a three-sided double pyramid, dark underneath like the full crown
+                    float a0 = turn + i * MathF.Tau / 3f, a1 = turn + (i + 1) * MathF.Tau / 3f;
+                    var p0 = c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
+                    var p1 = c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
+                    Outward(farther, p0, top, p1, c, i % 2 == 0 ? leaf : Shade(leaf, 1.12f));
+                    Outward(farther, p0, bottom, p1, c, Shade(leaf, 0.85f));
+                }
+        }
+    }
+
+    /// <summary>A three-sided pyramid from a base of radius <paramref name="r"/> round <paramref name="foot"/> up to
+    /// <paramref name="tip"/>: a far tree's crown in three faces.</summary>
+    static void Spire(MeshBuilder b, Vector3 foot, Vector3 tip, float r, float turn, Color leaf)
+    {
+        var inside = Vector3.Lerp(foot, tip, 0.3f);
+        for (int i = 0; i < 3; i++)
+        {
+            float a0 = turn + i * MathF.Tau / 3f, a1 = turn + (i + 1) * MathF.Tau / 3f;
+            var p0 = foot + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
+            var p1 = foot + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
+            Outward(b, p0, tip, p1, inside, i == 1 ? Shade(leaf, 1.1f) : leaf);
         }
     }
 
@@ -183,7 +215,8 @@ public static class SceneryBuilder
                 collide(new Vector3(tx, (towerTop - 16f) * 0.5f, c.Z + s * 11f), new Vector3(5f, towerTop + 16f, 4f));
             }
             foreach (float y in new[] { deckY - 6f, deckY + 30f, towerTop - 4f }) b.Box(new Vector3(tx, y, c.Z), new Vector3(4f, 4f, 26f), BridgeRed);
-            b.Box(new Vector3(tx, -8f, c.Z), new Vector3(16f, 16f, 34f), Concrete);
+            // the footing stands a little out of the water (flush with the sea it would flicker in and out of it)
+            b.Box(new Vector3(tx, -7.6f, c.Z), new Vector3(16f, 16f, 34f), Concrete);
             lamps.Box(new Vector3(tx, towerTop + 0.8f, c.Z + 11f), new Vector3(1.2f, 1.2f, 1.2f), Hex("#FF4040"));
             lamps.Box(new Vector3(tx, towerTop + 0.8f, c.Z - 11f), new Vector3(1.2f, 1.2f, 1.2f), Hex("#FF4040"));
         }
@@ -323,7 +356,8 @@ public static class SceneryBuilder
 
     static void Windmills(WorldMap map, Transform parent)
     {
-        var tb = new MeshBuilder();
+        var towers = new MeshBatches(map);
+        var tb = towers.Get("Windmill towers", Solid, map.Quality.FarClip * 1.2f);
         var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         var rotors = new List<Vector3>();
         foreach (var s in WindmillSites)
@@ -335,10 +369,8 @@ public static class SceneryBuilder
             tb.At(Vector3.Zero).Box(p + new Vector3(0, 61f, 1f), new Vector3(3f, 3f, 7f), Hex("#E6E9EC"));
             rotors.Add(p + new Vector3(0, 61f, -3f));
         }
-        var tower = new GameObject("Windmill towers");
-        tower.Transform.SetParent(parent, false);
-        var tr = tower.AddComponent<MeshRenderer>();
-        tr.Lods = [new MeshLod(tb.ToMesh("windmills"), map.Quality.FarClip * 1.2f)];
+        tb.At(Vector3.Zero);
+        towers.Flush(parent); // the feet stand in the ground: no caps under them
         var rb = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {

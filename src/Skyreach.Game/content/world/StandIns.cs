@@ -32,8 +32,8 @@ public static class StandInAircraft
                 b.At(Part(new Vector3(0, 6.2f, 14f)) ).Box(new Vector3(0, 3f, 1.5f), new Vector3(0.5f, 6f, 4f), trim);
                 b.At(Part(Vector3.Zero)).Box(new Vector3(0, 4.4f, 0), new Vector3(5.3f, 0.6f, 30f) with { X = 5.25f, Y = 0.5f }, trim);
                 foreach (float x in new[] { -7f, 7f }) b.At(Part(new Vector3(x, 2.6f, -5f))).Tube(0f, 1.2f, 4f, 1.1f, 8, Hex("#C9CDD2"));
-                b.At(Part(Vector3.Zero)).Box(new Vector3(0, 1f, -14f), new Vector3(0.4f, 2f, 0.4f), Hex("#333333"));
-                foreach (float x in new[] { -3f, 3f }) b.At(Part(Vector3.Zero)).Box(new Vector3(x, 1f, 0f), new Vector3(0.5f, 2f, 0.5f), Hex("#333333"));
+                b.At(Part(Vector3.Zero)).Box(new Vector3(0, 1f, -14f), new Vector3(0.4f, 2f, 0.4f), Hex("#333333"), BoxFaces.NoBottom); // gear: standing on it
+                foreach (float x in new[] { -3f, 3f }) b.At(Part(Vector3.Zero)).Box(new Vector3(x, 1f, 0f), new Vector3(0.5f, 2f, 0.5f), Hex("#333333"), BoxFaces.NoBottom); // gear: standing on it
                 break;
             }
             case StandIn.Fighter:
@@ -43,7 +43,7 @@ public static class StandInAircraft
                 b.At(Part(new Vector3(0, 1.8f, 0f))).Wing(10f, 5f, 1f, 0.2f, body, sweep: 0.8f);
                 b.At(Part(new Vector3(0, 2.2f, 4.5f))).Box(new Vector3(0, 1.3f, 0.5f), new Vector3(0.25f, 2.6f, 2.2f), trim);
                 b.At(Part(Vector3.Zero)).Box(new Vector3(0, 2.6f, -3.5f), new Vector3(0.9f, 0.7f, 2.4f), Hex("#3A4A5C"));
-                b.At(Part(Vector3.Zero)).Box(new Vector3(0, 0.6f, 0f), new Vector3(2.4f, 1.2f, 0.3f), Hex("#333333"));
+                b.At(Part(Vector3.Zero)).Box(new Vector3(0, 0.6f, 0f), new Vector3(2.4f, 1.2f, 0.3f), Hex("#333333"), BoxFaces.NoBottom); // gear: standing on it
                 break;
             }
             default:
@@ -54,7 +54,7 @@ public static class StandInAircraft
                 b.At(Part(new Vector3(0, 1.7f, 3.2f))).Wing(3.6f, 0.9f, 0.6f, 0.12f, body);
                 b.At(Part(Vector3.Zero)).Box(new Vector3(0, 2.3f, 3.2f), new Vector3(0.15f, 1.4f, 1f), trim);
                 b.At(Part(Vector3.Zero)).Box(new Vector3(0, 2.2f, -1.5f), new Vector3(11f, 0.05f, 0.5f) with { Y = 0.24f }, trim);
-                b.At(Part(Vector3.Zero)).Box(new Vector3(0, 0.5f, -1.8f), new Vector3(2f, 0.3f, 0.3f), Hex("#333333"));
+                b.At(Part(Vector3.Zero)).Box(new Vector3(0, 0.5f, -1.8f), new Vector3(2f, 0.3f, 0.3f), Hex("#333333"), BoxFaces.NoBottom); // gear: standing on it
                 b.At(Part(Vector3.Zero)).Box(new Vector3(0, 1.5f, -4.05f), new Vector3(2.2f, 0.2f, 0.08f), Hex("#2A2A2A"));
                 break;
             }
@@ -98,20 +98,23 @@ public static class CrowdGroup
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localAt;
         var rng = new Random(100 + seed);
+        // near: a body and a head on it, both seated (no bottoms); farther off, where a head is under a pixel, one box
         var b = new MeshBuilder();
+        var far = new MeshBuilder();
         for (int row = 0; row < 4; row++)
             for (float z = -length * 0.5f + 1f; z < length * 0.5f - 1f; z += 1.3f + (float)rng.NextDouble() * 1.2f)
             {
                 if (rng.NextDouble() < 0.2) continue;
                 var p = new Vector3(-side * row * 3f + (float)rng.NextDouble() * 0.6f, row * 1.2f, z);
                 var shirt = Shirts[rng.Next(Shirts.Length)];
-                b.Box(p + new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.9f, 0.4f), shirt);
-                b.Box(p + new Vector3(0, 1.2f, 0), new Vector3(0.3f, 0.3f, 0.3f), Hex("#E0B48C"));
+                b.Box(p + new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.9f, 0.4f), shirt, BoxFaces.NoBottom);
+                b.Box(p + new Vector3(0, 1.2f, 0), new Vector3(0.3f, 0.3f, 0.3f), Hex("#E0B48C"), BoxFaces.NoBottom);
+                far.Box(p + new Vector3(0, 0.7f, 0), new Vector3(0.45f, 1.2f, 0.35f), shirt, BoxFaces.NoBottom);
             }
         var people = new GameObject(People);
         people.Transform.SetParent(go.Transform, false);
         var r = people.AddComponent<MeshRenderer>();
-        r.Lods = [new MeshLod(b.ToMesh("crowd"), 700f)];
+        r.Lods = [new MeshLod(b.ToMesh("crowd"), 220f), new MeshLod(far.ToMesh("crowd far"), 700f)];
         var anim = go.AddComponent<Animator>();
         anim.Controller = Controller();
         go.AddComponent<CrowdAnimator>().animator = anim;

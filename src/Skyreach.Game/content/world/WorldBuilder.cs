@@ -91,7 +91,7 @@ public static class WorldBuilder
                 float max = float.MinValue;
                 for (int x = bx * BlockCells; x <= (bx + 1) * BlockCells; x++)
                     for (int z = bz * BlockCells; z <= (bz + 1) * BlockCells; z++) max = MathF.Max(max, hs[x, z]);
-                if (max > -6f) jobs.Add((bx, bz));
+                if (max >= UnderSea) jobs.Add((bx, bz)); // a block wholly under the sea shows nothing
             }
         var meshes = new Mesh[jobs.Count][];
         Parallel.For(0, jobs.Count, i =>
@@ -112,6 +112,9 @@ public static class WorldBuilder
         }
     }
 
+    /// <summary>Below this height a face is under the sea surface.</summary>
+    internal const float UnderSea = -0.02f;
+
     /// <summary>One terrain block, cells split along the same diagonal as the collider, with a skirt against cracks.</summary>
     static Mesh Block(float[,] hs, int bx, int bz, int step)
     {
@@ -128,24 +131,40 @@ public static class WorldBuilder
             }
         var down = new Vector3(0, -25f, 0);
         var skirt = Hex("#6F6A62");
+        void Skirt(Vector3 p, Vector3 q, Vector3 outward)
+        {
+            if (p.Y >= UnderSea || q.Y >= UnderSea) Wall(b, p, q, down, outward, skirt);
+        }
         for (int i = x0; i < x1; i += step)
         {
-            Wall(b, P(i, z0), P(i + step, z0), down, -Vector3.UnitZ, skirt);
-            Wall(b, P(i, z1), P(i + step, z1), down, Vector3.UnitZ, skirt);
+            Skirt(P(i, z0), P(i + step, z0), -Vector3.UnitZ);
+            Skirt(P(i, z1), P(i + step, z1), Vector3.UnitZ);
         }
         for (int i = z0; i < z1; i += step)
         {
-            Wall(b, P(x0, i), P(x0, i + step), down, -Vector3.UnitX, skirt);
-            Wall(b, P(x1, i), P(x1, i + step), down, Vector3.UnitX, skirt);
+            Skirt(P(x0, i), P(x0, i + step), -Vector3.UnitX);
+            Skirt(P(x1, i), P(x1, i + step), Vector3.UnitX);
         }
-        return b.ToMesh("terrain block");
+        return WithoutUnderSea(b.ToMesh("terrain block"));
 
         static void Face(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r)
         {
+            // the sea bed: under the opaque sea surface nobody sees it
+            if (p.Y < UnderSea && q.Y < UnderSea && r.Y < UnderSea) return;
             var n = Vector3.Normalize(Vector3.Cross(q - p, r - p));
             var centre = (p + q + r) / 3f + new Vector3(WorldTerrain.MinX, 0, WorldTerrain.MinZ);
             b.Triangle(p, q, r, TerrainColor(centre.Y, 1f - MathF.Abs(n.Y), centre));
         }
+    }
+
+    /// <summary>The mesh without the faces wholly under the sea surface (a skirt's lower half off the coast).</summary>
+    internal static Mesh WithoutUnderSea(Mesh m)
+    {
+        var v = m.Vertices; var t = m.Triangles;
+        var keep = new List<int>(t.Length / 3);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (v[t[i]].Y >= UnderSea || v[t[i + 1]].Y >= UnderSea || v[t[i + 2]].Y >= UnderSea) keep.Add(i / 3);
+        return keep.Count == t.Length / 3 ? m : MeshPieces.Extract(m, keep, m.Name);
     }
 
     /// <summary>A vertical quad from edge p-q hanging by <paramref name="down"/>, facing <paramref name="outward"/>.</summary>
@@ -179,9 +198,12 @@ public static class WorldBuilder
         map.Water = water;
 
         var waves = Texture2D.Procedural(128, 128, WaveTexel, "sea waves");
+        // one opaque surface, drawn after the other opaque objects so the ground in front of it rejects its pixels
+        // early; its colour is what the light see-through surface over a deep-blue one used to add up to, and hides
+        // everything under the sea level (see MeshBatches)
         var day = new Material(Color.FromBytes(103, 103, 103, 200), "sea day")
         {
-            Texture = waves, TextureScale = new Vector2(160f, 160f), Transparent = true, VertexColors = true,
+            Texture = waves, TextureScale = new Vector2(160f, 160f), VertexColors = true, RenderQueue = Material.BackgroundQueue,
         };
         var night = day.Clone("sea night");
         night.Color = Color.FromBytes(60, 66, 90, 220);
@@ -190,13 +212,11 @@ public static class WorldBuilder
         var follow = new GameObject("Sea");
         follow.Transform.SetParent(parent, false);
         follow.AddComponent<SeaFollower>();
-        var lower = SeaSurface("Sea deep", follow.Transform, -0.6f, Hex("#2F78A8"), day);
-        var upper = SeaSurface("Sea surface", follow.Transform, 0f, Hex("#CFEFFF"), day);
-        lower.Material = day.Clone("sea deep");
-        lower.Material.Transparent = false;
-        map.Sea1 = upper; map.Sea2 = lower;
+        var surface = SeaSurface("Sea surface", follow.Transform, 0f, Color.White, day);
+        map.Sea1 = surface;
         var set = follow.AddComponent<WaterSet>();
-        set.waterPlane1 = upper; set.waterPlane2 = lower;
+        set.waterPlane1 = surface;
+        set.surfaceTint = Hex("#CFEFFF"); set.deepTint = Hex("#2F78A8");
         set.scrollSpeed = 0.02f; set.alpha = 190; set.minHeight = 40f;
     }
 
@@ -224,7 +244,7 @@ public static class WorldBuilder
     }
 }
 
-/// <summary>Keeps the sea surfaces under the main camera, moving in whole texture tiles so the waves never jump.</summary>
+/// <summary>Keeps the sea surface under the main camera, moving in whole texture tiles so the waves never jump.</summary>
 public sealed class SeaFollower : Component
 {
     public const float Size = 16000f;

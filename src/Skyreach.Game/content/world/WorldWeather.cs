@@ -71,7 +71,7 @@ public static class WorldWeather
         w.dayEnviromentMaterials = map.NightRenderersDay.ToArray();
         w.NightEnviromentMaterials = map.NightRenderersNight.ToArray();
         w._airports = map.Airports;
-        w.WaterRanderer1 = map.Sea1; w.WaterRanderer2 = map.Sea2;
+        w.WaterRanderer1 = map.Sea1;
         w.dayWaterMaterial = map.DaySea; w.nightWaterMaterial = map.NightSea;
 
         // the sun light: high in the south-west, slightly behind a northbound flight

@@ -62,5 +62,16 @@ public sealed class LandingZone : Component
     /// <summary>A ship's deck: landed on without a flare.</summary>
     public bool deck;
 
-    public LandAndStop Goal() => new(touchdown, Vector3.Normalize(direction with { Y = 0f }), Transform.Position, onWater, Name, deck);
+    /// <summary>The goal of landing here (the same object while nothing of the zone changed: it is asked every step).</summary>
+    public LandAndStop Goal()
+    {
+        var dir = Vector3.Normalize(direction with { Y = 0f });
+        var stop = Transform.Position;
+        if (goal is null || goal.Touchdown != touchdown || goal.Direction != dir || goal.StopAt != stop || goal.OnWater != onWater
+            || goal.Deck != deck || !ReferenceEquals(goal.Name, Name))
+            goal = new(touchdown, dir, stop, onWater, Name, deck);
+        return goal;
+    }
+
+    LandAndStop? goal;
 }

@@ -324,14 +324,34 @@ public abstract partial class MissionSpecs : Component
     /// </summary>
     public virtual MissionGoal? CurrentGoal()
     {
-        foreach (var cp in GetComponentsInChildren<Checkpoint>())
-            if (!cp.isChecked && cp.GameObject.ActiveInHierarchy) return new FlyThrough(cp.Transform.Position, cp.Name);
-        LandingZone? best = null;
-        foreach (var zone in GetComponentsInChildren<LandingZone>())
+        // asked every physics step by the autopilot: the lists are kept, and a goal is made again only when its
+        // checkpoint moves or another one is due
+        GetComponentsInChildren(goalCheckpoints);
+        for (int i = 0; i < goalCheckpoints.Count; i++)
         {
+            var cp = goalCheckpoints[i];
+            if (cp.isChecked || !cp.GameObject.ActiveInHierarchy) continue;
+            var at = cp.Transform.Position;
+            if (checkpointGoal is null || !ReferenceEquals(checkpointGoalOf, cp) || checkpointGoal.Point != at)
+            {
+                checkpointGoalOf = cp;
+                checkpointGoal = new FlyThrough(at, cp.Name);
+            }
+            return checkpointGoal;
+        }
+        LandingZone? best = null;
+        GetComponentsInChildren(goalZones);
+        for (int i = 0; i < goalZones.Count; i++)
+        {
+            var zone = goalZones[i];
             if (!zone.GameObject.ActiveInHierarchy) continue;
             if (best is null || (zone.bonus && !best.bonus)) best = zone;
         }
         return best?.Goal();
     }
+
+    readonly List<Checkpoint> goalCheckpoints = new();
+    readonly List<LandingZone> goalZones = new();
+    Checkpoint? checkpointGoalOf;
+    FlyThrough? checkpointGoal;
 }
