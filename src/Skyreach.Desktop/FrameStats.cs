@@ -23,13 +23,16 @@ public sealed class FrameStats
     int triangleMax;
     public int Frames { get; private set; }
 
+    /// <summary>The renderer's per-part timings (--pass-times), restarted after the warm-up and written as means.</summary>
+    public Skyreach.Engine.Raylib.PassTimes? Passes { get; set; }
+
     /// <summary>Frames measured after the warm-up.</summary>
     public long Measured => frameMs.Count;
 
     public void Add(double frame, double sim)
     {
         Frames++;
-        if (Frames <= WarmupFrames) return;
+        if (Frames <= WarmupFrames) { if (Frames == WarmupFrames) Passes?.Clear(); return; }
         if (allocStart < 0) { allocStart = GC.GetAllocatedBytesForCurrentThread(); gen2Start = GC.CollectionCount(2); }
         frameMs.Add(frame);
         simMs.Add(sim);
@@ -75,7 +78,23 @@ public sealed class FrameStats
             Num("triangles_max", triangleMax);
         }
         Num("gen2_collections", allocStart < 0 ? 0 : GC.CollectionCount(2) - gen2Start);
-        Num("peak_memory_mb", peak / (1024.0 * 1024.0), true);
+        Num("peak_memory_mb", peak / (1024.0 * 1024.0), Passes is null);
+        if (Passes is { Frames: > 0 } pt)
+        {
+            // mean per frame of each part: milliseconds, triangles and draw calls
+            Num("light_bakes", pt.Bakes);
+            sb.Append("\"passes\": {");
+            for (int i = 0; i < Skyreach.Engine.Raylib.PassTimes.Count; i++)
+            {
+                sb.Append('"').Append(Skyreach.Engine.Raylib.PassTimes.Name((Skyreach.Engine.Raylib.FramePass)i)).Append("\": {");
+                Num("ms", pt.TotalMs[i] / pt.Frames);
+                Num("triangles", (double)pt.Triangles[i] / pt.Frames);
+                Num("draws", (double)pt.DrawCalls[i] / pt.Frames, true);
+                sb.Append(i + 1 < Skyreach.Engine.Raylib.PassTimes.Count ? "}, " : "}");
+            }
+            sb.Append('}');
+        }
+        else if (Passes is not null) sb.Append("\"passes\": {}");
         sb.Append('}');
         return sb.ToString();
     }
