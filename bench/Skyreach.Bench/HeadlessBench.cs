@@ -31,6 +31,10 @@ public static class HeadlessBench
                                           "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", stats, "--data-dir", Path.Combine(tmp, "data-" + name) })
                     psi.ArgumentList.Add(a);
                 psi.Environment["XDG_STATE_HOME"] = Path.Combine(tmp, "state");
+                // the executable is measured with the compilation settings it ships with (its runtimeconfig), not
+                // with those bench.sh sets for the in-process benchmarks
+                foreach (var key in new[] { "DOTNET_TieredPGO", "DOTNET_TieredCompilation", "DOTNET_TC_CallCountingDelayMs", "DOTNET_ReadyToRun" })
+                    psi.Environment.Remove(key);
                 using var p = Process.Start(psi)!;
                 var outTask = p.StandardOutput.ReadToEndAsync();
                 var errTask = p.StandardError.ReadToEndAsync();

@@ -19,7 +19,12 @@ public sealed class FrameStats
     long allocStart = -1, allocEnd;
     double frameMsSum;
     int gen2Start;
+    long drawCallSum, triangleSum, renderFrames;
+    int triangleMax;
     public int Frames { get; private set; }
+
+    /// <summary>The renderer's per-part timings (--pass-times), restarted after the warm-up and written as means.</summary>
+    public Skyreach.Engine.Raylib.PassTimes? Passes { get; set; }
 
     /// <summary>Frames measured after the warm-up.</summary>
     public long Measured => frameMs.Count;
@@ -27,12 +32,23 @@ public sealed class FrameStats
     public void Add(double frame, double sim)
     {
         Frames++;
-        if (Frames <= WarmupFrames) return;
+        if (Frames <= WarmupFrames) { if (Frames == WarmupFrames) Passes?.Clear(); return; }
         if (allocStart < 0) { allocStart = GC.GetAllocatedBytesForCurrentThread(); gen2Start = GC.CollectionCount(2); }
         frameMs.Add(frame);
         simMs.Add(sim);
         frameMsSum += frame;
         allocEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The scene's draw calls and triangles of the frame just drawn (the window loop only; the warm-up
+    /// frames are left out like the timings).</summary>
+    public void AddRender(int drawCalls, int triangles)
+    {
+        if (Frames <= WarmupFrames) return;
+        drawCallSum += drawCalls;
+        triangleSum += triangles;
+        triangleMax = Math.Max(triangleMax, triangles);
+        renderFrames++;
     }
 
     public double FramePercentile(double p) => frameMs.Percentile(p);
@@ -55,8 +71,30 @@ public sealed class FrameStats
         Num("frame_ms_mean", measured > 0 ? frameMsSum / measured : 0);
         Num("sim_ms_median", simMs.Percentile(50));
         Num("alloc_bytes_per_frame", alloc);
+        if (renderFrames > 0)
+        {
+            Num("draw_calls_mean", (double)drawCallSum / renderFrames);
+            Num("triangles_mean", (double)triangleSum / renderFrames);
+            Num("triangles_max", triangleMax);
+        }
         Num("gen2_collections", allocStart < 0 ? 0 : GC.CollectionCount(2) - gen2Start);
-        Num("peak_memory_mb", peak / (1024.0 * 1024.0), true);
+        Num("peak_memory_mb", peak / (1024.0 * 1024.0), Passes is null);
+        if (Passes is { Frames: > 0 } pt)
+        {
+            // mean per frame of each part: milliseconds, triangles and draw calls
+            Num("light_bakes", pt.Bakes);
+            sb.Append("\"passes\": {");
+            for (int i = 0; i < Skyreach.Engine.Raylib.PassTimes.Count; i++)
+            {
+                sb.Append('"').Append(Skyreach.Engine.Raylib.PassTimes.Name((Skyreach.Engine.Raylib.FramePass)i)).Append("\": {");
+                Num("ms", pt.TotalMs[i] / pt.Frames);
+                Num("triangles", (double)pt.Triangles[i] / pt.Frames);
+                Num("draws", (double)pt.DrawCalls[i] / pt.Frames, true);
+                sb.Append(i + 1 < Skyreach.Engine.Raylib.PassTimes.Count ? "}, " : "}");
+            }
+            sb.Append('}');
+        }
+        else if (Passes is not null) sb.Append("\"passes\": {}");
         sb.Append('}');
         return sb.ToString();
     }

@@ -78,6 +78,7 @@ public static class Program
         if (world.Scenes.IndexOf(Showcase.SceneName) < 0) world.Scenes.Register(Showcase.SceneName, Showcase.Build);
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
         if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
+        if (world.Scenes.IndexOf(BakeScene.SceneName) < 0) world.Scenes.Register(BakeScene.SceneName, BakeScene.Build);
         CombatMoment.Install(); // development: "--shot-at lock|guns|burst" ends the run at that moment
 
         string start = cl.Scene ?? (LaunchOptions.Has("career") ? Skyreach.Game.Dev.CareerRunScene.SceneName : LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu
@@ -144,8 +145,9 @@ public static class Program
         using var backend = new RaylibBackend(new WindowOptions
         {
             Width = width, Height = height, Fullscreen = fullscreen, VSync = cl.VSync,
-            Audio = !cl.Mute, DataFolder = DataFolder.Root,
+            Audio = !cl.Mute, DataFolder = DataFolder.Root, PassTimes = cl.PassTimes,
         });
+        stats.Passes = backend.PassTimes;
         DisplayModes.Current = new WindowModes(backend);
         RaylibBackend.AddOverlay(ShowcaseOverlay.Instance);
         world.Scenes.LoadSceneNow(start);
@@ -192,12 +194,13 @@ public static class Program
             double frameMs = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
             stats.Add(frameMs, sim);
+            stats.AddRender(backend.Stats.DrawCalls, backend.Stats.Triangles);
             dt = (float)Math.Clamp(frameMs / 1000.0, 0.0001, 0.25);
             frames++;
             if (traceRender && frames % 60 == 0)
             {
                 var st = backend.Stats;
-                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}, of which present {backend.LastPresentMs:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws, {st.Culled} culled, {st.Particles} particles, allocated {allocSim / 60} B/frame in input and simulation, {allocRender / 60} B/frame drawing");
+                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}, of which present {backend.LastPresentMs:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws ({st.BakedDraws} baked, {st.VertexFogDraws} fogged per vertex), {st.ProgramBinds} program binds, {backend.BakeTotals.meshes} meshes baked so far ({backend.BakeTotals.vertices} vertices, {backend.BakeTotals.ms:0.0} ms), {st.Culled} culled, {st.Particles} particles, allocated {allocSim / 60} B/frame in input and simulation, {allocRender / 60} B/frame drawing");
                 allocSim = allocRender = 0;
             }
         }

@@ -38,32 +38,100 @@ static class GlConst
     }
 }
 
+/// <summary>
+/// Sun and ambient light as the lit vertex shader computes them, for baking into the vertex colours of meshes that
+/// never turn. Colours are stored divided by <see cref="Scale"/> (at least 1) so light brighter than white survives
+/// the 8-bit colour; the baked program multiplies it back.
+/// </summary>
+readonly record struct BakedLight(Vector3 SunDir, Vector3 SunColor, Vector3 Ambient)
+{
+    public float Scale => MathF.Max(1f, MathF.Max(Ambient.X + SunColor.X, MathF.Max(Ambient.Y + SunColor.Y, Ambient.Z + SunColor.Z)));
+
+    /// <summary>The light on a surface with world normal <paramref name="n"/> (unit length).</summary>
+    public Vector3 At(Vector3 n) => Ambient + SunColor * MathF.Max(Vector3.Dot(n, SunDir), 0f);
+
+    /// <summary>A packed vertex colour lit from a world normal, as stored in a baked mesh.</summary>
+    public uint Bake(uint packed, Vector3 worldNormal)
+    {
+        var light = At(worldNormal) / Scale;
+        static float Ch(uint p, int shift) => ((p >> shift) & 0xFF) / 255f;
+        var c = new E.Color(Ch(packed, 0) * light.X, Ch(packed, 8) * light.Y, Ch(packed, 16) * light.Z, Ch(packed, 24));
+        return GlConst.Pack(c);
+    }
+
+    /// <summary>The world normal of a model-space normal under <paramref name="model"/> (row vectors), as the lit
+    /// shader turns it: by the inverse transpose, then normalised.</summary>
+    public static Vector3 WorldNormal(Vector3 n, in Matrix4x4 inverseTransposeModel)
+    {
+        var w = Vector3.TransformNormal(n, inverseTransposeModel);
+        return w.LengthSquared() > 0f ? Vector3.Normalize(w) : Vector3.UnitY;
+    }
+}
+
 /// <summary>A mesh uploaded as a non-indexed triangle list (flat meshes share no vertices anyway).</summary>
 sealed class GpuMesh
 {
     public uint Vao, Vbo;
     public int VertexCount;
     public int Version;
+    /// <summary>Longest edge of any face, in model units.</summary>
+    public float MaxEdge;
     public int LastUsedFrame;
     public int[] SubStart = [0];
     public int[] SubCount = [0];
 
-    public static unsafe GpuMesh Upload(E.Mesh mesh)
+    /// <summary>Copies with light baked into the colours, for the last two lighting states (a lightning flash
+    /// switches between two and back) and the model rotation they were baked for.</summary>
+    public readonly GpuMesh?[] Baked = new GpuMesh?[2];
+    public readonly int[] BakedState = [-1, -1];
+    public Matrix4x4 BakedRotation;
+    /// <summary>Times the light was baked into this mesh (for tests).</summary>
+    public int Bakes;
+
+    public void Fill(E.Mesh mesh) => Fill(mesh, null, default);
+
+    /// <summary>Uploads the mesh; with <paramref name="light"/>, its colours lit for a model matrix whose inverse
+    /// transpose is <paramref name="normalMatrix"/>.</summary>
+    public unsafe void Fill(E.Mesh mesh, BakedLight? light, in Matrix4x4 normalMatrix)
     {
-        var g = new GpuMesh();
-        g.Fill(mesh);
-        return g;
+        ReleaseOwn();
+        int count = mesh.Triangles.Length - mesh.Triangles.Length % 3;
+        int n3 = Math.Max(count, 3);
+        var data = System.Buffers.ArrayPool<MeshVertex>.Shared.Rent(n3);
+        Expand(mesh, data.AsSpan(0, n3));
+        float edge = 0f;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            var a = data[i].Position; var b = data[i + 1].Position; var c = data[i + 2].Position;
+            edge = MathF.Max(edge, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        MaxEdge = MathF.Sqrt(edge);
+        if (light is { } l)
+            for (int i = 0; i < count; i++) data[i].Color = l.Bake(data[i].Color, BakedLight.WorldNormal(data[i].Normal, normalMatrix));
+        int subs = mesh.SubMeshCount;
+        SubStart = new int[subs]; SubCount = new int[subs];
+        for (int s = 0; s < subs; s++) { var (st, ct) = mesh.GetSubMesh(s); SubStart[s] = st; SubCount[s] = ct; }
+        VertexCount = count;
+        Version = mesh.Version;
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, n3 * sizeof(MeshVertex), false);
+        System.Buffers.ArrayPool<MeshVertex>.Shared.Return(data);
+        int stride = sizeof(MeshVertex);
+        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 3, GlConst.Float, false, stride, 20); Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, 32); Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
     }
 
-    public unsafe void Fill(E.Mesh mesh)
+    /// <summary>The mesh as the triangle list the GPU gets: one vertex per corner, flat normals where it has none.</summary>
+    public static void Expand(E.Mesh mesh, Span<MeshVertex> data)
     {
-        Release();
         var tris = mesh.Triangles;
         var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors; var uv = mesh.UV;
         int count = tris.Length - tris.Length % 3;
-        int n3 = Math.Max(count, 3);
-        var data = System.Buffers.ArrayPool<MeshVertex>.Shared.Rent(n3);
-        Array.Clear(data, 0, n3);
+        data.Clear();
         bool hasN = n.Length == v.Length, hasC = c.Length == v.Length, hasUV = uv.Length == v.Length;
         for (int i = 0; i < count; i++)
         {
@@ -84,28 +152,63 @@ sealed class GpuMesh
                 data[i].Normal = data[i + 1].Normal = data[i + 2].Normal = fn;
             }
         }
-        int subs = mesh.SubMeshCount;
-        SubStart = new int[subs]; SubCount = new int[subs];
-        for (int s = 0; s < subs; s++) { var (st, ct) = mesh.GetSubMesh(s); SubStart[s] = st; SubCount[s] = ct; }
-        VertexCount = count;
-        Version = mesh.Version;
-        Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(Vao);
-        fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, n3 * sizeof(MeshVertex), false);
-        System.Buffers.ArrayPool<MeshVertex>.Shared.Return(data);
-        int stride = sizeof(MeshVertex);
-        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(2, 3, GlConst.Float, false, stride, 20); Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, 32); Rlgl.EnableVertexAttribute(3);
-        Rlgl.DisableVertexArray();
     }
 
-    public void Release()
+    /// <summary>
+    /// The copy lit for lighting state <paramref name="state"/>, baked now if no slot holds it (the slot of the state
+    /// other than <paramref name="previousState"/> is reused). Null when the object has turned since its first bake:
+    /// such an object is drawn lit per vertex instead of being baked again every frame.
+    /// </summary>
+    public GpuMesh? BakedFor(E.Mesh mesh, in Matrix4x4 model, int state, int previousState, in BakedLight light)
+    {
+        var rot = Rotation(model);
+        bool any = Baked[0] is not null || Baked[1] is not null;
+        if (any && !Near(rot, BakedRotation)) return null;
+        for (int i = 0; i < 2; i++)
+            if (BakedState[i] == state && Baked[i] is { } b)
+            {
+                if (b.Version == mesh.Version) return b;
+                return Rebake(i, mesh, model, state, light);
+            }
+        int slot = BakedState[0] == previousState && BakedState[0] >= 0 ? 1 : BakedState[1] == previousState && BakedState[1] >= 0 ? 0 : Baked[0] is null ? 0 : 1;
+        BakedRotation = rot;
+        return Rebake(slot, mesh, model, state, light);
+    }
+
+    GpuMesh Rebake(int slot, E.Mesh mesh, in Matrix4x4 model, int state, in BakedLight light)
+    {
+        Matrix4x4.Invert(model, out var inv);
+        var g = Baked[slot] ??= new GpuMesh();
+        g.Fill(mesh, light, Matrix4x4.Transpose(inv));
+        BakedState[slot] = state;
+        Bakes++;
+        return g;
+    }
+
+    static Matrix4x4 Rotation(in Matrix4x4 m) => m with { M41 = 0, M42 = 0, M43 = 0 };
+
+    static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
+            && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e
+            && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e;
+    }
+
+    /// <summary>Whether the unbaked mesh is on the GPU (static meshes may only ever need their baked copies).</summary>
+    public bool Loaded => Vao != 0;
+
+    void ReleaseOwn()
     {
         if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
         if (Vbo != 0) Rlgl.UnloadVertexBuffer(Vbo);
         Vao = Vbo = 0;
+    }
+
+    public void Release()
+    {
+        ReleaseOwn();
+        for (int i = 0; i < 2; i++) { Baked[i]?.Release(); Baked[i] = null; BakedState[i] = -1; }
     }
 }
 

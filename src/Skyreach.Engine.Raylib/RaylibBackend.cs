@@ -25,6 +25,8 @@ public sealed record WindowOptions
     /// <summary>Open the sound device (off for tools that only draw).</summary>
     public bool Audio { get; init; } = true;
     public string? DataFolder { get; init; }
+    /// <summary>Time each part of every frame (see <see cref="Raylib.PassTimes"/>); makes frames slower.</summary>
+    public bool PassTimes { get; init; }
 }
 
 /// <summary>
@@ -69,6 +71,15 @@ public sealed class RaylibBackend : IDisposable
 
     public RenderStats Stats => scene.Stats;
 
+    /// <summary>Meshes baked, milliseconds spent baking and uploading them, and their vertices, since the start.</summary>
+    public (int meshes, double ms, long vertices) BakeTotals => (scene.Bakes, scene.BakeMs, scene.BakedVertices);
+
+    /// <summary>Whether meshes with small faces may take their fog per vertex (on; off compares with per-pixel fog).</summary>
+    public static bool VertexFog { get => SceneRenderer.VertexFogAllowed; set => SceneRenderer.VertexFogAllowed = value; }
+
+    /// <summary>Per-part frame timings, or null unless <see cref="WindowOptions.PassTimes"/> asked for them.</summary>
+    public PassTimes? PassTimes => scene.Timing;
+
     /// <summary>Meshes and textures held on the GPU now.</summary>
     public (int meshes, int textures) GpuCounts => scene.GpuCounts;
 
@@ -101,6 +112,7 @@ public sealed class RaylibBackend : IDisposable
         if (options.Fullscreen) ToggleFullscreen();
         if (App.TargetFrameRate > 0 && !options.VSync) RL.SetTargetFPS(App.TargetFrameRate);
         scene.Init();
+        if (options.PassTimes) scene.Timing = new PassTimes();
         effects.Init(scene.FullScreenVao);
         RaylibInput.LoadExtraMappings(options.DataFolder);
         AudioClip.FileDecoder = RaylibAudio.Decode;
@@ -210,12 +222,16 @@ public sealed class RaylibBackend : IDisposable
             scene.SceneChanged();
         }
         RL.BeginDrawing();
+        var timing = scene.Timing;
+        timing?.BeginFrame();
         if (Camera.active.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
         bool fx = EffectsRenderer.NeedsTarget;
         if (fx) effects.BeginTarget(w, h);
         scene.RenderCameras(w, h);
+        timing?.Switch(FramePass.Effects);
         if (fx) effects.EndTarget(w, h, dt);
         effects.DrawSpeedLines(w, h, dt);
+        if (timing is not null) { Rlgl.DrawRenderBatchActive(); timing.Switch(FramePass.UI); }
 
         if (overlaysDirty) { overlays.Sort(byOrder); overlaysDirty = false; }
         bool fadeDone = false;
@@ -233,9 +249,11 @@ public sealed class RaylibBackend : IDisposable
             screenshotPath = null;
             WriteScreenshot(path);
         }
+        if (timing is not null) { Rlgl.DrawRenderBatchActive(); timing.Switch(FramePass.Present); }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        timing?.EndFrame(LastPresentMs);
     }
 
     /// <summary>Time the last frame spent in raylib's EndDrawing: finishing the software rasteriser's work, showing

@@ -13,6 +13,10 @@ namespace Skyreach.Engine.Raylib;
 public struct RenderStats
 {
     public int Cameras, DrawCalls, Triangles, Culled, Particles;
+    /// <summary>Times a mesh program was bound (each bind uploads the per-camera uniforms again).</summary>
+    public int ProgramBinds;
+    /// <summary>Draws of static meshes from their baked copy, and of meshes fogged per vertex.</summary>
+    public int BakedDraws, VertexFogDraws;
 }
 
 /// <summary>
@@ -32,8 +36,15 @@ sealed unsafe class SceneRenderer
         public Material Material;
         public int SubMesh;
         public float Distance;
+        public float Near; // distance from the camera to the closest point of the box
         public int Queue;
+        public int Group; // the timed part, when the parts are timed
     }
+
+    // with pass timing: opaque items grouped by part (nearest kinds first), front to back within each, so that the GPU
+    // is waited for a handful of times per frame instead of at every change of kind
+    static readonly Comparison<DrawItem> GroupedFrontToBack = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance.CompareTo(b.Distance);
 
     static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     static readonly Comparison<DrawItem> BackToFront = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
@@ -59,18 +70,19 @@ sealed unsafe class SceneRenderer
     sealed class LitShader
     {
         public readonly ShaderProgram P;
-        public readonly bool Textured;
-        public readonly int uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uCamPos, uUv, uUseTex, uFogParams, uFogColor, uTex;
+        public readonly bool Textured, Baked, VertexFog;
+        public readonly int uInvProj, uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uFogRay, uUv, uBakeScale, uFogParams, uFogColor, uTex;
 
-        public LitShader(int fogMode, bool textured)
+        public LitShader(int fogMode, bool textured, bool baked, bool vertexFog)
         {
-            Textured = textured;
-            P = new ShaderProgram(Shaders.LitVertex, Shaders.Variant(Shaders.LitFragment, fogMode, textured));
+            Textured = textured; Baked = baked; VertexFog = vertexFog;
+            P = new ShaderProgram(Shaders.Variant(Shaders.LitVertex, fogMode, textured, baked, vertexFog), Shaders.Variant(Shaders.LitFragment, fogMode, textured, baked, vertexFog));
+            uInvProj = P.Loc("invProj");
             if (!P.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
             uMvp = P.Loc("mvp"); uModel = P.Loc("matModel"); uNormal = P.Loc("matNormal"); uMatColor = P.Loc("matColor");
             uEmission = P.Loc("emission"); uFlags = P.Loc("flags"); uSunDir = P.Loc("sunDir"); uSunColor = P.Loc("sunColor");
             uAmbient = P.Loc("ambient"); uPointPos = P.Loc("pointPos"); uPointColor = P.Loc("pointColor"); uPointCount = P.Loc("pointCount");
-            uCamPos = P.Loc("camPos"); uUv = P.Loc("uvTransform"); uUseTex = P.Loc("useTexture"); uFogParams = P.Loc("fogParams");
+            uFogRay = P.Loc("fogRay"); uUv = P.Loc("uvTransform"); uBakeScale = P.Loc("bakeScale"); uFogParams = P.Loc("fogParams");
             uFogColor = P.Loc("fogColor"); uTex = P.Loc("texture0");
         }
     }
@@ -90,14 +102,18 @@ sealed unsafe class SceneRenderer
         }
     }
 
-    // built when first needed: index fog mode * 2 + textured, and fog mode
-    readonly LitShader?[] litShaders = new LitShader?[8];
+    // built when first needed: index ((vertex fog * 2 + baked) * 4 + fog mode) * 2 + textured, and fog mode
+    readonly LitShader?[] litShaders = new LitShader?[32];
     readonly SpriteShader?[] spriteShaders = new SpriteShader?[4];
     LitShader L = null!;
     SpriteShader S = null!;
     int fogMode;
 
-    LitShader LitFor(bool textured) => litShaders[fogMode * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured);
+    LitShader LitFor(bool textured, bool baked, bool vertexFog = false)
+    {
+        vertexFog &= fogMode > 0;
+        return litShaders[(((vertexFog ? 2 : 0) + (baked ? 1 : 0)) * 4 + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked, vertexFog);
+    }
     SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
     // sky uniforms
     int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
@@ -106,7 +122,7 @@ sealed unsafe class SceneRenderer
     Matrix4x4 view, proj, viewProj;
     Frustum frustum;
     Vector3 camPos, camRight, camUp, camForward;
-    Vector4 fogParams;
+    Vector4 fogParams, fogRay;
     Vector3 fogColor;
     readonly Vector4[] pointPos = new Vector4[4];
     readonly Vector3[] pointColor = new Vector3[4];
@@ -114,14 +130,18 @@ sealed unsafe class SceneRenderer
 
     public RenderStats Stats;
 
+    /// <summary>When set, each part of the frame is timed (slow: it waits for the GPU at every switch).</summary>
+    public PassTimes? Timing;
+
     public void Init()
     {
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
         // the usual programs up front, so the first frames don't stall compiling them
-        for (fogMode = 0; fogMode < 2; fogMode++) { LitFor(false); SpriteFor(); }
+        // (the world's exponential-squared fog included)
+        for (fogMode = 0; fogMode < 4; fogMode += fogMode == 1 ? 2 : 1) { LitFor(false, false); LitFor(false, true); LitFor(false, true, true); SpriteFor(); }
         fogMode = 0;
-        L = LitFor(false); S = SpriteFor();
+        L = LitFor(false, false); S = SpriteFor();
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
         kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
 
@@ -164,18 +184,85 @@ sealed unsafe class SceneRenderer
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
     }
 
-    GpuMesh? Gpu(E.Mesh mesh)
+    /// <summary>The GPU side of a mesh, its unbaked copy not necessarily uploaded.</summary>
+    GpuMesh? Entry(E.Mesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var g))
         {
             if (mesh.Triangles.Length < 3) return null;
-            g = GpuMesh.Upload(mesh);
+            g = new GpuMesh();
             meshes.Add(mesh, g);
             uploaded.Add((new WeakReference<E.Mesh>(mesh), g));
         }
-        else if (g.Version != mesh.Version) g.Fill(mesh);
         g.LastUsedFrame = frame;
         return g;
+    }
+
+    /// <summary>The mesh on the GPU as it is, uploaded now if it is not.</summary>
+    GpuMesh? Gpu(E.Mesh mesh)
+    {
+        var g = Entry(mesh);
+        if (g is not null && (!g.Loaded || g.Version != mesh.Version)) g.Fill(mesh);
+        return g;
+    }
+
+    // ---- baked light ----------------------------------------------------------------------------------------------
+
+    // the sun and ambient of this frame, and the last two distinct ones (a lightning flash toggles between two)
+    BakedLight bakeLight, bakePrevLight;
+    int bakeState = -1, bakePrevState = -1, bakeStates;
+
+    /// <summary>Times the light was baked into some mesh (for tests).</summary>
+    public int Bakes { get; private set; }
+    /// <summary>Time spent baking and uploading baked copies, and their vertices, since the start (for traces).</summary>
+    public double BakeMs;
+    public long BakedVertices;
+
+    /// <summary>The light of this frame: the same state number while the sun and ambient stay the same, so baked
+    /// meshes are baked again only when the weather or the hour changes them.</summary>
+    void UpdateBakedLight()
+    {
+        var now = CurrentLight();
+        if (bakeState >= 0 && now == bakeLight) return;
+        if (bakePrevState >= 0 && now == bakePrevLight)
+        {
+            (bakeLight, bakePrevLight) = (bakePrevLight, bakeLight);
+            (bakeState, bakePrevState) = (bakePrevState, bakeState);
+            return;
+        }
+        bakePrevLight = bakeLight; bakePrevState = bakeState;
+        bakeLight = now; bakeState = bakeStates++;
+    }
+
+    static BakedLight CurrentLight()
+    {
+        var sun = Light.FindSun();
+        Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
+        if (sun is not null)
+        {
+            sunDir = -sun.Direction;
+            sunColor = sun.Color.ToVector3() * sun.Intensity;
+        }
+        return new BakedLight(Vector3.Normalize(sunDir), sunColor, RenderSettings.AmbientColor.ToVector3());
+    }
+
+    /// <summary>The copy of a static renderer's mesh with this frame's light baked in, or null when it must be
+    /// drawn lit (it has turned since it was baked).</summary>
+    GpuMesh? BakedGpu(E.Mesh mesh, in Matrix4x4 model)
+    {
+        var g = Entry(mesh);
+        if (g is null) return null;
+        int before = g.Bakes;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var b = g.BakedFor(mesh, model, bakeState, bakePrevState, bakeLight);
+        if (g.Bakes != before)
+        {
+            Bakes++;
+            if (Timing is not null) Timing.Bakes++;
+            BakeMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            BakedVertices += b?.VertexCount ?? 0;
+        }
+        return b;
     }
 
     int sceneChangedAt = -1;
@@ -226,8 +313,15 @@ sealed unsafe class SceneRenderer
     void Prepare(MeshRenderer r)
     {
         r.gpuPrepared = true;
-        if (r.Mesh is { } m) Gpu(m);
-        if (r.Lods is { } lods) foreach (var l in lods) if (l.Mesh is not null) Gpu(l.Mesh);
+        if (r.Mesh is { } m) Prepare(r, m);
+        if (r.Lods is { } lods) foreach (var l in lods) if (l.Mesh is not null) Prepare(r, l.Mesh);
+    }
+
+    // static meshes get their baked copy (the unbaked one only if point lights ever reach them)
+    void Prepare(MeshRenderer r, E.Mesh m)
+    {
+        if (r.IsStatic) BakedGpu(m, Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform));
+        else Gpu(m);
     }
 
     /// <summary>Draws all enabled cameras into the current framebuffer of size width × height.</summary>
@@ -235,6 +329,7 @@ sealed unsafe class SceneRenderer
     {
         frame++;
         textures.Frame = frame;
+        UpdateBakedLight();
         Stats = default;
         sprites.BeginFrame();
         var all = MeshRenderer.active;
@@ -266,6 +361,7 @@ sealed unsafe class SceneRenderer
 
     void RenderCamera(Camera cam, int width, int height)
     {
+        Timing?.Switch(FramePass.Setup);
         var (px, py, pw, ph) = cam.PixelRect(width, height);
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.EnableScissorTest();
@@ -311,6 +407,8 @@ sealed unsafe class SceneRenderer
             : Vector4.Zero;
         fogColor = RenderSettings.FogColor.ToVector3();
         fogMode = (int)fogParams.X;
+        // view ray slopes from window coordinates, for the fog distance from depth
+        fogRay = new Vector4(2f / (pw * proj.M11), 2f / (ph * proj.M22), -(2f * px / pw + 1f) / proj.M11, -(2f * py / ph + 1f) / proj.M22);
 
         Collect(cam);
 
@@ -394,7 +492,7 @@ sealed unsafe class SceneRenderer
             for (int s = 0; s < subs; s++)
             {
                 var m = mats[Math.Min(s, mats.Length - 1)] ?? Material.Default;
-                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue };
+                var item = new DrawItem { Kind = 0, Obj = r, Mesh = mesh, Material = m, SubMesh = s, Queue = m.EffectiveQueue, Group = GroupOf(r.Category), Near = dist };
                 if (m.IsTransparentPass) { item.Distance = centreDist; Add(ref transparent, ref transparentCount, item); }
                 else { item.Distance = dist; Add(ref opaque, ref opaqueCount, item); }
             }
@@ -429,33 +527,44 @@ sealed unsafe class SceneRenderer
             if (!frustum.Intersects(pos, x.CharacterSize * Math.Max(4, x.Text.Length))) continue;
             Add(ref transparent, ref transparentCount, new DrawItem { Kind = 4, Obj = x, Material = Material.Default, Queue = Material.TransparentQueue, Distance = Vector3.Distance(pos, camPos) });
         }
-        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        opaque.AsSpan(0, opaqueCount).Sort(Timing is null ? FrontToBack : GroupedFrontToBack);
         transparent.AsSpan(0, transparentCount).Sort(BackToFront);
     }
+
+    /// <summary>Longest face edge, as a share of the distance to the mesh's box, up to which fog is taken per
+    /// vertex.</summary>
+    const float VertexFogRatio = 0.25f;
+
+    /// <summary>Off: fog is always taken per pixel (to compare the two).</summary>
+    internal static bool VertexFogAllowed = true;
+
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    static int GroupOf(RenderCategory c) => c switch
+    {
+        RenderCategory.Dynamic => 0, RenderCategory.City => 1, RenderCategory.StaticWorld => 2, RenderCategory.Terrain => 3, _ => 4,
+    };
 
     // ---- lit meshes ---------------------------------------------------------------------------------------------
 
     BlendMode currentBlend = BlendMode.Alpha;
 
-    void BeginLit() => BindLit(false);
+    void BeginLit() => BindLit(false, false, false);
 
-    /// <summary>Binds the lit program for this camera's fog, textured or not, and sets its per-camera uniforms.</summary>
-    void BindLit(bool textured)
+    /// <summary>Binds the lit program for this camera's fog, textured or not, baked or not, and sets its per-camera
+    /// uniforms.</summary>
+    void BindLit(bool textured, bool baked, bool vertexFog)
     {
-        L = LitFor(textured);
+        L = LitFor(textured, baked, vertexFog);
         Rlgl.EnableShader(L.P.Id);
+        Stats.ProgramBinds++;
         ResetLitCache();
-        var sun = Light.FindSun();
-        Vector3 sunDir = new(0.3f, 0.8f, 0.2f), sunColor = Vector3.Zero;
-        if (sun is not null)
-        {
-            sunDir = -sun.Direction;
-            sunColor = sun.Color.ToVector3() * sun.Intensity;
-        }
-        sunDir = Vector3.Normalize(sunDir);
-        var amb = RenderSettings.AmbientColor.ToVector3();
-        SetVec3(L.uSunDir, sunDir); SetVec3(L.uSunColor, sunColor); SetVec3(L.uAmbient, amb);
-        SetVec3(L.uCamPos, camPos);
+        var light = bakeLight;
+        if (baked) { float scale = light.Scale; Rlgl.SetUniform(L.uBakeScale, &scale, (int)ShaderUniformDataType.Float, 1); }
+        else { SetVec3(L.uSunDir, light.SunDir); SetVec3(L.uSunColor, light.SunColor); SetVec3(L.uAmbient, light.Ambient); }
+        var ray = fogRay; Rlgl.SetUniform(L.uFogRay, &ray, (int)ShaderUniformDataType.Vec4, 1);
+        if (L.VertexFog) { var ip = new Vector2(1f / proj.M11, 1f / proj.M22); Rlgl.SetUniform(L.uInvProj, &ip, (int)ShaderUniformDataType.Vec2, 1); }
         var fp = fogParams; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(L.uFogColor, fogColor);
         int zero = 0; Rlgl.SetUniform(L.uTex, &zero, (int)ShaderUniformDataType.Int, 1);
@@ -490,22 +599,39 @@ sealed unsafe class SceneRenderer
     void DrawMeshItem(ref DrawItem it)
     {
         var r = (MeshRenderer)it.Obj;
-        var g = Gpu(it.Mesh!);
+        var m = it.Material;
+        // bodies with interpolation draw between their last two physics steps
+        var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
+        int points = m.Unlit ? 0 : GatherPointLights(r.WorldBounds);
+        // static meshes carry the sun and ambient in their colours, unless point lights reach them (runway lights
+        // at night) or the material does not light its vertex colours
+        GpuMesh? g = null;
+        bool baked = false;
+        if (r.IsStatic && points == 0 && !m.Unlit && m.VertexColors)
+        {
+            g = BakedGpu(it.Mesh!, model);
+            baked = g is not null;
+        }
+        g ??= Gpu(it.Mesh!);
         if (g is null) return;
         int sub = Math.Min(it.SubMesh, g.SubStart.Length - 1);
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
-        var m = it.Material;
-        if ((m.Texture is not null) != L.Textured) BindLit(m.Texture is not null);
-        // bodies with interpolation draw between their last two physics steps
-        var model = Skyreach.Engine.Physics.Physics.GetRenderMatrix(r.Transform);
+        if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
+        // fog per vertex when the faces are small beside their distance: the fog's distance is then nearly linear
+        // across each face (the sea, runways and anything the camera is close to keep it per pixel)
+        bool vertexFog = VertexFogAllowed && fogMode > 0 && g.MaxEdge * MaxScale(model) < VertexFogRatio * it.Near;
+        if ((m.Texture is not null) != L.Textured || baked != L.Baked || vertexFog != L.VertexFog) BindLit(m.Texture is not null, baked, vertexFog);
         if (!boundModelValid || model != boundModel)
         {
             var mvp = model * viewProj;
             Rlgl.SetUniformMatrix(L.uMvp, Matrix4x4.Transpose(mvp));
-            Rlgl.SetUniformMatrix(L.uModel, Matrix4x4.Transpose(model));
-            Matrix4x4.Invert(model, out var inv);
-            Rlgl.SetUniformMatrix(L.uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+            if (!baked)
+            {
+                Rlgl.SetUniformMatrix(L.uModel, Matrix4x4.Transpose(model));
+                Matrix4x4.Invert(model, out var inv);
+                Rlgl.SetUniformMatrix(L.uNormal, inv); // (M^-1)^T as a column matrix = transpose(M^-1) uploaded transposed
+            }
             boundModel = model;
             boundModelValid = true;
         }
@@ -513,24 +639,27 @@ sealed unsafe class SceneRenderer
         {
             var col = m.Color.ToVector4(); Rlgl.SetUniform(L.uMatColor, &col, (int)ShaderUniformDataType.Vec4, 1);
             SetVec3(L.uEmission, m.Emission.ToVector3());
-            var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(L.uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1);
-            var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(L.uUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-            float useTex = m.Texture is null ? 0 : 1; Rlgl.SetUniform(L.uUseTex, &useTex, (int)ShaderUniformDataType.Float, 1);
+            if (!baked) { var flags = new Vector2(m.VertexColors ? 1 : 0, m.Unlit ? 1 : 0); Rlgl.SetUniform(L.uFlags, &flags, (int)ShaderUniformDataType.Vec2, 1); }
+            if (L.Textured) { var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y); Rlgl.SetUniform(L.uUv, &uv, (int)ShaderUniformDataType.Vec4, 1); }
             var fp = m.ReceiveFog ? fogParams : Vector4.Zero; Rlgl.SetUniform(L.uFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
             boundMaterial = m;
         }
         // material properties may change between frames; texture versions are checked on every bind
         if (m.Texture is not null) Rlgl.EnableTexture(textures.Get(m.Texture).Id);
-        SetPointLights(m.Unlit ? default : r.WorldBounds);
+        if (!baked) UploadPointLights(points);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (g.Vao != boundVao) { Rlgl.EnableVertexArray(g.Vao); boundVao = g.Vao; }
         Rlgl.DrawVertexArray(start, count);
         if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
         Stats.DrawCalls++;
         Stats.Triangles += count / 3;
+        if (baked) Stats.BakedDraws++;
+        if (vertexFog) Stats.VertexFogDraws++;
     }
 
-    void SetPointLights(in Bounds b)
+    /// <summary>The nearest four point lights that reach the box, into <see cref="pointPos"/> and
+    /// <see cref="pointColor"/>; returns how many.</summary>
+    int GatherPointLights(in Bounds b)
     {
         int n = 0;
         var lights = Light.active;
@@ -550,6 +679,11 @@ sealed unsafe class SceneRenderer
                 if (score < pointScore[worst]) Put(worst, l, score);
             }
         }
+        return n;
+    }
+
+    void UploadPointLights(int n)
+    {
         if (n == 0 && boundPointCount == 0) return;
         boundPointCount = n;
         Rlgl.SetUniform(L.uPointCount, &n, (int)ShaderUniformDataType.Int, 1);
@@ -572,6 +706,7 @@ sealed unsafe class SceneRenderer
 
     void DrawSky()
     {
+        if (Timing is { } timing) { timing.Switch(FramePass.Sky); timing.AddDraw(1); }
         var s = RenderSettings.Sky;
         var rotView = view;
         rotView.M41 = rotView.M42 = rotView.M43 = 0f;
@@ -653,6 +788,7 @@ sealed unsafe class SceneRenderer
 
     void DrawSprites(int n, uint texId, bool additive, bool fog, Vector3 tint)
     {
+        if (Timing is { } timing) { timing.Switch(FramePass.Particles); timing.AddDraw(n / 3); }
         sprites.Flush();
         const int first = 0;
         currentBlend = additive ? BlendMode.Additive : BlendMode.Alpha;

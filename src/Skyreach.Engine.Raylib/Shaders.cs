@@ -7,13 +7,15 @@ namespace Skyreach.Engine.Raylib;
 /// </summary>
 static class Shaders
 {
-    /// <summary>The source with FOG_MODE (0 off, 1 linear, 2 exp, 3 exp2) and TEXTURED defined after its version
-    /// line: one program per combination instead of branches that the software renderer would run for every pixel.</summary>
-    public static string Variant(string source, int fogMode, bool textured)
+    /// <summary>The source with FOG_MODE (0 off, 1 linear, 2 exp, 3 exp2), TEXTURED and BAKED defined after its
+    /// version line: one program per combination instead of branches that the software renderer would run for every
+    /// vertex or pixel.</summary>
+    public static string Variant(string source, int fogMode, bool textured, bool baked = false, bool vertexFog = false)
     {
         int nl = source.IndexOf('\n', StringComparison.Ordinal);
         return source[..(nl + 1)] + "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + "\n#define TEXTURED " + (textured ? "1" : "0") + "\n" + source[(nl + 1)..];
+            + "\n#define TEXTURED " + (textured ? "1" : "0") + "\n#define BAKED " + (baked ? "1" : "0")
+            + "\n#define FOG_VERTEX " + (vertexFog && fogMode > 0 ? "1" : "0") + "\n" + source[(nl + 1)..];
     }
 
     // how much of the colour survives the fog at distance d (1 = clear); fogParams.x = 0 turns it off for materials
@@ -37,16 +39,31 @@ float fogVisibility(float d) {
 }
 ";
 
+    /// <summary>
+    /// Lit meshes. BAKED is the variant for static meshes whose sun and ambient light are already in their vertex
+    /// colours (stored divided by bakeScale): it reads no normal and lights nothing. Fog needs no world position: the
+    /// fragment's distance comes from its depth (gl_FragCoord.w is 1 / view depth) and the slope of its view ray,
+    /// exact on the sea's huge faces and without a varying. FOG_VERTEX fogs per vertex instead, for meshes whose faces
+    /// are small beside their distance (the renderer decides per draw): an untextured one then leaves the fragment
+    /// stage nothing to do but write its colour.
+    /// </summary>
     public const string LitVertex = @"#version 330
 layout(location = 0) in vec3 vertexPosition;
-layout(location = 1) in vec2 vertexTexCoord;
-layout(location = 2) in vec3 vertexNormal;
 layout(location = 3) in vec4 vertexColor;
 uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
 uniform vec4 matColor;
 uniform vec3 emission;
+#if TEXTURED
+layout(location = 1) in vec2 vertexTexCoord;
+uniform vec4 uvTransform;  // offset xy, scale zw
+out vec2 fragUV;
+#endif
+#if BAKED
+uniform float bakeScale;
+#else
+layout(location = 2) in vec3 vertexNormal;
+uniform mat4 matModel;
+uniform mat4 matNormal;
 uniform vec2 flags;        // x: use vertex colours, y: unlit
 uniform vec3 sunDir;       // towards the sun
 uniform vec3 sunColor;
@@ -54,38 +71,61 @@ uniform vec3 ambient;
 uniform vec4 pointPos[4];  // xyz, range
 uniform vec3 pointColor[4];
 uniform int pointCount;
-uniform vec3 camPos;
-uniform vec4 uvTransform;  // offset xy, scale zw
+#endif
 out vec4 fragColor;
-out vec2 fragUV;
-out vec3 fragWorld;
+#if FOG_VERTEX
+uniform vec2 invProj;      // 1 / projection scale of x and y: view position from clip position
+#if TEXTURED
+out float fragFog;
+#endif
+" + FogFunction + @"
+#endif
 void main() {
-    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+#if BAKED
+    vec4 base = matColor * vertexColor;
+    fragColor = vec4(base.rgb * bakeScale + emission, base.a);
+#else
     vec4 base = matColor * mix(vec4(1.0), vertexColor, flags.x);
     vec3 light = vec3(1.0);
     if (flags.y < 0.5) {
         vec3 n = normalize(mat3(matNormal) * vertexNormal);
         light = ambient + sunColor * max(dot(n, sunDir), 0.0);
-        for (int i = 0; i < pointCount; i++) {
-            vec3 d = pointPos[i].xyz - wp.xyz;
-            float dist = length(d);
-            float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-            light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+        if (pointCount > 0) {
+            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            for (int i = 0; i < pointCount; i++) {
+                vec3 d = pointPos[i].xyz - wp;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
         }
     }
     fragColor = vec4(base.rgb * light + emission, base.a);
+#endif
+#if TEXTURED
     fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-    fragWorld = wp.xyz;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#if FOG_VERTEX
+    float vis = fogVisibility(length(vec3(gl_Position.xy * invProj, gl_Position.w)));
+#if TEXTURED
+    fragFog = vis;
+#else
+    fragColor.rgb = mix(fogColor, fragColor.rgb, vis);
+#endif
+#endif
 }";
 
     public const string LitFragment = @"#version 330
 in vec4 fragColor;
+#if TEXTURED
 in vec2 fragUV;
-in vec3 fragWorld;
 uniform sampler2D texture0;
-uniform float useTexture;
-uniform vec3 camPos;
+#if FOG_VERTEX
+in float fragFog;
+#endif
+#endif
+uniform vec4 fogRay;   // view ray slopes from window coordinates: xy scale, zw offset
 out vec4 finalColor;
 " + FogFunction + @"
 void main() {
@@ -93,9 +133,13 @@ void main() {
 #if TEXTURED
     c *= texture(texture0, fragUV);
 #endif
-    // distance per pixel: exact fog even on the sea's huge faces
-#if FOG_MODE != 0
-    c.rgb = mix(fogColor, c.rgb, fogVisibility(distance(fragWorld, camPos)));
+#if FOG_VERTEX
+#if TEXTURED
+    c.rgb = mix(fogColor, c.rgb, fragFog);
+#endif
+#elif FOG_MODE != 0
+    vec2 slope = gl_FragCoord.xy * fogRay.xy + fogRay.zw;
+    c.rgb = mix(fogColor, c.rgb, fogVisibility(sqrt(1.0 + dot(slope, slope)) / gl_FragCoord.w));
 #endif
     finalColor = c;
 }";

@@ -39,7 +39,8 @@ public class LaunchEndToEndTests
     {
         using var run = new WindowRun();
         AgreedBefore(run);
-        run.Run(["--frames", "420", "--width", "960", "--height", "540", "--no-vsync", "--mute", "--verbose", "--lang", "en",
+        // ends on the menu's first drawn frame, however fast the splash frames go (the frame cap is only a fallback)
+        run.Run(["--quit-at-menu", "--frames", "6000", "--width", "960", "--height", "540", "--no-vsync", "--mute", "--verbose", "--lang", "en",
             "--screenshot", run.PathOf("shot.png"), "--data-dir", run.PathOf("data")]);
         Assert.True(run.ExitCode == 0, "exit code 0; output:\n" + run.Output);
         Assert.DoesNotContain(" error ", run.Output);

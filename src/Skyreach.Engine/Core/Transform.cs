@@ -29,6 +29,14 @@ public class Transform : Component
 
     int ownVersion;
 
+    // Set on a transform that carries a static collider, and on all its ancestors: the physics checks its static
+    // colliders for moves only when one of these has changed since the last step (see StaticChanges). Never
+    // cleared, so a stale mark only costs an extra check.
+    bool carriesStatic;
+
+    /// <summary>Counts changes of transforms that carry a static collider or have one below them.</summary>
+    internal static int StaticChanges;
+
     /// <summary>Changes whenever this transform or any ancestor changes (the sum of the change counts up the
     /// chain, so it never needs pushing down to descendants).</summary>
     public int Version
@@ -235,6 +243,7 @@ public class Transform : Component
         if (parent is not null) parent.children.Remove(this);
         else world.RootDetached(gameObject);
         parent = newParent;
+        if (carriesStatic) { carriesStatic = false; MarkCarriesStatic(); }
         if (newParent is not null) newParent.children.Add(this);
         else world.RootAttached(gameObject, newParent);
 
@@ -281,7 +290,15 @@ public class Transform : Component
     void MarkDirty()
     {
         ownVersion++;
+        if (carriesStatic) StaticChanges++;
         MarkDirtyTree();
+    }
+
+    /// <summary>Marks this transform and its ancestors as carrying a static collider.</summary>
+    internal void MarkCarriesStatic()
+    {
+        for (var t = this; t is not null && !t.carriesStatic; t = t.parent) t.carriesStatic = true;
+        StaticChanges++;
     }
 
     void MarkDirtyTree()

@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Skyreach.Engine.Core;
 
 namespace Skyreach.Engine.Physics;
@@ -61,7 +62,7 @@ internal sealed partial class PhysicsWorld
             J.DynamicTree.AddProxy(proxy, false);
             _terrains.Add(proxy);
             c.StaticVersion = t.Version;
-            _staticColliders.Add(c);
+            AddStatic(c);
             return;
         }
 
@@ -96,7 +97,7 @@ internal sealed partial class PhysicsWorld
         else
         {
             c.BuildShapes(_shapeScratch, Vector3.Zero, Quaternion.Identity, scale);
-            if (_shapeScratch.Count == 0) { _staticColliders.Add(c); c.StaticVersion = t.Version; return; }
+            if (_shapeScratch.Count == 0) { AddStatic(c); c.StaticVersion = t.Version; return; }
             var body = J.CreateRigidBody();
             body.Tag = c;
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
@@ -113,9 +114,28 @@ internal sealed partial class PhysicsWorld
             c.StaticBody = body;
             c.StaticVersion = t.Version;
             c.StaticScale = scale;
-            _staticColliders.Add(c);
+            AddStatic(c);
+            Rest(body);
         }
         _shapeScratch.Clear();
+    }
+
+    private void AddStatic(Collider c)
+    {
+        _staticColliders.Add(c);
+        if (c.StaticOnly) _staticContent.Add(c);
+        c.Transform.MarkCarriesStatic();
+    }
+
+    /// <summary>
+    /// Puts a static body to sleep. With deactivation off, Jitter2 keeps every body active, and an active static body
+    /// costs a bounding-box refresh, an integration and a tree check per step, and pairs with every other static body
+    /// it overlaps; the map's hundreds of buildings made that most of the step. A sleeping static body still collides
+    /// with the moving ones and answers queries, and its proxy is refreshed whenever it is moved.
+    /// </summary>
+    private void Rest(JRigidBody body)
+    {
+        if (body.IsActive) J.ForceSleepIsland(body.Island);
     }
 
     private void Detach(Collider c, bool endPairs)
@@ -144,7 +164,7 @@ internal sealed partial class PhysicsWorld
             _childColliders.Remove(c);
             if (rb.Body != null) UpdateSurface(rb);
         }
-        _staticColliders.Remove(c);
+        if (_staticColliders.Remove(c) && c.StaticOnly) _staticContent.Remove(c);
         c.Shapes.Clear();
     }
 
@@ -376,10 +396,21 @@ internal sealed partial class PhysicsWorld
         if (rb.Body == null) return;
         var t = rb.Transform;
         var rot = Quaternion.Normalize(t.Rotation);
-        rb.Body.Orientation = rot;
-        rb.Body.Position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
+        SetPose(rb.Body, t.Position + Vector3.Transform(rb.CenterOfMass, rot), rot);
         rb.WrittenVersion = t.Version;
         ResetInterpolation(rb);
+    }
+
+    /// <summary>
+    /// Places a body with one refresh of its tree entries. Jitter2 re-inserts a body's shapes into the broad-phase
+    /// tree on each of its pose setters, so setting the orientation and then the position paid for the one move
+    /// twice; the flight model turns its aircraft this way every step. The orientation is written straight into the
+    /// body's data and picked up by the position setter's refresh (world inertia, bounding boxes, tree, waking).
+    /// </summary>
+    internal static void SetPose(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
     }
 
     private static void ResetInterpolation(Rigidbody rb)

@@ -36,6 +36,8 @@ internal sealed partial class PhysicsWorld
         if (proxyA is TerrainProxy ta) return TerrainPair(ta, proxyB);
         if (proxyB is TerrainProxy tb) return TerrainPair(tb, proxyA);
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        // two static bodies never touch: keeping their pair would only make the tree list it again every step
+        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
         var ca = OwnerOf(sa);
         var cb = OwnerOf(sb);
         if (ca == null || cb == null) return true;
@@ -44,7 +46,6 @@ internal sealed partial class PhysicsWorld
         {
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
-            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
             if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) RecordTrigger(ca, cb);
             return false;
         }

@@ -29,6 +29,7 @@ internal sealed partial class PhysicsWorld
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
         PreStep(dt);
         lock (_triggerLock) _triggerHits.Clear();
+        BroadPhasePairs.Trim(J.DynamicTree);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
         J.Step(dt, MultiThreaded);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
@@ -48,10 +49,14 @@ internal sealed partial class PhysicsWorld
 
     private void PreStep(float dt)
     {
-        // Static colliders follow their transforms.
-        for (int i = 0; i < _staticColliders.Count; i++)
+        // Static colliders follow their transforms. The map has hundreds and they hardly ever move: all are looked
+        // at only after a transform that carries one has changed, otherwise only those with changeable content.
+        bool anyMoved = Transform.StaticChanges != _staticChangesSeen;
+        _staticChangesSeen = Transform.StaticChanges;
+        var statics = anyMoved ? _staticColliders : _staticContent;
+        for (int i = 0; i < statics.Count; i++)
         {
-            var c = _staticColliders[i];
+            var c = statics[i];
             var t = c.Transform;
             int v = t.Version;
             if (v == c.StaticVersion && !(c is MeshCollider mc && mc.MeshChanged) && !(c is TerrainCollider tc0 && tc0.Proxy != null && tc0.Proxy.FieldVersion != tc0.HeightField!.Version)) continue;
@@ -75,8 +80,8 @@ internal sealed partial class PhysicsWorld
             }
             if (c.StaticBody == null) continue;
             if (!Collider.Finite(t.Position) || !FiniteRotation(t.Rotation)) continue;
-            c.StaticBody.Position = t.Position;
-            c.StaticBody.Orientation = Quaternion.Normalize(t.Rotation);
+            SetPose(c.StaticBody, t.Position, Quaternion.Normalize(t.Rotation));
+            Rest(c.StaticBody);
         }
 
         // Bodies: teleports, mass changes.
@@ -268,8 +273,7 @@ internal sealed partial class PhysicsWorld
             if (!Collider.Finite(p) || !Collider.Finite(v) || !Collider.Finite(w) || !FiniteRotation(q))
             {
                 Log.Warn($"Physics: step gave {rb.Name} a non-finite state; keeping its last good state");
-                body.Position = rb.GoodPosition;
-                body.Orientation = rb.GoodRotation;
+                SetPose(body, rb.GoodPosition, rb.GoodRotation);
                 body.Velocity = rb.GoodVelocity;
                 body.AngularVelocity = rb.GoodAngularVelocity;
             }
@@ -286,9 +290,12 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.IsKinematic)
             {
-                if (rb.HasMoveRotation) body.Orientation = rb.MoveTargetRotation;
-                if (rb.HasMovePosition)
-                    body.Position = rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, (Quaternion)body.Orientation);
+                if (rb.HasMovePosition || rb.HasMoveRotation)
+                {
+                    var rot = rb.HasMoveRotation ? rb.MoveTargetRotation : (Quaternion)body.Orientation;
+                    var pos = rb.HasMovePosition ? rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, rot) : (Vector3)body.Position;
+                    SetPose(body, pos, rot);
+                }
                 rb.HasMovePosition = rb.HasMoveRotation = false;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;

@@ -31,6 +31,9 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
     internal readonly JWorld J;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _staticColliders = new();
+    // mesh and terrain colliders among them, whose shapes follow content that can change without a move
+    private readonly List<Collider> _staticContent = new();
+    private int _staticChangesSeen = -1;
     private readonly List<Collider> _childColliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<TerrainProxy> _terrains = new();
@@ -53,6 +56,8 @@ internal sealed partial class PhysicsWorld : IEngineService, IBroadPhaseFilter
         J.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         Gravity = new Vector3(0, -9.81f, 0);
         for (int i = 0; i < 256; i++) _pairPool.Push(new PairState());
+        // Jitter2's narrow phase and solver and our step compile in the background while the scene is built
+        CodeWarmup.Start(typeof(JWorld).Assembly, typeof(PhysicsWorld).Assembly);
     }
 
     public int Order => 0;

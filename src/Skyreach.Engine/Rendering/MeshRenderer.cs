@@ -11,6 +11,21 @@ public struct MeshLod
     public MeshLod(Mesh mesh, float maxDistance) { Mesh = mesh; MaxDistance = maxDistance; }
 }
 
+/// <summary>Which part of the scene a renderer belongs to. The renderer times its passes by it, and bakes the sun and
+/// ambient light into the vertex colours of the static parts (<see cref="Terrain"/>, <see cref="City"/>,
+/// <see cref="StaticWorld"/>): their objects must not turn, or they are drawn lit per vertex instead.</summary>
+public enum RenderCategory : byte
+{
+    /// <summary>Anything that moves or turns (aircraft, vehicles, rotors): lit every frame.</summary>
+    Dynamic,
+    Terrain,
+    /// <summary>The sea surfaces (lit every frame: they are few vertices and follow the camera).</summary>
+    Sea,
+    City,
+    /// <summary>Airports, forests, roads, bridges and other scenery that never turns.</summary>
+    StaticWorld,
+}
+
 /// <summary>
 /// Draws a mesh at its object's transform. Sub-mesh i uses <see cref="Materials"/>[i] (the last material repeats).
 /// Optional <see cref="Lods"/> switch to coarser meshes with distance from the camera.
@@ -47,6 +62,10 @@ public sealed class MeshRenderer : Component
     }
 
     public bool CastShadows { get; set; } = true;
+    /// <summary>The part of the scene this belongs to (see <see cref="RenderCategory"/>).</summary>
+    public RenderCategory Category { get; set; }
+    /// <summary>Whether the sun and ambient light may be baked into this renderer's vertex colours.</summary>
+    public bool IsStatic => Category is RenderCategory.Terrain or RenderCategory.City or RenderCategory.StaticWorld;
     /// <summary>Set by the renderer: inside some camera's view in the last drawn frame.</summary>
     public bool Visible { get; internal set; }
     /// <summary>Coarser meshes by camera distance; beyond the last level's distance the object is not drawn.</summary>

@@ -193,11 +193,15 @@ public sealed class HudMinimap : Component, IDangerIndicator
                 AddLandmark(go.Transform, Color.FromHex("#F4F6FB"), new Vector2(MathF.Max(14f, length * Radius / Range), 9f));
             }
         }
+        // with nothing drawn the map is not laid out: only what others read (the runway in use) and the clean-up of
+        // markers whose targets are gone are kept
+        bool draws = !App.NothingDraws;
         for (int i = markers.Count - 1; i >= 0; i--)
         {
             var m = markers[i];
             var (target, marker, length) = (m.target, m.rect, m.length);
             if (target is null || target.IsDestroyed) { GameObject.Destroy(marker.GameObject); markers.RemoveAt(i); continue; }
+            if (!draws) continue;
             bool inside = MapPoint(target.Position, out var p);
             if (m.pinned)
             {
@@ -216,8 +220,9 @@ public sealed class HudMinimap : Component, IDangerIndicator
             float yaw = target.EulerAngles.Y;
             marker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (90f - yaw) * Mathx.Deg2Rad);
         }
-        foreach (var m in coast)
+        for (int i = 0; i < coast.Count && draws; i++)
         {
+            var m = coast[i];
             bool inside = MapPoint(m.World, out var p);
             m.Marker.GameObject.SetActive(inside);
             if (inside) m.Marker.AnchoredPosition = p;
@@ -233,7 +238,7 @@ public sealed class HudMinimap : Component, IDangerIndicator
                 if (d < best) { best = d; nearest = i; }
             }
             RunwayInUse = nearest;
-            for (int i = 0; i < airports.Count; i++)
+            for (int i = 0; i < airports.Count && draws; i++)
             {
                 var (centre, heading, ring, runway) = airports[i];
                 bool inside = MapPoint(centre, out var p);
@@ -248,6 +253,7 @@ public sealed class HudMinimap : Component, IDangerIndicator
                 if (ring.GetComponent<Image>() is { } gi) gi.Color = colour;
             }
         }
+        if (!draws) return;
         if (PlayerMarker is not null && player is not null && !player.IsDestroyed)
         {
             // the heading turns the marker clockwise on the screen

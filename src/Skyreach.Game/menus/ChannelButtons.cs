@@ -9,16 +9,18 @@ using Skyreach.Game.Panels;
 namespace Skyreach.Game.Menus;
 
 /// <summary>
-/// The main menu's row of channel controls under Exit: privacy policy, share, more games, log out and the e-mail
+/// The main menu's channel controls in the row that Exit starts: privacy policy, share, more games, log out and the e-mail
 /// line. The channel information decides which show (<see cref="AdShowView"/>); share is always offered.
 /// </summary>
 public static class ChannelButtons
 {
     public static AdShowView Build(RectTransform panel)
     {
-        var row = UiFactory.Rect(panel, "ChannelRow", new Vector2(-560, -330), new Vector2(1100, 90));
+        // privacy and share line up under Shop and Settings; more games and log out, shown by some channels, carry on
+        // to the right
+        var row = UiFactory.Rect(panel, "ChannelRow", new Vector2(-335, -330), new Vector2(1100, 100));
         var view = row.GameObject.AddComponent<AdShowView>();
-        var size = new Vector2(250, 80);
+        var size = new Vector2(250, 100);
         var policy = MenuKit.Button(row, "Privacy policy", "隐私政策", "Privacy", new Vector2(-135, 0), size, PanelKit.Slate, "check", 32);
         policy.OnClick.AddListener(() => { PanelKit.ClickSound(); view.OnClickPolicyButton(); });
         var share = MenuKit.Button(row, "Share", "分享", "Share", new Vector2(135, 0), size, PanelKit.Blue, "plus", 32);

@@ -103,7 +103,8 @@ public static class MainMenuBuilder
         shop.OnClick.AddListener(menu.OpenShop);
         var settings = MenuKit.Button(panel, "Settings", "设置", "Settings", new Vector2(-200, -200), new Vector2(250, 100), PanelKit.Slate, "settings", 38);
         settings.OnClick.AddListener(menu.OpenSettings);
-        var exit = MenuKit.Button(panel, "Exit", "退出游戏", "Exit", new Vector2(-560, -330), new Vector2(520, 100), PanelKit.Slate, "cross", 44);
+        // Exit opens the bottom row of the Garage/Shop/Settings grid; the channel buttons fill the rest of that row
+        var exit = MenuKit.Button(panel, "Exit", "退出游戏", "Exit", new Vector2(-740, -330), new Vector2(250, 100), PanelKit.Slate, "cross", 38);
         exit.OnClick.AddListener(() => menu.QUIT());
         ChannelButtons.Build(panel);
         first = play;

@@ -149,7 +149,7 @@ public static class CityBuilder
         TvTower(solid, lamps, new Vector3(760f, top, 380f), Collide);
         Harbour(map, root.Transform, solid, detail, lamps, Collide, rng);
 
-        var made = batches.Flush(root.Transform);
+        var made = batches.Flush(root.Transform, category: RenderCategory.City);
         map.AddNight(made["city facades"], FacadesDay, FacadesNight);
         map.AddNight(made["city lamps"], LampsDay, LampsNight);
         FerrisWheel(root.Transform, new Vector3(1010f, top, 470f), Collide);

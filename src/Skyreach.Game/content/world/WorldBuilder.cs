@@ -108,6 +108,7 @@ public static class WorldBuilder
             var r = go.AddComponent<MeshRenderer>();
             r.Lods = [new MeshLod(meshes[i][0], q.LodNear), new MeshLod(meshes[i][1], q.LodFar), new MeshLod(meshes[i][2], q.LodFar * 1.8f), new MeshLod(meshes[i][3], q.FarClip * 1.6f)];
             r.Material = mat;
+            r.Category = RenderCategory.Terrain;
         }
     }
 
@@ -228,6 +229,7 @@ public static class WorldBuilder
         r.Mesh = MeshBuilder.CreatePlane(SeaFollower.Size, 16, tint);
         r.Material = m;
         r.CastShadows = false;
+        r.Category = RenderCategory.Sea;
         return r;
     }
 

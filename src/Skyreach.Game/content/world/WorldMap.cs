@@ -117,8 +117,9 @@ internal sealed class MeshBatches
         return e.Levels[level].b;
     }
 
-    /// <summary>Creates the renderers of every non-empty batch under <paramref name="parent"/>: one per piece.</summary>
-    public Dictionary<string, MeshRenderer[]> Flush(Transform parent, string tagForAll = "Untagged")
+    /// <summary>Creates the renderers of every non-empty batch under <paramref name="parent"/>: one per piece. The
+    /// batches never move, so the renderer may bake their lighting.</summary>
+    public Dictionary<string, MeshRenderer[]> Flush(Transform parent, string tagForAll = "Untagged", RenderCategory category = RenderCategory.StaticWorld)
     {
         var made = new Dictionary<string, MeshRenderer[]>(StringComparer.Ordinal);
         var toWorld = parent.LocalToWorldMatrix;
@@ -142,6 +143,7 @@ internal sealed class MeshBatches
                 var go = new GameObject(pieces.Count == 1 ? key : $"{key} {k}") { Tag = tagForAll };
                 go.Transform.SetParent(parent, false);
                 var r = go.AddComponent<MeshRenderer>();
+                r.Category = category;
                 if (e.Levels.Count == 1 && !float.IsFinite(e.Levels[0].range)) r.Mesh = pieces[k][0];
                 else
                 {
