@@ -269,10 +269,15 @@ public sealed class FighterAeroplane : Component
         if (inFront) Place(crossHairAnimatorBullet, ahead);
     }
 
+    /// <summary>Shows or hides the gun cross's picture; a mission that takes the cross away (the bomb and drop views)
+    /// does so on the object, which this leaves alone.</summary>
     void ShowBulletCross(bool shown)
     {
-        if (crossHairAnimatorBullet is { } c && c.GameObject.ActiveSelf != shown) c.GameObject.SetActive(shown);
+        if (crossHairAnimatorBullet?.GetComponent<Image>() is { } image && image.Enabled != shown) image.Enabled = shown;
     }
+
+    /// <summary>Whether the fighter shows its gun cross now (the HUD around it may still be hidden).</summary>
+    public bool BulletCrossShown => crossHairAnimatorBullet?.GetComponent<Image>() is { Enabled: true };
 
     static void SetAiming(RectTransform? cross, bool on)
     {

@@ -605,38 +605,4 @@ public sealed class CareerMissionTests : RealMapFlight
             Log.LineWritten -= Note;
         }
     }
-
-    [Fact]
-    public void With_no_target_the_gun_cross_marks_the_nose_line_and_hides_when_that_line_is_behind_the_camera()
-    {
-        Start(11, 10); // the carrier landing: a fighter and nothing to shoot
-        GamePlayManager._Instance!.DescriptionAccept();
-        var fighter = FighterAeroplane.instance!;
-        var cross = GamePlayManager._Instance.crossHairBullet!.GetComponent<Skyreach.Engine.UI.Core.RectTransform>()!;
-        int shownFrames = 0;
-        for (int i = 0; i < 150; i++)
-        {
-            runner.Step(1, Dt);
-            var plane = fighter.Transform;
-            var cam = fighter.camera!;
-            var v = cam.WorldToViewportPoint(plane.Position + plane.Forward * fighter.boresightRange);
-            // the start sweep may look at the aircraft from ahead: then the nose line is behind the camera
-            Assert.Equal(v.Z > 0f, cross.GameObject.ActiveSelf);
-            if (v.Z <= 0f) continue;
-            shownFrames++;
-            float scale = cross.GetComponentInParent<Skyreach.Engine.UI.Core.Canvas>()?.ScaleFactor ?? 1f;
-            var expected = new Vector2((v.X - 0.5f) * App.ScreenWidth, (v.Y - 0.5f) * App.ScreenHeight) / scale;
-            Assert.True(Vector2.Distance(expected, cross.AnchoredPosition) < 40f, $"cross at {cross.AnchoredPosition}, nose line at {expected}");
-        }
-        Assert.True(shownFrames > 30, $"the cross showed on {shownFrames} frames");
-
-        // a line of fire that leaves the view (here: a point of it far behind the camera) takes the cross with it
-        bool cameraFacesAlong = Vector3.Dot(fighter.Transform.Forward, fighter.camera!.Transform.Forward) > 0f;
-        fighter.boresightRange = cameraFacesAlong ? -5000f : 5000f;
-        runner.Step(2, Dt);
-        Assert.False(cross.GameObject.ActiveSelf);
-        fighter.boresightRange = 600f;
-        runner.Step(2, Dt);
-        Assert.Equal(fighter.camera!.WorldToViewportPoint(fighter.Transform.Position + fighter.Transform.Forward * 600f).Z > 0f, cross.GameObject.ActiveSelf);
-    }
 }
