@@ -59,10 +59,8 @@ sealed unsafe class SceneRenderer
     int opaqueCount, transparentCount;
     int frame;
 
-    ShaderProgram sky = null!, sun = null!;
-    uint skyVao, skyVbo, skyGridVao, skyGridVbo, sunVao, sunVbo;
-    // the sky's screen grid: fine enough that the per-vertex height and glow stay within a colour level of exact
-    const int SkyGridX = 20, SkyGridY = 12;
+    ShaderProgram sky = null!;
+    uint skyVao, skyVbo;
     E.Texture2D particleTexture = null!;
     Font font;
 
@@ -118,7 +116,7 @@ sealed unsafe class SceneRenderer
     }
     SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
     // sky uniforms
-    int kInv, kArea, kTop, kHorizon, kBottom, kSunDir, kGlow, kFogBand, kSunInv, kSunArea, kSunSunDir, kDiscColor, kDisc, kSunFogBand;
+    int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
 
     // per camera
     Matrix4x4 view, proj, viewProj;
@@ -138,17 +136,14 @@ sealed unsafe class SceneRenderer
     public void Init()
     {
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
-        sun = new ShaderProgram(Shaders.SkyVertex, Shaders.SunFragment);
-        if (!sky.Valid || !sun.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
+        if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
         // the usual programs up front, so the first frames don't stall compiling them
         // (the world's exponential-squared fog included)
         for (fogMode = 0; fogMode < 4; fogMode += fogMode == 1 ? 2 : 1) { LitFor(false, false); LitFor(false, true); LitFor(false, true, true); SpriteFor(); }
         fogMode = 0;
         L = LitFor(false, false); S = SpriteFor();
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
-        kArea = sky.Loc("area"); kSunDir = sky.Loc("sunDir"); kGlow = sky.Loc("glowColor"); kFogBand = sky.Loc("fogBand");
-        kSunInv = sun.Loc("invViewProj"); kSunArea = sun.Loc("area"); kSunSunDir = sun.Loc("sunDir");
-        kDiscColor = sun.Loc("discColor"); kDisc = sun.Loc("disc"); kSunFogBand = sun.Loc("fogBand");
+        kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
 
         textures.Init();
         sprites.EnsureGpu();
@@ -160,10 +155,6 @@ sealed unsafe class SceneRenderer
         skyVbo = Rlgl.LoadVertexBuffer(tri, 9 * sizeof(float), false);
         Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, 12, 0); Rlgl.EnableVertexAttribute(0);
         Rlgl.DisableVertexArray();
-        var grid = SkyGrid(SkyGridX, SkyGridY);
-        fixed (float* g = grid) skyGridVao = LoadPositions(g, grid.Length, out skyGridVbo);
-        var quad = stackalloc float[18] { -1, -1, 0, 1, -1, 0, 1, 1, 0, -1, -1, 0, 1, 1, 0, -1, 1, 0 };
-        sunVao = LoadPositions(quad, 18, out sunVbo);
 
         particleTexture = E.Texture2D.Procedural(64, 64, (u, v) =>
         {
@@ -176,32 +167,6 @@ sealed unsafe class SceneRenderer
     }
 
     public uint FullScreenVao => skyVao;
-
-    static uint LoadPositions(float* xyz, int floats, out uint vbo)
-    {
-        uint vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        vbo = Rlgl.LoadVertexBuffer(xyz, floats * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, 12, 0); Rlgl.EnableVertexAttribute(0);
-        Rlgl.DisableVertexArray();
-        return vao;
-    }
-
-    /// <summary>Triangles (x, y, 0 per vertex) of an nx × ny grid over clip space, -1 to 1 both ways.</summary>
-    internal static float[] SkyGrid(int nx, int ny)
-    {
-        var v = new float[nx * ny * 18];
-        int k = 0;
-        for (int j = 0; j < ny; j++)
-            for (int i = 0; i < nx; i++)
-            {
-                float x0 = -1f + 2f * i / nx, x1 = -1f + 2f * (i + 1) / nx, y0 = -1f + 2f * j / ny, y1 = -1f + 2f * (j + 1) / ny;
-                // counter-clockwise seen from the screen, like the full-screen triangle
-                foreach (var (x, y) in new[] { (x0, y0), (x1, y0), (x1, y1), (x0, y0), (x1, y1), (x0, y1) })
-                { v[k++] = x; v[k++] = y; v[k++] = 0f; }
-            }
-        return v;
-    }
 
     public void Release()
     {
@@ -217,8 +182,6 @@ sealed unsafe class SceneRenderer
         Array.Clear(litShaders); Array.Clear(spriteShaders);
         sky.Release();
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
-        if (skyGridVao != 0) { Rlgl.UnloadVertexArray(skyGridVao); Rlgl.UnloadVertexBuffer(skyGridVbo); }
-        if (sunVao != 0) { Rlgl.UnloadVertexArray(sunVao); Rlgl.UnloadVertexBuffer(sunVbo); }
     }
 
     /// <summary>The GPU side of a mesh, its unbaked copy not necessarily uploaded.</summary>
@@ -751,76 +714,24 @@ sealed unsafe class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.EnableShader(sky.Id);
-        var invT = Matrix4x4.Transpose(inv);
-        var towardsSun = Light.FindSun() is { } light ? -light.Direction : (Vector3?)null;
-        var (top, horizon, bottom, sunDir, glow, discColor, disc, fogBand) = SkyUniforms(s, towardsSun, fogParams, fogColor);
-        Rlgl.SetUniformMatrix(kInv, invT);
-        var whole = new Vector4(0f, 0f, 1f, 1f); Rlgl.SetUniform(kArea, &whole, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(kTop, top); SetVec3(kHorizon, horizon); SetVec3(kBottom, bottom);
-        SetVec3(kSunDir, sunDir); SetVec3(kGlow, glow);
-        Rlgl.SetUniform(kFogBand, &fogBand, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableVertexArray(skyGridVao);
-        Rlgl.DrawVertexArray(0, SkyGridX * SkyGridY * 6);
+        Rlgl.SetUniformMatrix(kInv, Matrix4x4.Transpose(inv));
+        SetVec3(kTop, s.TopColor.ToVector3()); SetVec3(kHorizon, s.HorizonColor.ToVector3()); SetVec3(kBottom, s.BottomColor.ToVector3());
+        var sun = Light.FindSun();
+        float cosR = s.SunSize > 0f && sun is not null ? MathF.Cos(s.SunSize * MathF.PI / 180f) : 2f;
+        var sd = sun is not null ? Vector3.Normalize(-sun.Direction) : Vector3.UnitY;
+        var sunV = new Vector4(sd, cosR); Rlgl.SetUniform(kSun, &sunV, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(kSunColor, s.SunColor.ToVector3());
+        float ex = s.Exposure; Rlgl.SetUniform(kExposure, &ex, (int)ShaderUniformDataType.Float, 1);
+        var fp = fogParams; Rlgl.SetUniform(kFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(kFogColor, fogColor);
+        Rlgl.EnableVertexArray(skyVao);
+        Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        if (disc.X > 0f && SunArea(sunDir, s.SunSize, rotView * proj) is { } area)
-        {
-            Rlgl.SetBlendMode(BlendMode.Alpha); currentBlend = BlendMode.Alpha;
-            Rlgl.EnableColorBlend();
-            Rlgl.EnableShader(sun.Id);
-            Rlgl.SetUniformMatrix(kSunInv, invT);
-            Rlgl.SetUniform(kSunArea, &area, (int)ShaderUniformDataType.Vec4, 1);
-            SetVec3(kSunSunDir, sunDir); SetVec3(kDiscColor, discColor);
-            Rlgl.SetUniform(kDisc, &disc, (int)ShaderUniformDataType.Vec2, 1);
-            Rlgl.SetUniform(kSunFogBand, &fogBand, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.EnableVertexArray(sunVao);
-            Rlgl.DrawVertexArray(0, 6);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
-            Rlgl.DisableColorBlend();
-            Stats.DrawCalls++;
-        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         Stats.DrawCalls++;
-    }
-
-    /// <summary>
-    /// Where the sun disc's quad goes in clip space (centre xy, half size zw), or null when the sun is behind the eye.
-    /// The half size bounds the disc's angular radius with room to spare: off the view axis the projection stretches
-    /// a disc by up to 1 / cos² of its angle to the axis.
-    /// </summary>
-    internal static Vector4? SunArea(Vector3 sunDir, float sunSizeDegrees, Matrix4x4 rotViewProj)
-    {
-        var c = Vector4.Transform(new Vector4(sunDir, 0f), rotViewProj);
-        if (c.W < 0.05f) return null;
-        float cz = c.W; // view depth of the unit direction: cos of its angle to the axis
-        float r = MathF.Tan(sunSizeDegrees * MathF.PI / 180f) * 1.25f / (cz * cz);
-        float sx = MathF.Sqrt(rotViewProj.M11 * rotViewProj.M11 + rotViewProj.M21 * rotViewProj.M21 + rotViewProj.M31 * rotViewProj.M31);
-        float sy = MathF.Sqrt(rotViewProj.M12 * rotViewProj.M12 + rotViewProj.M22 * rotViewProj.M22 + rotViewProj.M32 * rotViewProj.M32);
-        return new Vector4(c.X / c.W, c.Y / c.W, r * sx, r * sy);
-    }
-
-    /// <summary>
-    /// The sky program's uniforms, everything in them that depends on no pixel worked out here: colours times the
-    /// exposure, the glow and disc colours (sun colour × 0.25 and × 1.3), the disc's cover as a scale and offset of
-    /// the cosine to the sun (rising from 0 at the disc's edge to 1 a sixth of the way in), and the fog band's colour
-    /// and strength (0.85 with fog on).
-    /// </summary>
-    internal static (Vector3 top, Vector3 horizon, Vector3 bottom, Vector3 sunDir, Vector3 glow, Vector3 discColor, Vector2 disc, Vector4 fogBand)
-        SkyUniforms(SkySettings s, Vector3? towardsSun, Vector4 fogParams, Vector3 fogColor)
-    {
-        float ex = s.Exposure;
-        bool on = towardsSun is not null && s.SunSize > 0f;
-        float cosR = on ? MathF.Cos(s.SunSize * MathF.PI / 180f) : 2f;
-        on &= cosR < 1f;
-        var sunDir = towardsSun is { } t ? Vector3.Normalize(t) : Vector3.UnitY;
-        var sc = s.SunColor.ToVector3();
-        float k = on ? 6f / MathF.Max(1f - cosR, 0.0001f) : 0f;
-        return (s.TopColor.ToVector3() * ex, s.HorizonColor.ToVector3() * ex, s.BottomColor.ToVector3() * ex, sunDir,
-            on ? sc * (0.25f * ex) : Vector3.Zero, sc * (1.3f * ex), new Vector2(k, -cosR * k),
-            new Vector4(fogColor, fogParams.X > 0.5f ? 0.85f : 0f));
     }
 
     // ---- camera-facing geometry -----------------------------------------------------------------------------------

@@ -182,68 +182,44 @@ void main() {
     finalColor = c;
 }";
 
-    /// <summary>
-    /// The sky, drawn after the opaque objects at the far plane so only uncovered pixels pay for it. Its pixels are
-    /// most of the screen in flight, so the work that varies smoothly over the screen is done per vertex of a coarse
-    /// screen grid: the view direction's height and the sun's glow. The fragment stage keeps only what bends sharply,
-    /// the square root of the height at the horizon and the fog band. The sun disc, with its sharp edge, is a second
-    /// program drawn on a small quad around the sun (<see cref="SunFragment"/>), blended over the sky. Everything that
-    /// depends only on uniforms is worked out once per frame on the CPU (SceneRenderer.SkyUniforms): colours arrive
-    /// multiplied by the exposure, the disc's edge as a scale and offset of the cosine to the sun, the fog band's
-    /// strength as a number (0 when fog is off). area places the mesh: offset xy, scale zw in clip space.
-    /// </summary>
+    /// <summary>Gradient sky with a sun disc, drawn as one full-screen triangle at the far plane after the opaque
+    /// objects, so only uncovered pixels pay for it.</summary>
     public const string SkyVertex = @"#version 330
 layout(location = 0) in vec3 vertexPosition;
 uniform mat4 invViewProj;  // rotation-only view
-uniform vec4 area;
-uniform vec3 sunDir;       // towards the sun
-uniform vec3 glowColor;    // sun colour × glow strength × exposure; black with no sun
 out vec3 dir;
-out float height;
-out vec3 glow;
 void main() {
-    vec2 xy = vertexPosition.xy * area.zw + area.xy;
-    vec4 p = invViewProj * vec4(xy, 1.0, 1.0);
+    vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
     dir = p.xyz / p.w;
-    vec3 d = normalize(dir);
-    height = d.y;
-    float g = max(dot(d, sunDir), 0.0);
-    g *= g; g *= g; g *= g;
-    glow = glowColor * g;
-    gl_Position = vec4(xy, 1.0, 1.0);
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }";
 
     public const string SkyFragment = @"#version 330
-in float height;
-in vec3 glow;
-uniform vec3 topColor;     // colours × exposure
+in vec3 dir;
+uniform vec3 topColor;
 uniform vec3 horizonColor;
 uniform vec3 bottomColor;
-uniform vec4 fogBand;      // fog colour, band strength (0 without fog)
-out vec4 finalColor;
-void main() {
-    float h = height;
-    // no branches: the software renderer would run both sides for every pixel
-    vec3 c = mix(horizonColor, h >= 0.0 ? topColor : bottomColor, sqrt(abs(h))) + glow;
-    // thick fog hides the horizon band too
-    c = mix(c, fogBand.rgb, clamp(1.0 - abs(h) * 6.0, 0.0, 1.0) * fogBand.w);
-    finalColor = vec4(c, 1.0);
-}";
-
-    /// <summary>The sun disc over the sky, alpha-blended: its colour goes through the same fog band as the sky under
-    /// it, so blending gives exactly the sky mixed towards the disc, then fogged.</summary>
-    public const string SunFragment = @"#version 330
-in vec3 dir;
-uniform vec3 sunDir;
-uniform vec3 discColor;    // sun colour × disc brightness × exposure
-uniform vec2 disc;         // disc cover = clamp(cos to the sun × x + y)
-uniform vec4 fogBand;
+uniform vec4 sun;          // direction towards the sun xyz, cos of disc radius
+uniform vec3 sunColor;
+uniform float exposure;
+uniform vec4 fogParams;
+uniform vec3 fogColor;
 out vec4 finalColor;
 void main() {
     vec3 d = normalize(dir);
-    float cover = clamp(dot(d, sunDir) * disc.x + disc.y, 0.0, 1.0);
-    vec3 c = mix(discColor, fogBand.rgb, clamp(1.0 - abs(d.y) * 6.0, 0.0, 1.0) * fogBand.w);
-    finalColor = vec4(c, cover);
+    float h = d.y;
+    // no branches: the software renderer would run both sides for every pixel
+    vec3 c = mix(horizonColor, h >= 0.0 ? topColor : bottomColor, sqrt(abs(h)));
+    float s = dot(d, sun.xyz);
+    float on = sun.w < 1.0 ? 1.0 : 0.0;   // sun.w >= 1: no sun
+    float glow = max(s, 0.0);
+    glow *= glow; glow *= glow; glow *= glow;
+    c += sunColor * (0.25 * on * glow);
+    c = mix(c, sunColor * 1.3, on * clamp((s - sun.w) / max(1.0 - sun.w, 0.0001) * 6.0, 0.0, 1.0));
+    c *= exposure;
+    // thick fog hides the horizon band too
+    if (fogParams.x > 0.5) c = mix(c, fogColor, clamp(1.0 - abs(h) * 6.0, 0.0, 1.0) * 0.85);
+    finalColor = vec4(c, 1.0);
 }";
 
     /// <summary>Full-screen composite: screen drops bend the picture, motion blur mixes the previous frame in.</summary>
