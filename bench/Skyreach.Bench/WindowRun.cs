@@ -15,10 +15,13 @@ sealed class WindowRun : IDisposable
 
     WindowRun(string exe, string tmp) { this.exe = exe; this.tmp = tmp; }
 
-    /// <summary>Null (with a message) when the Release executable has not been built.</summary>
+    /// <summary>Null (with a message) when the Release executable has not been built. SKYREACH_EXE, when set, is the
+    /// skyreach.dll to run instead of this checkout's.</summary>
     public static WindowRun? Create(string name)
     {
-        string exe = Path.Combine(FindRoot(), "src", "Skyreach.Desktop", "bin", "Release", "net10.0", "skyreach.dll");
+        // SKYREACH_EXE names another build (a "before" worktree) for interleaved comparisons
+        string exe = Environment.GetEnvironmentVariable("SKYREACH_EXE") is { Length: > 0 } other ? Path.GetFullPath(other)
+            : Path.Combine(FindRoot(), "src", "Skyreach.Desktop", "bin", "Release", "net10.0", "skyreach.dll");
         if (!File.Exists(exe)) { Console.WriteLine("build the executable first (./bench.sh does): " + exe); return null; }
         string tmp = Path.Combine(Path.GetTempPath(), "skyreach-" + name + "-bench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(tmp);
@@ -28,12 +31,17 @@ sealed class WindowRun : IDisposable
     /// <summary>Runs the game at 1280x720, vsync off and muted, with <paramref name="gameArgs"/>; returns the stats
     /// document, or null (with the game's output) when it failed.</summary>
     public JsonDocument? Run(string statsName, string what, params string[] gameArgs)
+        => RunAt(1280, 720, statsName, what, gameArgs);
+
+    /// <summary>Like <see cref="Run"/> in a window of the given size.</summary>
+    public JsonDocument? RunAt(int width, int height, string statsName, string what, params string[] gameArgs)
     {
         string stats = Path.Combine(tmp, statsName);
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", exe }) psi.ArgumentList.Add(a);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--width", "1280", "--height", "720", "--no-vsync", "--mute", "--stats", stats, "--data-dir", Path.Combine(tmp, "data") })
+        foreach (var a in new[] { "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
+                                  "--no-vsync", "--mute", "--stats", stats, "--data-dir", Path.Combine(tmp, "data") })
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(tmp, "state");
         using var p = Process.Start(psi)!;
@@ -90,6 +98,9 @@ sealed class WindowRun : IDisposable
         if (double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out double load))
             BenchUtil.Print(prefix + "_load_average", load, "runnable tasks (" + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture) + " cpus)");
     }
+
+    /// <summary>A file in this run's scratch folder (removed with it).</summary>
+    public string Scratch(string name) => Path.Combine(tmp, name);
 
     public void Dispose()
     {

@@ -19,6 +19,8 @@ public sealed class FrameStats
     long allocStart = -1, allocEnd;
     double frameMsSum;
     int gen2Start;
+    long drawCallSum, triangleSum, renderFrames;
+    int triangleMax;
     public int Frames { get; private set; }
 
     /// <summary>The renderer's per-part timings (--pass-times), restarted after the warm-up and written as means.</summary>
@@ -36,6 +38,17 @@ public sealed class FrameStats
         simMs.Add(sim);
         frameMsSum += frame;
         allocEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The scene's draw calls and triangles of the frame just drawn (the window loop only; the warm-up
+    /// frames are left out like the timings).</summary>
+    public void AddRender(int drawCalls, int triangles)
+    {
+        if (Frames <= WarmupFrames) return;
+        drawCallSum += drawCalls;
+        triangleSum += triangles;
+        triangleMax = Math.Max(triangleMax, triangles);
+        renderFrames++;
     }
 
     public double FramePercentile(double p) => frameMs.Percentile(p);
@@ -58,6 +71,12 @@ public sealed class FrameStats
         Num("frame_ms_mean", measured > 0 ? frameMsSum / measured : 0);
         Num("sim_ms_median", simMs.Percentile(50));
         Num("alloc_bytes_per_frame", alloc);
+        if (renderFrames > 0)
+        {
+            Num("draw_calls_mean", (double)drawCallSum / renderFrames);
+            Num("triangles_mean", (double)triangleSum / renderFrames);
+            Num("triangles_max", triangleMax);
+        }
         Num("gen2_collections", allocStart < 0 ? 0 : GC.CollectionCount(2) - gen2Start);
         Num("peak_memory_mb", peak / (1024.0 * 1024.0), Passes is null);
         if (Passes is { Frames: > 0 } pt)

@@ -194,6 +194,7 @@ public static class Program
             double frameMs = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
             stats.Add(frameMs, sim);
+            stats.AddRender(backend.Stats.DrawCalls, backend.Stats.Triangles);
             dt = (float)Math.Clamp(frameMs / 1000.0, 0.0001, 0.25);
             frames++;
             if (traceRender && frames % 60 == 0)

@@ -62,4 +62,21 @@ public class FrameStatsTests
         Assert.InRange(s.SimPercentile(50), 1.98, 2.02);
         Assert.Contains("\"frames\": 110", s.ToJson());
     }
+
+    [Fact]
+    public void Draw_calls_and_triangles_are_averaged_after_the_warm_up_and_absent_headless()
+    {
+        var s = new FrameStats();
+        Assert.DoesNotContain("triangles", s.ToJson());
+        for (int i = 0; i < FrameStats.WarmupFrames + 4; i++)
+        {
+            s.Add(10, 2);
+            bool warm = i >= FrameStats.WarmupFrames;
+            s.AddRender(warm ? 10 + i % 2 * 10 : 999, warm ? 1000 * (i % 2 + 1) : 99_999);
+        }
+        string json = s.ToJson();
+        Assert.Contains("\"draw_calls_mean\": 15", json);
+        Assert.Contains("\"triangles_mean\": 1500", json);
+        Assert.Contains("\"triangles_max\": 2000", json);
+    }
 }
