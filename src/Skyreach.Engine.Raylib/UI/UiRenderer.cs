@@ -59,7 +59,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer
         public uint Rgba;
     }
 
-    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401, GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
     const int UniformVec4 = 3, UniformInt = 4;
     const int LocPosition = 0, LocTexcoord = 1, LocColor = 5, LocMvp = 6, LocColorDiffuse = 12, LocMapDiffuse = 15;
 
@@ -254,7 +254,11 @@ public sealed unsafe class UiRenderer : IOverlayRenderer
             if (t.Mipmaps)
             {
                 Raylib_cs.Raylib.GenTextureMipmaps(ref g.Texture);
-                Raylib_cs.Raylib.SetTextureFilter(g.Texture, TextureFilter.Trilinear);
+                // Bilinear from the nearest mip level: the software renderer pays for every interface pixel, and
+                // trilinear's second level costs a quarter of the interface's drawing for a difference that shows
+                // only while an element is scaling.
+                Raylib_cs.Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
+                Rlgl.TextureParameters(g.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
             }
             else Raylib_cs.Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
             g.Version = t.Version;
