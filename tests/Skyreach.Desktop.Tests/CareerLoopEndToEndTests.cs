@@ -16,8 +16,8 @@ public class CareerLoopEndToEndTests
     [Fact]
     public void A_new_pilot_flies_mission_2_from_the_menus_and_next_brings_back_its_stars()
     {
-        using var w = new CareerWindow(["--windowed", "--width", Width.ToString(), "--height", Height.ToString(), "--mute", "--verbose", "--lang", "en",
-            "--no-vsync", "--autopilot", "--report-buttons", "--splash-time", "0.5"], Width, Height);
+        using var w = new LiveWindow(["--windowed", "--width", Width.ToString(), "--height", Height.ToString(), "--mute", "--verbose", "--lang", "en",
+            "--no-vsync", "--autopilot", "--splash-time", "0.5"], Width, Height);
         // a fresh save first meets the privacy policy
         int at = w.WaitFor("privacy policy shown", 120);
         w.Click(w.Button("PrivacyCanvas/Agree"));
@@ -66,9 +66,10 @@ public class CareerLoopEndToEndTests
         string line = w.Output[listAt..].Split('\n')[0];
         Assert.Contains("No 2 " + stars + " stars", line);
 
-        // the list on screen: No 2's entry with its earned stars filled in gold, No 1 (not flown) with empty ones
+        // the list on screen: No 2's entry with its earned stars filled in gold, No 3 (open, not flown, the one now
+        // chosen) with empty ones; No 1 is not compared, as the menu's advert card covers its entry when the list comes back
         var entry = w.Button("Viewport/Content/Mission2");
-        var unflown = w.Button("Viewport/Content/Mission1");
+        var unflown = w.Button("Viewport/Content/Mission3");
         Thread.Sleep(1500);
         string? shot = null;
         for (int press = 0; press < 4 && shot is null; press++)
@@ -84,7 +85,9 @@ public class CareerLoopEndToEndTests
         Thread.Sleep(500);
         var pic = new Picture(shot!);
         double earned = StarsRow(pic, entry), none = StarsRow(pic, unflown);
-        Assert.True(earned > none + 0.025 * stars, $"No 2 shows {stars} filled star(s): gold {earned:0.000} against {none:0.000} for No 1");
+        // the empty stars are gold outlines and the chosen entry's are drawn a little larger, so a filled star adds
+        // about a fiftieth of the row's area in gold (0.023 measured at 1280×720)
+        Assert.True(earned > none + 0.012 * stars, $"No 2 shows {stars} filled star(s): gold {earned:0.000} against {none:0.000} for No 3");
     }
 
     /// <summary>Share of gold in an entry's stars row (45 layout units under its centre, 300 wide, 90 high).</summary>
@@ -94,5 +97,5 @@ public class CareerLoopEndToEndTests
         return pic.Share(StarGold, sx - 150 * Width / 1920, sy - 45 * Height / 1080, sx + 150 * Width / 1920, sy + 45 * Height / 1080);
     }
 
-    static string ScreenshotFolder(CareerWindow w) => w.PathOf("data/screenshots");
+    static string ScreenshotFolder(LiveWindow w) => w.PathOf("data/screenshots");
 }

@@ -19,12 +19,13 @@ public class LaunchEndToEndTests
     {
         using var run = new WindowRun();
         run.Run(["--frames", "240", "--width", "960", "--height", "540", "--no-vsync", "--mute", "--verbose", "--lang", "en",
-            "--screenshot", run.PathOf("shot.png"), "--data-dir", run.PathOf("data")]);
+            "--report-buttons", "--screenshot", run.PathOf("shot.png"), "--data-dir", run.PathOf("data")]);
         Assert.True(run.ExitCode == 0, "exit code 0; output:\n" + run.Output);
         Assert.DoesNotContain("Exception", run.Output);
         Assert.Contains("privacy policy shown", run.Output);
         Assert.DoesNotContain("main menu open", run.Output);
-        Assert.Matches("controls: .*'Agree' .*'Quit' ", run.Output);
+        Assert.Matches("button '[^']*/Agree' at ", run.Output);
+        Assert.Matches("button '[^']*/Quit' at ", run.Output);
 
         var pic = new Picture(run.PathOf("shot.png"));
         int w = pic.Width, h = pic.Height;

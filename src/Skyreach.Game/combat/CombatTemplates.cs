@@ -5,6 +5,7 @@ using Skyreach.Engine.Numerics;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Game.Content.Aircraft;
+using Skyreach.Game.Flight.Systems;
 
 namespace Skyreach.Game.Combat;
 
@@ -185,40 +186,12 @@ public static class CombatTemplates
     {
         var root = new GameObject(scale > 1f ? "AircraftBurst" : "MissileBurst");
         root.SetActive(false);
-        var fire = root.AddComponent<ParticleSystem>();
-        fire.Looping = false;
-        fire.Duration = 0.6f;
-        fire.EmissionRate = 0f;
-        fire.Bursts.Add(new ParticleBurst(0f, (int)(40 * scale)));
-        fire.ShapeAngle = 180f;
-        fire.StartSpeed = 14f * scale;
-        fire.StartSpeedSpread = 0.5f;
-        fire.StartSize = 3f * scale;
-        fire.EndSizeScale = 2.5f;
-        fire.StartLifetime = 0.9f;
-        fire.StartColor = new Color(1f, 0.75f, 0.3f, 1f);
-        fire.EndColor = new Color(0.35f, 0.05f, 0f, 0f);
-        fire.Additive = true;
-        fire.Damping = 0.3f;
-        var smoke = GameObject.CreateChild(root.Transform, "Smoke").AddComponent<ParticleSystem>();
-        smoke.Looping = false;
-        smoke.Duration = 0.6f;
-        smoke.EmissionRate = 0f;
-        smoke.Bursts.Add(new ParticleBurst(0.05f, (int)(18 * scale)));
-        smoke.ShapeAngle = 180f;
-        smoke.StartSpeed = 6f * scale;
-        smoke.StartSize = 4f * scale;
-        smoke.EndSizeScale = 3f;
-        smoke.StartLifetime = 2.2f;
-        smoke.StartColor = new Color(0.2f, 0.19f, 0.18f, 0.8f);
-        smoke.EndColor = new Color(0.5f, 0.5f, 0.5f, 0f);
-        smoke.Damping = 0.5f;
-        var sound = root.AddComponent<AudioSource>();
-        sound.Clip = AircraftSounds.Explosion();
-        sound.SpatialBlend = 1f;
-        sound.MinDistance = 30f;
-        sound.MaxDistance = 1200f;
-        sound.PlayOnStart = true;
+        ParticleBursts.OneShot(root.AddComponent<ParticleSystem>(), new BurstLook((int)(40 * scale), 180f, 14f * scale, 0.5f, 3f * scale, 2.5f, 0.9f,
+            new Color(1f, 0.75f, 0.3f, 1f), new Color(0.35f, 0.05f, 0f, 0f), Additive: true, Damping: 0.3f, Duration: 0.6f));
+        ParticleBursts.OneShot(GameObject.CreateChild(root.Transform, "Smoke").AddComponent<ParticleSystem>(), new BurstLook((int)(18 * scale), 180f,
+            6f * scale, 0f, 4f * scale, 3f, 2.2f, new Color(0.2f, 0.19f, 0.18f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 0f), Additive: false, Damping: 0.5f,
+            Duration: 0.6f, Delay: 0.05f));
+        AircraftSounds.ExplosionSource(root, 30f, 1200f);
         root.SetActive(true);
         return root;
     }
@@ -242,28 +215,10 @@ public static class CombatTemplates
         var fins = GameObject.CreateChild(body.Transform, "Fins");
         Draw(fins, bombFins!, bombMaterial!);
         var blast = GameObject.CreateChild(root.Transform, "Blast");
-        var fire = blast.AddComponent<ParticleSystem>();
-        fire.Looping = false;
-        fire.Duration = 1f;
-        fire.EmissionRate = 0f;
-        fire.Bursts.Add(new ParticleBurst(0f, 70));
-        fire.ShapeAngle = 70f;
-        fire.StartSpeed = 22f;
-        fire.StartSpeedSpread = 0.6f;
-        fire.StartSize = 5f;
-        fire.EndSizeScale = 2.5f;
-        fire.StartLifetime = 1.3f;
-        fire.StartColor = new Color(1f, 0.7f, 0.25f, 1f);
-        fire.EndColor = new Color(0.3f, 0.05f, 0f, 0f);
-        fire.Additive = true;
-        fire.Damping = 0.3f;
+        ParticleBursts.OneShot(blast.AddComponent<ParticleSystem>(), new BurstLook(70, 70f, 22f, 0.6f, 5f, 2.5f, 1.3f,
+            new Color(1f, 0.7f, 0.25f, 1f), new Color(0.3f, 0.05f, 0f, 0f), Additive: true, Damping: 0.3f, Duration: 1f));
         blast.Transform.LocalRotation = Quat.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        var boom = blast.AddComponent<AudioSource>();
-        boom.Clip = AircraftSounds.Explosion();
-        boom.SpatialBlend = 1f;
-        boom.MinDistance = 40f;
-        boom.MaxDistance = 2000f;
-        boom.PlayOnStart = true;
+        AircraftSounds.ExplosionSource(blast, 40f, 2000f);
         blast.SetActive(false);
         var bomb = root.AddComponent<Bomb>();
         bomb.m_rigibody = rb;

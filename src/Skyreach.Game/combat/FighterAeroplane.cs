@@ -48,6 +48,8 @@ public sealed class FighterAeroplane : Component
     public Camera? camera;
     public RectTransform? crossHairAnimatorMissile, crossHairAnimatorBullet;
     public float yPostionCrossHair;
+    /// <summary>How far ahead of the nose the gun's cross marks the line of fire when there is no target.</summary>
+    public float boresightRange = 600f;
     Vector2 missileRest, bulletRest;
     public bool isEnmeyFoundMissile, isEnmeyFoundBullet;
     public GameObject? targetMissle, targetbullet;
@@ -237,18 +239,45 @@ public sealed class FighterAeroplane : Component
         {
             if (targetbullet is { IsDestroyed: false } t)
             {
+                ShowBulletCross(true);
                 Place(crossHairAnimatorBullet, t.Transform.Position);
                 isAimingBullet = true;
+                return;
             }
-            else { isEnmeyFoundBullet = false; targetbullet = null; }
+            isEnmeyFoundBullet = false;
+            targetbullet = null;
         }
-        else if (isAimingBullet)
+        if (isAimingBullet)
         {
             SetAiming(crossHairAnimatorBullet, false);
-            if (crossHairAnimatorBullet is not null) crossHairAnimatorBullet.AnchoredPosition = new Vector2(bulletRest.X, yPostionCrossHair);
             isAimingBullet = false;
         }
+        Boresight();
     }
+
+    /// <summary>
+    /// With no target the gun's cross marks where the nose points, <see cref="boresightRange"/> ahead (where the rounds
+    /// go), in whatever view the camera gives; it is hidden while that point is behind the camera. A fixed place on the
+    /// screen would sit beside whatever the aircraft flies at once the view is not straight behind it.
+    /// </summary>
+    void Boresight()
+    {
+        if (crossHairAnimatorBullet is null || camera is null || _aeroplne is not { IsDestroyed: false } a) return;
+        var ahead = a.Transform.Position + a.Transform.Forward * boresightRange;
+        bool inFront = camera.WorldToViewportPoint(ahead).Z > 0f;
+        ShowBulletCross(inFront);
+        if (inFront) Place(crossHairAnimatorBullet, ahead);
+    }
+
+    /// <summary>Shows or hides the gun cross's picture; a mission that takes the cross away (the bomb and drop views)
+    /// does so on the object, which this leaves alone.</summary>
+    void ShowBulletCross(bool shown)
+    {
+        if (crossHairAnimatorBullet?.GetComponent<Image>() is { } image && image.Enabled != shown) image.Enabled = shown;
+    }
+
+    /// <summary>Whether the fighter shows its gun cross now (the HUD around it may still be hidden).</summary>
+    public bool BulletCrossShown => crossHairAnimatorBullet?.GetComponent<Image>() is { Enabled: true };
 
     static void SetAiming(RectTransform? cross, bool on)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Game.Flight.Systems;
 using Skyreach.Game.Gameplay;
 
 namespace Skyreach.Game.Content;
@@ -78,21 +79,8 @@ public static class StarTemplates
     {
         var root = new GameObject("StarSparkle");
         root.SetActive(false);
-        var burst = root.AddComponent<ParticleSystem>();
-        burst.Looping = false;
-        burst.Duration = 1f;
-        burst.EmissionRate = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 40));
-        burst.ShapeAngle = 180f;
-        burst.StartSpeed = 9f;
-        burst.StartSpeedSpread = 0.6f;
-        burst.StartSize = 1.2f;
-        burst.EndSizeScale = 0.2f;
-        burst.StartLifetime = 0.9f;
-        burst.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
-        burst.EndColor = new Color(1f, 0.7f, 0.2f, 0f);
-        burst.Additive = true;
-        burst.Damping = 0.6f;
+        ParticleBursts.OneShot(root.AddComponent<ParticleSystem>(), new BurstLook(40, 180f, 9f, 0.6f, 1.2f, 0.2f, 0.9f,
+            new Color(1f, 0.9f, 0.45f, 1f), new Color(1f, 0.7f, 0.2f, 0f), Additive: true, Damping: 0.6f, Duration: 1f));
         GameObject.Destroy(root, 2f);
         root.SetActive(true);
         return root;

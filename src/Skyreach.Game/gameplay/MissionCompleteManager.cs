@@ -16,7 +16,7 @@ using Skyreach.Game.Shared;
 namespace Skyreach.Game.Gameplay;
 
 /// <summary>
-/// The success path of a career flight: holds the aircraft, pays coins and experience once, stores the earned
+/// The success path of a career flight: holds the aircraft, pays coins, experience and the level-up gold once, stores the earned
 /// objectives and unlocks the next catalogue row, then plays the result screen on real time (base reward, the
 /// stars one after another, the bonus per newly earned objective, the total, the experience bar, the coin
 /// count-up and, on a level rise, the level-up prompt). The game is frozen through the time-scale requests while
@@ -81,6 +81,8 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
 
     /// <summary>The coins this flight granted (base and bonus); 0 when nothing was paid.</summary>
     public int GrantedCoins { get; private set; }
+    /// <summary>The level-up gold this flight granted (0 without a level rise).</summary>
+    public int GrantedGold { get; private set; }
     /// <summary>Whether the reward step paid and saved (a career row).</summary>
     public bool Paid { get; private set; }
     /// <summary>The total the result screen shows (base + bonus), also when nothing was paid.</summary>
@@ -103,6 +105,8 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
     public const string TimeOwner = "mission complete";
 
     Routine? countUp;
+    /// <summary>Coins and gold of every level this flight's experience reached.</summary>
+    (int Coins, int Gold) levelUpReward;
 
     /// <summary>The result screen's animation parameters.</summary>
     public static readonly string[] ResultParameters =
@@ -189,7 +193,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         if (claimExtraButton is not null) claimExtraButton.Interactable = TotalShown > 0;
         yield return Wait.Realtime(1f);
 
-        LevelLookup(PlayerPrefsHelper.getXPLevel());
+        LevelLookup(PlayerPrefsHelper.getXPLevel(), levelUpReward);
         finalPilotLevel = pilotLevel;
         if (finalPilotLevel > initialPilotLevel) StartRoutine(XpBar(currentLevel, 1f, rose: true));
         else StartRoutine(XpBar(initialLevel, currentLevel, rose: false));
@@ -243,7 +247,18 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
                 s2 |= R.isObjective2;
                 s3 |= R.isObjective3;
             }
-            else PlayerPrefsHelper.setXPLevel(points + Series(XPManager.instance?.Levels, missionNo));
+            else
+            {
+                int raised = points + Series(XPManager.instance?.Levels, missionNo);
+                PlayerPrefsHelper.setXPLevel(raised);
+                levelUpReward = PilotLevels.RewardBetween(points, raised);
+                // the level-up gold goes into the store with the experience that earned it and is saved with the
+                // coins below, so neither leaving the screen early nor losing the process afterwards can lose it,
+                // and no later step pays it again
+                if (levelUpReward.Gold > 0)
+                    PlayerPrefsHelper.SetGold((int)Math.Min(int.MaxValue, (long)Math.Max(0, PlayerPrefsHelper.GetGold()) + levelUpReward.Gold));
+                GrantedGold = levelUpReward.Gold;
+            }
 
             missionCounter = R.missionCounter + 1;
             updatedConfig = R.Copy();
@@ -316,8 +331,11 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         return name;
     }
 
-    /// <summary>The pilot-level row of <paramref name="points"/>: level, bar fill and the level-up reward and texts.</summary>
-    void LevelLookup(int points)
+    /// <summary>
+    /// The pilot-level row of <paramref name="points"/>: level, bar fill and the level-up reward and texts. After a
+    /// level rise the reward is <paramref name="reached"/>, the sum over the levels reached (the gold already paid).
+    /// </summary>
+    void LevelLookup(int points, (int Coins, int Gold) reached = default)
     {
         var row = PilotLevels.ForPoints(points);
         if (row is not PilotLevel r) return;
@@ -326,7 +344,13 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         Set(LevelText, r.Label);
         Set(LevelUpText, Number(r.Level));
         Set(xpText, PilotLevels.ProgressText(points));
-        if (r.IsMax)
+        if (reached.Coins > 0 || reached.Gold > 0)
+        {
+            levelUPRewardCoin = reached.Coins;
+            levelUpRewardDiamond = reached.Gold;
+            SetRewardTexts(reached.Coins, reached.Gold);
+        }
+        else if (r.IsMax)
         {
             levelUPRewardCoin = levelUpRewardDiamond = 0;
             Set(levelUpCoins, PilotLevels.MaxLevelText);
@@ -338,12 +362,17 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         {
             levelUPRewardCoin = r.RewardCoins;
             levelUpRewardDiamond = r.RewardGold;
-            Set(levelUpCoins, Number(r.RewardCoins) + LanguageManager.Pick(" 金币", " Coins"));
-            Set(levelUpDiamonds, Number(r.RewardGold) + LanguageManager.Pick(" 钻石", " Diamond"));
-            Set(levelUPCoinsAnim, "+" + Number(r.RewardCoins));
-            Set(levelUPDiamondsAnim, "+" + Number(r.RewardGold));
+            SetRewardTexts(r.RewardCoins, r.RewardGold);
         }
         else levelUPRewardCoin = levelUpRewardDiamond = 0;
+    }
+
+    void SetRewardTexts(int rewardCoins, int gold)
+    {
+        Set(levelUpCoins, Number(rewardCoins) + LanguageManager.Pick(" 金币", " Coins"));
+        Set(levelUpDiamonds, Number(gold) + LanguageManager.Pick(" 钻石", " Diamond"));
+        Set(levelUPCoinsAnim, "+" + Number(rewardCoins));
+        Set(levelUPDiamondsAnim, "+" + Number(gold));
     }
 
     // ---- stars, bar, count-up, level-up ------------------------------------------------------------------------------
@@ -441,7 +470,7 @@ public sealed class MissionCompleteManager : Component, IMissionCompleteManager
         AdShow.AdCom();
     }
 
-    /// <summary>Claims the level-up reward: the coins (the diamonds are shown only), once.</summary>
+    /// <summary>Claims the level-up reward's coins, once (its gold was paid with the experience).</summary>
     public void IsClaim()
     {
         if (LevelUpClaimed || !LevelUpShown) return;

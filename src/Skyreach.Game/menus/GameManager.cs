@@ -158,31 +158,6 @@ public sealed class GameManager : Component, IGameFlow
         return System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    // ---- the controls on screen (verbose runs) -----------------------------------------------------------------
-
-    string shownControls = "";
-
-    /// <summary>
-    /// In a verbose run, every change of the controls the pointer can reach is logged with their screen centres
-    /// (pixels from the window's top-left), so a script driving the real window knows where to click.
-    /// </summary>
-    protected override void OnLateFrame()
-    {
-        if (!Log.Verbose || Time.FrameCount % 10 != 0 || Skyreach.Engine.UI.Core.UiSystem.Existing is not { } ui) return;
-        var sb = new System.Text.StringBuilder();
-        foreach (var (control, centre) in ui.Events.ReachableControls())
-        {
-            if (sb.Length > 0) sb.Append("; ");
-            sb.Append('\'').Append(control.Name).Append("' ")
-                .Append(((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(',')
-                .Append(((int)(App.ScreenHeight - centre.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        string now = sb.ToString();
-        if (now == shownControls) return;
-        shownControls = now;
-        Log.Info("controls: " + now);
-    }
-
     // ---- first run ----------------------------------------------------------------------------------------------
 
     /// <summary>First-run set-up: starting coins and gold, sound and music on, the automatic graphics level. Once.</summary>

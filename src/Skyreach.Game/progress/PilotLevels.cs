@@ -56,6 +56,22 @@ public static class PilotLevels
         return Table[level - 1];
     }
 
+    /// <summary>
+    /// The level-up reward of going from <paramref name="fromPoints"/> to <paramref name="toPoints"/>: the coins and
+    /// gold of every level reached on the way, so a flight that crosses two levels loses neither (0, 0 without a rise).
+    /// </summary>
+    public static (int Coins, int Gold) RewardBetween(int fromPoints, int toPoints)
+    {
+        int from = ForPoints(Math.Max(0, fromPoints))!.Value.Level, to = ForPoints(Math.Max(0, toPoints))!.Value.Level;
+        int coins = 0, gold = 0;
+        for (int level = from + 1; level <= to; level++)
+        {
+            coins += Table[level - 1].RewardCoins;
+            gold += Table[level - 1].RewardGold;
+        }
+        return (coins, gold);
+    }
+
     /// <summary>The progress text beside the bar: "p/target", or "MAXED OUT" at the top level.</summary>
     public static string ProgressText(int points)
     {

@@ -575,4 +575,34 @@ public sealed class CareerMissionTests : RealMapFlight
         Assert.Equal(script.enemies.Count, script.EnemiesLeft);
         Assert.True(script._controller.Transform.Position.Y > 100f);
     }
+
+    [Fact]
+    public void The_refuelling_dial_blinks_while_fuel_flows_and_its_flight_logs_no_missing_animator_parameter()
+    {
+        var missing = new List<string>();
+        void Note(string line)
+        {
+            if (line.Contains("has no parameter", StringComparison.Ordinal)) lock (missing) missing.Add(line);
+        }
+        Log.LineWritten += Note;
+        try
+        {
+            var script = (Mission14)Start(12, 10);
+            var dial = script.bigRefuelMeterAnimator!;
+            Assert.True(dial.HasParameter("blink"));
+            bool blinked = false;
+            for (int i = 0; i < 400f / Dt && MissionOutcome.Decided is null; i++)
+            {
+                runner.Step(1, Dt);
+                if (script.refuelling && dial.IsInState("Blink")) blinked = true;
+            }
+            Assert.True(MissionOutcome.Decided is { Completed: true }, $"{MissionOutcome.Decided}");
+            Assert.True(blinked, "the dial blinked while refuelling");
+            Assert.Empty(missing);
+        }
+        finally
+        {
+            Log.LineWritten -= Note;
+        }
+    }
 }

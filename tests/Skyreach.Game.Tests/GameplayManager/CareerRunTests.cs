@@ -16,7 +16,7 @@ namespace Skyreach.Game.Tests.GameplayManager;
 /// the mission is chosen where its grade is open, an offered aircraft the player owns is flown or else the cheapest
 /// offered one is bought (coins first, then gold), a stamina point is paid (waiting for it when there is none), the
 /// autopilot flies the flight on the real map, the result screen pays and the level-up reward is claimed. The
-/// expected coins, experience and level are worked out here from the reward tables, apart from the game's code.
+/// expected coins, gold, experience and level are worked out here from the reward tables, apart from the game's code.
 /// </summary>
 public sealed class CareerRunTests(ITestOutputHelper output) : RealMapFlight
 {
@@ -26,8 +26,8 @@ public sealed class CareerRunTests(ITestOutputHelper output) : RealMapFlight
     const int StartCoins = 500, StartGold = 1, CoinsPerStarAndGrade = 500;
     static int BaseCoins(int row) => 500 + 100 * row + 5 * row * (row - 1) / 2;
     static int Experience(int row) => 100 + 100 * row + 12 * row * (row - 1) / 2;
-    static readonly (int minPoints, int coins)[] Levels =
-        [(0, 0), (350, 5000), (3500, 10000), (9900, 30000), (19500, 60000), (32300, 90000), (48300, 140000), (67500, 200000), (89900, 0)];
+    static readonly (int minPoints, int coins, int gold)[] Levels =
+        [(0, 0, 0), (350, 5000, 1), (3500, 10000, 1), (9900, 30000, 2), (19500, 60000, 2), (32300, 90000, 3), (48300, 140000, 3), (67500, 200000, 3), (89900, 0, 0)];
     static int LevelOf(int points) => Enumerable.Range(0, Levels.Length).Last(i => points >= Levels[i].minPoints) + 1;
 
     sealed record Flown(int Mission, int Aircraft, int Stars, int Attempts, string? Bought, int CoinsAfter, int Level);
@@ -120,12 +120,17 @@ public sealed class CareerRunTests(ITestOutputHelper output) : RealMapFlight
             expectedXp += Experience(row);
             expectedCoins += BaseCoins(row) + outcome.Value.Stars * grade * CoinsPerStarAndGrade;
             int levelAfter = LevelOf(expectedXp);
-            if (levelAfter > levelBefore) expectedCoins += Levels[levelAfter - 1].coins;
+            for (int level = levelBefore + 1; level <= levelAfter; level++)
+            {
+                expectedCoins += Levels[level - 1].coins;
+                expectedGold += Levels[level - 1].gold;
+            }
             expectedStars += outcome.Value.Stars;
 
             Assert.Equal(expectedXp, PlayerPrefsHelper.getXPLevel());
             Assert.Equal(expectedCoins, PlayerPrefsHelper.GetCoins());
             Assert.Equal(expectedCoins, Prefs.GetInt(PrefKeys.ZorvaCoins));
+            Assert.Equal(expectedGold, PlayerPrefsHelper.GetGold());
             flown.Add(new Flown(mission, aircraft, outcome.Value.Stars, attempts, bought, PlayerPrefsHelper.GetCoins(), LevelOf(expectedXp)));
         }
 

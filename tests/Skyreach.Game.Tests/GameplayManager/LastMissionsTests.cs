@@ -212,6 +212,8 @@ public sealed class LastMissionsTests : RealMapFlight
         var door = m.m_aeroplane!.GetComponentInChildren<CargoBayDoor>(true)!;
         var bay = m.m_aeroplane.Transform.Find("ExtraTransform")!;
         Assert.Equal(3, m.noOFDrops);
+        var healthBar = GamePlayManager._Instance!.LoaderBarUIObject!;
+        Assert.True(healthBar.ActiveSelf, "the mission shows the health bar");
         m.TankDropeTrigger();
         Assert.True(GamePlayManager._Instance!.ActionButton!.ActiveSelf, "the drop is offered in the zone");
         GamePlayManager._Instance.ActionButtonPressed();
@@ -219,12 +221,14 @@ public sealed class LastMissionsTests : RealMapFlight
         Assert.Equal(2, m.noOFDrops);
         Assert.Equal(CargoBayDoor.Open, door.State);
         Assert.True(bay.GetChild(0).GameObject.ActiveSelf, "the bay camera shows");
+        Assert.False(healthBar.ActiveSelf, "the health bar leaves the top of the bay view to the canopies");
         Assert.True(m._controller!.m_Immobilized, "the aircraft is held over the zone");
         Fly(4f, () => !m.unloading);
         Assert.False(m.unloading);
         Assert.Equal(2, m.packagesDropped);
         Assert.Equal(CargoBayDoor.Close, door.State);
         Assert.False(bay.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(healthBar.ActiveSelf, "the health bar is back with the flight's camera");
         Assert.False(m._controller.m_Immobilized);
         var chute = m.packages[0].GetComponentInChildren<Parachute>()!;
         Fly(3f);

@@ -228,6 +228,42 @@ public sealed class MissionCompleteTests : IDisposable
         Assert.False(o.Complete.currentLevelUPPrompt.ActiveSelf);
     }
 
+    [Theory]
+    // experience before, row flown, levels crossed, level-up coins and gold shown
+    [InlineData(0, 0, 0, 0, 0)]       // 0 → 100: still level 1
+    [InlineData(300, 0, 1, 5000, 1)]  // 300 → 400: level 2
+    [InlineData(300, 20, 2, 15000, 2)] // 300 → 4680: levels 2 and 3, both rewards
+    public void The_level_up_gold_is_saved_with_the_experience_once_even_when_the_screen_is_left_or_the_process_dies(
+        int pointsBefore, int row, int crossed, int coinsShown, int goldShown)
+    {
+        o.Build(row + 1);
+        PlayerPrefsHelper.setXPLevel(pointsBefore);
+        PlayerPrefsHelper.SetGold(7);
+        Prefs.Flush();
+        o.F.Runner.Step();
+        MissionOutcome.MISSION_COMPLETE(false, false, false, row);
+        int points = pointsBefore + Xp(row);
+        Assert.Equal(crossed, PilotLevels.ForPoints(points)!.Value.Level - PilotLevels.ForPoints(pointsBefore)!.Value.Level);
+        Assert.Equal(goldShown, o.Complete.GrantedGold);
+
+        // the process dies right after the result is saved: the store on disk already holds the gold and the experience
+        Prefs.Reset();
+        Assert.Equal((7 + goldShown, points), (PlayerPrefsHelper.GetGold(), PlayerPrefsHelper.getXPLevel()));
+
+        // the screen plays out and is left without claiming: the gold is not paid again, and what it shows is what was paid
+        o.F.Runner.StepSeconds(10f);
+        Assert.Equal(crossed > 0, o.Complete.LevelUpShown);
+        if (crossed > 0)
+            Assert.Equal((coinsShown + " Coins", goldShown + " Diamond"), (o.Complete.levelUpCoins!.Value, o.Complete.levelUpDiamonds!.Value));
+        o.Complete.LevelUPNextScreen();
+        o.Complete.Close();
+        o.F.Runner.StepSeconds(1f);
+        Assert.Equal(7 + goldShown, PlayerPrefsHelper.GetGold());
+        // a second outcome of the same flight pays nothing
+        MissionOutcome.MISSION_COMPLETE(true, true, true, row);
+        Assert.Equal(7 + goldShown, PlayerPrefsHelper.GetGold());
+    }
+
     [Fact]
     public void Without_a_level_rise_there_is_no_prompt_and_the_top_level_reads_max()
     {

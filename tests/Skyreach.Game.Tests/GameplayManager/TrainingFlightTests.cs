@@ -63,11 +63,20 @@ public sealed class TrainingFlightTests : RealMapFlight
         Assert.Equal("1 - Learn to Take Off", GamePlayManager._Instance.objective1!.Value);
         Assert.False(GamePlayManager._Instance.MainHUD_UI!.ActiveSelf, "the instructor hides the HUD at the start");
 
-        bool done = StepUntil(() => MissionOutcome.Decided is not null, 900f);
+        bool hintShown = false, braked = false;
+        bool done = StepUntil(() =>
+        {
+            hintShown |= m.breakOn!.ActiveSelf;
+            braked |= m.Braking && !m.isBreak; // the autopilot's brakes, not the button's
+            return MissionOutcome.Decided is not null;
+        }, 900f);
         Assert.True(done, Trace(m));
         var outcome = MissionOutcome.Decided!.Value;
         Assert.True(outcome.Completed, Trace(m));
         Assert.Equal((1, 3), (outcome.MissionNumber, outcome.Stars));
+        // the brake hint came up for the landing and went once the autopilot braked, without the button
+        Assert.True(hintShown && braked, $"hint shown {hintShown}, braked {braked}");
+        Assert.False(m.breakOn!.ActiveSelf, "the brake hint is gone at the end of the training");
         Assert.True(new[] { 0, 2, 5, 6, 7, 8 }.SequenceEqual(instructor.StatusLog), Trace(m));
         Assert.Equal(9, instructor.currentStatus);
         Assert.True(m.takeOffDone && m.handlingDone && m.landingDone);

@@ -52,6 +52,18 @@ public static class AircraftSounds
 
     public static AudioClip Explosion() => Cached("explosion", () => Synth.Explosion(1.8f));
 
+    /// <summary>A 3D source on <paramref name="go"/> that plays the explosion as it starts, heard out to <paramref name="maxDistance"/>.</summary>
+    public static AudioSource ExplosionSource(Skyreach.Engine.Core.GameObject go, float minDistance, float maxDistance)
+    {
+        var sound = go.AddComponent<AudioSource>();
+        sound.Clip = Explosion();
+        sound.SpatialBlend = 1f;
+        sound.MinDistance = minDistance;
+        sound.MaxDistance = maxDistance;
+        sound.PlayOnStart = true;
+        return sound;
+    }
+
     /// <summary>Splash: a bright noise burst settling into bubbling.</summary>
     public static AudioClip Splash() => Cached("splash", () =>
     {

@@ -295,28 +295,11 @@ public static class AircraftTemplates
         smoke.StartLifetime = 4f;
         smoke.ShapeAngle = 15f;
         smoke.Damping = 0.7f;
-        var blast = Child(root.Transform, "Blast", Vector3.Zero).AddComponent<ParticleSystem>();
-        blast.Looping = false;
-        blast.Duration = 1f;
-        blast.EmissionRate = 0f;
-        blast.Bursts.Add(new ParticleBurst(0f, 60));
-        blast.ShapeAngle = 180f;
-        blast.StartSpeed = d.Size * 0.8f;
-        blast.StartSpeedSpread = 0.5f;
-        blast.StartSize = d.FuselageRadius * 2f;
-        blast.EndSizeScale = 2.5f;
-        blast.StartLifetime = 1.2f;
-        blast.StartColor = new Color(1f, 0.75f, 0.3f, 1f);
-        blast.EndColor = new Color(0.3f, 0.05f, 0f, 0f);
-        blast.Additive = true;
-        blast.Damping = 0.2f;
+        ParticleBursts.OneShot(Child(root.Transform, "Blast", Vector3.Zero).AddComponent<ParticleSystem>(), new BurstLook(60, 180f,
+            d.Size * 0.8f, 0.5f, d.FuselageRadius * 2f, 2.5f, 1.2f, new Color(1f, 0.75f, 0.3f, 1f), new Color(0.3f, 0.05f, 0f, 0f),
+            Additive: true, Damping: 0.2f, Duration: 1f));
 
-        var sound = Child(root.Transform, "Sound", Vector3.Zero).AddComponent<AudioSource>();
-        sound.Clip = AircraftSounds.Explosion();
-        sound.SpatialBlend = 1f;
-        sound.MinDistance = 40f;
-        sound.MaxDistance = 1500f;
-        sound.PlayOnStart = true;
+        AircraftSounds.ExplosionSource(Child(root.Transform, "Sound", Vector3.Zero), 40f, 1500f);
         root.SetActive(true);
         return root;
     }

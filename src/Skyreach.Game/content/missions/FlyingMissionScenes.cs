@@ -3,6 +3,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Engine.Numerics;
 using Skyreach.Engine.Physics;
 using Skyreach.Engine.Rendering;
+using Skyreach.Engine.Tweening;
 using Skyreach.Engine.UI;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Game.Ai;
@@ -179,7 +180,8 @@ public static class FlyingMissionScenes
     static GameObject BigFuelGauge(Transform hud, out Transform needle, out Skyreach.Engine.Animation.Animator animator)
     {
         // beside the side panel, clear of the stick, the weapons and the buttons
-        var dial = UiFactory.Panel(hud, "BigRefuelMeter", Vector2.Zero, new Vector2(190f, 190f), new Color(0.06f, 0.1f, 0.18f, 0.85f), "ring");
+        var face = new Color(0.06f, 0.1f, 0.18f, 0.85f);
+        var dial = UiFactory.Panel(hud, "BigRefuelMeter", Vector2.Zero, new Vector2(190f, 190f), face, "ring");
         dial.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         dial.RectTransform.AnchoredPosition = new Vector2(420f, -250f);
         dial.RaycastTarget = false;
@@ -193,8 +195,26 @@ public static class FlyingMissionScenes
         img.RaycastTarget = false;
         needle = n;
         animator = dial.GameObject.AddComponent<Skyreach.Engine.Animation.Animator>();
+        animator.Controller = RefuelBlink(face);
         dial.GameObject.SetActive(false);
         return dial.GameObject;
+    }
+
+    /// <summary>The dial's ring pulses green while fuel flows ("blink" true) and rests on its own colour otherwise.</summary>
+    static Skyreach.Engine.Animation.AnimatorController RefuelBlink(Color face)
+    {
+        var c = new Skyreach.Engine.Animation.AnimatorController("refuel meter").Bool("blink");
+        var still = new Skyreach.Engine.Animation.AnimationClip("Still");
+        still.Tint("", (0f, face, Ease.Linear));
+        var flowing = new Color(0.3f, 0.95f, 0.45f, 0.95f);
+        var blink = new Skyreach.Engine.Animation.AnimationClip("Blink", loop: true);
+        blink.Tint("", (0f, flowing, Ease.InOutQuad), (0.35f, face, Ease.InOutQuad), (0.7f, flowing, Ease.Linear));
+        c.AddState("Still", still);
+        c.AddState("Blink", blink);
+        c.DefaultState = c.FindState("Still");
+        c.AddTransition("Still", "Blink").WhenTrue("blink");
+        c.AddTransition("Blink", "Still").WhenFalse("blink");
+        return c;
     }
 
     // ---- storm emergencies -------------------------------------------------------------------------------------------

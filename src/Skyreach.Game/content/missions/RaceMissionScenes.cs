@@ -110,18 +110,7 @@ public static class RaceMissionScenes
         m.objectiveTexts = ["Finish ahead of at least one rival", "Collect a bonus star", "Never use the boost"];
         m.objectiveTexts_ch = ["至少比一名对手先到终点", "收集一颗奖励星星", "不使用加速"];
 
-        var course = MissionScenery.Group(element, "Gates");
-        RaceCheckedPoint? previous = null;
-        for (int i = 0; i < CoastRace.Length; i++)
-        {
-            var p = RaceScenery.Clear(CoastRace[i]);
-            var gate = RaceScenery.CourseGate(course, element, "RaceGate" + (i + 1), p, RaceScenery.Facing(CoastRace, start.Position, i),
-                i == CoastRace.Length - 1 ? 3 : 0);
-            gate.preRacePoint = previous;
-            previous = gate;
-            m.m_Checkpoints.Add(gate);
-        }
-        m.lastPoint = previous;
+        m.lastPoint = LayGates(element, CoastRace, start.Position, "RaceGate", m.m_Checkpoints, RaceScenery.CourseGate, (g, p) => g.preRacePoint = p);
         m.AllRacePoint = m.m_Checkpoints.Count;
         MissionScenery.Stars(element, MissionScenery.Between(CoastRace[2], CoastRace[3], 0.5f));
         Rivals(m, element, setup, start, [1, 2, 0]);
@@ -153,22 +142,31 @@ public static class RaceMissionScenes
         m.objectiveTexts = ["Finish ahead of at least one rival", "Finish ahead of two rivals", "Never use the boost"];
         m.objectiveTexts_ch = ["至少比一名对手先到终点", "比两名对手先到终点", "不使用加速"];
 
-        var course = MissionScenery.Group(element, "Gates");
-        EnemyRacePoints? previous = null;
-        for (int i = 0; i < EastRace.Length; i++)
-        {
-            var p = RaceScenery.Clear(EastRace[i]);
-            var gate = RaceScenery.StrictGate(course, element, "BeaconGate" + (i + 1), p, RaceScenery.Facing(EastRace, start.Position, i),
-                i == EastRace.Length - 1 ? 3 : 0);
-            gate.preRacePoint = previous;
-            previous = gate;
-            m.checkpoints.Add(gate);
-        }
-        m.lastPoint = previous;
+        m.lastPoint = LayGates(element, EastRace, start.Position, "BeaconGate", m.checkpoints, RaceScenery.StrictGate, (g, p) => g.preRacePoint = p);
         m.AllRacePoint = m.checkpoints.Count;
         Rivals(m, element, setup, start, [3, 7, 11]);
         m.guide = MissionScenery.Guide(setup, element);
         return m;
+    }
+
+    /// <summary>
+    /// Lays a circuit's gates in order under the element's "Gates" group, named <paramref name="name"/>1, 2, ..., each
+    /// linked to the one before it; the finish gate counts the three rivals. Returns the finish gate.
+    /// </summary>
+    static T? LayGates<T>(GameObject element, Vector3[] circuit, Vector3 start, string name, List<T> gates,
+        Func<Transform, GameObject, string, Vector3, Vector3, int, T> make, Action<T, T?> linkToPrevious) where T : RaceGate
+    {
+        var course = MissionScenery.Group(element, "Gates");
+        T? previous = null;
+        for (int i = 0; i < circuit.Length; i++)
+        {
+            var p = RaceScenery.Clear(circuit[i]);
+            var gate = make(course, element, name + (i + 1), p, RaceScenery.Facing(circuit, start, i), i == circuit.Length - 1 ? 3 : 0);
+            linkToPrevious(gate, previous);
+            previous = gate;
+            gates.Add(gate);
+        }
+        return previous;
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public sealed class Mission36_II : MissionSpecs
     public readonly List<GameObject> packages = new();
     GameObject? hiddenCamera;
     GameObject? bayView;
+    bool barHiddenForBay;
     bool subscribed;
     Events? hub;
 
@@ -149,6 +150,9 @@ public sealed class Mission36_II : MissionSpecs
             hiddenCamera?.SetActive(false);
             bayView.SetActive(true);
             if (bayView.GetComponent<Camera>() is { } cam) { cam.IsMain = true; MyCamera.current = cam; }
+            // the bay view looks down past the ramp, and the packages' canopies open just where the health bar sits at
+            // the top of the screen; the aircraft is held while it shows, so the bar has nothing to tell meanwhile
+            if (m_GamePlayManager?.LoaderBarUIObject is { ActiveSelf: true } bar) { bar.SetActive(false); barHiddenForBay = true; }
         }
         else
         {
@@ -156,6 +160,8 @@ public sealed class Mission36_II : MissionSpecs
             hiddenCamera?.SetActive(true);
             rig?.SetCameraType();
             hiddenCamera = null;
+            if (barHiddenForBay) m_GamePlayManager?.LoaderBarUIObject?.SetActive(true);
+            barHiddenForBay = false;
         }
     }
 

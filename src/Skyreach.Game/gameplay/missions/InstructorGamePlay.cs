@@ -310,7 +310,7 @@ public sealed partial class InstructorGamePlay : Component
                 break;
             case 7:
                 currentStatus = 8;
-                if (!isBreakOn) breakOn?.SetActive(true);
+                if (!isBreakOn && mission is not { Braking: true } && mission is not { landingDone: true }) breakOn?.SetActive(true);
                 HideBubbles();
                 TimeScaleRequests.Withdraw(this);
                 break;

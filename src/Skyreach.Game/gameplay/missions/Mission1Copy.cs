@@ -100,6 +100,12 @@ public sealed class Mission1Copy : MissionSpecs
         if (value) breakOn?.SetActive(false);
     }
 
+    /// <summary>
+    /// Whether the aircraft's brakes are on, by the button or by anything else that sets them (the autopilot, a
+    /// key): the brake hint answers the brakes, not only the button.
+    /// </summary>
+    public bool Braking => isBreak || _inputController is { m_AirBrakes: true };
+
     public void Speed2XButton()
     {
         isSpeed2X = true;
@@ -137,6 +143,8 @@ public sealed class Mission1Copy : MissionSpecs
         }
         if (isMissionFailed || _controller is null) return;
         NoteFlight();
+        // the hint has done its work once the brakes are on, and has none left once the aircraft has stopped
+        if (Braking || landingDone) breakOn?.SetActive(false);
         Watch();
     }
 

@@ -279,45 +279,23 @@ public sealed class ArrestingGear : Component
 /// objective. Each stop zone tells which one it is, so the green box alone never ends the flight.
 /// Objectives: first preset; second all bonus stars; third the green zone.
 /// </summary>
-public sealed class Mission39 : MissionSpecs
+public sealed class Mission39 : ZoneLandingMission
 {
     public const string FailureText = "There is an Electronic Failure Controls are reversed", FailureText_ch = "电子系统故障，操纵已反向";
 
-    public StopPoint? stopPoint;
-    public StopPoint? greenZone;
     public float failureTime = 12f;
     public float lightningTime = 12f;
     public int noOfStars;
-    public ObjectivePointer? guide;
 
-    public bool firstObjective = true, secondObjective, thirdObjective;
-    public bool greenZoneReached;
     public bool controlsReversed;
     public float clock;
 
-    protected override void OnEnable()
+    protected override int StarsInFlight => noOfStars;
+
+    protected override void DressFlight()
     {
-        OnEnableParent();
-        SubscribeStars();
-        ShowHud(clock: false, sidePanel: false);
         SetWeather(WeatherType.ThunderNightWeather);
         NightLights();
-        stopPoint?.GameObject.SetActive(true);
-        greenZone?.GameObject.SetActive(true);
-        PointAt(guide, stopPoint?.Transform);
-    }
-
-    protected override void OnDisable()
-    {
-        UnsubscribeStars();
-        OnDisableParent();
-    }
-
-    protected override void OnStart()
-    {
-        var map = m_GamePlayManager?._mapCanvasController;
-        if (stopPoint is not null) map?.AddMarker(stopPoint.Transform, new MarkerLook("pill", Color.FromHex("#F2C94C")), 20f);
-        if (greenZone is not null) map?.AddMarker(greenZone.Transform, new MarkerLook("circle", Color.FromHex("#6FCF97")), 12f);
     }
 
     protected override void OnFrame()
@@ -342,25 +320,5 @@ public sealed class Mission39 : MissionSpecs
             _inputController.rollMultipier = -1f;
         }
         m_GamePlayManager?.ShowWarning(LanguageManager.Pick(FailureText_ch, FailureText));
-    }
-
-    protected override void OnStarTaken()
-    {
-        base.OnStarTaken();
-        if (noOfStars > 0 && starsTaken == noOfStars) secondObjective = true;
-    }
-
-    public void TakeOffPointTriger(StopPoint point)
-    {
-        if (isMissionFailed || !HasFlown) return;
-        if (point == greenZone)
-        {
-            greenZoneReached = true;
-            return;
-        }
-        if (point != stopPoint) return;
-        // the green box may report in the same step just after the zone around it
-        thirdObjective = greenZoneReached || (greenZone?.PlayerAtRestInside ?? false);
-        CompleteOnce(firstObjective, secondObjective, thirdObjective);
     }
 }

@@ -223,25 +223,32 @@ public sealed class Mission3 : MissionSpecs
 }
 
 /// <summary>
-/// Mission 15 (catalogue row 14): land and stop inside a marked zone of the runway; stopping inside its green box
-/// as well earns the third objective. Each stop zone tells which one it is, so the green box alone never ends the
-/// flight. Objectives: first preset; second all <see cref="noOfStarInGame"/> bonus stars; third the green zone.
+/// A landing that ends by stopping in a marked zone of the runway, with a green box inside it that earns the third
+/// objective. Each stop zone tells which one it is, so the green box alone never ends the flight. Objectives: first
+/// preset; second all <see cref="StarsInFlight"/> bonus stars; third the green zone. A mission adds its own weather
+/// or emergency through <see cref="DressFlight"/> and its own frame.
 /// </summary>
-public sealed class Mission7 : MissionSpecs
+public abstract class ZoneLandingMission : MissionSpecs
 {
     public StopPoint? stopPoint;
     public StopPoint? greenZone;
-    public int noOfStarInGame;
     public ObjectivePointer? guide;
 
     public bool firstObjective = true, secondObjective, thirdObjective;
     public bool greenZoneReached;
+
+    /// <summary>The bonus stars of the flight.</summary>
+    protected abstract int StarsInFlight { get; }
+
+    /// <summary>Called on enabling, after the HUD is shown and before the zones appear.</summary>
+    protected virtual void DressFlight() { }
 
     protected override void OnEnable()
     {
         OnEnableParent();
         SubscribeStars();
         ShowHud(clock: false, sidePanel: false);
+        DressFlight();
         stopPoint?.GameObject.SetActive(true);
         greenZone?.GameObject.SetActive(true);
         PointAt(guide, stopPoint?.Transform);
@@ -260,16 +267,10 @@ public sealed class Mission7 : MissionSpecs
         if (greenZone is not null) map?.AddMarker(greenZone.Transform, new MarkerLook("circle", Color.FromHex("#6FCF97")), 12f);
     }
 
-    protected override void OnFrame()
-    {
-        if (isMissionFailed) return;
-        NoteFlight();
-    }
-
     protected override void OnStarTaken()
     {
         base.OnStarTaken();
-        if (noOfStarInGame > 0 && starsTaken == noOfStarInGame) secondObjective = true;
+        if (StarsInFlight > 0 && starsTaken == StarsInFlight) secondObjective = true;
     }
 
     public void TakeOffPointTriger(StopPoint point)
@@ -284,6 +285,20 @@ public sealed class Mission7 : MissionSpecs
         // the green box may report in the same step just after the zone around it
         thirdObjective = greenZoneReached || (greenZone?.PlayerAtRestInside ?? false);
         CompleteOnce(firstObjective, secondObjective, thirdObjective);
+    }
+}
+
+/// <summary>Mission 15 (catalogue row 14): land and stop inside a marked zone of the runway, ideally in its green box.</summary>
+public sealed class Mission7 : ZoneLandingMission
+{
+    public int noOfStarInGame;
+
+    protected override int StarsInFlight => noOfStarInGame;
+
+    protected override void OnFrame()
+    {
+        if (isMissionFailed) return;
+        NoteFlight();
     }
 }
 

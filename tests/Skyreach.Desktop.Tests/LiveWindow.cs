@@ -9,21 +9,32 @@ namespace Skyreach.Desktop.Tests;
 /// <summary>
 /// The real executable in a virtual X display that a test drives while it runs: it reads the game's output as it
 /// comes, moves the X pointer and presses buttons and keys through the XTest extension (the same events a mouse and
-/// a keyboard make), and finds buttons by the positions "--report-buttons" prints.
+/// a keyboard make), and knows the controls the pointer can reach from what "--report-buttons" prints (added here to
+/// the run's arguments): "button 'Grandparent/Parent/Name' at X,Y" as one comes into reach or moves, "... gone" when
+/// it leaves. A control is named by that path or by its tail ("Agree", "Grades/Grade1") when only one matches.
 /// </summary>
-sealed partial class CareerWindow : IDisposable
+sealed partial class LiveWindow : IDisposable
 {
     public string Folder { get; }
     readonly Process process;
     readonly StringBuilder output = new();
     readonly Dictionary<string, (int X, int Y)> buttons = new(StringComparer.Ordinal);
+    readonly bool ownDataFolder;
     IntPtr display;
+    int windowX, windowY;
 
     [GeneratedRegex(@"^button '(?<name>[^']+)' at (?<x>-?\d+),(?<y>-?\d+)$")]
     private static partial Regex ButtonLine();
+    [GeneratedRegex(@"^button '(?<name>[^']+)' gone$")]
+    private static partial Regex GoneLine();
+    [GeneratedRegex(@"window \d+x\d+ at (?<x>-?\d+),(?<y>-?\d+)")]
+    private static partial Regex WindowLine();
 
-    public CareerWindow(IEnumerable<string> args, int width, int height)
+    /// <param name="ownDataFolder">Give the run a data folder of its own (--data-dir); without it the game uses the
+    /// player's default folder under the test's own home.</param>
+    public LiveWindow(IEnumerable<string> args, int width = 1920, int height = 1080, bool ownDataFolder = true)
     {
+        this.ownDataFolder = ownDataFolder;
         Folder = Path.Combine(Path.GetTempPath(), "skyreach-live-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(Path.Combine(Folder, "home"));
         var exe = Path.Combine(AppContext.BaseDirectory, "skyreach.dll");
@@ -33,7 +44,9 @@ sealed partial class CareerWindow : IDisposable
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // the shell inside the display writes the display's name and key, so the test can send it input
         // the run's own data folder, inside the test's folder
-        string quoted = string.Join(" ", new[] { "dotnet", exe }.Concat(args).Concat(["--data-dir", PathOf("data")]).Select(a => "'" + a.Replace("'", "'\\''") + "'"));
+        var all = new[] { "dotnet", exe }.Concat(args).Append("--report-buttons");
+        if (ownDataFolder) all = all.Concat(["--data-dir", PathOf("data")]);
+        string quoted = string.Join(" ", all.Select(a => "'" + a.Replace("'", "'\\''") + "'"));
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "sh", "-c",
                      $"echo \"$DISPLAY\" > '{displayFile}'; echo \"$XAUTHORITY\" >> '{displayFile}'; exec {quoted}" })
             psi.ArgumentList.Add(a);
@@ -49,6 +62,9 @@ sealed partial class CareerWindow : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
+    /// <summary>The run's preference file.</summary>
+    public string PrefsFile => ownDataFolder ? PathOf("data/prefs.json") : PathOf("home/data/skyreach/prefs.json");
+
     public string Output { get { lock (output) return output.ToString(); } }
 
     void Take(string? line)
@@ -60,6 +76,9 @@ sealed partial class CareerWindow : IDisposable
             var m = ButtonLine().Match(line);
             if (m.Success)
                 buttons[m.Groups["name"].Value] = (int.Parse(m.Groups["x"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["y"].Value, CultureInfo.InvariantCulture));
+            else if (GoneLine().Match(line) is { Success: true } g) buttons.Remove(g.Groups["name"].Value);
+            else if (WindowLine().Match(line) is { Success: true } w)
+                (windowX, windowY) = (int.Parse(w.Groups["x"].Value, CultureInfo.InvariantCulture), int.Parse(w.Groups["y"].Value, CultureInfo.InvariantCulture));
         }
     }
 
@@ -79,17 +98,42 @@ sealed partial class CareerWindow : IDisposable
         return -1;
     }
 
-    /// <summary>Where the game last reported button <paramref name="name"/> (waits for it).</summary>
+    /// <summary>Where the game last reported control <paramref name="name"/> in reach (waits for it), in display pixels.</summary>
     public (int X, int Y) Button(string name, int seconds = 20)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
         {
-            lock (output) if (buttons.TryGetValue(name, out var p)) return p;
+            lock (output) if (Find(name) is { } p) return (windowX + p.X, windowY + p.Y);
+            Assert.False(process.HasExited, $"the game ended before '{name}' came; output:\n{Output}");
             Thread.Sleep(100);
         }
         Assert.Fail($"button '{name}' was never reported; output:\n{Output}");
         return default;
+    }
+
+    /// <summary>Whether control <paramref name="name"/> is in reach now.</summary>
+    public bool Shows(string name) { lock (output) return Find(name) is not null; }
+
+    /// <summary>Waits for control <paramref name="name"/>, lets its panel's entrance settle, and clicks its centre.</summary>
+    public void Click(string name, int seconds = 30)
+    {
+        var at = Button(name, seconds);
+        Thread.Sleep(300);
+        Click(at);
+    }
+
+    (int X, int Y)? Find(string name)
+    {
+        if (buttons.TryGetValue(name, out var exact)) return exact;
+        (int X, int Y)? found = null;
+        foreach (var (path, p) in buttons)
+        {
+            if (!path.EndsWith("/" + name, StringComparison.Ordinal)) continue;
+            if (found is not null) return null; // two match: the caller must say which
+            found = p;
+        }
+        return found;
     }
 
     /// <summary>Forgets the reported positions (before a screen where names repeat).</summary>
@@ -140,6 +184,33 @@ sealed partial class CareerWindow : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Asks the window to close (the window manager's delete message) and waits for the game's exit code.</summary>
+    public int CloseWindow(int seconds)
+    {
+        Connect();
+        var root = XDefaultRootWindow(display);
+        XQueryPointer(display, root, out _, out var child, out _, out _, out _, out _, out _);
+        Assert.True(child != IntPtr.Zero, "the pointer is over the game's window");
+        var protocols = XInternAtom(display, "WM_PROTOCOLS", false);
+        var delete = XInternAtom(display, "WM_DELETE_WINDOW", false);
+        var ev = new byte[192];
+        BitConverter.TryWriteBytes(ev.AsSpan(0), 33);                 // ClientMessage
+        BitConverter.TryWriteBytes(ev.AsSpan(16), 1);                 // send_event
+        BitConverter.TryWriteBytes(ev.AsSpan(24), (long)display);
+        BitConverter.TryWriteBytes(ev.AsSpan(32), (long)child);       // window
+        BitConverter.TryWriteBytes(ev.AsSpan(40), (long)protocols);   // message_type
+        BitConverter.TryWriteBytes(ev.AsSpan(48), 32);                // format
+        BitConverter.TryWriteBytes(ev.AsSpan(56), (long)delete);      // data.l[0]
+        XSendEvent(display, child, false, 0, ev);
+        XFlush(display);
+        // the display ends with the game: let go of it first (Xlib ends the process on a connection lost under it)
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
+        Assert.True(process.WaitForExit(seconds * 1000), "the game did not exit after its window was closed; output:\n" + Output);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     /// <summary>Presses and releases the key of X keysym <paramref name="keysym"/> (0xFFC9 is F12).</summary>
     public void Key(ulong keysym)
     {
@@ -171,6 +242,16 @@ sealed partial class CareerWindow : IDisposable
     private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, IntPtr window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, byte[] ev);
+    [LibraryImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY,
+        out int winX, out int winY, out uint mask);
     [LibraryImport("libX11.so.6")]
     private static partial uint XKeysymToKeycode(IntPtr display, ulong keysym);
     [LibraryImport("libXtst.so.6")]
