@@ -87,7 +87,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Sprites drawn this large on screen (pixels, both sides) skip their fully transparent parts.</summary>
-    public const float TrimMinPixels = 96f;
+    public const float TrimMinPixels = 128f;
 
     /// <summary>
     /// A large simple sprite drawn as the bands of <see cref="Sprite.VisibleRuns"/> instead of one quad: the software
