@@ -29,6 +29,10 @@ public static class WorldTerrain
         new(3300f, 1300f, 300f, 260f, 0.0f, 30f),     // an islet east of the strait
     ];
 
+    // the islands' turns, taken once instead of at every height sample
+    static readonly float[] islandCos = Array.ConvertAll(islands, i => MathF.Cos(i.Angle));
+    static readonly float[] islandSin = Array.ConvertAll(islands, i => MathF.Sin(i.Angle));
+
     /// <summary>The northern ridge, peaks along the line.</summary>
     static readonly Vector2[] ridge = [new(-3100f, 1850f), new(-2000f, 2250f), new(-900f, 2050f), new(200f, 2350f), new(900f, 2150f)];
 
@@ -53,9 +57,10 @@ public static class WorldTerrain
         float wx = x + 180f * Noise.Fbm(x * 0.0007f, z * 0.0007f, 3, 11);
         float wz = z + 180f * Noise.Fbm(x * 0.0007f + 40f, z * 0.0007f, 3, 12);
         float land = 0f, top = 0f;
-        foreach (var isl in islands)
+        for (int i = 0; i < islands.Length; i++)
         {
-            float c = MathF.Cos(isl.Angle), s = MathF.Sin(isl.Angle);
+            var isl = islands[i];
+            float c = islandCos[i], s = islandSin[i];
             float dx = wx - isl.X, dz = wz - isl.Z;
             float u = (dx * c - dz * s) / isl.Rx, v = (dx * s + dz * c) / isl.Rz;
             float r = MathF.Sqrt(u * u + v * v);
@@ -63,13 +68,19 @@ public static class WorldTerrain
             if (f > land) { land = f; top = isl.Top; }
         }
         float h = SeaFloor + (top - SeaFloor) * land;
-        h += land * 14f * Noise.Fbm(x * 0.0022f, z * 0.0022f, 4, 3);
+        // Open sea (land 0) and ground far from the ridge (land × m 0) add exactly nothing below, so their noise is
+        // not sampled: the AI and the autopilot ask for heights ahead of every aircraft each step.
+        if (land != 0f) h += land * 14f * Noise.Fbm(x * 0.0022f, z * 0.0022f, 4, 3);
 
         // mountains along the ridge
         float d = DistanceToPolyline(new Vector2(x, z), ridge);
         float m = MathF.Exp(-(d * d) / (560f * 560f));
-        float peaks = 0.55f + 0.45f * Noise.Fbm(x * 0.0016f, z * 0.0016f, 4, 5);
-        h += land * m * 1050f * peaks * MathF.Sqrt(peaks);
+        float lm = land * m;
+        if (lm != 0f)
+        {
+            float peaks = 0.55f + 0.45f * Noise.Fbm(x * 0.0016f, z * 0.0016f, 4, 5);
+            h += lm * 1050f * peaks * MathF.Sqrt(peaks);
+        }
 
         // the fjord: a steep-sided arm of the sea cut north through the ridge
         if (z > FjordSouthZ - 300f)
