@@ -82,7 +82,40 @@ public sealed class Image : Graphic
             Radial(p, rect, u0, v0, u1, v1, rgba);
             return;
         }
+        if (!white && Type == ImageType.Simple && TrimmedQuads(p, sprite, rect, rgba)) return;
         p.Quad(rect.XMin, rect.YMin, rect.XMax, rect.YMax, u0, v0, u1, v1, rgba);
+    }
+
+    /// <summary>Sprites drawn this large on screen (pixels, both sides) skip their fully transparent parts.</summary>
+    public const float TrimMinPixels = 128f;
+
+    /// <summary>
+    /// A large simple sprite drawn as the bands of <see cref="Sprite.VisibleRuns"/> instead of one quad: the software
+    /// renderer pays for every covered pixel, transparent or not, and round art (buttons, dials, the stick) leaves
+    /// a fifth of its square empty. The pieces split the same affine mapping, so the pixels drawn do not change.
+    /// </summary>
+    static bool TrimmedQuads(UiPainter p, Sprite sprite, Rect rect, uint rgba)
+    {
+        if (!p.AxisAligned) return false;
+        float sw = MathF.Abs(rect.Width * p.Matrix.M11), sh = MathF.Abs(rect.Height * p.Matrix.M22);
+        if (sw < TrimMinPixels || sh < TrimMinPixels) return false;
+        int level = 0;
+        if (sprite.Texture.Mipmaps)
+        {
+            // texels per pixel decide the mip level the sampler picks; round up so the footprint is never larger
+            float rho = MathF.Max(sprite.Width / sw, sprite.Height / sh);
+            if (rho > 1f) level = (int)MathF.Ceiling(MathF.Log2(rho));
+        }
+        var runs = sprite.VisibleRuns(level);
+        if (runs == null) return false;
+        float kx = rect.Width / sprite.Width, ky = rect.Height / sprite.Height;
+        for (int i = 0; i + 3 < runs.Length; i += 4)
+        {
+            int top = runs[i], bottom = runs[i + 1], left = runs[i + 2], right = runs[i + 3];
+            p.Quad(rect.XMin + left * kx, rect.YMax - bottom * ky, rect.XMin + right * kx, rect.YMax - top * ky,
+                sprite.X + left, sprite.Y + top, sprite.X + right, sprite.Y + bottom, rgba);
+        }
+        return true;
     }
 
     static Rect FullRect(Rect r) => r;

@@ -55,6 +55,78 @@ public sealed class Sprite
 
     public bool HasBorder => Border != Vector4.Zero;
 
+    /// <summary>Rows of horizontal bands a trimmed sprite is cut into (more bands trim rounder art closer, at two
+    /// triangles each).</summary>
+    public const int TrimBands = 12;
+
+    static readonly int[] Whole = new int[4];
+    readonly int[]?[] trims = new int[]?[12];
+    int trimVersion = -1;
+
+    /// <summary>
+    /// The parts of the sprite that can show anything when sampled at mip level <paramref name="level"/>: per band
+    /// of rows, the runs of columns whose filter footprint (bilinear at that level, so 2^(level+1) texels around the
+    /// sample, the texture's wrap included) holds a texel with alpha above 0. Outside them every sample is fully
+    /// transparent and blends to nothing, so drawing only these runs leaves the same pixels. Groups of four ints in
+    /// sprite texels, y down: top, bottom, left, right. Null when trimming would save too little to pay for its
+    /// extra triangles (draw the whole quad), or the sprite is not on whole texels.
+    /// </summary>
+    public int[]? VisibleRuns(int level)
+    {
+        if (level < 0 || level >= trims.Length) return null;
+        if (trimVersion != Texture.Version)
+        {
+            Array.Clear(trims);
+            trimVersion = Texture.Version;
+        }
+        var runs = trims[level] ??= ComputeRuns(level) ?? Whole;
+        return ReferenceEquals(runs, Whole) ? null : runs;
+    }
+
+    int[]? ComputeRuns(int level)
+    {
+        int sx = (int)X, sy = (int)Y, w = (int)Width, h = (int)Height;
+        if (sx != X || sy != Y || w != Width || h != Height || w < TrimBands || h < TrimBands) return null;
+        int tw = Texture.Width, th = Texture.Height;
+        var px = Texture.Rgba;
+        int m = 2 << level;
+        // Columns (sprite-relative, margin included) that hold a visible texel in each band's rows plus the margin.
+        var column = new bool[w + 2 * m];
+        var runs = new List<int>();
+        long kept = 0;
+        for (int b = 0; b < TrimBands; b++)
+        {
+            int top = b * h / TrimBands, bottom = (b + 1) * h / TrimBands;
+            for (int c = 0; c < column.Length; c++)
+            {
+                int tx = ((sx + c - m) % tw + tw) % tw;
+                bool any = false;
+                for (int y = top - m; y < bottom + m && !any; y++)
+                {
+                    int ty = ((sy + y) % th + th) % th;
+                    any = px[(ty * tw + tx) * 4 + 3] != 0;
+                }
+                column[c] = any;
+            }
+            int run = -1;
+            for (int x = 0; x <= w; x++)
+            {
+                // sample at column x reaches columns x-m..x+m, i.e. column[x .. x+2m]
+                bool visible = false;
+                if (x < w) for (int c = x; c <= x + 2 * m && !visible; c++) visible = column[c];
+                if (visible && run < 0) run = x;
+                else if (!visible && run >= 0)
+                {
+                    runs.Add(top); runs.Add(bottom); runs.Add(run); runs.Add(x);
+                    kept += (long)(x - run) * (bottom - top);
+                    run = -1;
+                }
+            }
+        }
+        // Each run beyond the first costs two triangles: trim only when a good share of the area goes.
+        return kept > (long)w * h * 92 / 100 ? null : runs.ToArray();
+    }
+
     /// <summary>A sprite showing the whole of a texture.</summary>
     public static Sprite FromTexture(UiTexture tex, string? name = null) => new(name ?? tex.Name, tex, 0, 0, tex.Width, tex.Height);
 
