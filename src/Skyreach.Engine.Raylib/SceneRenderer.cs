@@ -774,10 +774,14 @@ sealed unsafe class SceneRenderer
         bool cap = drop.HasValue;
         if (cap)
         {
-            SkyCap.Build(rotViewProj, drop!.Value, sunOn ? sd : Vector3.Zero, capCorners, capCounts);
-            int used = 0;
-            for (int p = 0; p < SkyCap.Parts; p++) if (capCounts[p] > 0) used = p * SkyCap.PartFloats + capCounts[p] * 3;
-            if (used > 0) fixed (float* p = capCorners) Rlgl.UpdateVertexBuffer(capVbo, p, used * sizeof(float), 0);
+            float glowPeak = 0.25f * s.Exposure * MathF.Max(s.SunColor.R, MathF.Max(s.SunColor.G, s.SunColor.B));
+            SkyCap.Build(rotViewProj, drop!.Value, sunOn ? sd : Vector3.Zero, SkyCap.GlowReach(glowPeak), capCorners, capCounts);
+            fixed (float* p = capCorners)
+                for (int part = 0; part < SkyCap.Parts; part++)
+                {
+                    int at = part * SkyCap.PartFloats;
+                    if (capCounts[part] > 0) Rlgl.UpdateVertexBuffer(capVbo, p + at, capCounts[part] * 3 * sizeof(float), at * sizeof(float));
+                }
         }
         if (Timing is { } timing)
         {

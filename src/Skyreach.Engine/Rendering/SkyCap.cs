@@ -16,12 +16,17 @@ public static class SkyCap
     public const int Sides = 24;
 
     /// <summary>The sky's pieces: the band around the horizon that fog can tint and the part above it, each split into
-    /// the half of the sky towards the sun and the half away from it (where the sun adds nothing).</summary>
+    /// the part of the sky around the sun and the rest (where the sun's glow is below an eighth of a colour step).</summary>
     public const int Parts = 4;
 
-    /// <summary>Floats each part may need: every side of the cap is two faces, each split in two by the sun's plane; a
-    /// piece clipped to the screen is at most 10 corners, 8 triangles of 3 corners of x, y, z.</summary>
-    public const int PartFloats = Sides * 2 * 2 * 8 * 3 * 3;
+    /// <summary>Floats each part may need: every side of the cap is two faces; four planes cut a face into at most 11
+    /// pieces of at most 7 corners, which the screen's square clips to at most 13 corners, 11 triangles of 3 corners
+    /// of x, y, z.</summary>
+    public const int PartFloats = Sides * 2 * 11 * 11 * 3 * 3;
+
+    /// <summary>The cosine of the angle from the sun beyond which a glow of peak brightness
+    /// <paramref name="glowPeak"/> (times the cosine to the eighth) stays under an eighth of an 8-bit step.</summary>
+    public static float GlowReach(float glowPeak) => glowPeak > 0f ? MathF.Pow(1f / (8f * 255f * glowPeak), 1f / 8f) : 1f;
 
     /// <summary>Tangent of the angle above the horizon beyond which fog leaves the sky alone (a sine of 1/6).</summary>
     public static readonly float FogBandTop = 1f / MathF.Sqrt(35f);
@@ -55,13 +60,25 @@ public static class SkyCap
     /// camera whose rotation-only view times projection is <paramref name="rotViewProj"/> and a floor that covers
     /// every direction at least <paramref name="drop"/> (tangent) below the horizon: part p's corners go to
     /// <paramref name="into"/> from p * <see cref="PartFloats"/> on, and their number to <paramref name="corners"/>[p].
-    /// <paramref name="sun"/> is the direction towards the sun (zero without one).
+    /// <paramref name="sun"/> is the direction towards the sun (zero without one) and <paramref name="glowReach"/> the
+    /// cosine of the angle from it beyond which its light no longer shows (<see cref="GlowReach"/>).
     /// </summary>
-    public static void Build(in Matrix4x4 rotViewProj, float drop, Vector3 sun, Span<float> into, Span<int> corners)
+    public static void Build(in Matrix4x4 rotViewProj, float drop, Vector3 sun, float glowReach, Span<float> into, Span<int> corners)
     {
         Span<Vector3> face = stackalloc Vector3[4];
-        Span<Vector3> piece = stackalloc Vector3[8];
         corners[..Parts].Clear();
+        // around the sun, a four-sided pyramid holding the cone where the glow shows
+        Span<Vector3> planes = stackalloc Vector3[4];
+        int planeCount = 0;
+        if (sun != Vector3.Zero)
+        {
+            var u = Vector3.Normalize(Vector3.Cross(sun, MathF.Abs(sun.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var v = Vector3.Cross(sun, u);
+            float c = Math.Clamp(glowReach, 0f, 1f), sn = MathF.Sqrt(1f - c * c);
+            planes[0] = sun * sn - u * c; planes[1] = sun * sn + u * c;
+            planes[2] = sun * sn - v * c; planes[3] = sun * sn + v * c;
+            planeCount = 4;
+        }
         // the band's top ring stays above the fog band even along its chords, which lie higher than its corners
         float mid = FogBandTop;
         var apex = Vector3.UnitY;
@@ -70,39 +87,44 @@ public static class SkyCap
             float a0 = i * MathF.Tau / Sides, a1 = (i + 1) * MathF.Tau / Sides;
             float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
             face[0] = apex; face[1] = new Vector3(c0, mid, s0); face[2] = new Vector3(c1, mid, s1);
-            SplitBySun(face[..3], false, sun, rotViewProj, into, corners, piece);
+            Split(face[..3], false, planes[..planeCount], planeCount > 0, rotViewProj, into, corners);
             face[0] = new Vector3(c0, mid, s0); face[1] = new Vector3(c0, -drop, s0);
             face[2] = new Vector3(c1, -drop, s1); face[3] = new Vector3(c1, mid, s1);
-            SplitBySun(face[..4], true, sun, rotViewProj, into, corners, piece);
+            Split(face[..4], true, planes[..planeCount], planeCount > 0, rotViewProj, into, corners);
         }
     }
 
-    static void SplitBySun(ReadOnlySpan<Vector3> face, bool band, Vector3 sun, in Matrix4x4 rotViewProj, Span<float> into, Span<int> corners, Span<Vector3> piece)
+    // Cuts the piece by every plane in turn, keeping both sides: what lies inside all of them is the sun's part.
+    // Pieces outside are cut by the later planes too, so that every cut edge has the same corners on both sides.
+    static void Split(ReadOnlySpan<Vector3> piece, bool band, ReadOnlySpan<Vector3> planes, bool inside, in Matrix4x4 rotViewProj, Span<float> into, Span<int> corners)
     {
-        if (sun == Vector3.Zero) { Emit(face, PartOf(band, false), rotViewProj, into, corners); return; }
-        for (int side = 0; side < 2; side++)
+        if (planes.IsEmpty)
         {
-            // side 1 keeps dot(d, sun) >= 0, side 0 the rest
-            float sign = side == 1 ? 1f : -1f;
-            int n = 0;
-            for (int i = 0; i < face.Length; i++)
-            {
-                var a = face[i]; var b = face[(i + 1) % face.Length];
-                float da = Vector3.Dot(a, sun) * sign, db = Vector3.Dot(b, sun) * sign;
-                bool ina = da >= 0f, inb = db >= 0f;
-                if (ina) piece[n++] = a;
-                if (ina != inb) piece[n++] = Cut(a, b, da, db);
-            }
-            if (n >= 3) Emit(piece[..n], PartOf(band, side == 1), rotViewProj, into, corners);
+            Emit(piece, PartOf(band, inside), rotViewProj, into, corners);
+            return;
         }
+        Span<Vector3> front = stackalloc Vector3[12];
+        Span<Vector3> back = stackalloc Vector3[12];
+        int nf = 0, nb = 0;
+        var plane = planes[0];
+        for (int i = 0; i < piece.Length; i++)
+        {
+            var a = piece[i]; var b = piece[(i + 1) % piece.Length];
+            float da = Vector3.Dot(a, plane), db = Vector3.Dot(b, plane);
+            bool ina = da >= 0f, inb = db >= 0f;
+            if (ina) front[nf++] = a; else back[nb++] = a;
+            if (ina != inb) { var p = Cut(a, b, da, db); front[nf++] = p; back[nb++] = p; }
+        }
+        if (nf >= 3) Split(front[..nf], band, planes[1..], inside, rotViewProj, into, corners);
+        if (nb >= 3) Split(back[..nb], band, planes[1..], false, rotViewProj, into, corners);
     }
 
     static void Emit(ReadOnlySpan<Vector3> dirs, int part, in Matrix4x4 rotViewProj, Span<float> into, Span<int> corners)
     {
-        Span<Vector4> poly = stackalloc Vector4[8];
-        Span<Vector4> next = stackalloc Vector4[10];
-        Span<Vector2> flat = stackalloc Vector2[10];
-        Span<Vector2> flatNext = stackalloc Vector2[10];
+        Span<Vector4> poly = stackalloc Vector4[12];
+        Span<Vector4> next = stackalloc Vector4[14];
+        Span<Vector2> flat = stackalloc Vector2[18];
+        Span<Vector2> flatNext = stackalloc Vector2[18];
         for (int k = 0; k < dirs.Length; k++) poly[k] = Vector4.Transform(new Vector4(dirs[k], 1f), rotViewProj);
         int n = ClipInFront(poly[..dirs.Length], next);
         if (n < 3) return;
