@@ -15,7 +15,7 @@ public static class SkyCap
     /// <summary>Sides of the floor polygon.</summary>
     public const int Sides = 24;
 
-    /// <summary>The sky's pieces: the band around the horizon that fog can tint and the part above it, each split into
+    /// <summary>The sky's pieces: the band around the horizon that fog can tint and the parts above and below it, each split into
     /// the part of the sky around the sun and the rest (where the sun's glow is below an eighth of a colour step).</summary>
     public const int Parts = 4;
 
@@ -28,7 +28,8 @@ public static class SkyCap
     /// <paramref name="glowPeak"/> (times the cosine to the eighth) stays under an eighth of an 8-bit step.</summary>
     public static float GlowReach(float glowPeak) => glowPeak > 0f ? MathF.Pow(1f / (8f * 255f * glowPeak), 1f / 8f) : 1f;
 
-    /// <summary>Tangent of the angle above the horizon beyond which fog leaves the sky alone (a sine of 1/6).</summary>
+    /// <summary>Tangent of the angle from the horizon beyond which fog leaves the sky alone (a sine of 1/6), above it
+    /// and below it.</summary>
     public static readonly float FogBandTop = 1f / MathF.Sqrt(35f);
 
     /// <summary>Which part a piece belongs to.</summary>
@@ -88,9 +89,16 @@ public static class SkyCap
             float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
             face[0] = apex; face[1] = new Vector3(c0, mid, s0); face[2] = new Vector3(c1, mid, s1);
             Split(face[..3], false, planes[..planeCount], planeCount > 0, rotViewProj, into, corners);
-            face[0] = new Vector3(c0, mid, s0); face[1] = new Vector3(c0, -drop, s0);
-            face[2] = new Vector3(c1, -drop, s1); face[3] = new Vector3(c1, mid, s1);
+            // the band down to its foot, or to the floor's edge when that comes first; its lower ring's chords lie lower
+            // than its corners, so what lies under them is out of the band too
+            float foot = MathF.Min(drop, FogBandTop);
+            face[0] = new Vector3(c0, mid, s0); face[1] = new Vector3(c0, -foot, s0);
+            face[2] = new Vector3(c1, -foot, s1); face[3] = new Vector3(c1, mid, s1);
             Split(face[..4], true, planes[..planeCount], planeCount > 0, rotViewProj, into, corners);
+            if (drop <= foot) continue;
+            face[0] = new Vector3(c0, -foot, s0); face[1] = new Vector3(c0, -drop, s0);
+            face[2] = new Vector3(c1, -drop, s1); face[3] = new Vector3(c1, -foot, s1);
+            Split(face[..4], false, planes[..planeCount], planeCount > 0, rotViewProj, into, corners);
         }
     }
 
