@@ -30,6 +30,17 @@ public static class Physics
         set => W.MultiThreaded = value;
     }
 
+    /// <summary>
+    /// Re-insert every kinematic body moved by MovePosition/MoveRotation into the broad-phase tree after each step,
+    /// even when its bounds still fit its tree boxes (off by default; the results are the same, only slower; kept to
+    /// compare the two). Applies to every world.
+    /// </summary>
+    public static bool ReinsertKinematicBodies
+    {
+        get => !PhysicsWorld.KinematicInPlace;
+        set => PhysicsWorld.KinematicInPlace = !value;
+    }
+
     /// <summary>Nearest hit along a ray. Rays starting inside a collider do not hit it.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>

@@ -294,7 +294,7 @@ internal sealed partial class PhysicsWorld
                 {
                     var rot = rb.HasMoveRotation ? rb.MoveTargetRotation : (Quaternion)body.Orientation;
                     var pos = rb.HasMovePosition ? rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, rot) : (Vector3)body.Position;
-                    SetPose(body, pos, rot);
+                    PlaceKinematic(body, pos, rot);
                 }
                 rb.HasMovePosition = rb.HasMoveRotation = false;
                 body.Velocity = JVector.Zero;
@@ -305,6 +305,31 @@ internal sealed partial class PhysicsWorld
             WritePose(rb);
             rb.CurrPosition = rb.Transform.Position;
             rb.CurrRotation = (Quaternion)body.Orientation;
+        }
+    }
+
+    /// <summary>Off: every kinematic body is re-inserted after each step (Physics.ReinsertKinematicBodies).</summary>
+    internal static bool KinematicInPlace = true;
+
+    /// <summary>
+    /// Puts a kinematic body exactly on its move target after the step. The step has carried it there to rounding,
+    /// and its tree entries were boxed with room for its speed; a full re-insert would box them tightly, so the next
+    /// step would have to re-insert them once more. When every shape's fresh bounds still lie inside its tree box
+    /// the tree is already right for the new pose: only the pose and the bounds are written (a kinematic body has no
+    /// inverse inertia to turn, and it is always awake). Queries between steps see the exact bounds either way.
+    /// </summary>
+    private void PlaceKinematic(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if (!KinematicInPlace) { SetPose(body, position, rotation); return; }
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        var nodes = J.DynamicTree.Nodes;
+        foreach (var s in body.Shapes)
+        {
+            s.UpdateWorldBoundingBox();
+            int n = ((IDynamicTreeProxy)s).NodePtr;
+            if (n < 0 || !nodes[n].ExpandedBox.Contains(s.WorldBoundingBox)) { SetPose(body, position, rotation); return; }
         }
     }
 
