@@ -66,6 +66,11 @@ public sealed partial class MissionAutopilot : Component
             if (lessonOpenFor >= PromptDelay) { lessonOpenFor = 0f; mission.DismissLesson(); }
         }
         else lessonOpenFor = 0f;
+
+        // A beacon sweeping on real time is watched every frame, as a player watches it: in the jump's slow motion a
+        // fixed step comes only every twentieth frame, and checking on steps alone let the marker skip the window
+        // again and again while the aircraft closed on the enemy it was meant to reach empty.
+        if (mission is not null && gm is { ActionButton.ActiveSelf: true } && mission.ActionDue) gm.ActionButtonPressed();
     }
 
     // ---- flying -------------------------------------------------------------------------------------------------------
