@@ -189,9 +189,32 @@ internal sealed partial class PhysicsWorld
             rotation = Quaternion.Identity;
             return;
         }
+        if (LocalChain(bt, t, out offset, out rotation)) return;
         var inv = Quaternion.Conjugate(Quaternion.Normalize(bt.Rotation));
         offset = Vector3.Transform(t.Position - bt.Position, inv);
         rotation = Quaternion.Normalize(inv * t.Rotation);
+    }
+
+    /// <summary>
+    /// The pose of <paramref name="t"/> in the frame of its ancestor <paramref name="bt"/> from the local poses between
+    /// them, when nothing on the way (nor above the body) is scaled. Taken from the world poses instead, a collider on
+    /// a child of a body far from the origin seemed to move by rounding at every step, and each such "move" re-placed
+    /// its shapes and recomputed the body's mass and inertia.
+    /// </summary>
+    private static bool LocalChain(Transform bt, Transform t, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = t.LocalPosition;
+        rotation = t.LocalRotation;
+        if (t.LocalScale != Vector3.One) return false;
+        for (var n = t.Parent; n != bt; n = n.Parent)
+        {
+            if (n is null || n.LocalScale != Vector3.One) return false;
+            offset = n.LocalPosition + Vector3.Transform(offset, n.LocalRotation);
+            rotation = n.LocalRotation * rotation;
+        }
+        if (bt.LossyScale != Vector3.One) return false;
+        rotation = Quaternion.Normalize(rotation);
+        return true;
     }
 
     public void Register(Rigidbody rb)
