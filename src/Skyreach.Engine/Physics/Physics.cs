@@ -32,8 +32,9 @@ public static class Physics
 
     /// <summary>
     /// Re-insert every kinematic body moved by MovePosition/MoveRotation into the broad-phase tree after each step,
-    /// even when its bounds still fit its tree boxes (off by default; the results are the same, only slower; kept to
-    /// compare the two). Applies to every world.
+    /// even when its bounds still fit its tree boxes (off by default). Slower, and the re-insert drops the contacts
+    /// that step found, so their collision callbacks go unheard; kept to compare flights with and without it.
+    /// Applies to every world.
     /// </summary>
     public static bool ReinsertKinematicBodies
     {

@@ -313,10 +313,11 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Puts a kinematic body exactly on its move target after the step. The step has carried it there to rounding,
-    /// and its tree entries were boxed with room for its speed; a full re-insert would box them tightly, so the next
-    /// step would have to re-insert them once more. When every shape's fresh bounds still lie inside its tree box
-    /// the tree is already right for the new pose: only the pose and the bounds are written (a kinematic body has no
-    /// inverse inertia to turn, and it is always awake). Queries between steps see the exact bounds either way.
+    /// and its tree entries were boxed with room for its speed. A full re-insert would box them tightly, so the next
+    /// step would re-insert them once more, and it throws away the contacts the step has just found, before their
+    /// callbacks are sent. When every shape's fresh bounds still lie inside its tree box the tree is already right
+    /// for the new pose: only the pose and the bounds are written (a kinematic body has no inverse inertia to turn,
+    /// and it is always awake). Queries between steps see the exact bounds either way.
     /// </summary>
     private void PlaceKinematic(JRigidBody body, Vector3 position, Quaternion rotation)
     {

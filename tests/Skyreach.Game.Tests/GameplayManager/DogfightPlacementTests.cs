@@ -12,8 +12,8 @@ namespace Skyreach.Game.Tests.GameplayManager;
 
 /// <summary>
 /// Kinematic enemies put on their move targets without re-entering the broad-phase tree (when their bounds still fit
-/// their tree boxes) fly the night dogfight to exactly the same state as with a full re-insert after every step:
-/// the player's aircraft, every enemy's pose and health, and the mission's outcome so far.
+/// their tree boxes) fly the first minute of the night dogfight, where nothing touches, to exactly the same state as
+/// with a full re-insert after every step: the player's aircraft, every enemy's pose and health, and the outcome.
 /// </summary>
 public sealed class DogfightPlacementTests
 {
