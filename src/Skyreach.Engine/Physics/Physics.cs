@@ -31,15 +31,15 @@ public static class Physics
     }
 
     /// <summary>
-    /// Re-insert every kinematic body moved by MovePosition/MoveRotation into the broad-phase tree after each step,
-    /// even when its bounds still fit its tree boxes (off by default). Slower, and the re-insert drops the contacts
-    /// that step found, so their collision callbacks go unheard; kept to compare flights with and without it.
-    /// Applies to every world.
+    /// Re-insert every body moved after or between steps (kinematic bodies put on their MovePosition/MoveRotation
+    /// targets, teleports by the transform or Position/Rotation) into the broad-phase tree, even when its bounds still
+    /// fit its tree boxes (off by default). Slower, and a re-insert after the step drops the contacts that step found,
+    /// so their collision callbacks go unheard; kept to compare flights with and without it. Applies to every world.
     /// </summary>
-    public static bool ReinsertKinematicBodies
+    public static bool ReinsertMovedBodies
     {
-        get => !PhysicsWorld.KinematicInPlace;
-        set => PhysicsWorld.KinematicInPlace = !value;
+        get => !PhysicsWorld.MoveInPlace;
+        set => PhysicsWorld.MoveInPlace = !value;
     }
 
     /// <summary>Nearest hit along a ray. Rays starting inside a collider do not hit it.</summary>

@@ -385,8 +385,12 @@ internal sealed partial class PhysicsWorld
         {
             Log.Warn($"Physics: mass properties of {rb.Name} rejected ({e.Message}); using a sphere");
             float i = 0.4f * rb.Mass;
-            body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            body.SetMassInertia(inertia, rb.Mass, false);
         }
+        rb.SetInertia = inertia;
+        rb.SetMass = rb.Mass;
+        rb.MassSet = true;
     }
 
     public void CenterOfMassChanged(Rigidbody rb)
@@ -419,7 +423,9 @@ internal sealed partial class PhysicsWorld
         if (rb.Body == null) return;
         var t = rb.Transform;
         var rot = Quaternion.Normalize(t.Rotation);
-        SetPose(rb.Body, t.Position + Vector3.Transform(rb.CenterOfMass, rot), rot);
+        var position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
+        // the flight model turns its aircraft this way every step: most turns stay inside the body's tree boxes
+        if (!PlaceInTree(rb.Body, position, rot, rb)) SetPose(rb.Body, position, rot);
         rb.WrittenVersion = t.Version;
         ResetInterpolation(rb);
     }

@@ -308,30 +308,44 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Off: every kinematic body is re-inserted after each step (Physics.ReinsertKinematicBodies).</summary>
-    internal static bool KinematicInPlace = true;
+    /// <summary>Off: every moved body is re-inserted into the tree (Physics.ReinsertMovedBodies).</summary>
+    internal static bool MoveInPlace = true;
 
     /// <summary>
     /// Puts a kinematic body exactly on its move target after the step. The step has carried it there to rounding,
     /// and its tree entries were boxed with room for its speed. A full re-insert would box them tightly, so the next
     /// step would re-insert them once more, and it throws away the contacts the step has just found, before their
-    /// callbacks are sent. When every shape's fresh bounds still lie inside its tree box the tree is already right
-    /// for the new pose: only the pose and the bounds are written (a kinematic body has no inverse inertia to turn,
-    /// and it is always awake). Queries between steps see the exact bounds either way.
+    /// callbacks are sent. See <see cref="PlaceInTree"/>.
     /// </summary>
     private void PlaceKinematic(JRigidBody body, Vector3 position, Quaternion rotation)
     {
-        if (!KinematicInPlace) { SetPose(body, position, rotation); return; }
+        if (!PlaceInTree(body, position, rotation)) SetPose(body, position, rotation);
+    }
+
+    /// <summary>
+    /// Writes a pose straight into an awake body's data when every shape's fresh bounds still lie inside its tree
+    /// box: the tree is then already right for the new pose, and queries see the exact bounds. A dynamic body's
+    /// world inverse inertia is turned with it by Jitter2 itself (its mass properties set once more). False (nothing written that matters) when
+    /// a shape left its box or the body sleeps: the caller places it with <see cref="SetPose"/>.
+    /// </summary>
+    private bool PlaceInTree(JRigidBody body, Vector3 position, Quaternion rotation, Rigidbody? rb = null)
+    {
+        if (!MoveInPlace || !body.IsActive) return false;
+        bool dynamic = body.MotionType == MotionType.Dynamic;
+        if (dynamic && (rb is null || !rb.MassSet)) return false;
         ref var data = ref body.Data;
         data.Position = position;
         data.Orientation = rotation;
+        // the same mass properties again: Jitter2 recomputes the world inverse inertia for the new turn
+        if (dynamic) body.SetMassInertia(rb!.SetInertia, rb.SetMass, false);
         var nodes = J.DynamicTree.Nodes;
         foreach (var s in body.Shapes)
         {
             s.UpdateWorldBoundingBox();
             int n = ((IDynamicTreeProxy)s).NodePtr;
-            if (n < 0 || !nodes[n].ExpandedBox.Contains(s.WorldBoundingBox)) { SetPose(body, position, rotation); return; }
+            if (n < 0 || !nodes[n].ExpandedBox.Contains(s.WorldBoundingBox)) return false;
         }
+        return true;
     }
 
     private static void WritePose(Rigidbody rb)
