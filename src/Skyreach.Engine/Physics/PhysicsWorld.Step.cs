@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Skyreach.Engine.Core;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Engine.Physics;
 
@@ -22,6 +23,7 @@ internal sealed partial class PhysicsWorld
         if (!J.IsDisposed) J.Dispose();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt) || J.IsDisposed) return;
@@ -47,6 +49,7 @@ internal sealed partial class PhysicsWorld
         PhaseTicks[3] += t4 - t3;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void PreStep(float dt)
     {
         // Static colliders follow their transforms. The map has hundreds and they hardly ever move: all are looked
@@ -217,6 +220,7 @@ internal sealed partial class PhysicsWorld
         if (approach > allowed) body.Velocity = v + n * (approach - allowed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private static void SaveGood(Rigidbody rb)
     {
         var body = rb.Body!;
@@ -236,6 +240,7 @@ internal sealed partial class PhysicsWorld
         return Vector3.Transform(changed, q);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void PrepareKinematic(Rigidbody rb, float dt)
     {
         var body = rb.Body!;
@@ -263,6 +268,7 @@ internal sealed partial class PhysicsWorld
         body.AngularVelocity = w;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void PostStep(float dt)
     {
         foreach (var rb in _bodies)
@@ -328,6 +334,7 @@ internal sealed partial class PhysicsWorld
     /// world inverse inertia is turned with it by Jitter2 itself (its mass properties set once more). False (nothing written that matters) when
     /// a shape left its box or the body sleeps: the caller places it with <see cref="SetPose"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private bool PlaceInTree(JRigidBody body, Vector3 position, Quaternion rotation, Rigidbody? rb = null)
     {
         if (!MoveInPlace || !body.IsActive) return false;
@@ -348,6 +355,7 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private static void WritePose(Rigidbody rb)
     {
         var body = rb.Body!;

@@ -5,6 +5,7 @@ using Skyreach.Engine.Devices;
 using Skyreach.Engine.Numerics;
 using Skyreach.Game.Content.World;
 using Skyreach.Game.Flight;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
@@ -145,6 +146,7 @@ public sealed partial class MissionAutopilot : Component
         Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} {p} at ({pos.X:0},{pos.Y:0},{pos.Z:0}) v={plane?.ForwardSpeed ?? 0:0.0}"));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     protected override void OnFixedStep()
     {
         var mission = Mission;
