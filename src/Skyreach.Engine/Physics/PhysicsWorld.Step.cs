@@ -134,6 +134,18 @@ internal sealed partial class PhysicsWorld
             var body = rb.Body!;
             if (rb.IsKinematic)
             {
+                rb.Resting = !rb.HasMovePosition && !rb.HasMoveRotation && !rb.FollowsTransform && rb.Colliders.Count == 0;
+                if (rb.Resting)
+                {
+                    // A kinematic body with nothing to collide with, not moved this step (a parked shot): asleep,
+                    // Jitter2 leaves it out of its step and the post-step has nothing to write.
+                    if (!body.IsActive) continue;
+                    PrepareKinematic(rb, dt);
+                    SaveGood(rb);
+                    J.ForceSleepIsland(body.Island);
+                    continue;
+                }
+                if (!body.IsActive) body.SetActivationState(true);
                 PrepareKinematic(rb, dt);
                 SaveGood(rb);
                 continue;
@@ -282,6 +294,13 @@ internal sealed partial class PhysicsWorld
                 SetPose(body, rb.GoodPosition, rb.GoodRotation);
                 body.Velocity = rb.GoodVelocity;
                 body.AngularVelocity = rb.GoodAngularVelocity;
+            }
+            if (rb.Resting && rb.IsKinematic && !body.IsActive)
+            {
+                // asleep and unmoved since the last step: its pose is the one already recorded
+                rb.PrevPosition = rb.CurrPosition;
+                rb.PrevRotation = rb.CurrRotation;
+                continue;
             }
             if (rb.IsKinematic && !rb.HasMovePosition && !rb.HasMoveRotation)
             {

@@ -66,6 +66,8 @@ public sealed class Rigidbody : PhysicsComponent
     internal bool MassSet;
     // Moved by its transform before the last step (a kinematic body carried by a moving parent, or a teleport).
     internal bool FollowsTransform;
+    // Kinematic, shapeless and unmoved before the last step: asleep in Jitter2 (see PhysicsWorld.PreStep).
+    internal bool Resting;
     // Centre of mass the shapes are currently placed around.
     internal Vector3 LastCenter;
 
