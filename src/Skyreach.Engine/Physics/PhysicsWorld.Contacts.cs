@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Skyreach.Engine.Core;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Engine.Physics;
 
@@ -31,6 +32,7 @@ internal sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- broad phase: layers, triggers, terrain
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is TerrainProxy ta) return TerrainPair(ta, proxyB);
@@ -52,6 +54,7 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private bool TerrainPair(TerrainProxy terrain, IDynamicTreeProxy other)
     {
         if (other is not RigidBodyShape s) return false;
@@ -122,6 +125,7 @@ internal sealed partial class PhysicsWorld
         return st;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void GatherCollisions()
     {
         foreach (var rb in _bodies)
@@ -190,6 +194,7 @@ internal sealed partial class PhysicsWorld
         return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void DispatchCallbacks()
     {
         _stamp++;

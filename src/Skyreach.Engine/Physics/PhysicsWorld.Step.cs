@@ -188,6 +188,7 @@ internal sealed partial class PhysicsWorld
     /// ends just inside its surface, where the next step's contacts (and OnCollisionEnter) pick it up. Cheaper than
     /// Jitter2's own continuous detection for hundreds of bullets, and it sees the terrain too.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void Sweep(Rigidbody rb, float dt)
     {
         const float Bite = 0.02f;
