@@ -151,17 +151,10 @@ sealed class GpuMesh
         if (Planes?.Length != count / 3) Planes = new Vector4[count / 3];
         FacingClusters.Sort(corners[..count], SubStart, SubCount, GroupStart, GroupCount!, Planes);
         int n = Math.Max(count, 3);
-        int stride = withUV ? 24 : 16;
+        int stride = BakedStride(withUV);
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n * stride);
         Array.Clear(bytes, 0, n * stride);
-        fixed (byte* b = bytes)
-            for (int i = 0; i < count; i++)
-            {
-                byte* p = b + i * stride;
-                *(Vector3*)p = corners[i].Position;
-                if (withUV) *(Vector2*)(p + 12) = corners[i].UV;
-                *(uint*)(p + stride - 4) = corners[i].Color;
-            }
+        PackBaked(corners[..count], withUV, bytes);
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
         fixed (byte* b = bytes) Vbo = Rlgl.LoadVertexBuffer(b, n * stride, false);
@@ -170,6 +163,23 @@ sealed class GpuMesh
         if (withUV) { Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1); }
         Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, stride - 4); Rlgl.EnableVertexAttribute(3);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Bytes per vertex of a baked copy.</summary>
+    public static int BakedStride(bool withUV) => withUV ? 24 : 16;
+
+    /// <summary>Baked vertices as the GPU gets them: position, texture coordinate when <paramref name="withUV"/>,
+    /// then the packed colour.</summary>
+    public static void PackBaked(ReadOnlySpan<MeshVertex> corners, bool withUV, Span<byte> dest)
+    {
+        int stride = BakedStride(withUV);
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var p = dest.Slice(i * stride, stride);
+            MemoryMarshal.Write(p, corners[i].Position);
+            if (withUV) MemoryMarshal.Write(p[12..], corners[i].UV);
+            MemoryMarshal.Write(p[(stride - 4)..], corners[i].Color);
+        }
     }
 
     /// <summary>Whether every face has the same colour at its three corners (then the baked program may take the
