@@ -79,10 +79,8 @@ sealed class GpuMesh
     public int LastUsedFrame;
     public int[] SubStart = [0];
     public int[] SubCount = [0];
-    /// <summary>Baked copies: faces in groups by facing, six per sub-mesh (start and count in corners), and one
-    /// plane per face; null for other copies.</summary>
-    public int[]? GroupStart, GroupCount;
-    public Vector4[]? Planes;
+    /// <summary>Baked copies: their faces in pieces that draws may leave out; null for other copies.</summary>
+    public FacePieces.Layout? Pieces;
     /// <summary>Every face has one colour (the baked program's flat variant reads it from one corner).</summary>
     public bool FlatColor;
 
@@ -124,7 +122,7 @@ sealed class GpuMesh
             System.Buffers.ArrayPool<MeshVertex>.Shared.Return(data);
             return;
         }
-        FlatColor = false; GroupStart = GroupCount = null; Planes = null;
+        FlatColor = false; Pieces = null;
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
         fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, n3 * sizeof(MeshVertex), false);
@@ -139,17 +137,13 @@ sealed class GpuMesh
 
     /// <summary>
     /// The baked copy: the lit program for baked meshes reads only position, colour and texture coordinate, so the
-    /// copy holds only those (16 bytes a vertex, 24 with texture coordinates, against 36). Its faces are grouped by
-    /// the way they face (<see cref="FacingClusters"/>) so draws can leave out the groups turned away from the camera.
+    /// copy holds only those (16 bytes a vertex, 24 with texture coordinates, against 36). Its faces are cut into
+    /// pieces (<see cref="FacePieces"/>) so draws can leave out those out of view or turned away from the camera.
     /// </summary>
     unsafe void FillBaked(Span<MeshVertex> corners, int count, bool withUV)
     {
         FlatColor = FacesFlat(corners[..count]);
-        int subs = SubStart.Length;
-        // baked again for another light: the same mesh needs arrays of the same sizes
-        if (GroupStart?.Length != subs * FacingClusters.Groups) { GroupStart = new int[subs * FacingClusters.Groups]; GroupCount = new int[subs * FacingClusters.Groups]; }
-        if (Planes?.Length != count / 3) Planes = new Vector4[count / 3];
-        FacingClusters.Sort(corners[..count], SubStart, SubCount, GroupStart, GroupCount!, Planes);
+        FacePieces.Build(corners[..count], SubStart, SubCount, Pieces ??= new FacePieces.Layout());
         int n = Math.Max(count, 3);
         int stride = BakedStride(withUV);
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n * stride);

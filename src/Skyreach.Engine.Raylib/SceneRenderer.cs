@@ -17,8 +17,8 @@ public struct RenderStats
     public int ProgramBinds;
     /// <summary>Draws of static meshes from their baked copy, and of meshes fogged per vertex.</summary>
     public int BakedDraws, VertexFogDraws;
-    /// <summary>Faces of baked meshes left out because their whole group faced away from the camera.</summary>
-    public int TurnedAway;
+    /// <summary>Faces of baked meshes left out: in pieces wholly out of view or turned away from the camera.</summary>
+    public int LeftOut;
 }
 
 /// <summary>
@@ -600,18 +600,21 @@ sealed unsafe class SceneRenderer
         boundVao = 0;
     }
 
-    readonly int[] rangeFirst = new int[FacingClusters.Groups], rangeCount = new int[FacingClusters.Groups];
+    int[] rangeFirst = new int[64], rangeCount = new int[64];
     Matrix4x4 eyeModel;
     Vector3? eyeInModel;
+    Frustum modelView;
     bool eyeValid;
 
-    /// <summary>The camera in the model space of <paramref name="model"/>, or null when the model mirrors (the faces'
-    /// winding then turns over) or cannot be inverted.</summary>
+    /// <summary>The camera in the model space of <paramref name="model"/> (and the view volume there, in
+    /// <see cref="modelView"/>), or null when the model mirrors (the faces' winding then turns over) or cannot be
+    /// inverted.</summary>
     Vector3? EyeIn(in Matrix4x4 model)
     {
         if (eyeValid && model == eyeModel) return eyeInModel;
         eyeModel = model; eyeValid = true;
         eyeInModel = model.GetDeterminant() > 0f && Matrix4x4.Invert(model, out var inv) ? Vector3.Transform(camPos, inv) : null;
+        modelView = Frustum.FromViewProjection(model * viewProj);
         return eyeInModel;
     }
 
@@ -636,15 +639,17 @@ sealed unsafe class SceneRenderer
         int sub = Math.Min(it.SubMesh, g.SubStart.Length - 1);
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
-        // baked copies leave out the groups of faces turned away from the camera (culling would drop them anyway)
+        // baked copies leave out the pieces out of view or turned away from the camera (clipping and culling would
+        // drop them anyway, after shading them)
         int ranges = 1;
         rangeFirst[0] = start; rangeCount[0] = count;
-        if (baked && !m.DoubleSided && FacingClusters.Allowed && g.Planes is { } planes && EyeIn(model) is { } eye)
+        if (baked && !m.DoubleSided && FacePieces.Allowed && g.Pieces is { } pieces && EyeIn(model) is { } eye)
         {
-            ranges = FacingClusters.Visible(planes, g.GroupStart, g.GroupCount, sub, eye, rangeFirst, rangeCount);
+            if (rangeFirst.Length < pieces.MaxPiecesPerSub) { rangeFirst = new int[pieces.MaxPiecesPerSub * 2]; rangeCount = new int[pieces.MaxPiecesPerSub * 2]; }
+            ranges = FacePieces.Visible(pieces, sub, eye, modelView, rangeFirst, rangeCount);
             count = 0;
             for (int i = 0; i < ranges; i++) count += rangeCount[i];
-            Stats.TurnedAway += (g.SubCount[sub] - count) / 3;
+            Stats.LeftOut += (g.SubCount[sub] - count) / 3;
             if (ranges == 0) return;
         }
         if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
