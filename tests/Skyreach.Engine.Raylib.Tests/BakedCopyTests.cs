@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Skyreach.Engine.Rendering;
 using E = Skyreach.Engine.Rendering;
 
 namespace Skyreach.Engine.Raylib.Tests;
 
 /// <summary>
-/// The baked copy of a static mesh is drawn from compact vertices with its faces grouped by facing, and groups turned
-/// away from the camera are left out: the picture stays the same only if every face that faces the camera is still
-/// drawn, with its corners and colours unchanged.
+/// The baked copy of a static mesh is drawn from compact vertices with its faces in pieces, and pieces out of view or
+/// turned away from the camera are left out: the picture stays the same only if every face in view that faces the
+/// camera is still drawn, with its corners and colours unchanged.
 /// </summary>
 public class BakedCopyTests
 {
@@ -36,50 +37,64 @@ public class BakedCopyTests
 
     static (Vector3, Vector3, Vector3) Face(MeshVertex[] c, int f) => (c[f * 3].Position, c[f * 3 + 1].Position, c[f * 3 + 2].Position);
 
+    static FacePieces.Layout Pieces(MeshVertex[] corners, int[] start, int[] count)
+    {
+        var layout = new FacePieces.Layout();
+        FacePieces.Build(corners, start, count, layout);
+        return layout;
+    }
+
+    static Frustum View(Vector3 eye, Vector3 look)
+    {
+        var view = Matrix4x4.CreateLookAtLeftHanded(eye, look, Vector3.UnitY);
+        return Frustum.FromViewProjection(view * E.Camera.Perspective(60f, 16f / 9f, 0.5f, 1000f));
+    }
+
     [Fact]
-    public void Grouping_keeps_every_face_of_each_sub_mesh_as_it_was()
+    public void Pieces_keep_every_face_of_each_sub_mesh_as_it_was()
     {
         var (corners, start, count) = Scene();
         var sorted = (MeshVertex[])corners.Clone();
-        var gs = new int[start.Length * FacingClusters.Groups];
-        var gc = new int[gs.Length];
-        var planes = new Vector4[corners.Length / 3];
-        FacingClusters.Sort(sorted, start, count, gs, gc, planes);
+        var layout = Pieces(sorted, start, count);
         for (int r = 0; r < start.Length; r++)
         {
             var before = Enumerable.Range(start[r] / 3, count[r] / 3).Select(f => Face(corners, f)).OrderBy(t => t.GetHashCode()).ToList();
             var after = Enumerable.Range(start[r] / 3, count[r] / 3).Select(f => Face(sorted, f)).OrderBy(t => t.GetHashCode()).ToList();
             Assert.Equal(before, after);
-            // the six groups tile the sub-mesh in order
+            // the pieces tile the sub-mesh in order, each within its box
             int at = start[r];
-            for (int g = 0; g < FacingClusters.Groups; g++)
+            for (int p = layout.SubFirst[r]; p < layout.SubFirst[r + 1]; p++)
             {
-                Assert.Equal(at, gs[r * FacingClusters.Groups + g]);
-                at += gc[r * FacingClusters.Groups + g];
+                Assert.Equal(at, layout.Start[p]);
+                Assert.InRange(layout.Count[p], 3, FacePieces.PieceFaces * 3);
+                for (int i = at; i < at + layout.Count[p]; i++)
+                    Assert.True(Vector3.Distance(Vector3.Clamp(sorted[i].Position, layout.Box[p].Min, layout.Box[p].Max), sorted[i].Position) < 1e-4f);
+                at += layout.Count[p];
             }
             Assert.Equal(start[r] + count[r], at);
         }
     }
 
     [Fact]
-    public void Faces_that_face_the_camera_are_always_drawn_and_some_are_left_out()
+    public void Faces_in_view_that_face_the_camera_are_always_drawn_and_many_others_are_left_out()
     {
         var (corners, start, count) = Scene();
-        var gs = new int[start.Length * FacingClusters.Groups];
-        var gc = new int[gs.Length];
-        var planes = new Vector4[corners.Length / 3];
-        FacingClusters.Sort(corners, start, count, gs, gc, planes);
+        var layout = Pieces(corners, start, count);
         var rng = new Random(7);
-        Span<int> first = stackalloc int[FacingClusters.Groups], n = stackalloc int[FacingClusters.Groups];
+        var first = new int[layout.MaxPiecesPerSub];
+        var n = new int[layout.MaxPiecesPerSub];
         int left = 0, faces = 0;
         for (int trial = 0; trial < 300; trial++)
         {
-            // eyes far and near, inside the boxes' spread too
+            // eyes far and near, inside the boxes' spread too, looking anywhere
             float reach = trial % 3 == 0 ? 8f : 120f;
-            var eye = new Vector3((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1)) * reach;
+            Vector3 Rand(float s) => new Vector3((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1)) * s;
+            var eye = Rand(reach);
+            var look = trial % 2 == 0 ? Rand(10f) : eye + Rand(1f);
+            var view = View(eye, look);
             for (int r = 0; r < start.Length; r++)
             {
-                int ranges = FacingClusters.Visible(planes, gs, gc, r, eye, first, n);
+                int ranges = FacePieces.Visible(layout, r, eye, view, first, n);
                 var drawn = new bool[corners.Length / 3];
                 for (int i = 0; i < ranges; i++)
                     for (int f = first[i] / 3; f < (first[i] + n[i]) / 3; f++) drawn[f] = true;
@@ -88,13 +103,14 @@ public class BakedCopyTests
                     var (a, b, c) = Face(corners, f);
                     // the winding the renderer keeps: clockwise seen from the eye in the left-handed world
                     bool facing = Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0f;
-                    Assert.True(drawn[f] || !facing, $"face {f} faces the eye {eye} but was left out");
+                    bool inView = view.Intersects(E.Bounds.FromMinMax(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c))));
+                    Assert.True(drawn[f] || !facing || !inView, $"face {f} faces the eye {eye} in view but was left out");
                     faces++;
                     if (!drawn[f]) left++;
                 }
             }
         }
-        Assert.True(left > faces / 5, $"only {left} of {faces} faces left out");
+        Assert.True(left > faces / 3, $"only {left} of {faces} faces left out");
     }
 
     [Fact]
@@ -103,12 +119,10 @@ public class BakedCopyTests
         var box = E.MeshBuilder.CreateBox(new Vector3(2, 2, 2), E.Color.White);
         var corners = new MeshVertex[box.Triangles.Length];
         GpuMesh.Expand(box, corners);
-        var gs = new int[FacingClusters.Groups];
-        var gc = new int[FacingClusters.Groups];
-        var planes = new Vector4[corners.Length / 3];
-        FacingClusters.Sort(corners, [0], [corners.Length], gs, gc, planes);
-        Span<int> first = stackalloc int[FacingClusters.Groups], n = stackalloc int[FacingClusters.Groups];
-        int ranges = FacingClusters.Visible(planes, gs, gc, 0, new Vector3(5, 9, -4), first, n);
+        var layout = Pieces(corners, [0], [corners.Length]);
+        Span<int> first = stackalloc int[8], n = stackalloc int[8];
+        var eye = new Vector3(5, 9, -4);
+        int ranges = FacePieces.Visible(layout, 0, eye, View(eye, Vector3.Zero), first, n);
         int drawn = 0;
         for (int i = 0; i < ranges; i++) drawn += n[i];
         Assert.Equal(3 * 6, drawn); // top, +x and -z sides: three faces of two triangles
