@@ -34,6 +34,10 @@ static class FacePieces
         return n.Z >= 0 ? 4 : 5;
     }
 
+    // bakes run on the drawing thread only
+    static readonly List<int> scratchStart = new(), scratchCount = new();
+    static readonly List<Bounds> scratchBox = new();
+
     /// <summary>Pieces of a mesh: corner ranges with their boxes, and for each sub-mesh the pieces it has.</summary>
     public sealed class Layout
     {
@@ -55,7 +59,8 @@ static class FacePieces
         int faces = corners.Length / 3;
         var scratch = System.Buffers.ArrayPool<MeshVertex>.Shared.Rent(Math.Max(corners.Length, 3));
         var keys = System.Buffers.ArrayPool<ulong>.Shared.Rent(Math.Max(faces, 1));
-        var start = new List<int>(); var count = new List<int>(); var box = new List<Bounds>();
+        List<int> start = scratchStart, count = scratchCount; List<Bounds> box = scratchBox;
+        start.Clear(); count.Clear(); box.Clear();
         if (layout.SubFirst.Length != rangeStart.Length + 1) layout.SubFirst = new int[rangeStart.Length + 1];
         int maxPer = 0;
         for (int r = 0; r < rangeStart.Length; r++)
@@ -103,7 +108,9 @@ static class FacePieces
             maxPer = Math.Max(maxPer, pieces);
         }
         layout.SubFirst[rangeStart.Length] = start.Count;
-        layout.Start = [.. start]; layout.Count = [.. count]; layout.Box = [.. box];
+        // baked again for another light, a mesh has the same pieces: its arrays are kept
+        if (layout.Start.Length != start.Count) { layout.Start = new int[start.Count]; layout.Count = new int[start.Count]; layout.Box = new Bounds[start.Count]; }
+        start.CopyTo(layout.Start); count.CopyTo(layout.Count); box.CopyTo(layout.Box);
         layout.MaxPiecesPerSub = maxPer;
         if (layout.Planes.Length != faces) layout.Planes = new Vector4[faces];
         for (int f = 0; f < faces; f++)
