@@ -79,6 +79,7 @@ public static class Program
         if (world.Scenes.IndexOf(AxesScene.SceneName) < 0) world.Scenes.Register(AxesScene.SceneName, AxesScene.Build);
         if (world.Scenes.IndexOf(BlendScene.SceneName) < 0) world.Scenes.Register(BlendScene.SceneName, BlendScene.Build);
         if (world.Scenes.IndexOf(BakeScene.SceneName) < 0) world.Scenes.Register(BakeScene.SceneName, BakeScene.Build);
+        if (world.Scenes.IndexOf(SkyFloorScene.SceneName) < 0) world.Scenes.Register(SkyFloorScene.SceneName, SkyFloorScene.Build);
         CombatMoment.Install(); // development: "--shot-at lock|guns|burst" ends the run at that moment
 
         string start = cl.Scene ?? (LaunchOptions.Has("career") ? Skyreach.Game.Dev.CareerRunScene.SceneName : LaunchOptions.Has("direct-mission") ? GamePlayManagerScene.SceneName : world.Scenes.GetSceneName(0)); // build index 0: the privacy pass, the splash, the main menu

@@ -463,7 +463,12 @@ static unsafe class GlClear
     static bool resolved;
 
     /// <summary>Colour (unless masked off), depth and stencil.</summary>
-    public static void All()
+    public static void All() => Clear(ColorBit | DepthBit | StencilBit);
+
+    /// <summary>Depth and stencil only, for views whose every pixel is drawn anyway.</summary>
+    public static void DepthStencil() => Clear(DepthBit | StencilBit);
+
+    static void Clear(uint bits)
     {
         if (!resolved)
         {
@@ -472,7 +477,7 @@ static unsafe class GlClear
                 && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var f))
                 clear = (delegate* unmanaged<uint, void>)f;
         }
-        if (clear != null) clear(ColorBit | DepthBit | StencilBit);
+        if (clear != null) clear(bits);
         else Rlgl.ClearScreenBuffers();
     }
 }

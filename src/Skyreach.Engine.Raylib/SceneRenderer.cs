@@ -61,8 +61,16 @@ sealed unsafe class SceneRenderer
     int opaqueCount, transparentCount;
     int frame;
 
-    ShaderProgram sky = null!;
+    // the sky's programs by sun terms (bit 0) and fog band (bit 1)
+    readonly SkyProgram[] skies = new SkyProgram[4];
     uint skyVao, skyVbo;
+    // the sky's triangles above a floor, rebuilt per camera
+    uint capVao, capVbo;
+    readonly float[] capCorners = new float[SkyCap.Parts * SkyCap.PartFloats];
+    readonly int[] capCounts = new int[SkyCap.Parts];
+    // the opaque floor collected for the current camera, if any
+    bool hasFloor;
+    Bounds floorBounds;
     E.Texture2D particleTexture = null!;
     Font font;
 
@@ -118,8 +126,20 @@ sealed unsafe class SceneRenderer
         return litShaders[(((flat ? 4 : 0) + (vertexFog ? 2 : 0) + (baked ? 1 : 0)) * 4 + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked, vertexFog, flat);
     }
     SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
-    // sky uniforms
-    int kInv, kTop, kHorizon, kBottom, kSun, kSunColor, kExposure, kFogParams, kFogColor;
+    sealed class SkyProgram
+    {
+        public readonly ShaderProgram Program;
+        public readonly int Inv, Horizon, TopRise, BottomRise, Sun, SunGlow, SunDisc, DiscScale, FogColor;
+        public SkyProgram(bool sun, bool fog)
+        {
+            Program = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyVariant(sun, fog));
+            Inv = Program.Loc("invViewProj"); Horizon = Program.Loc("horizonColor"); TopRise = Program.Loc("topRise"); BottomRise = Program.Loc("bottomRise");
+            Sun = Program.Loc("sun"); SunGlow = Program.Loc("sunGlow"); SunDisc = Program.Loc("sunDisc"); DiscScale = Program.Loc("discScale");
+            FogColor = Program.Loc("fogColor");
+        }
+    }
+
+    bool SkyValid => skies[0].Program.Valid && skies[1].Program.Valid && skies[2].Program.Valid && skies[3].Program.Valid;
 
     // per camera
     Matrix4x4 view, proj, viewProj;
@@ -138,15 +158,13 @@ sealed unsafe class SceneRenderer
 
     public void Init()
     {
-        sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
+        for (int i = 0; i < skies.Length; i++) skies[i] = new SkyProgram((i & 1) != 0, (i & 2) != 0);
+        if (!SkyValid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
         // the usual programs up front, so the first frames don't stall compiling them
         // (the world's exponential-squared fog included)
         for (fogMode = 0; fogMode < 4; fogMode += fogMode == 1 ? 2 : 1) { LitFor(false, false); LitFor(false, true); LitFor(false, true, true); LitFor(false, true, false, true); SpriteFor(); }
         fogMode = 0;
         L = LitFor(false, false); S = SpriteFor();
-        kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
-        kSun = sky.Loc("sun"); kSunColor = sky.Loc("sunColor"); kExposure = sky.Loc("exposure"); kFogParams = sky.Loc("fogParams"); kFogColor = sky.Loc("fogColor");
 
         textures.Init();
         sprites.EnsureGpu();
@@ -156,6 +174,11 @@ sealed unsafe class SceneRenderer
         skyVao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(skyVao);
         skyVbo = Rlgl.LoadVertexBuffer(tri, 9 * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, 12, 0); Rlgl.EnableVertexAttribute(0);
+        Rlgl.DisableVertexArray();
+        capVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(capVao);
+        capVbo = Rlgl.LoadVertexBuffer(null, capCorners.Length * sizeof(float), true);
         Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, 12, 0); Rlgl.EnableVertexAttribute(0);
         Rlgl.DisableVertexArray();
 
@@ -183,8 +206,9 @@ sealed unsafe class SceneRenderer
         foreach (var l in litShaders) l?.P.Release();
         foreach (var sp in spriteShaders) sp?.P.Release();
         Array.Clear(litShaders); Array.Clear(spriteShaders);
-        sky.Release();
+        foreach (var k in skies) k?.Program.Release();
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); }
+        if (capVao != 0) { Rlgl.UnloadVertexArray(capVao); Rlgl.UnloadVertexBuffer(capVbo); capVao = 0; }
     }
 
     /// <summary>The GPU side of a mesh, its unbaked copy not necessarily uploaded.</summary>
@@ -373,6 +397,11 @@ sealed unsafe class SceneRenderer
         var sky = RenderSettings.Sky;
         switch (cam.ClearMode)
         {
+            case CameraClearMode.Sky when SkyValid:
+                // every pixel gets either an opaque surface or the sky (drawn where the depth is still cleared), so
+                // clearing the colour would only be overwritten
+                GlClear.DepthStencil();
+                break;
             case CameraClearMode.Sky:
             {
                 var h = sky.HorizonColor * sky.Exposure;
@@ -425,7 +454,7 @@ sealed unsafe class SceneRenderer
         for (int i = 0; i < opaqueCount; i++) DrawMeshItem(ref opaque[i]);
         EndLit();
 
-        if (cam.ClearMode == CameraClearMode.Sky) DrawSky();
+        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(cam);
 
         // transparent things, far to near
         Rlgl.EnableColorBlend();
@@ -475,6 +504,7 @@ sealed unsafe class SceneRenderer
     void Collect(Camera cam)
     {
         opaqueCount = transparentCount = 0;
+        hasFloor = false;
         int mask = cam.CullingMask;
         var rs = MeshRenderer.active;
         for (int i = 0; i < rs.Count; i++)
@@ -500,6 +530,7 @@ sealed unsafe class SceneRenderer
                 if (m.IsTransparentPass) { item.Distance = centreDist; Add(ref transparent, ref transparentCount, item); }
                 else { item.Distance = dist; Add(ref opaque, ref opaqueCount, item); }
             }
+            if (r.IsFloor && !hasFloor && subs > 0 && OpaqueThroughout(r, subs)) { hasFloor = true; floorBounds = b; }
         }
         var ps = ParticleSystem.active;
         for (int i = 0; i < ps.Count; i++)
@@ -743,34 +774,95 @@ sealed unsafe class SceneRenderer
 
     // ---- sky ----------------------------------------------------------------------------------------------------
 
-    void DrawSky()
+    static bool OpaqueThroughout(MeshRenderer r, int subs)
     {
-        if (Timing is { } timing) { timing.Switch(FramePass.Sky); timing.AddDraw(1); }
+        var mats = r.Materials;
+        for (int s = 0; s < subs; s++)
+            if ((mats[Math.Min(s, mats.Length - 1)] ?? Material.Default).IsTransparentPass) return false;
+        return true;
+    }
+
+    /// <summary>How far below the horizon the sky must reach for this camera, or null for the whole screen.</summary>
+    float? SkyDrop(Camera cam)
+    {
+        if (!hasFloor) return null;
+        var b = floorBounds;
+        // a floor must be level (a thin box) and have the camera above it and inside its outline
+        if (b.Extents.Y > 0.5f) return null;
+        var min = b.Min; var max = b.Max;
+        float reach = MathF.Min(MathF.Min(camPos.X - min.X, max.X - camPos.X), MathF.Min(camPos.Z - min.Z, max.Z - camPos.Z));
+        if (!(reach > 0f)) return null;
+        return SkyCap.Drop(camPos.Y - max.Y, reach, cam.NearClip, cam.FarClip, 1f / proj.M11, 1f / proj.M22);
+    }
+
+    void DrawSky(Camera cam)
+    {
         var s = RenderSettings.Sky;
         var rotView = view;
         rotView.M41 = rotView.M42 = rotView.M43 = 0f;
-        Matrix4x4.Invert(rotView * proj, out var inv);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableShader(sky.Id);
-        Rlgl.SetUniformMatrix(kInv, Matrix4x4.Transpose(inv));
-        SetVec3(kTop, s.TopColor.ToVector3()); SetVec3(kHorizon, s.HorizonColor.ToVector3()); SetVec3(kBottom, s.BottomColor.ToVector3());
+        var rotViewProj = rotView * proj;
+        Matrix4x4.Invert(rotViewProj, out var inv);
         var sun = Light.FindSun();
         float cosR = s.SunSize > 0f && sun is not null ? MathF.Cos(s.SunSize * MathF.PI / 180f) : 2f;
+        bool sunOn = cosR < 1f;
         var sd = sun is not null ? Vector3.Normalize(-sun.Direction) : Vector3.UnitY;
-        var sunV = new Vector4(sd, cosR); Rlgl.SetUniform(kSun, &sunV, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(kSunColor, s.SunColor.ToVector3());
-        float ex = s.Exposure; Rlgl.SetUniform(kExposure, &ex, (int)ShaderUniformDataType.Float, 1);
-        var fp = fogParams; Rlgl.SetUniform(kFogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(kFogColor, fogColor);
-        Rlgl.EnableVertexArray(skyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
+        bool fogOn = fogParams.X > 0.5f;
+        // above a floor only the part of the screen the floor leaves open (at worst nothing, looking straight down),
+        // in pieces that each get the cheapest program that draws them alike
+        var drop = SkyDrop(cam);
+        bool cap = drop.HasValue;
+        if (cap)
+        {
+            float glowPeak = 0.25f * s.Exposure * MathF.Max(s.SunColor.R, MathF.Max(s.SunColor.G, s.SunColor.B));
+            SkyCap.Build(rotViewProj, drop!.Value, sunOn ? sd : Vector3.Zero, SkyCap.GlowReach(glowPeak), capCorners, capCounts);
+            fixed (float* p = capCorners)
+                for (int part = 0; part < SkyCap.Parts; part++)
+                {
+                    int at = part * SkyCap.PartFloats;
+                    if (capCounts[part] > 0) Rlgl.UpdateVertexBuffer(capVbo, p + at, capCounts[part] * 3 * sizeof(float), at * sizeof(float));
+                }
+        }
+        if (Timing is { } timing)
+        {
+            timing.Switch(FramePass.Sky);
+            int tris = 1;
+            if (cap) { tris = 0; for (int p = 0; p < SkyCap.Parts; p++) tris += capCounts[p] / 3; }
+            timing.AddDraw(tris);
+        }
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var e = s.Exposure;
+        var horizon = s.HorizonColor.ToVector3() * e;
+        var topRise = s.TopColor.ToVector3() * e - horizon;
+        var bottomRise = s.BottomColor.ToVector3() * e - horizon;
+        var sunColor = s.SunColor.ToVector3() * e;
+        var sunV = new Vector4(sd, cosR);
+        float disc = 6f / MathF.Max(1f - cosR, 0.0001f);
+        for (int p = 0; p < SkyCap.Parts; p++)
+        {
+            bool sunSide = (p & 1) != 0, band = (p & 2) != 0;
+            int first = 0, count;
+            if (cap) { count = capCounts[p]; first = p * SkyCap.PartFloats / 3; }
+            else count = p == SkyCap.PartOf(true, true) ? 3 : 0;   // the whole screen in one triangle
+            if (count == 0) continue;
+            var k = skies[(sunSide && sunOn ? 1 : 0) | (band && fogOn ? 2 : 0)];
+            Rlgl.EnableShader(k.Program.Id);
+            Rlgl.SetUniformMatrix(k.Inv, Matrix4x4.Transpose(inv));
+            SetVec3(k.Horizon, horizon); SetVec3(k.TopRise, topRise); SetVec3(k.BottomRise, bottomRise);
+            Rlgl.SetUniform(k.Sun, &sunV, (int)ShaderUniformDataType.Vec4, 1);
+            SetVec3(k.SunGlow, sunColor * 0.25f);
+            SetVec3(k.SunDisc, sunColor * 1.3f);
+            Rlgl.SetUniform(k.DiscScale, &disc, (int)ShaderUniformDataType.Float, 1);
+            SetVec3(k.FogColor, fogColor);
+            Rlgl.EnableVertexArray(cap ? capVao : skyVao);
+            Rlgl.DrawVertexArray(first, count);
+            Rlgl.DisableVertexArray();
+            Stats.DrawCalls++;
+        }
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        Stats.DrawCalls++;
     }
 
     // ---- camera-facing geometry -----------------------------------------------------------------------------------

@@ -195,43 +195,58 @@ void main() {
 
     /// <summary>Gradient sky with a sun disc, drawn as one full-screen triangle at the far plane after the opaque
     /// objects, so only uncovered pixels pay for it.</summary>
+    // the corners come in normalised screen coordinates (w = 1), so the view direction is a plain linear function
+    // of the pixel and needs no perspective correction
     public const string SkyVertex = @"#version 330
 layout(location = 0) in vec3 vertexPosition;
 uniform mat4 invViewProj;  // rotation-only view
-out vec3 dir;
+noperspective out vec3 dir;
 void main() {
     vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
     dir = p.xyz / p.w;
     gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }";
 
+    // the sky is the one shader that runs on a large part of every frame's pixels: what only depends on the
+    // settings (colours times exposure, the disc's edge scale) is worked out once on the CPU, and SUN and FOG (0 or 1,
+    // defined by Variant-like prefixing) leave out the sun's terms and the fog band where they add nothing
     public const string SkyFragment = @"#version 330
-in vec3 dir;
-uniform vec3 topColor;
+noperspective in vec3 dir;
 uniform vec3 horizonColor;
-uniform vec3 bottomColor;
+uniform vec3 topRise;      // top colour minus horizon colour
+uniform vec3 bottomRise;   // bottom colour minus horizon colour
 uniform vec4 sun;          // direction towards the sun xyz, cos of disc radius
-uniform vec3 sunColor;
-uniform float exposure;
-uniform vec4 fogParams;
+uniform vec3 sunGlow;      // glow colour
+uniform vec3 sunDisc;      // disc colour
+uniform float discScale;   // sharpness of the disc's edge
 uniform vec3 fogColor;
 out vec4 finalColor;
 void main() {
-    vec3 d = normalize(dir);
-    float h = d.y;
+    float r = inversesqrt(dot(dir, dir));
+    float h = dir.y * r;
+    float a = abs(h);
     // no branches: the software renderer would run both sides for every pixel
-    vec3 c = mix(horizonColor, h >= 0.0 ? topColor : bottomColor, sqrt(abs(h)));
-    float s = dot(d, sun.xyz);
-    float on = sun.w < 1.0 ? 1.0 : 0.0;   // sun.w >= 1: no sun
+    vec3 c = horizonColor + (h >= 0.0 ? topRise : bottomRise) * sqrt(a);
+#if SUN
+    float s = dot(dir, sun.xyz) * r;
     float glow = max(s, 0.0);
     glow *= glow; glow *= glow; glow *= glow;
-    c += sunColor * (0.25 * on * glow);
-    c = mix(c, sunColor * 1.3, on * clamp((s - sun.w) / max(1.0 - sun.w, 0.0001) * 6.0, 0.0, 1.0));
-    c *= exposure;
+    c += sunGlow * glow;
+    c = mix(c, sunDisc, clamp((s - sun.w) * discScale, 0.0, 1.0));
+#endif
+#if FOG
     // thick fog hides the horizon band too
-    if (fogParams.x > 0.5) c = mix(c, fogColor, clamp(1.0 - abs(h) * 6.0, 0.0, 1.0) * 0.85);
+    c = mix(c, fogColor, clamp(1.0 - a * 6.0, 0.0, 1.0) * 0.85);
+#endif
     finalColor = vec4(c, 1.0);
 }";
+
+    /// <summary>The sky's fragment source with or without the sun's terms and the fog band.</summary>
+    public static string SkyVariant(bool sun, bool fog)
+    {
+        int nl = SkyFragment.IndexOf('\n', StringComparison.Ordinal);
+        return SkyFragment[..(nl + 1)] + "#define SUN " + (sun ? "1" : "0") + "\n#define FOG " + (fog ? "1" : "0") + "\n" + SkyFragment[(nl + 1)..];
+    }
 
     /// <summary>Full-screen composite: screen drops bend the picture, motion blur mixes the previous frame in.</summary>
     public const string PostVertex = @"#version 330

@@ -66,6 +66,9 @@ public sealed class MeshRenderer : Component
     public RenderCategory Category { get; set; }
     /// <summary>Whether the sun and ambient light may be baked into this renderer's vertex colours.</summary>
     public bool IsStatic => Category is RenderCategory.Terrain or RenderCategory.City or RenderCategory.StaticWorld;
+    /// <summary>A level, opaque surface facing up that fills its world box, such as the sea: where it is drawn, the
+    /// sky is only drawn down to the directions that meet it, since it hides everything beneath them.</summary>
+    public bool IsFloor { get; set; }
     /// <summary>Set by the renderer: inside some camera's view in the last drawn frame.</summary>
     public bool Visible { get; internal set; }
     /// <summary>Coarser meshes by camera distance; beyond the last level's distance the object is not drawn.</summary>

@@ -230,6 +230,8 @@ public static class WorldBuilder
         r.Material = m;
         r.CastShadows = false;
         r.Category = RenderCategory.Sea;
+        // it hides the lower half of the view out to its edges, so the sky need not be drawn there
+        r.IsFloor = true;
         return r;
     }
 
