@@ -1,0 +1,55 @@
+using System.Globalization;
+using Skyreach.Engine.Core;
+using Skyreach.Engine.UI.Core;
+
+namespace Skyreach.Desktop.Dev;
+
+/// <summary>
+/// "--report-ui-pixels": how many screen pixels each interface element covers, averaged over the run's second half when
+/// it has a frame count (sampled every tenth frame) and printed at exit, largest first. The software renderer shades and blends every pixel a triangle
+/// covers, transparent margins and hidden layers included, so this is where the interface pass's time goes.
+/// </summary>
+public sealed class UiPixelReport
+{
+    readonly Dictionary<Graphic, double> sums = new();
+    readonly Action<Graphic?, double> add;
+    double total;
+    int samples, frame;
+
+    public UiPixelReport() => add = Add;
+
+    void Add(Graphic? g, double area)
+    {
+        if (g is null) return;
+        sums[g] = sums.GetValueOrDefault(g) + area;
+    }
+
+    /// <summary>Call after the frame's interface was built; <paramref name="counting"/> false skips the frame (a
+    /// run's opening, say, before the flight's own interface settles).</summary>
+    public void Frame(bool counting = true)
+    {
+        if (++frame % 10 != 0 || !counting || UiSystem.Existing is not { } ui) return;
+        total += ui.DrawList.CoveredPixels(add);
+        samples++;
+    }
+
+    public void Print(int width, int height, int top = 40)
+    {
+        if (samples == 0) return;
+        var ic = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ic, $"ui pixels per frame at {width}x{height}: {total / samples:0} ({total / samples / (width * (double)height):0.00} screens), {samples} frames sampled"));
+        var rows = sums.Select(kv => (Name: PathOf(kv.Key), Pixels: kv.Value / samples, Alpha: kv.Key.Color.A))
+            .GroupBy(r => r.Name).Select(g => (g.Key, Pixels: g.Sum(r => r.Pixels), g.First().Alpha, Count: g.Count()))
+            .OrderByDescending(r => r.Pixels).Take(top);
+        foreach (var r in rows)
+            Console.WriteLine(string.Create(ic, $"  {r.Pixels,9:0} px  alpha {r.Alpha:0.00}  {(r.Count > 1 ? r.Count + "x " : "")}{r.Key}"));
+    }
+
+    static string PathOf(Graphic g)
+    {
+        string name = g.GameObject.Name + " (" + g.GetType().Name + ")";
+        var up = g.Transform.Parent;
+        for (int k = 0; k < 3 && up is not null; k++, up = up.Parent) name = up.GameObject.Name + "/" + name;
+        return name;
+    }
+}
