@@ -11,17 +11,18 @@ namespace Skyreach.Desktop.Dev;
 /// </summary>
 public sealed class UiPixelReport
 {
-    readonly Dictionary<Graphic, double> sums = new();
-    readonly Action<Graphic?, double> add;
-    double total;
+    readonly Dictionary<Graphic, (double Pixels, long Triangles)> sums = new();
+    readonly Action<Graphic?, double, int> add;
+    double total, triangles, batches;
     int samples, frame;
 
     public UiPixelReport() => add = Add;
 
-    void Add(Graphic? g, double area)
+    void Add(Graphic? g, double area, int triangles)
     {
         if (g is null) return;
-        sums[g] = sums.GetValueOrDefault(g) + area;
+        var (p, t) = sums.GetValueOrDefault(g);
+        sums[g] = (p + area, t + triangles);
     }
 
     /// <summary>Call after the frame's interface was built; <paramref name="counting"/> false skips the frame (a
@@ -30,6 +31,8 @@ public sealed class UiPixelReport
     {
         if (++frame % 10 != 0 || !counting || UiSystem.Existing is not { } ui) return;
         total += ui.DrawList.CoveredPixels(add);
+        triangles += ui.DrawList.VertexCount / 3;
+        batches += ui.DrawList.BatchCount;
         samples++;
     }
 
@@ -37,12 +40,16 @@ public sealed class UiPixelReport
     {
         if (samples == 0) return;
         var ic = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(ic, $"ui pixels per frame at {width}x{height}: {total / samples:0} ({total / samples / (width * (double)height):0.00} screens), {samples} frames sampled"));
-        var rows = sums.Select(kv => (Name: PathOf(kv.Key), Pixels: kv.Value / samples, Alpha: kv.Key.Color.A))
-            .GroupBy(r => r.Name).Select(g => (g.Key, Pixels: g.Sum(r => r.Pixels), g.First().Alpha, Count: g.Count()))
-            .OrderByDescending(r => r.Pixels).Take(top);
-        foreach (var r in rows)
-            Console.WriteLine(string.Create(ic, $"  {r.Pixels,9:0} px  alpha {r.Alpha:0.00}  {(r.Count > 1 ? r.Count + "x " : "")}{r.Key}"));
+        Console.WriteLine(string.Create(ic, $"ui pixels per frame at {width}x{height}: {total / samples:0} ({total / samples / (width * (double)height):0.00} screens), {triangles / samples:0} triangles in {batches / samples:0} batches, {samples} frames sampled"));
+        var rows = sums.Select(kv => (Name: PathOf(kv.Key), Pixels: kv.Value.Pixels / samples, Triangles: kv.Value.Triangles / (double)samples,
+                Alpha: kv.Key.Color.A))
+            .GroupBy(r => r.Name).Select(g => (g.Key, Pixels: g.Sum(r => r.Pixels), Triangles: g.Sum(r => r.Triangles), g.First().Alpha, Count: g.Count()))
+            .OrderByDescending(r => r.Pixels).ToList();
+        foreach (var r in rows.Take(top))
+            Console.WriteLine(string.Create(ic, $"  {r.Pixels,9:0} px {r.Triangles,5:0} tri  alpha {r.Alpha:0.00}  {(r.Count > 1 ? r.Count + "x " : "")}{r.Key}"));
+        Console.WriteLine("most triangles:");
+        foreach (var r in rows.OrderByDescending(r => r.Triangles).Take(top / 2))
+            Console.WriteLine(string.Create(ic, $"  {r.Triangles,5:0} tri {r.Pixels,9:0} px  {(r.Count > 1 ? r.Count + "x " : "")}{r.Key}"));
     }
 
     static string PathOf(Graphic g)

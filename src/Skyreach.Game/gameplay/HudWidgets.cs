@@ -297,6 +297,8 @@ public sealed class HudPointerCompact : Component
     float lastUse = float.NegativeInfinity;
     float shown = 1f; // 0 full size, 1 compact: a flight starts compact until the pointer is used
     float applied = float.NaN;
+    Vector2 lastAt;
+    float startedAt = float.NaN;
 
     /// <summary>Whether the controls are smaller now (or shrinking).</summary>
     public bool Compact => shown > 0f;
@@ -306,7 +308,13 @@ public sealed class HudPointerCompact : Component
     protected override void OnFrame()
     {
         float now = Time.UnscaledTime;
-        bool pointer = Input.MouseDelta != Vector2.Zero || Input.TouchCount > 0 || Input.MouseWheel != 0f
+        // movement measured from our own last reading, after a settling second: the window's first reports of where
+        // the cursor already was are no use of the pointer
+        var at = Input.MousePosition;
+        if (float.IsNaN(startedAt)) startedAt = now;
+        bool moved = now - startedAt > 1f && Vector2.DistanceSquared(at, lastAt) >= 1f;
+        lastAt = at;
+        bool pointer = moved || Input.TouchCount > 0 || Input.MouseWheel != 0f
             || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
         if (pointer) lastUse = now;
         if (now - lastUse < IdleSeconds) shown = 0f;

@@ -158,10 +158,10 @@ public sealed class UiDrawList
 
     /// <summary>
     /// Screen pixels the frame's triangles cover, inside the screen and their clip rectangles, each piece handed to
-    /// <paramref name="each"/> with the graphic that painted it. The software renderer shades and blends every covered
+    /// <paramref name="each"/> with the graphic that painted it and its triangle count. The software renderer shades and blends every covered
     /// pixel, transparent or not, so this is what the interface costs it. For tools; walks every triangle.
     /// </summary>
-    public double CoveredPixels(Action<Graphic?, double>? each = null)
+    public double CoveredPixels(Action<Graphic?, double, int>? each = null)
     {
         double total = 0;
         for (int i = 0; i < itemCount; i++)
@@ -178,7 +178,7 @@ public sealed class UiDrawList
             for (int v = it.First; v + 2 < it.First + it.Count; v += 3)
                 area += ClippedArea(raw[v], raw[v + 1], raw[v + 2], x0, y0, x1, y1);
             total += area;
-            each?.Invoke(it.Owner, area);
+            each?.Invoke(it.Owner, area, it.Count / 3);
         }
         return total;
     }
