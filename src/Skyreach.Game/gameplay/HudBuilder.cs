@@ -233,6 +233,7 @@ public static class HudBuilder
         img.FillMethod = FillMethod.Horizontal;
         img.FillAmount = 1f;
         img.RaycastTarget = false;
+        track.GameObject.AddComponent<HudBarTrack>().Fill = img;
         return img;
     }
 

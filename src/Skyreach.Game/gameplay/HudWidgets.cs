@@ -329,3 +329,31 @@ public sealed class HudPointerCompact : Component
         }
     }
 }
+
+/// <summary>
+/// A bar's track drawn only where its fill is not: the fill is opaque and as large as the track, so the track's
+/// pixels under it would be blended for nothing.
+/// </summary>
+public sealed class HudBarTrack : Component
+{
+    public Image? Fill;
+    Image? track;
+
+    protected override void OnStart()
+    {
+        track = GetComponent<Image>();
+        if (track is null) return;
+        track.Type = ImageType.Filled;
+        track.FillMethod = FillMethod.Horizontal;
+        track.FillOrigin = Engine.UI.Core.FillOrigin.Right;
+        Sync();
+    }
+
+    protected override void OnLateFrame() => Sync();
+
+    void Sync()
+    {
+        if (track is null || Fill is null) return;
+        track.FillAmount = 1f - Fill.FillAmount;
+    }
+}
