@@ -182,7 +182,7 @@ public static class Program
             simClock.Restart();
             world.Simulate(dt);
             if (cl.ReportButtons) buttonReport.Frame(backend.Height);
-            pixelReport?.Frame(cl.Frames < 0 || frames >= cl.Frames / 2);
+            pixelReport?.Frame(Time.GameTime >= UiPixelReport.FromSeconds);
             // a run that asked to end during this frame is pictured as it ends
             if (App.QuitRequested && !last && cl.Screenshot is { } ending) RaylibBackend.RequestScreenshot(ending);
             double sim = simClock.Elapsed.TotalMilliseconds;

@@ -5,8 +5,9 @@ using Skyreach.Engine.UI.Core;
 namespace Skyreach.Desktop.Dev;
 
 /// <summary>
-/// "--report-ui-pixels": how many screen pixels each interface element covers, averaged over the run's second half when
-/// it has a frame count (sampled every tenth frame) and printed at exit, largest first. The software renderer shades and blends every pixel a triangle
+/// "--report-ui-pixels": how many screen pixels each interface element covers, averaged over the frames from
+/// <see cref="FromSeconds"/> of game time on (every tenth frame) and printed at exit, largest first; with
+/// "--screenshot-at" two builds are compared over the same moments of a flight whatever their frame rates. The software renderer shades and blends every pixel a triangle
 /// covers, transparent margins and hidden layers included, so this is where the interface pass's time goes.
 /// </summary>
 public sealed class UiPixelReport
@@ -15,6 +16,9 @@ public sealed class UiPixelReport
     readonly Action<Graphic?, double, int> add;
     double total, triangles, batches;
     int samples, frame;
+
+    /// <summary>Game seconds before which frames are not counted: a flight's opening (prompts, the camera's sweep).</summary>
+    public const float FromSeconds = 10f;
 
     public UiPixelReport() => add = Add;
 
@@ -25,8 +29,7 @@ public sealed class UiPixelReport
         sums[g] = (p + area, t + triangles);
     }
 
-    /// <summary>Call after the frame's interface was built; <paramref name="counting"/> false skips the frame (a
-    /// run's opening, say, before the flight's own interface settles).</summary>
+    /// <summary>Call after the frame's interface was built; <paramref name="counting"/> false skips the frame.</summary>
     public void Frame(bool counting = true)
     {
         if (++frame % 10 != 0 || !counting || UiSystem.Existing is not { } ui) return;
