@@ -202,7 +202,7 @@ public static class Program
             if (traceRender && frames % 60 == 0)
             {
                 var st = backend.Stats;
-                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}, of which present {backend.LastPresentMs:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws ({st.BakedDraws} baked, {st.VertexFogDraws} fogged per vertex), {st.ProgramBinds} program binds, {backend.BakeTotals.meshes} meshes baked so far ({backend.BakeTotals.vertices} vertices, {backend.BakeTotals.ms:0.0} ms), {st.Culled} culled, {st.Particles} particles, allocated {allocSim / 60} B/frame in input and simulation, {allocRender / 60} B/frame drawing");
+                Console.WriteLine($"frame {frames}: {frameMs:0.0} ms (render {frameMs - beforeRender:0.0}, of which present {backend.LastPresentMs:0.0}), {st.Triangles} triangles, {st.DrawCalls} draws ({st.BakedDraws} baked, {st.VertexFogDraws} fogged per vertex), {st.LeftOut} triangles out of view or facing away left out, {st.ProgramBinds} program binds, {backend.BakeTotals.meshes} meshes baked so far ({backend.BakeTotals.vertices} vertices, {backend.BakeTotals.ms:0.0} ms), {st.Culled} culled, {st.Particles} particles, allocated {allocSim / 60} B/frame in input and simulation, {allocRender / 60} B/frame drawing");
                 allocSim = allocRender = 0;
             }
         }

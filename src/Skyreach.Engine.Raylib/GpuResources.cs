@@ -79,6 +79,10 @@ sealed class GpuMesh
     public int LastUsedFrame;
     public int[] SubStart = [0];
     public int[] SubCount = [0];
+    /// <summary>Baked copies: their faces in pieces that draws may leave out; null for other copies.</summary>
+    public FacePieces.Layout? Pieces;
+    /// <summary>Every face has one colour (the baked program's flat variant reads it from one corner).</summary>
+    public bool FlatColor;
 
     /// <summary>Copies with light baked into the colours, for the last two lighting states (a lightning flash
     /// switches between two and back) and the model rotation they were baked for.</summary>
@@ -106,13 +110,19 @@ sealed class GpuMesh
             edge = MathF.Max(edge, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
         }
         MaxEdge = MathF.Sqrt(edge);
-        if (light is { } l)
-            for (int i = 0; i < count; i++) data[i].Color = l.Bake(data[i].Color, BakedLight.WorldNormal(data[i].Normal, normalMatrix));
         int subs = mesh.SubMeshCount;
         SubStart = new int[subs]; SubCount = new int[subs];
         for (int s = 0; s < subs; s++) { var (st, ct) = mesh.GetSubMesh(s); SubStart[s] = st; SubCount[s] = ct; }
         VertexCount = count;
         Version = mesh.Version;
+        if (light is { } l)
+        {
+            for (int i = 0; i < count; i++) data[i].Color = l.Bake(data[i].Color, BakedLight.WorldNormal(data[i].Normal, normalMatrix));
+            FillBaked(data.AsSpan(0, n3), count, mesh.UV.Length == mesh.Vertices.Length);
+            System.Buffers.ArrayPool<MeshVertex>.Shared.Return(data);
+            return;
+        }
+        FlatColor = false; Pieces = null;
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
         fixed (MeshVertex* p = data) Vbo = Rlgl.LoadVertexBuffer(p, n3 * sizeof(MeshVertex), false);
@@ -123,6 +133,56 @@ sealed class GpuMesh
         Rlgl.SetVertexAttribute(2, 3, GlConst.Float, false, stride, 20); Rlgl.EnableVertexAttribute(2);
         Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, 32); Rlgl.EnableVertexAttribute(3);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// The baked copy: the lit program for baked meshes reads only position, colour and texture coordinate, so the
+    /// copy holds only those (16 bytes a vertex, 24 with texture coordinates, against 36). Its faces are cut into
+    /// pieces (<see cref="FacePieces"/>) so draws can leave out those out of view or turned away from the camera.
+    /// </summary>
+    unsafe void FillBaked(Span<MeshVertex> corners, int count, bool withUV)
+    {
+        FlatColor = FacesFlat(corners[..count]);
+        FacePieces.Build(corners[..count], SubStart, SubCount, Pieces ??= new FacePieces.Layout());
+        int n = Math.Max(count, 3);
+        int stride = BakedStride(withUV);
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n * stride);
+        Array.Clear(bytes, 0, n * stride);
+        PackBaked(corners[..count], withUV, bytes);
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        fixed (byte* b = bytes) Vbo = Rlgl.LoadVertexBuffer(b, n * stride, false);
+        System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        Rlgl.SetVertexAttribute(0, 3, GlConst.Float, false, stride, 0); Rlgl.EnableVertexAttribute(0);
+        if (withUV) { Rlgl.SetVertexAttribute(1, 2, GlConst.Float, false, stride, 12); Rlgl.EnableVertexAttribute(1); }
+        Rlgl.SetVertexAttribute(3, 4, GlConst.UnsignedByte, true, stride, stride - 4); Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Bytes per vertex of a baked copy.</summary>
+    public static int BakedStride(bool withUV) => withUV ? 24 : 16;
+
+    /// <summary>Baked vertices as the GPU gets them: position, texture coordinate when <paramref name="withUV"/>,
+    /// then the packed colour.</summary>
+    public static void PackBaked(ReadOnlySpan<MeshVertex> corners, bool withUV, Span<byte> dest)
+    {
+        int stride = BakedStride(withUV);
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var p = dest.Slice(i * stride, stride);
+            MemoryMarshal.Write(p, corners[i].Position);
+            if (withUV) MemoryMarshal.Write(p[12..], corners[i].UV);
+            MemoryMarshal.Write(p[(stride - 4)..], corners[i].Color);
+        }
+    }
+
+    /// <summary>Whether every face has the same colour at its three corners (then the baked program may take the
+    /// colour from one corner and interpolate none).</summary>
+    public static bool FacesFlat(ReadOnlySpan<MeshVertex> corners)
+    {
+        for (int i = 0; i + 2 < corners.Length; i += 3)
+            if (corners[i].Color != corners[i + 1].Color || corners[i].Color != corners[i + 2].Color) return false;
+        return true;
     }
 
     /// <summary>The mesh as the triangle list the GPU gets: one vertex per corner, flat normals where it has none.</summary>
@@ -414,5 +474,27 @@ static unsafe class GlClear
         }
         if (clear != null) clear(ColorBit | DepthBit | StencilBit);
         else Rlgl.ClearScreenBuffers();
+    }
+}
+
+/// <summary>glMultiDrawArrays, which raylib does not wrap: several ranges of the bound vertex array in one call, so
+/// Mesa checks its state once for them.</summary>
+static unsafe class GlDraw
+{
+    const uint Triangles = 0x0004;
+    static delegate* unmanaged<uint, int*, int*, int, void> multi;
+    static bool resolved;
+
+    public static void Ranges(ReadOnlySpan<int> first, ReadOnlySpan<int> count, int n)
+    {
+        if (!resolved)
+        {
+            resolved = true;
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glMultiDrawArrays", out var f))
+                multi = (delegate* unmanaged<uint, int*, int*, int, void>)f;
+        }
+        if (n == 1 || multi == null) { for (int i = 0; i < n; i++) Rlgl.DrawVertexArray(first[i], count[i]); return; }
+        fixed (int* pf = first) fixed (int* pc = count) multi(Triangles, pf, pc, n);
     }
 }

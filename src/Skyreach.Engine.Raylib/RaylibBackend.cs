@@ -96,6 +96,7 @@ public sealed class RaylibBackend : IDisposable
 
     public RaylibBackend(WindowOptions options)
     {
+        DriverHeap.KeepFreedMemory();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -292,5 +293,30 @@ public sealed class RaylibBackend : IDisposable
         scene.Release();
         ReleaseRingBatch();
         RL.CloseWindow();
+    }
+}
+
+/// <summary>
+/// Mesa's software renderer builds each frame's tile lists in blocks it mallocs and frees again every frame. With
+/// glibc's defaults the freed top of the heap goes back to the system at once and the next frame faults it in again,
+/// page by page (about a tenth of the drawing thread's time in a busy view); keeping up to a few tens of megabytes
+/// of freed heap, and serving blocks of up to 16 MB from the heap instead of fresh mappings, takes that away.
+/// </summary>
+static partial class DriverHeap
+{
+    const int TrimThreshold = -1, MmapThreshold = -3;
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    public static void KeepFreedMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MmapThreshold, 16 << 20);
+            MallOpt(TrimThreshold, 64 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

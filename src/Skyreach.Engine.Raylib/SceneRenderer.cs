@@ -17,6 +17,8 @@ public struct RenderStats
     public int ProgramBinds;
     /// <summary>Draws of static meshes from their baked copy, and of meshes fogged per vertex.</summary>
     public int BakedDraws, VertexFogDraws;
+    /// <summary>Faces of baked meshes left out: in pieces wholly out of view or turned away from the camera.</summary>
+    public int LeftOut;
 }
 
 /// <summary>
@@ -70,13 +72,13 @@ sealed unsafe class SceneRenderer
     sealed class LitShader
     {
         public readonly ShaderProgram P;
-        public readonly bool Textured, Baked, VertexFog;
+        public readonly bool Textured, Baked, VertexFog, Flat;
         public readonly int uInvProj, uMvp, uModel, uNormal, uMatColor, uEmission, uFlags, uSunDir, uSunColor, uAmbient, uPointPos, uPointColor, uPointCount, uFogRay, uUv, uBakeScale, uFogParams, uFogColor, uTex;
 
-        public LitShader(int fogMode, bool textured, bool baked, bool vertexFog)
+        public LitShader(int fogMode, bool textured, bool baked, bool vertexFog, bool flat)
         {
-            Textured = textured; Baked = baked; VertexFog = vertexFog;
-            P = new ShaderProgram(Shaders.Variant(Shaders.LitVertex, fogMode, textured, baked, vertexFog), Shaders.Variant(Shaders.LitFragment, fogMode, textured, baked, vertexFog));
+            Textured = textured; Baked = baked; VertexFog = vertexFog; Flat = flat;
+            P = new ShaderProgram(Shaders.Variant(Shaders.LitVertex, fogMode, textured, baked, vertexFog, flat), Shaders.Variant(Shaders.LitFragment, fogMode, textured, baked, vertexFog, flat));
             uInvProj = P.Loc("invProj");
             if (!P.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
             uMvp = P.Loc("mvp"); uModel = P.Loc("matModel"); uNormal = P.Loc("matNormal"); uMatColor = P.Loc("matColor");
@@ -102,17 +104,18 @@ sealed unsafe class SceneRenderer
         }
     }
 
-    // built when first needed: index ((vertex fog * 2 + baked) * 4 + fog mode) * 2 + textured, and fog mode
-    readonly LitShader?[] litShaders = new LitShader?[32];
+    // built when first needed: index ((flat * 4 + vertex fog * 2 + baked) * 4 + fog mode) * 2 + textured, and fog mode
+    readonly LitShader?[] litShaders = new LitShader?[64];
     readonly SpriteShader?[] spriteShaders = new SpriteShader?[4];
     LitShader L = null!;
     SpriteShader S = null!;
     int fogMode;
 
-    LitShader LitFor(bool textured, bool baked, bool vertexFog = false)
+    LitShader LitFor(bool textured, bool baked, bool vertexFog = false, bool flat = false)
     {
         vertexFog &= fogMode > 0;
-        return litShaders[(((vertexFog ? 2 : 0) + (baked ? 1 : 0)) * 4 + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked, vertexFog);
+        flat &= baked;
+        return litShaders[(((flat ? 4 : 0) + (vertexFog ? 2 : 0) + (baked ? 1 : 0)) * 4 + fogMode) * 2 + (textured ? 1 : 0)] ??= new LitShader(fogMode, textured, baked, vertexFog, flat);
     }
     SpriteShader SpriteFor() => spriteShaders[fogMode] ??= new SpriteShader(fogMode);
     // sky uniforms
@@ -139,7 +142,7 @@ sealed unsafe class SceneRenderer
         if (!sky.Valid) Log.Error("renderer: a shader failed to compile; the picture will be wrong");
         // the usual programs up front, so the first frames don't stall compiling them
         // (the world's exponential-squared fog included)
-        for (fogMode = 0; fogMode < 4; fogMode += fogMode == 1 ? 2 : 1) { LitFor(false, false); LitFor(false, true); LitFor(false, true, true); SpriteFor(); }
+        for (fogMode = 0; fogMode < 4; fogMode += fogMode == 1 ? 2 : 1) { LitFor(false, false); LitFor(false, true); LitFor(false, true, true); LitFor(false, true, false, true); SpriteFor(); }
         fogMode = 0;
         L = LitFor(false, false); S = SpriteFor();
         kInv = sky.Loc("invViewProj"); kTop = sky.Loc("topColor"); kHorizon = sky.Loc("horizonColor"); kBottom = sky.Loc("bottomColor");
@@ -411,6 +414,7 @@ sealed unsafe class SceneRenderer
         fogRay = new Vector4(2f / (pw * proj.M11), 2f / (ph * proj.M22), -(2f * px / pw + 1f) / proj.M11, -(2f * py / ph + 1f) / proj.M22);
 
         Collect(cam);
+        eyeValid = false;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -550,13 +554,13 @@ sealed unsafe class SceneRenderer
 
     BlendMode currentBlend = BlendMode.Alpha;
 
-    void BeginLit() => BindLit(false, false, false);
+    void BeginLit() => BindLit(false, false, false, false);
 
     /// <summary>Binds the lit program for this camera's fog, textured or not, baked or not, and sets its per-camera
     /// uniforms.</summary>
-    void BindLit(bool textured, bool baked, bool vertexFog)
+    void BindLit(bool textured, bool baked, bool vertexFog, bool flat)
     {
-        L = LitFor(textured, baked, vertexFog);
+        L = LitFor(textured, baked, vertexFog, flat);
         Rlgl.EnableShader(L.P.Id);
         Stats.ProgramBinds++;
         ResetLitCache();
@@ -596,6 +600,24 @@ sealed unsafe class SceneRenderer
         boundVao = 0;
     }
 
+    int[] rangeFirst = new int[64], rangeCount = new int[64];
+    Matrix4x4 eyeModel;
+    Vector3? eyeInModel;
+    Frustum modelView;
+    bool eyeValid;
+
+    /// <summary>The camera in the model space of <paramref name="model"/> (and the view volume there, in
+    /// <see cref="modelView"/>), or null when the model mirrors (the faces' winding then turns over) or cannot be
+    /// inverted.</summary>
+    Vector3? EyeIn(in Matrix4x4 model)
+    {
+        if (eyeValid && model == eyeModel) return eyeInModel;
+        eyeModel = model; eyeValid = true;
+        eyeInModel = model.GetDeterminant() > 0f && Matrix4x4.Invert(model, out var inv) ? Vector3.Transform(camPos, inv) : null;
+        modelView = Frustum.FromViewProjection(model * viewProj);
+        return eyeInModel;
+    }
+
     void DrawMeshItem(ref DrawItem it)
     {
         var r = (MeshRenderer)it.Obj;
@@ -617,11 +639,27 @@ sealed unsafe class SceneRenderer
         int sub = Math.Min(it.SubMesh, g.SubStart.Length - 1);
         int start = g.SubStart[sub], count = g.SubCount[sub];
         if (count <= 0) return;
+        // baked copies leave out the pieces out of view or turned away from the camera (clipping and culling would
+        // drop them anyway, after shading them)
+        int ranges = 1;
+        rangeFirst[0] = start; rangeCount[0] = count;
+        if (baked && !m.DoubleSided && FacePieces.Allowed && g.Pieces is { } pieces && EyeIn(model) is { } eye)
+        {
+            if (rangeFirst.Length < pieces.MaxPiecesPerSub) { rangeFirst = new int[pieces.MaxPiecesPerSub * 2]; rangeCount = new int[pieces.MaxPiecesPerSub * 2]; }
+            ranges = FacePieces.Visible(pieces, sub, eye, modelView, rangeFirst, rangeCount);
+            count = 0;
+            for (int i = 0; i < ranges; i++) count += rangeCount[i];
+            Stats.LeftOut += (g.SubCount[sub] - count) / 3;
+            if (ranges == 0) return;
+        }
         if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
         // fog per vertex when the faces are small beside their distance: the fog's distance is then nearly linear
         // across each face (the sea, runways and anything the camera is close to keep it per pixel)
         bool vertexFog = VertexFogAllowed && fogMode > 0 && g.MaxEdge * MaxScale(model) < VertexFogRatio * it.Near;
-        if ((m.Texture is not null) != L.Textured || baked != L.Baked || vertexFog != L.VertexFog) BindLit(m.Texture is not null, baked, vertexFog);
+        // one colour per face needs no interpolating; but fog per vertex on an untextured face rides in its colour,
+        // one varying instead of two
+        bool flat = baked && g.FlatColor && (m.Texture is not null || !vertexFog);
+        if ((m.Texture is not null) != L.Textured || baked != L.Baked || vertexFog != L.VertexFog || flat != L.Flat) BindLit(m.Texture is not null, baked, vertexFog, flat);
         if (!boundModelValid || model != boundModel)
         {
             var mvp = model * viewProj;
@@ -649,7 +687,8 @@ sealed unsafe class SceneRenderer
         if (!baked) UploadPointLights(points);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (g.Vao != boundVao) { Rlgl.EnableVertexArray(g.Vao); boundVao = g.Vao; }
-        Rlgl.DrawVertexArray(start, count);
+        if (ranges == 1) Rlgl.DrawVertexArray(rangeFirst[0], rangeCount[0]);
+        else GlDraw.Ranges(rangeFirst, rangeCount, ranges);
         if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
         Stats.DrawCalls++;
         Stats.Triangles += count / 3;

@@ -7,15 +7,16 @@ namespace Skyreach.Engine.Raylib;
 /// </summary>
 static class Shaders
 {
-    /// <summary>The source with FOG_MODE (0 off, 1 linear, 2 exp, 3 exp2), TEXTURED and BAKED defined after its
-    /// version line: one program per combination instead of branches that the software renderer would run for every
-    /// vertex or pixel.</summary>
-    public static string Variant(string source, int fogMode, bool textured, bool baked = false, bool vertexFog = false)
+    /// <summary>The source with FOG_MODE (0 off, 1 linear, 2 exp, 3 exp2), TEXTURED, BAKED, FOG_VERTEX and
+    /// FLAT_COLOR defined after its version line: one program per combination instead of branches that the software
+    /// renderer would run for every vertex or pixel.</summary>
+    public static string Variant(string source, int fogMode, bool textured, bool baked = false, bool vertexFog = false, bool flatColor = false)
     {
         int nl = source.IndexOf('\n', StringComparison.Ordinal);
         return source[..(nl + 1)] + "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)
             + "\n#define TEXTURED " + (textured ? "1" : "0") + "\n#define BAKED " + (baked ? "1" : "0")
-            + "\n#define FOG_VERTEX " + (vertexFog && fogMode > 0 ? "1" : "0") + "\n" + source[(nl + 1)..];
+            + "\n#define FOG_VERTEX " + (vertexFog && fogMode > 0 ? "1" : "0")
+            + "\n#define FLAT_COLOR " + (flatColor && baked ? "1" : "0") + "\n" + source[(nl + 1)..];
     }
 
     // how much of the colour survives the fog at distance d (1 = clear); fogParams.x = 0 turns it off for materials
@@ -45,7 +46,9 @@ float fogVisibility(float d) {
     /// fragment's distance comes from its depth (gl_FragCoord.w is 1 / view depth) and the slope of its view ray,
     /// exact on the sea's huge faces and without a varying. FOG_VERTEX fogs per vertex instead, for meshes whose faces
     /// are small beside their distance (the renderer decides per draw): an untextured one then leaves the fragment
-    /// stage nothing to do but write its colour.
+    /// stage nothing to do but write its colour. FLAT_COLOR (baked meshes whose faces each have one colour) takes the
+    /// colour from one corner, so neither the set-up stage nor the fragment stage interpolates it; vertex fog then
+    /// needs a varying of its own (the renderer uses it with textured faces only, which have that varying anyway).
     /// </summary>
     public const string LitVertex = @"#version 330
 layout(location = 0) in vec3 vertexPosition;
@@ -72,10 +75,14 @@ uniform vec4 pointPos[4];  // xyz, range
 uniform vec3 pointColor[4];
 uniform int pointCount;
 #endif
+#if FLAT_COLOR
+flat out vec4 fragColor;
+#else
 out vec4 fragColor;
+#endif
 #if FOG_VERTEX
 uniform vec2 invProj;      // 1 / projection scale of x and y: view position from clip position
-#if TEXTURED
+#if TEXTURED || FLAT_COLOR
 out float fragFog;
 #endif
 " + FogFunction + @"
@@ -108,7 +115,7 @@ void main() {
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #if FOG_VERTEX
     float vis = fogVisibility(length(vec3(gl_Position.xy * invProj, gl_Position.w)));
-#if TEXTURED
+#if TEXTURED || FLAT_COLOR
     fragFog = vis;
 #else
     fragColor.rgb = mix(fogColor, fragColor.rgb, vis);
@@ -117,13 +124,17 @@ void main() {
 }";
 
     public const string LitFragment = @"#version 330
+#if FLAT_COLOR
+flat in vec4 fragColor;
+#else
 in vec4 fragColor;
+#endif
 #if TEXTURED
 in vec2 fragUV;
 uniform sampler2D texture0;
-#if FOG_VERTEX
-in float fragFog;
 #endif
+#if FOG_VERTEX && (TEXTURED || FLAT_COLOR)
+in float fragFog;
 #endif
 uniform vec4 fogRay;   // view ray slopes from window coordinates: xy scale, zw offset
 out vec4 finalColor;
@@ -134,7 +145,7 @@ void main() {
     c *= texture(texture0, fragUV);
 #endif
 #if FOG_VERTEX
-#if TEXTURED
+#if TEXTURED || FLAT_COLOR
     c.rgb = mix(fogColor, c.rgb, fragFog);
 #endif
 #elif FOG_MODE != 0
