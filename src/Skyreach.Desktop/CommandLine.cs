@@ -41,6 +41,8 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
     /// <summary>--report-buttons: print each button's window position as it comes into view.</summary>
     public bool ReportButtons { get; private set; }
+    /// <summary>--report-ui-pixels: print the screen pixels each interface element covers, at exit.</summary>
+    public bool ReportUiPixels { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The declared scene options given, by name without the dashes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -100,6 +102,7 @@ public sealed class CommandLine
         c.Verbose = r.GetValue(p.VerboseOption);
         c.Autopilot = r.GetValue(p.AutopilotOption);
         c.ReportButtons = r.GetValue(p.ReportButtonsOption);
+        c.ReportUiPixels = r.GetValue(p.ReportUiPixelsOption);
         foreach (var (decl, option) in p.Declared)
         {
             if (r.GetResult(option) is not { Implicit: false }) continue;
@@ -165,6 +168,7 @@ public sealed class CommandLine
         public readonly Option<bool> Mute = new("--mute") { Description = "do not open the sound device" };
         public readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line to the console (the log file always has them)" };
         public readonly Option<bool> ReportButtonsOption = new("--report-buttons") { Description = "print where each button that comes into view sits in the window (tests that click them)", Arity = ArgumentArity.Zero };
+        public readonly Option<bool> ReportUiPixelsOption = new("--report-ui-pixels") { Description = "at exit print how many screen pixels each interface element covers per frame, largest first", Arity = ArgumentArity.Zero };
         public readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "the mission autopilot flies the flight and prints its outcome (headless: the run ends once the outcome is decided)", Arity = ArgumentArity.Zero };
         public readonly List<(LaunchOptionAttribute decl, Option<string> option)> Declared = new();
 
@@ -181,7 +185,7 @@ public sealed class CommandLine
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
             });
-            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, PassTimesOption, Mute, VerboseOption, AutopilotOption, ReportButtonsOption };
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, PassTimesOption, Mute, VerboseOption, AutopilotOption, ReportButtonsOption, ReportUiPixelsOption };
             foreach (var o in own) Root.Options.Add(o);
             var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
             foreach (var d in SceneOptions)

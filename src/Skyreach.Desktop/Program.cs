@@ -157,6 +157,7 @@ public static class Program
         var runClock = Stopwatch.StartNew();
         var simClock = new Stopwatch();
         var buttonReport = new ButtonReport();
+        var pixelReport = cl.ReportUiPixels ? new UiPixelReport() : null;
         float dt = 1f / 60f;
         int frames = 0;
         bool traceRender = Environment.GetEnvironmentVariable("SKYREACH_TRACE_RENDER") == "1";
@@ -182,6 +183,7 @@ public static class Program
             simClock.Restart();
             world.Simulate(dt);
             if (cl.ReportButtons) buttonReport.Frame(backend.Height);
+            pixelReport?.Frame(Time.GameTime >= UiPixelReport.FromSeconds);
             // a run that asked to end during this frame is pictured as it ends
             if (App.QuitRequested && !last && cl.Screenshot is { } ending) RaylibBackend.RequestScreenshot(ending);
             double sim = simClock.Elapsed.TotalMilliseconds;
@@ -206,6 +208,7 @@ public static class Program
             }
         }
         if (cl.Screenshot is { } s && !File.Exists(s)) Log.Warn("the window closed before the screenshot frame");
+        pixelReport?.Print(backend.Width, backend.Height);
         return 0;
     }
 

@@ -54,10 +54,42 @@ public static class HudBuilder
         BuildSpecial(gm, main);
         BuildDamage(gm, root);
         BuildPrompts(gm, root);
+        CompactTouchControls(main);
         return canvas;
     }
 
+    /// <summary>
+    /// The pointer-and-touch controls stand smaller while the pilot flies on keys or a gamepad (see
+    /// <see cref="HudPointerCompact"/>): the stick most, as its keys replace it entirely; the buttons that also show
+    /// a state (gear, brake, throttle, the selected weapon) least.
+    /// </summary>
+    static void CompactTouchControls(RectTransform main)
+    {
+        var compact = main.GameObject.AddComponent<HudPointerCompact>();
+        (string Path, float Scale)[] controls =
+        {
+            ("Joystick", 0.55f), ("FighterUIObject/Fighter_Joystick", 0.7f),
+            ("PauseButton", 0.75f), ("ObjectiveButton", 0.75f), ("InfoButton", 0.75f), ("CameraButton", 0.75f),
+            ("GearButton", 0.8f), ("BrakeButton", 0.8f), ("ThrottleInput", 0.8f),
+            ("SpeedButton", 0.72f), ("FlipButton", 0.72f), ("RollButton", 0.72f),
+            ("FighterUIObject/MissileButton", 0.75f), ("FighterUIObject/BulletButton", 0.75f),
+            ("AirShow/RedSmoke", 0.72f), ("AirShow/GreenSmoke", 0.72f),
+        };
+        foreach (var (path, scale) in controls)
+            if (main.Find(path) is { } t) compact.Add(t, scale);
+            else throw new InvalidOperationException("HUD control " + path + " is missing");
+    }
+
     // ---- helpers -------------------------------------------------------------------------------------------------
+
+    /// <summary>One colour that blends like <paramref name="top"/> drawn over <paramref name="under"/>.</summary>
+    internal static Color Over(Color top, Color under)
+    {
+        float a = top.A + under.A * (1f - top.A);
+        if (a <= 0f) return new Color(0, 0, 0, 0);
+        float k = under.A * (1f - top.A);
+        return new Color((top.R * top.A + under.R * k) / a, (top.G * top.A + under.G * k) / a, (top.B * top.A + under.B * k) / a, a);
+    }
 
     static RectTransform Group(Transform parent, string name)
     {
@@ -201,6 +233,7 @@ public static class HudBuilder
         img.FillMethod = FillMethod.Horizontal;
         img.FillAmount = 1f;
         img.RaycastTarget = false;
+        track.GameObject.AddComponent<HudBarTrack>().Fill = img;
         return img;
     }
 
@@ -332,8 +365,10 @@ public static class HudBuilder
     static void BuildTopRight(GamePlayManager gm, RectTransform main)
     {
         const float r = 130f;
-        var mapBg = Img(main, "Minimap", TopRight, new Vector2(-170, -170), new Vector2(2 * r + 16, 2 * r + 16), Glass, "circle");
-        var sea = Img(mapBg.Transform, "Sea", Centre, Vector2.Zero, new Vector2(2 * r, 2 * r), Color.FromHex("#2E6FB0").WithAlpha(0.85f), "circle");
+        // The glass disc shows only as the rim round the sea: drawn as that rim, with the sea tinted as it looks over
+        // the glass, so the map's pixels are blended once instead of twice.
+        var mapBg = Img(main, "Minimap", TopRight, new Vector2(-170, -170), new Vector2(2 * r + 16, 2 * r + 16), Glass, "circle_rim");
+        var sea = Img(mapBg.Transform, "Sea", Centre, Vector2.Zero, new Vector2(2 * r, 2 * r), Over(Color.FromHex("#2E6FB0").WithAlpha(0.85f), Glass), "circle");
         Img(sea.Transform, "Range", Centre, Vector2.Zero, new Vector2(r, r), new Color(1, 1, 1, 0.18f), "ring");
         var layer = UiFactory.Rect(sea.Transform, "Markers", Vector2.Zero, new Vector2(2 * r, 2 * r));
         Label(mapBg.Transform, "North", "N", Top, new Vector2(0, -22), new Vector2(40, 30), 22);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyreach.Engine.Devices;
 using System.Numerics;
 using Skyreach.Engine.Rendering;
 using Skyreach.Engine.UI;
@@ -278,4 +279,81 @@ public sealed class HudPressScale : Component, IPointerDownHandler, IPointerUpHa
     public float PressedScale = 0.9f;
     public void OnPointerDown(PointerEventData e) => Transform.LocalScale = new Vector3(PressedScale, PressedScale, 1f);
     public void OnPointerUp(PointerEventData e) => Transform.LocalScale = Vector3.One;
+}
+
+/// <summary>
+/// The on-screen stick and buttons are for a pointer or a touch screen; a pilot on keys or a gamepad has all of them
+/// on bindings. Until the mouse moves or a touch lands (and again after <see cref="IdleSeconds"/> without either)
+/// they stand smaller about their centres, still clickable where they were, leaving more of the view to the flight
+/// and less of the screen for a software renderer to blend. The pointer brings them back to full size at once.
+/// </summary>
+public sealed class HudPointerCompact : Component
+{
+    public readonly List<(Transform Control, float Compact)> Controls = new();
+    public float IdleSeconds = 8f;
+    /// <summary>Seconds the shrink takes (growing is immediate, so a press never lands on a moving target).</summary>
+    public float ShrinkSeconds = 0.35f;
+
+    float lastUse = float.NegativeInfinity;
+    float shown = 1f; // 0 full size, 1 compact: a flight starts compact until the pointer is used
+    float applied = float.NaN;
+    Vector2 lastAt;
+    float startedAt = float.NaN;
+
+    /// <summary>Whether the controls are smaller now (or shrinking).</summary>
+    public bool Compact => shown > 0f;
+
+    public void Add(Transform control, float compactScale) => Controls.Add((control, compactScale));
+
+    protected override void OnFrame()
+    {
+        float now = Time.UnscaledTime;
+        // movement measured from our own last reading, after a settling second: the window's first reports of where
+        // the cursor already was are no use of the pointer
+        var at = Input.MousePosition;
+        if (float.IsNaN(startedAt)) startedAt = now;
+        bool moved = now - startedAt > 1f && Vector2.DistanceSquared(at, lastAt) >= 1f;
+        lastAt = at;
+        bool pointer = moved || Input.TouchCount > 0 || Input.MouseWheel != 0f
+            || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
+        if (pointer) lastUse = now;
+        if (now - lastUse < IdleSeconds) shown = 0f;
+        else shown = Math.Min(1f, shown + (ShrinkSeconds > 0f ? Time.UnscaledDeltaTime / ShrinkSeconds : 1f));
+        if (shown == applied) return; // leave the buttons' own press scaling alone while nothing changes
+        applied = shown;
+        float k = shown * shown * (3f - 2f * shown);
+        foreach (var (control, compact) in Controls)
+        {
+            float s = 1f + (compact - 1f) * k;
+            control.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+}
+
+/// <summary>
+/// A bar's track drawn only where its fill is not: the fill is opaque and as large as the track, so the track's
+/// pixels under it would be blended for nothing.
+/// </summary>
+public sealed class HudBarTrack : Component
+{
+    public Image? Fill;
+    Image? track;
+
+    protected override void OnStart()
+    {
+        track = GetComponent<Image>();
+        if (track is null) return;
+        track.Type = ImageType.Filled;
+        track.FillMethod = FillMethod.Horizontal;
+        track.FillOrigin = Engine.UI.Core.FillOrigin.Right;
+        Sync();
+    }
+
+    protected override void OnLateFrame() => Sync();
+
+    void Sync()
+    {
+        if (track is null || Fill is null) return;
+        track.FillAmount = 1f - Fill.FillAmount;
+    }
 }

@@ -38,6 +38,7 @@ public sealed class UiDrawList
         public int First, Count; // in raw
         public float MinX, MinY, MaxX, MaxY;
         public int Depth;
+        public Graphic? Owner;
     }
 
     UiVertex[] raw = new UiVertex[4096];
@@ -81,8 +82,14 @@ public sealed class UiDrawList
         curKey = -1;
     }
 
+    Graphic? owner;
+
     /// <summary>The next triangles belong to a new graphic (it may be reordered on its own).</summary>
-    internal void BeginGraphic() => newGraphic = true;
+    internal void BeginGraphic(Graphic? g = null)
+    {
+        newGraphic = true;
+        owner = g;
+    }
 
     /// <summary>Makes sure the next triangles go to a piece with this texture and the current clip.</summary>
     internal void Use(UiTexture? texture, int glyphPage)
@@ -99,7 +106,7 @@ public sealed class UiDrawList
         }
         items[itemCount++] = new Item
         {
-            Key = key, First = rawCount, Count = 0,
+            Key = key, First = rawCount, Count = 0, Owner = owner,
             MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue,
         };
     }
@@ -148,6 +155,76 @@ public sealed class UiDrawList
         Add(bl, tl, tr);
         Add(bl, tr, br);
     }
+
+    /// <summary>
+    /// Screen pixels the frame's triangles cover, inside the screen and their clip rectangles, each piece handed to
+    /// <paramref name="each"/> with the graphic that painted it and its triangle count. The software renderer shades and blends every covered
+    /// pixel, transparent or not, so this is what the interface costs it. For tools; walks every triangle.
+    /// </summary>
+    public double CoveredPixels(Action<Graphic?, double, int>? each = null)
+    {
+        double total = 0;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            ref var k = ref keys[it.Key];
+            float x0 = 0, y0 = 0, x1 = ScreenWidth, y1 = ScreenHeight;
+            if (k.Clipped)
+            {
+                x0 = MathF.Max(x0, k.ClipX); y0 = MathF.Max(y0, k.ClipY);
+                x1 = MathF.Min(x1, k.ClipX + k.ClipW); y1 = MathF.Min(y1, k.ClipY + k.ClipH);
+            }
+            double area = 0;
+            for (int v = it.First; v + 2 < it.First + it.Count; v += 3)
+                area += ClippedArea(raw[v], raw[v + 1], raw[v + 2], x0, y0, x1, y1);
+            total += area;
+            each?.Invoke(it.Owner, area, it.Count / 3);
+        }
+        return total;
+    }
+
+    /// <summary>Area of a triangle cut to an axis-aligned rectangle (Sutherland–Hodgman, one edge at a time).</summary>
+    static double ClippedArea(in UiVertex a, in UiVertex b, in UiVertex c, float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return 0;
+        Span<float> px = stackalloc float[16], py = stackalloc float[16], qx = stackalloc float[16], qy = stackalloc float[16];
+        px[0] = a.X; py[0] = a.Y; px[1] = b.X; py[1] = b.Y; px[2] = c.X; py[2] = c.Y;
+        int n = 3;
+        for (int edge = 0; edge < 4 && n > 0; edge++)
+        {
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int j = (i + 1) % n;
+                float di = Side(edge, px[i], py[i], x0, y0, x1, y1), dj = Side(edge, px[j], py[j], x0, y0, x1, y1);
+                if (di >= 0) { qx[m] = px[i]; qy[m] = py[i]; m++; }
+                if ((di >= 0) != (dj >= 0))
+                {
+                    float t = di / (di - dj);
+                    qx[m] = px[i] + (px[j] - px[i]) * t; qy[m] = py[i] + (py[j] - py[i]) * t; m++;
+                }
+            }
+            n = m;
+            qx[..n].CopyTo(px);
+            qy[..n].CopyTo(py);
+        }
+        double twice = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            twice += (double)px[i] * py[j] - (double)px[j] * py[i];
+        }
+        return Math.Abs(twice) * 0.5;
+    }
+
+    // inside when >= 0: left, top, right, bottom edges
+    static float Side(int edge, float x, float y, float x0, float y0, float x1, float y1) => edge switch
+    {
+        0 => x - x0,
+        1 => y - y0,
+        2 => x1 - x,
+        _ => y1 - y,
+    };
 
     /// <summary>Orders the pieces into batches (see the class summary) and writes the final vertex list.</summary>
     internal void Finish()

@@ -273,7 +273,7 @@ public sealed class UiSystem : IEngineService
             ? MathF.Pow(2f, MathF.Round(MathF.Log2(painter.PixelScale) * 4f) / 4f)
             : currentCanvasScale;
         painter.Snap = false;
-        DrawList.BeginGraphic();
+        DrawList.BeginGraphic(g);
         try { g.Paint(painter); }
         catch (Exception e) { Log.Exception(e, "painting " + g); }
     }

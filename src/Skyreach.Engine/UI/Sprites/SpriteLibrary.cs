@@ -114,6 +114,8 @@ public static class SpriteLibrary
                     return new Vector4(1, 1, 1, MathF.Pow(Math.Clamp(1 - d, 0, 1), 1.6f));
                 })),
             new("ring", Icon, Icon, default, c => c.Fill(Ring(U(50), U(50), U(44), U(5)), W)),
+            // the outer band of "circle" (radii 45.6 to 49 of 50): a disc's rim around a smaller disc laid in it
+            new("circle_rim", Icon, Icon, default, c => c.Fill(Ring(U(50), U(50), U(47.3f), U(1.7f)), W)),
             new("star", Icon, Icon, default, c => c.Fill(Offset(Polygon(StarPoints(U(50), U(53), U(44), U(19))), U(3)), W)),
             new("star_empty", Icon, Icon, default, c =>
                 c.Fill(Outline(Polygon(StarPoints(U(50), U(53), U(42), U(18))), U(4)), W)),
