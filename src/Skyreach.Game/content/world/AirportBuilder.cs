@@ -71,10 +71,8 @@ public static class AirportBuilder
         Vector3 L(float across, float up, float along) => new(across * side, up, along);
 
         var batches = new MeshBatches(map);
-        // the pavement and its paint lie right under the camera on take-off and landing: faces short enough for fog
-        // per vertex
-        var solid = batches.Get("surfaces", Solid, maxEdge: FogFaceEdge(q));
-        // paint: flat boxes whose top alone shows (thin: their fog per pixel costs little)
+        var solid = batches.Get("surfaces", Solid);
+        // paint: flat boxes whose top alone shows
         var marks = batches.Get("markings", Marks, q.DetailRange);
         // runway and taxiway lamps are a pixel wide at the lamp range; by night their halos carry to the far clip
         var lights = batches.Get("lights", LightsDay, q.LampRange);
@@ -127,12 +125,6 @@ public static class AirportBuilder
             box.Size = size with { Y = 4f };
         }
     }
-
-    /// <summary>Longest face edge of the airport's surfaces (pavement, building ground, buildings). The
-    /// exponential-squared haze of clear weather (density ρ) varies along a face of edge e by at most (eρ)² from a
-    /// linear blend of its corners; below 0.9 of the edge where that reaches half a colour level, the renderer takes
-    /// it per vertex even on the runway under the wheels. Shorter would cost more vertices than the fog saves.</summary>
-    internal static float FogFaceEdge(WorldQuality q) => 0.9f * MathF.Sqrt(0.5f / 255f) / WorldWeather.HazeDensity(q);
 
     /// <summary>Thickness of the paved slabs and the building ground: their tops are at the airport's elevation and
     /// their sides reach this far down, a little below the grass (0.8 under the pavement).</summary>

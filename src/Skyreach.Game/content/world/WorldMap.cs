@@ -86,7 +86,6 @@ internal sealed class MeshBatches
     {
         public required Material Material;
         public readonly List<(MeshBuilder b, float range)> Levels = new();
-        public float MaxEdge = float.PositiveInfinity;
     }
 
     readonly Dictionary<string, Batch> batches = new(StringComparer.Ordinal);
@@ -96,14 +95,12 @@ internal sealed class MeshBatches
     /// <summary>With a map, faces hidden under the sea or lying on its ground are dropped when the batches flush.</summary>
     public MeshBatches(WorldMap? map = null) => this.map = map;
 
-    /// <summary>The finest level of batch <paramref name="key"/>, drawn up to <paramref name="range"/>; with
-    /// <paramref name="maxEdge"/>, its faces are cut to edges no longer than that when it flushes (see
-    /// <see cref="LongFaces"/>).</summary>
-    public MeshBuilder Get(string key, Material material, float range = float.PositiveInfinity, float maxEdge = float.PositiveInfinity)
+    /// <summary>The finest level of batch <paramref name="key"/>, drawn up to <paramref name="range"/>.</summary>
+    public MeshBuilder Get(string key, Material material, float range = float.PositiveInfinity)
     {
         if (!batches.TryGetValue(key, out var e))
         {
-            e = new Batch { Material = material, MaxEdge = maxEdge };
+            e = new Batch { Material = material };
             e.Levels.Add((new MeshBuilder(), range));
             batches[key] = e;
             order.Add(key);
@@ -133,13 +130,6 @@ internal sealed class MeshBatches
             var tops = new UpFaces(meshes.Values.SelectMany(l => l), toWorld);
             foreach (var list in meshes.Values)
                 for (int i = 0; i < list.Count; i++) list[i] = WithoutHidden(list[i], toWorld, map, tops);
-        }
-        foreach (var key in order)
-        {
-            float edge = batches[key].MaxEdge;
-            if (!float.IsFinite(edge)) continue;
-            var list = meshes[key];
-            for (int i = 0; i < list.Count; i++) list[i] = LongFaces.Split(list[i], edge);
         }
         foreach (var key in order)
         {

@@ -28,16 +28,13 @@ public static class WorldWeather
         TopColor = Hex("#03060F"), HorizonColor = Hex("#141C33"), BottomColor = Hex("#05070C"), Exposure = 1f, SunSize = 0f,
     };
 
-    /// <summary>Density of the exponential-squared haze of clear weather.</summary>
-    internal static float HazeDensity(WorldQuality q) => 1.45f / q.FarClip;
-
     /// <summary>The scene's own fog before any weather: a light haze that hides the far edge of the map.</summary>
     public static void BaseLook(WorldMap map)
     {
         RenderSettings.FogEnabled = true;
         RenderSettings.FogMode = FogMode.ExponentialSquared;
         RenderSettings.FogColor = Hex("#BFD6EA");
-        RenderSettings.FogDensity = HazeDensity(map.Quality);
+        RenderSettings.FogDensity = 1.45f / map.FarClip;
         RenderSettings.AmbientColor = new Color(0.45f, 0.5f, 0.56f);
         RenderSettings.Sky = DaySky();
     }
