@@ -124,6 +124,8 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasFixedStep, HasFrame, HasLateFrame;
     public readonly bool HasTriggerCallbacks, HasCollisionCallbacks;
     public readonly int Order;
+    /// <summary>Physics callbacks the type overrides, one bit per kind; -1 until the physics first asks.</summary>
+    internal int PhysicsCallbacks = -1;
 
     ComponentTypeInfo(Type t)
     {

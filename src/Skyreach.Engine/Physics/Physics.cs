@@ -30,6 +30,18 @@ public static class Physics
         set => W.MultiThreaded = value;
     }
 
+    /// <summary>
+    /// Re-insert every body moved after or between steps (kinematic bodies put on their MovePosition/MoveRotation
+    /// targets, teleports by the transform or Position/Rotation) into the broad-phase tree, even when its bounds still
+    /// fit its tree boxes (off by default). Slower, and a re-insert after the step drops the contacts that step found,
+    /// so their collision callbacks go unheard; kept to compare flights with and without it. Applies to every world.
+    /// </summary>
+    public static bool ReinsertMovedBodies
+    {
+        get => !PhysicsWorld.MoveInPlace;
+        set => PhysicsWorld.MoveInPlace = !value;
+    }
+
     /// <summary>Nearest hit along a ray. Rays starting inside a collider do not hit it.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>

@@ -189,9 +189,32 @@ internal sealed partial class PhysicsWorld
             rotation = Quaternion.Identity;
             return;
         }
+        if (LocalChain(bt, t, out offset, out rotation)) return;
         var inv = Quaternion.Conjugate(Quaternion.Normalize(bt.Rotation));
         offset = Vector3.Transform(t.Position - bt.Position, inv);
         rotation = Quaternion.Normalize(inv * t.Rotation);
+    }
+
+    /// <summary>
+    /// The pose of <paramref name="t"/> in the frame of its ancestor <paramref name="bt"/> from the local poses between
+    /// them, when nothing on the way (nor above the body) is scaled. Taken from the world poses instead, a collider on
+    /// a child of a body far from the origin seemed to move by rounding at every step, and each such "move" re-placed
+    /// its shapes and recomputed the body's mass and inertia.
+    /// </summary>
+    private static bool LocalChain(Transform bt, Transform t, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = t.LocalPosition;
+        rotation = t.LocalRotation;
+        if (t.LocalScale != Vector3.One) return false;
+        for (var n = t.Parent; n != bt; n = n.Parent)
+        {
+            if (n is null || n.LocalScale != Vector3.One) return false;
+            offset = n.LocalPosition + Vector3.Transform(offset, n.LocalRotation);
+            rotation = n.LocalRotation * rotation;
+        }
+        if (bt.LossyScale != Vector3.One) return false;
+        rotation = Quaternion.Normalize(rotation);
+        return true;
     }
 
     public void Register(Rigidbody rb)
@@ -362,8 +385,12 @@ internal sealed partial class PhysicsWorld
         {
             Log.Warn($"Physics: mass properties of {rb.Name} rejected ({e.Message}); using a sphere");
             float i = 0.4f * rb.Mass;
-            body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            body.SetMassInertia(inertia, rb.Mass, false);
         }
+        rb.SetInertia = inertia;
+        rb.SetMass = rb.Mass;
+        rb.MassSet = true;
     }
 
     public void CenterOfMassChanged(Rigidbody rb)
@@ -396,7 +423,9 @@ internal sealed partial class PhysicsWorld
         if (rb.Body == null) return;
         var t = rb.Transform;
         var rot = Quaternion.Normalize(t.Rotation);
-        SetPose(rb.Body, t.Position + Vector3.Transform(rb.CenterOfMass, rot), rot);
+        var position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
+        // the flight model turns its aircraft this way every step: most turns stay inside the body's tree boxes
+        if (!PlaceInTree(rb.Body, position, rot, rb)) SetPose(rb.Body, position, rot);
         rb.WrittenVersion = t.Version;
         ResetInterpolation(rb);
     }

@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Skyreach.Engine.Core;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Engine.Physics;
 
@@ -31,6 +32,7 @@ internal sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- broad phase: layers, triggers, terrain
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is TerrainProxy ta) return TerrainPair(ta, proxyB);
@@ -52,6 +54,7 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private bool TerrainPair(TerrainProxy terrain, IDynamicTreeProxy other)
     {
         if (other is not RigidBodyShape s) return false;
@@ -122,6 +125,7 @@ internal sealed partial class PhysicsWorld
         return st;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void GatherCollisions()
     {
         foreach (var rb in _bodies)
@@ -190,6 +194,7 @@ internal sealed partial class PhysicsWorld
         return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void DispatchCallbacks()
     {
         _stamp++;
@@ -301,13 +306,19 @@ internal sealed partial class PhysicsWorld
     private void DispatchTo(GameObject go, int kind, Collider other, Collision? collision)
     {
         int bit = 1 << kind;
+        // Most objects a trigger or contact reaches have no component that hears this callback (each step brings
+        // the stays of every volume an aircraft is in): they are passed over without listing their components.
+        var all = go.components;
+        int k = 0;
+        while (k < all.Count && (MaskOf(all[k]) & bit) == 0) k++;
+        if (k == all.Count) return;
         _components.Clear();
         go.GetComponents(_components);
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var comp = _components[i];
-            if (comp.IsDestroyed || (MaskOf(comp.GetType()) & bit) == 0) continue;
+            if (comp.IsDestroyed || (MaskOf(comp) & bit) == 0) continue;
             try
             {
                 switch (kind)
@@ -335,6 +346,16 @@ internal sealed partial class PhysicsWorld
             }
         }
         _components.Clear();
+    }
+
+    /// <summary>The callbacks a component's type overrides, kept on its type's information.</summary>
+    private static int MaskOf(Component c)
+    {
+        var info = c.typeInfo;
+        if (info is null) return MaskOf(c.GetType());
+        int mask = info.PhysicsCallbacks;
+        if (mask < 0) info.PhysicsCallbacks = mask = MaskOf(c.GetType());
+        return mask;
     }
 
     internal static int MaskOf(Type t)

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Engine.Physics;
 
@@ -52,6 +53,7 @@ internal sealed partial class PhysicsWorld
     internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is TerrainProxy t ? (Collider)t.Owner : proxy is RigidBodyShape s ? OwnerOf(s) : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, JRigidBody? ignore, out RaycastHit hit, Collider? mover = null)
     {
         hit = default;
@@ -84,6 +86,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Rays up to this long (wheels, bullets over one step) test only what lies in the box around them.</summary>
     private const float ShortRay = 64;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private bool ShortRayCast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
         hit = default;

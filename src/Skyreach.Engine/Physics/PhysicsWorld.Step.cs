@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Skyreach.Engine.Core;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Engine.Physics;
 
@@ -22,6 +23,7 @@ internal sealed partial class PhysicsWorld
         if (!J.IsDisposed) J.Dispose();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt) || J.IsDisposed) return;
@@ -47,6 +49,7 @@ internal sealed partial class PhysicsWorld
         PhaseTicks[3] += t4 - t3;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void PreStep(float dt)
     {
         // Static colliders follow their transforms. The map has hundreds and they hardly ever move: all are looked
@@ -131,6 +134,18 @@ internal sealed partial class PhysicsWorld
             var body = rb.Body!;
             if (rb.IsKinematic)
             {
+                rb.Resting = !rb.HasMovePosition && !rb.HasMoveRotation && !rb.FollowsTransform && rb.Colliders.Count == 0;
+                if (rb.Resting)
+                {
+                    // A kinematic body with nothing to collide with, not moved this step (a parked shot): asleep,
+                    // Jitter2 leaves it out of its step and the post-step has nothing to write.
+                    if (!body.IsActive) continue;
+                    PrepareKinematic(rb, dt);
+                    SaveGood(rb);
+                    J.ForceSleepIsland(body.Island);
+                    continue;
+                }
+                if (!body.IsActive) body.SetActivationState(true);
                 PrepareKinematic(rb, dt);
                 SaveGood(rb);
                 continue;
@@ -173,6 +188,7 @@ internal sealed partial class PhysicsWorld
     /// ends just inside its surface, where the next step's contacts (and OnCollisionEnter) pick it up. Cheaper than
     /// Jitter2's own continuous detection for hundreds of bullets, and it sees the terrain too.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void Sweep(Rigidbody rb, float dt)
     {
         const float Bite = 0.02f;
@@ -217,6 +233,7 @@ internal sealed partial class PhysicsWorld
         if (approach > allowed) body.Velocity = v + n * (approach - allowed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private static void SaveGood(Rigidbody rb)
     {
         var body = rb.Body!;
@@ -236,6 +253,7 @@ internal sealed partial class PhysicsWorld
         return Vector3.Transform(changed, q);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void PrepareKinematic(Rigidbody rb, float dt)
     {
         var body = rb.Body!;
@@ -263,6 +281,7 @@ internal sealed partial class PhysicsWorld
         body.AngularVelocity = w;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private void PostStep(float dt)
     {
         foreach (var rb in _bodies)
@@ -276,6 +295,13 @@ internal sealed partial class PhysicsWorld
                 SetPose(body, rb.GoodPosition, rb.GoodRotation);
                 body.Velocity = rb.GoodVelocity;
                 body.AngularVelocity = rb.GoodAngularVelocity;
+            }
+            if (rb.Resting && rb.IsKinematic && !body.IsActive)
+            {
+                // asleep and unmoved since the last step: its pose is the one already recorded
+                rb.PrevPosition = rb.CurrPosition;
+                rb.PrevRotation = rb.CurrRotation;
+                continue;
             }
             if (rb.IsKinematic && !rb.HasMovePosition && !rb.HasMoveRotation)
             {
@@ -294,7 +320,7 @@ internal sealed partial class PhysicsWorld
                 {
                     var rot = rb.HasMoveRotation ? rb.MoveTargetRotation : (Quaternion)body.Orientation;
                     var pos = rb.HasMovePosition ? rb.MoveTargetPosition + Vector3.Transform(rb.CenterOfMass, rot) : (Vector3)body.Position;
-                    SetPose(body, pos, rot);
+                    PlaceKinematic(body, pos, rot);
                 }
                 rb.HasMovePosition = rb.HasMoveRotation = false;
                 body.Velocity = JVector.Zero;
@@ -308,6 +334,48 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Off: every moved body is re-inserted into the tree (Physics.ReinsertMovedBodies).</summary>
+    internal static bool MoveInPlace = true;
+
+    /// <summary>
+    /// Puts a kinematic body exactly on its move target after the step. The step has carried it there to rounding,
+    /// and its tree entries were boxed with room for its speed. A full re-insert would box them tightly, so the next
+    /// step would re-insert them once more, and it throws away the contacts the step has just found, before their
+    /// callbacks are sent. See <see cref="PlaceInTree"/>.
+    /// </summary>
+    private void PlaceKinematic(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if (!PlaceInTree(body, position, rotation)) SetPose(body, position, rotation);
+    }
+
+    /// <summary>
+    /// Writes a pose straight into an awake body's data when every shape's fresh bounds still lie inside its tree
+    /// box: the tree is then already right for the new pose, and queries see the exact bounds. A dynamic body's
+    /// world inverse inertia is turned with it by Jitter2 itself (its mass properties set once more). False (nothing written that matters) when
+    /// a shape left its box or the body sleeps: the caller places it with <see cref="SetPose"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
+    private bool PlaceInTree(JRigidBody body, Vector3 position, Quaternion rotation, Rigidbody? rb = null)
+    {
+        if (!MoveInPlace || !body.IsActive) return false;
+        bool dynamic = body.MotionType == MotionType.Dynamic;
+        if (dynamic && (rb is null || !rb.MassSet)) return false;
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        // the same mass properties again: Jitter2 recomputes the world inverse inertia for the new turn
+        if (dynamic) body.SetMassInertia(rb!.SetInertia, rb.SetMass, false);
+        var nodes = J.DynamicTree.Nodes;
+        foreach (var s in body.Shapes)
+        {
+            s.UpdateWorldBoundingBox();
+            int n = ((IDynamicTreeProxy)s).NodePtr;
+            if (n < 0 || !nodes[n].ExpandedBox.Contains(s.WorldBoundingBox)) return false;
+        }
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private static void WritePose(Rigidbody rb)
     {
         var body = rb.Body!;

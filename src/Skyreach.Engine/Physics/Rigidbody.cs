@@ -60,8 +60,14 @@ public sealed class Rigidbody : PhysicsComponent
 
     internal Vector3 FrozenVelocity, FrozenAngularVelocity;
     internal bool MassDirty;
+    // The mass properties last given to the Jitter2 body, set again when it is turned in place.
+    internal Jitter2.LinearMath.JSymmetricMatrix SetInertia;
+    internal float SetMass;
+    internal bool MassSet;
     // Moved by its transform before the last step (a kinematic body carried by a moving parent, or a teleport).
     internal bool FollowsTransform;
+    // Kinematic, shapeless and unmoved before the last step: asleep in Jitter2 (see PhysicsWorld.PreStep).
+    internal bool Resting;
     // Centre of mass the shapes are currently placed around.
     internal Vector3 LastCenter;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Engine.Physics;
 
@@ -127,6 +128,7 @@ public sealed class WheelCollider : PhysicsComponent
     private float _latAccum, _longAccum, _driveAccum, _requestedLong;
 
     /// <summary>Step part 1: ray, suspension push, and the tyre's limits for this step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     internal void Prepare(float dt)
     {
         _solving = false;
@@ -197,6 +199,7 @@ public sealed class WheelCollider : PhysicsComponent
     /// Step part 2, run a few times over all wheels of a body: each pass cancels what is left of the contact's
     /// sliding within the grip (sequential impulses), so wheels that share a body agree and a stopped body stays put.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     internal void SolveTyre(bool first)
     {
         if (!_solving) return;
@@ -232,6 +235,7 @@ public sealed class WheelCollider : PhysicsComponent
     }
 
     /// <summary>Step part 3: wheel spin and slip from the solved tyre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     internal void Finish(float dt)
     {
         if (!_solving) return;

@@ -5,6 +5,7 @@ using Skyreach.Engine.Physics;
 using Skyreach.Engine.UI.Core;
 using Skyreach.Game.Progress;
 using Skyreach.Game.Shared;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Game.Ai;
 
@@ -181,6 +182,7 @@ public sealed class AeroplaneCustomAIController : Component
     public static Quaternion Attitude(float heading, float climb, float bank)
         => Quaternion.CreateFromYawPitchRoll(heading, -climb, -bank);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     protected override void OnFixedStep()
     {
         float dt = Time.FixedDeltaTime;

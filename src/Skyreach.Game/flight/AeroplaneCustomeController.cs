@@ -3,6 +3,7 @@ using Skyreach.Engine.Physics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Numerics;
 using Skyreach.Game.Shared;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Game.Flight;
 
@@ -64,6 +65,7 @@ public sealed class AeroplaneCustomeController : FlightModel
     }
 
     /// <summary>Steps 4 and 8 to 14, after the shared start (2-3 and 5-7: inputs, attitude, levelling, forward speed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     private protected override void Step(Rigidbody rb, in FlightStart s, float dt)
     {
         var (rotation, forward, velocity) = (s.Rotation, s.Forward, s.Velocity);

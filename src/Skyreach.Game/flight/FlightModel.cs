@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Game.Flight;
 
@@ -73,6 +74,7 @@ public abstract class FlightModel : Component
     /// input that is exactly zero and the forward speed (<see cref="FlightMath.Start"/>), all published before the
     /// model's own <see cref="Step"/> runs. Does nothing without a rigid body.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
     {
         if (m_Rigidbody is not { } rb || !rb) return;

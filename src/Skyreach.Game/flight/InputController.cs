@@ -4,6 +4,7 @@ using Skyreach.Engine.Core;
 using Skyreach.Game.Shared;
 using Skyreach.Engine.Devices;
 using Skyreach.Engine.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Game.Flight;
 
@@ -224,6 +225,7 @@ public sealed class InputController : Component
     }
 
     // ---- physics step ----------------------------------------------------------------------------------------------
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     protected override void OnFixedStep()
     {
         var c = _aeroplaneController;

@@ -48,7 +48,22 @@ public static class WorldTerrain
     /// <summary>Flattened areas, filled by the map layout before the heights are computed.</summary>
     public static IReadOnlyList<Pad> Pads => pads;
 
-    static WorldTerrain() => WorldLayout.DeclareGround(pads, corridors);
+    // Each corridor's and pad's reach (the box around it, widened by its blend and a metre to spare): outside it
+    // the blend weight is exactly 0, so a height sample skips it without the distance.
+    static readonly Vector4[] corridorReach, padReach;
+
+    static WorldTerrain()
+    {
+        WorldLayout.DeclareGround(pads, corridors);
+        corridorReach = corridors.ConvertAll(c =>
+        {
+            float r = c.Half + 60f + 1f;
+            return new Vector4(MathF.Min(c.A.X, c.B.X) - r, MathF.Min(c.A.Y, c.B.Y) - r, MathF.Max(c.A.X, c.B.X) + r, MathF.Max(c.A.Y, c.B.Y) + r);
+        }).ToArray();
+        padReach = pads.ConvertAll(p => new Vector4(p.X0 - p.Blend - 1f, p.Z0 - p.Blend - 1f, p.X1 + p.Blend + 1f, p.Z1 + p.Blend + 1f)).ToArray();
+    }
+
+    static bool Outside(in Vector4 reach, float x, float z) => x < reach.X || z < reach.Y || x > reach.Z || z > reach.W;
 
     /// <summary>The natural shape before pads and corridors: islands, noise, mountains, fjord.</summary>
     public static float Natural(float x, float z)
@@ -99,8 +114,10 @@ public static class WorldTerrain
     public static float Height(float x, float z)
     {
         float h = Natural(x, z);
-        foreach (var c in corridors)
+        for (int i = 0; i < corridorReach.Length; i++)
         {
+            if (Outside(corridorReach[i], x, z)) continue;
+            var c = corridors[i];
             var p = new Vector2(x, z);
             var ab = c.B - c.A;
             float t = Math.Clamp(Vector2.Dot(p - c.A, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
@@ -108,8 +125,10 @@ public static class WorldTerrain
             float w = 1f - Smooth(c.Half, c.Half + 60f, d);
             if (w > 0f) h = Mathf(w, h, Mathf(t, c.Ha, c.Hb));
         }
-        foreach (var p in pads)
+        for (int i = 0; i < padReach.Length; i++)
         {
+            if (Outside(padReach[i], x, z)) continue;
+            var p = pads[i];
             float dx = MathF.Max(MathF.Max(p.X0 - x, x - p.X1), 0f);
             float dz = MathF.Max(MathF.Max(p.Z0 - z, z - p.Z1), 0f);
             float d = MathF.Sqrt(dx * dx + dz * dz);

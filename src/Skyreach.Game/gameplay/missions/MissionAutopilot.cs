@@ -5,6 +5,7 @@ using Skyreach.Engine.Devices;
 using Skyreach.Engine.Numerics;
 using Skyreach.Game.Content.World;
 using Skyreach.Game.Flight;
+using System.Runtime.CompilerServices;
 
 namespace Skyreach.Game.Gameplay.Missions;
 
@@ -66,6 +67,11 @@ public sealed partial class MissionAutopilot : Component
             if (lessonOpenFor >= PromptDelay) { lessonOpenFor = 0f; mission.DismissLesson(); }
         }
         else lessonOpenFor = 0f;
+
+        // A beacon sweeping on real time is watched every frame, as a player watches it: in the jump's slow motion a
+        // fixed step comes only every twentieth frame, and checking on steps alone let the marker skip the window
+        // again and again while the aircraft closed on the enemy it was meant to reach empty.
+        if (mission is not null && gm is { ActionButton.ActiveSelf: true } && mission.ActionDue) gm.ActionButtonPressed();
     }
 
     // ---- flying -------------------------------------------------------------------------------------------------------
@@ -140,6 +146,7 @@ public sealed partial class MissionAutopilot : Component
         Note(string.Create(CultureInfo.InvariantCulture, $"t={flightTime:0.0} {p} at ({pos.X:0},{pos.Y:0},{pos.Z:0}) v={plane?.ForwardSpeed ?? 0:0.0}"));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every step: compiled optimised at first call
     protected override void OnFixedStep()
     {
         var mission = Mission;

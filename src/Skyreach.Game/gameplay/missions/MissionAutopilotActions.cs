@@ -60,8 +60,9 @@ public sealed partial class MissionAutopilot
         else swipeHeldFor = 0f;
 
         actionWait = mission is Mission36_II { DropOffered: true } ? actionWait + dt / MathF.Max(1e-3f, Skyreach.Engine.Core.Time.TimeScale) : 0f;
-        // the action button of a goal that times it (a bomb sight, a beacon), while the button is offered
-        if (GamePlayManager._Instance is { ActionButton.ActiveSelf: true } gm && ((Goal is FlyThrough { Press: { } due } && due()) || mission.ActionDue))
+        // the action button of a goal that times it (a bomb sight), while the button is offered; a mission's own
+        // timing (the jump beacon) is watched every frame (OnFrame)
+        if (GamePlayManager._Instance is { ActionButton.ActiveSelf: true } gm && Goal is FlyThrough { Press: { } due } && due())
             gm.ActionButtonPressed();
         switch (mission)
         {
