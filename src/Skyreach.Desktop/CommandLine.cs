@@ -35,6 +35,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public bool VSync { get; private set; } = true;
     public bool PassTimes { get; private set; }
+    public bool PassFragments { get; private set; }
+    public bool FixedStep { get; private set; }
     public bool Mute { get; private set; }
     public bool Verbose { get; private set; }
     /// <summary>The mission autopilot flies the flight; the outcome is printed (and a headless run then ends).</summary>
@@ -98,6 +100,8 @@ public sealed class CommandLine
         c.Headless = r.GetValue(p.Headless);
         c.VSync = !r.GetValue(p.NoVSync);
         c.PassTimes = r.GetValue(p.PassTimesOption);
+        c.PassFragments = r.GetValue(p.PassFragmentsOption);
+        c.FixedStep = r.GetValue(p.FixedStepOption);
         c.Mute = r.GetValue(p.Mute);
         c.Verbose = r.GetValue(p.VerboseOption);
         c.Autopilot = r.GetValue(p.AutopilotOption);
@@ -164,6 +168,8 @@ public sealed class CommandLine
         public readonly Option<string> Stats = new("--stats") { Description = "at exit write frame statistics as JSON", HelpName = "FILE" };
         public readonly Option<bool> Headless = new("--headless") { Description = "no window and no sound; fixed 1/60 s frames as fast as possible" };
         public readonly Option<bool> NoVSync = new("--no-vsync") { Description = "do not wait for the display between frames" };
+        public readonly Option<bool> FixedStepOption = new("--fixed-step") { Description = "every frame steps 1/60 s of game time however long it took, so timed runs of two builds fly through the same views frame by frame" };
+        public readonly Option<bool> PassFragmentsOption = new("--pass-fragments") { Description = "with the pass timing, also count the fragments each part draws (depth-tested, into the --stats file); the counting costs a little per fragment" };
         public readonly Option<bool> PassTimesOption = new("--pass-times") { Description = "time each part of the frame (sky, terrain, sea, city, ..., present) into the --stats file; waits for the GPU at each part, so frames get slower" };
         public readonly Option<bool> Mute = new("--mute") { Description = "do not open the sound device" };
         public readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line to the console (the log file always has them)" };
@@ -185,7 +191,7 @@ public sealed class CommandLine
             {
                 if (res.GetValueOrDefault<string>() is { } v && v is not ("en" or "zh")) res.AddError($"--lang wants en or zh, not '{v}'");
             });
-            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, PassTimesOption, Mute, VerboseOption, AutopilotOption, ReportButtonsOption, ReportUiPixelsOption };
+            var own = new Option[] { WindowedOption, FullscreenOption, Width, Height, DataDir, Language, Scene, Frames, Screenshot, ScreenshotAt, ScreenshotReal, Stats, Headless, NoVSync, PassTimesOption, PassFragmentsOption, FixedStepOption, Mute, VerboseOption, AutopilotOption, ReportButtonsOption, ReportUiPixelsOption };
             foreach (var o in own) Root.Options.Add(o);
             var ownNames = own.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
             foreach (var d in SceneOptions)

@@ -89,6 +89,7 @@ public sealed class FrameStats
                 sb.Append('"').Append(Skyreach.Engine.Raylib.PassTimes.Name((Skyreach.Engine.Raylib.FramePass)i)).Append("\": {");
                 Num("ms", pt.TotalMs[i] / pt.Frames);
                 Num("triangles", (double)pt.Triangles[i] / pt.Frames);
+                if (pt.CountFragments) Num("fragments", (double)pt.Fragments[i] / pt.Frames);
                 Num("draws", (double)pt.DrawCalls[i] / pt.Frames, true);
                 sb.Append(i + 1 < Skyreach.Engine.Raylib.PassTimes.Count ? "}, " : "}");
             }

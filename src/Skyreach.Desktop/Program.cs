@@ -146,7 +146,7 @@ public static class Program
         using var backend = new RaylibBackend(new WindowOptions
         {
             Width = width, Height = height, Fullscreen = fullscreen, VSync = cl.VSync,
-            Audio = !cl.Mute, DataFolder = DataFolder.Root, PassTimes = cl.PassTimes,
+            Audio = !cl.Mute, DataFolder = DataFolder.Root, PassTimes = cl.PassTimes, PassFragments = cl.PassFragments,
         });
         stats.Passes = backend.PassTimes;
         DisplayModes.Current = new WindowModes(backend);
@@ -198,7 +198,7 @@ public static class Program
             frameClock.Restart();
             stats.Add(frameMs, sim);
             stats.AddRender(backend.Stats.DrawCalls, backend.Stats.Triangles);
-            dt = (float)Math.Clamp(frameMs / 1000.0, 0.0001, 0.25);
+            if (!cl.FixedStep) dt = (float)Math.Clamp(frameMs / 1000.0, 0.0001, 0.25);
             frames++;
             if (traceRender && frames % 60 == 0)
             {

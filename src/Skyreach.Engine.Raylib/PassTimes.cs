@@ -43,6 +43,12 @@ public sealed unsafe class PassTimes
     public readonly double[] TotalMs = new double[Count];
     public readonly long[] Triangles = new long[Count];
     public readonly long[] DrawCalls = new long[Count];
+    /// <summary>Fragments that passed the depth test in each part, when <see cref="CountFragments"/> is on: set
+    /// against the screen's pixels they show how often a part paints over what it or an earlier part painted.</summary>
+    public readonly long[] Fragments = new long[Count];
+    /// <summary>Counts each part's fragments with an occlusion query (the counting itself costs a little per fragment,
+    /// so it is off unless asked for).</summary>
+    public bool CountFragments { get; init; }
     public int Frames { get; private set; }
     /// <summary>Meshes whose light was baked since the start of the run (not cleared with the timings).</summary>
     public int Bakes;
@@ -52,7 +58,15 @@ public sealed unsafe class PassTimes
     bool inFrame;
 
     static delegate* unmanaged<void> finish;
+    static delegate* unmanaged<int, uint*, void> genQueries;
+    static delegate* unmanaged<uint, uint, void> beginQuery;
+    static delegate* unmanaged<uint, void> endQuery;
+    static delegate* unmanaged<uint, uint, uint*, void> getQueryObject;
     static bool resolved;
+    uint query;
+    bool counting;
+
+    const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
 
     public static string Name(FramePass p) => p.ToString().ToLowerInvariant();
 
@@ -67,16 +81,49 @@ public sealed unsafe class PassTimes
         _ => transparent ? FramePass.Transparent : FramePass.Dynamic,
     };
 
+    static void Resolve()
+    {
+        if (resolved) return;
+        resolved = true;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var lib)) return;
+        if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFinish", out var f)) finish = (delegate* unmanaged<void>)f;
+        // entry points past OpenGL 1.1 come from the context's loader, not the library's exports
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out var gpa)) return;
+        var get = (delegate* unmanaged<byte*, nint>)gpa;
+        nint Proc(string name)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* b = bytes) return get(b);
+        }
+        genQueries = (delegate* unmanaged<int, uint*, void>)Proc("glGenQueries");
+        beginQuery = (delegate* unmanaged<uint, uint, void>)Proc("glBeginQuery");
+        endQuery = (delegate* unmanaged<uint, void>)Proc("glEndQuery");
+        getQueryObject = (delegate* unmanaged<uint, uint, uint*, void>)Proc("glGetQueryObjectuiv");
+    }
+
     static void Finish()
     {
-        if (!resolved)
-        {
-            resolved = true;
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var lib)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFinish", out var f))
-                finish = (delegate* unmanaged<void>)f;
-        }
+        Resolve();
         if (finish != null) finish();
+    }
+
+    void StartCounting()
+    {
+        if (!CountFragments || genQueries == null || beginQuery == null || endQuery == null || getQueryObject == null) return;
+        if (query == 0) { uint q; genQueries(1, &q); query = q; }
+        beginQuery(SamplesPassed, query);
+        counting = true;
+    }
+
+    /// <summary>The fragments counted since <see cref="StartCounting"/> go to the current part.</summary>
+    void StopCounting()
+    {
+        if (!counting) return;
+        counting = false;
+        endQuery(SamplesPassed);
+        uint n;
+        getQueryObject(query, QueryResult, &n);
+        Fragments[(int)current] += n;
     }
 
     public void BeginFrame()
@@ -85,6 +132,7 @@ public sealed unsafe class PassTimes
         last = Stopwatch.GetTimestamp();
         current = FramePass.Setup;
         inFrame = true;
+        StartCounting();
     }
 
     /// <summary>From now on the drawing belongs to <paramref name="pass"/>. Whoever batches with raylib's 2D calls
@@ -95,8 +143,10 @@ public sealed unsafe class PassTimes
         Finish();
         long now = Stopwatch.GetTimestamp();
         TotalMs[(int)current] += Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-        last = now;
+        StopCounting();
+        last = Stopwatch.GetTimestamp(); // reading the count is not the part's time
         current = pass;
+        StartCounting();
     }
 
     public void AddDraw(int triangles)
@@ -112,6 +162,7 @@ public sealed unsafe class PassTimes
     {
         if (!inFrame) return;
         Switch(FramePass.Present);
+        StopCounting();
         TotalMs[(int)FramePass.Present] += presentMs;
         inFrame = false;
         Frames++;
@@ -120,7 +171,7 @@ public sealed unsafe class PassTimes
     /// <summary>Forgets what was measured (after the warm-up frames).</summary>
     public void Clear()
     {
-        Array.Clear(TotalMs); Array.Clear(Triangles); Array.Clear(DrawCalls);
+        Array.Clear(TotalMs); Array.Clear(Triangles); Array.Clear(DrawCalls); Array.Clear(Fragments);
         Frames = 0;
     }
 }

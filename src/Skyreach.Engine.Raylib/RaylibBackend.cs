@@ -27,6 +27,8 @@ public sealed record WindowOptions
     public string? DataFolder { get; init; }
     /// <summary>Time each part of every frame (see <see cref="Raylib.PassTimes"/>); makes frames slower.</summary>
     public bool PassTimes { get; init; }
+    /// <summary>With <see cref="PassTimes"/>: also count the fragments each part draws.</summary>
+    public bool PassFragments { get; init; }
 }
 
 /// <summary>
@@ -113,7 +115,7 @@ public sealed class RaylibBackend : IDisposable
         if (options.Fullscreen) ToggleFullscreen();
         if (App.TargetFrameRate > 0 && !options.VSync) RL.SetTargetFPS(App.TargetFrameRate);
         scene.Init();
-        if (options.PassTimes) scene.Timing = new PassTimes();
+        if (options.PassTimes || options.PassFragments) scene.Timing = new PassTimes { CountFragments = options.PassFragments };
         effects.Init(scene.FullScreenVao);
         RaylibInput.LoadExtraMappings(options.DataFolder);
         AudioClip.FileDecoder = RaylibAudio.Decode;

@@ -570,6 +570,31 @@ sealed unsafe class SceneRenderer
     /// vertex.</summary>
     const float VertexFogRatio = 0.25f;
 
+    /// <summary>Largest error, in colour levels of 1/255, that fog taken per vertex may make against fog per pixel
+    /// where the ratio above does not already allow it.</summary>
+    const float VertexFogLevels = 0.5f;
+
+    /// <summary>
+    /// Whether faces up to <paramref name="edge"/> long, no nearer than <paramref name="near"/>, may take their fog
+    /// per vertex: when their edges are short beside their distance, or when the fog's visibility, interpolated
+    /// linearly across such a face, stays within <see cref="VertexFogLevels"/> of the exact value everywhere on it.
+    /// That error is at most edge² / 2 times the largest second derivative of the visibility along a line: 2ρ² for
+    /// exponential-squared fog (whatever the distance, so near faces of the world's usual fog qualify too),
+    /// ρ / near + ρ² for exponential and 1 / (near × (end − start)) for linear fog.
+    /// </summary>
+    internal static bool VertexFogFits(float edge, float near, Vector4 fog)
+    {
+        if (edge < VertexFogRatio * near) return true;
+        float curve = (int)fog.X switch
+        {
+            3 => 2f * fog.W * fog.W,
+            2 => near > 0f ? fog.W / near + fog.W * fog.W : float.PositiveInfinity,
+            1 => near > 0f ? 1f / (near * MathF.Max(fog.Z - fog.Y, 1e-4f)) : float.PositiveInfinity,
+            _ => 0f,
+        };
+        return edge * edge * 0.5f * curve <= VertexFogLevels / 255f;
+    }
+
     /// <summary>Off: fog is always taken per pixel (to compare the two).</summary>
     internal static bool VertexFogAllowed = true;
 
@@ -686,7 +711,7 @@ sealed unsafe class SceneRenderer
         if (Timing is { } timing) { timing.Switch(PassTimes.PassOf(r.Category, m.IsTransparentPass)); timing.AddDraw(count / 3); }
         // fog per vertex when the faces are small beside their distance: the fog's distance is then nearly linear
         // across each face (the sea, runways and anything the camera is close to keep it per pixel)
-        bool vertexFog = VertexFogAllowed && fogMode > 0 && g.MaxEdge * MaxScale(model) < VertexFogRatio * it.Near;
+        bool vertexFog = VertexFogAllowed && fogMode > 0 && VertexFogFits(g.MaxEdge * MaxScale(model), it.Near, fogParams);
         // one colour per face needs no interpolating; but fog per vertex on an untextured face rides in its colour,
         // one varying instead of two
         bool flat = baked && g.FlatColor && (m.Texture is not null || !vertexFog);

@@ -19,6 +19,14 @@ public sealed class WaterSet : Component
     public byte alpha = 200;
     public float speedTilling = 10f;
     public Color surfaceTint = Color.White, deepTint = Color.White;
+    /// <summary>The surface is fixed in the world and ends some way out; a camera farther than this from the world's
+    /// centre (0 = never) has the surface moved along to keep open water under it.</summary>
+    public float openSeaFrom;
+    /// <summary>The moved surface's centre (where its cells under the land lie) stays about this far behind the
+    /// camera.</summary>
+    public float openSeaBehind;
+    /// <summary>The surface moves by whole multiples of this (its texture's period), so the waves never jump.</summary>
+    public float openSeaStep = 1f;
 
     /// <summary>Colour of the light layer's material.</summary>
     static readonly Color SurfaceColor = Color.FromBytes(103, 103, 103, 255);
@@ -41,8 +49,27 @@ public sealed class WaterSet : Component
         if (m is null || source is null) return;
         m.TextureOffset = new Vector2(t * scrollSpeed, 0f);
         var cam = Camera.Main;
+        if (cam is not null && waterPlane1 is not null) KeepOpenSeaUnder(waterPlane1.Transform, cam.Transform.Position);
         bool high = cam is not null && cam.Transform.Position.Y > minHeight;
         m.Color = Mix((high ? alpha : 122) / 255f, source.Color);
+    }
+
+    /// <summary>Where the surface stands for a camera at <paramref name="camera"/>: at home near the map, far out
+    /// moved by whole texture periods so that the camera stays over open water.</summary>
+    public Vector3 OpenSeaOffset(Vector3 camera)
+    {
+        var xz = new Vector2(camera.X, camera.Z);
+        float d = xz.Length();
+        if (openSeaFrom <= 0f || d <= openSeaFrom) return Vector3.Zero;
+        var c = xz - xz / d * openSeaBehind;
+        return new Vector3(MathF.Round(c.X / openSeaStep) * openSeaStep, 0f, MathF.Round(c.Y / openSeaStep) * openSeaStep);
+    }
+
+    void KeepOpenSeaUnder(Transform surface, Vector3 camera)
+    {
+        var at = OpenSeaOffset(camera);
+        var local = surface.LocalPosition;
+        if (local.X != at.X || local.Z != at.Z) surface.LocalPosition = new Vector3(at.X, local.Y, at.Z);
     }
 
     /// <summary>The colour of the light layer at opacity <paramref name="a"/> over the deep layer in the weather's sea

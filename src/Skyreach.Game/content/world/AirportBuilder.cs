@@ -10,6 +10,13 @@ namespace Skyreach.Game.Content.World;
 /// <summary>A paved rectangle of an airport in its runway frame: across a..b, along c..d.</summary>
 public readonly record struct PavedArea(string Kind, float A, float B, float C, float D);
 
+/// <summary>A flat box lying on the ground, world x0..x1, z0..z1, heights bottom..top.</summary>
+public readonly record struct GroundSlab(float X0, float Z0, float X1, float Z1, float Bottom, float Top)
+{
+    /// <summary>Whether a point lies in the box, its top excluded (what lies there is hidden under the slab).</summary>
+    public bool Holds(Vector3 p) => p.X >= X0 && p.X <= X1 && p.Z >= Z0 && p.Z <= Z1 && p.Y >= Bottom && p.Y < Top;
+}
+
 /// <summary>
 /// Builds one airport: runway with markings and lights, approach lights, taxiway, apron, terminal, tower and hangars.
 /// Paved surfaces are tagged "RunWay" and stand 0.8 above the grass around them, so nothing rolling on them touches
@@ -112,21 +119,44 @@ public static class AirportBuilder
             var c = p.Kind switch { "runway" => Asphalt, "apron" => Apron, _ => Taxi };
             var centre = L((p.A + p.B) * 0.5f, 0f, (p.C + p.D) * 0.5f);
             var size = new Vector3(p.B - p.A, 0f, p.D - p.C);
-            solid.At(Vector3.Zero).Box(centre - new Vector3(0, 0.45f, 0), size with { Y = 0.9f }, c, Shade(c, 0.85f), c);
+            solid.At(Vector3.Zero).Box(centre - new Vector3(0, SlabDepth * 0.5f, 0), size with { Y = SlabDepth }, c, Shade(c, 0.85f), c, BoxFaces.NoBottom);
             var box = paved.AddComponent<BoxCollider>();
             box.Center = centre - new Vector3(0, 2f, 0);
             box.Size = size with { Y = 4f };
         }
     }
 
+    /// <summary>Thickness of the paved slabs and the building ground: their tops are at the airport's elevation and
+    /// their sides reach this far down, a little below the grass (0.8 under the pavement).</summary>
+    internal const float SlabDepth = 0.9f;
+
+    /// <summary>The ground the buildings stand on: across a0..a1, along c0..c1 in the runway's frame.</summary>
+    static (float a0, float a1, float c0, float c1) LandsideArea(AirportSite a) =>
+        (a.BuildingLine - 9f, a.BuildingLine + a.BuildingDepth + 5f,
+         a.ApronCentre - a.ApronLength * 0.5f - 60f, a.ApronCentre + a.ApronLength * 0.5f + 60f);
+
+    /// <summary>The slabs an airport lays on the ground (paved areas and the building ground) as world rectangles
+    /// with their top and bottom heights.</summary>
+    internal static IEnumerable<GroundSlab> GroundSlabs(AirportSite a)
+    {
+        float top = a.Elevation, bottom = a.Elevation - SlabDepth;
+        foreach (var p in PavedAreas(a))
+        {
+            var (x0, z0, x1, z1) = a.WorldRect(p.A, p.B, p.C, p.D);
+            yield return new GroundSlab(x0, z0, x1, z1, bottom, top);
+        }
+        var (a0, a1, c0, c1) = LandsideArea(a);
+        var (lx0, lz0, lx1, lz1) = a.WorldRect(a0, a1, c0, c1);
+        yield return new GroundSlab(lx0, lz0, lx1, lz1, bottom, top);
+    }
+
     /// <summary>The ground the buildings stand on, a step away from the apron.</summary>
     static void Landside(AirportSite a, GameObject go, MeshBuilder solid, Func<float, float, float, Vector3> L)
     {
         // ---- the ground the buildings stand on, a step away from the apron
-        float a0 = a.BuildingLine - 9f, a1 = a.BuildingLine + a.BuildingDepth + 5f;
-        float c0 = a.ApronCentre - a.ApronLength * 0.5f - 60f, c1 = a.ApronCentre + a.ApronLength * 0.5f + 60f;
-        var centre = L((a0 + a1) * 0.5f, -0.45f, (c0 + c1) * 0.5f);
-        solid.At(Vector3.Zero).Box(centre, new Vector3(a1 - a0, 0.9f, c1 - c0), Concrete, Shade(Concrete, 0.85f), Concrete);
+        var (a0, a1, c0, c1) = LandsideArea(a);
+        var centre = L((a0 + a1) * 0.5f, -SlabDepth * 0.5f, (c0 + c1) * 0.5f);
+        solid.At(Vector3.Zero).Box(centre, new Vector3(a1 - a0, SlabDepth, c1 - c0), Concrete, Shade(Concrete, 0.85f), Concrete, BoxFaces.NoBottom);
         var land = new GameObject("Landside") { Tag = GroundTag, Layer = WorldLayers.Ground };
         land.Transform.SetParent(go.Transform, false);
         var lb = land.AddComponent<BoxCollider>();

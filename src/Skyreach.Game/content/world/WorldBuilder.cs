@@ -94,19 +94,16 @@ public static class WorldBuilder
                 if (max >= UnderSea) jobs.Add((bx, bz)); // a block wholly under the sea shows nothing
             }
         var meshes = new Mesh[jobs.Count][];
-        Parallel.For(0, jobs.Count, i =>
-        {
-            var (bx, bz) = jobs[i];
-            // steps that divide the block evenly, finest first
-            int[] steps = q.TerrainStep <= 1 ? [1, 2, 4, 10] : [2, 4, 10, 20];
-            meshes[i] = [Block(hs, bx, bz, steps[0]), Block(hs, bx, bz, steps[1]), Block(hs, bx, bz, steps[2]), Block(hs, bx, bz, steps[3])];
-        });
+        var steps = TerrainSteps(q);
+        var slabs = AirportSlabs();
+        Parallel.For(0, jobs.Count, i => meshes[i] = BlockLevels(hs, jobs[i].bx, jobs[i].bz, steps, slabs));
         for (int i = 0; i < jobs.Count; i++)
         {
             var go = new GameObject($"Terrain {jobs[i].bx},{jobs[i].bz}");
             go.Transform.SetParent(terrain.Transform, false);
             var r = go.AddComponent<MeshRenderer>();
-            r.Lods = [new MeshLod(meshes[i][0], q.LodNear), new MeshLod(meshes[i][1], q.LodFar), new MeshLod(meshes[i][2], q.LodFar * 1.8f), new MeshLod(meshes[i][3], q.FarClip * 1.6f)];
+            // the coarsest level reaches as far as any camera sees: the sea leaves out what the land hides
+            r.Lods = [new MeshLod(meshes[i][0], q.LodNear), new MeshLod(meshes[i][1], q.LodFar), new MeshLod(meshes[i][2], q.LodFar * 1.8f), new MeshLod(meshes[i][3], float.PositiveInfinity)];
             r.Material = mat;
             r.Category = RenderCategory.Terrain;
         }
@@ -115,8 +112,24 @@ public static class WorldBuilder
     /// <summary>Below this height a face is under the sea surface.</summary>
     internal const float UnderSea = -0.02f;
 
-    /// <summary>One terrain block, cells split along the same diagonal as the collider, with a skirt against cracks.</summary>
-    static Mesh Block(float[,] hs, int bx, int bz, int step)
+    /// <summary>The sample steps of the terrain's levels of detail, finest first; each divides a block evenly.</summary>
+    internal static int[] TerrainSteps(WorldQuality q) => q.TerrainStep <= 1 ? [1, 2, 4, 10] : [2, 4, 10, 20];
+
+    /// <summary>The slabs of every airport: the ground under them is never seen.</summary>
+    internal static GroundSlab[] AirportSlabs() => WorldLayout.Airports.SelectMany(AirportBuilder.GroundSlabs).ToArray();
+
+    /// <summary>Every level of detail of one terrain block, finest first, one per step.</summary>
+    internal static Mesh[] BlockLevels(float[,] hs, int bx, int bz, int[] steps, GroundSlab[] slabs) =>
+        Array.ConvertAll(steps, s => Block(hs, bx, bz, s, steps, slabs));
+
+    /// <summary>
+    /// One terrain block, cells split along the same diagonal as the collider, with a skirt against cracks. Next to a
+    /// block drawn at another level the two edges part where the coarser one cuts across samples the finer one
+    /// follows; a block's skirt hangs from each stretch of its edge just below the lowest any level of its neighbour
+    /// takes there (so flat ground, where every level agrees, has none). Faces wholly inside an airport's slab are
+    /// left out: the slab's top hides them from above and its sides reach below them.
+    /// </summary>
+    static Mesh Block(float[,] hs, int bx, int bz, int step, int[] steps, GroundSlab[] slabs)
     {
         var b = new MeshBuilder();
         float sp = WorldTerrain.Spacing;
@@ -126,35 +139,72 @@ public static class WorldBuilder
             for (int x = x0; x < x1; x += step)
             {
                 var a = P(x, z); var bb = P(x, z + step); var c = P(x + step, z + step); var d = P(x + step, z);
-                Face(b, a, bb, c);
-                Face(b, a, c, d);
+                Face(b, a, bb, c, slabs);
+                Face(b, a, c, d, slabs);
             }
-        var down = new Vector3(0, -25f, 0);
         var skirt = Hex("#6F6A62");
-        void Skirt(Vector3 p, Vector3 q, Vector3 outward)
-        {
-            if (p.Y >= UnderSea || q.Y >= UnderSea) Wall(b, p, q, down, outward, skirt);
-        }
+        int last = WorldTerrain.Samples - 1;
+        // along x at row z (the neighbour across it exists unless the row is the map's edge)
         for (int i = x0; i < x1; i += step)
         {
-            Skirt(P(i, z0), P(i + step, z0), -Vector3.UnitZ);
-            Skirt(P(i, z1), P(i + step, z1), Vector3.UnitZ);
+            Skirt(P(i, z0), P(i + step, z0), -Vector3.UnitZ, z0 == 0 ? FullSkirt : Gap(hs, i, z0, step, steps, true));
+            Skirt(P(i, z1), P(i + step, z1), Vector3.UnitZ, z1 == last ? FullSkirt : Gap(hs, i, z1, step, steps, true));
         }
         for (int i = z0; i < z1; i += step)
         {
-            Skirt(P(x0, i), P(x0, i + step), -Vector3.UnitX);
-            Skirt(P(x1, i), P(x1, i + step), Vector3.UnitX);
+            Skirt(P(x0, i), P(x0, i + step), -Vector3.UnitX, x0 == 0 ? FullSkirt : Gap(hs, x0, i, step, steps, false));
+            Skirt(P(x1, i), P(x1, i + step), Vector3.UnitX, x1 == last ? FullSkirt : Gap(hs, x1, i, step, steps, false));
         }
         return WithoutUnderSea(b.ToMesh("terrain block"));
 
-        static void Face(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r)
+        void Skirt(Vector3 p, Vector3 q, Vector3 outward, float depth)
+        {
+            if (depth > 0f && (p.Y >= UnderSea || q.Y >= UnderSea)) Wall(b, p, q, new Vector3(0, -depth, 0), outward, skirt);
+        }
+
+        static void Face(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r, GroundSlab[] slabs)
         {
             // the sea bed: under the opaque sea surface nobody sees it
             if (p.Y < UnderSea && q.Y < UnderSea && r.Y < UnderSea) return;
+            var o = new Vector3(WorldTerrain.MinX, 0, WorldTerrain.MinZ);
+            foreach (var s in slabs) if (s.Holds(p + o) && s.Holds(q + o) && s.Holds(r + o)) return;
             var n = Vector3.Normalize(Vector3.Cross(q - p, r - p));
-            var centre = (p + q + r) / 3f + new Vector3(WorldTerrain.MinX, 0, WorldTerrain.MinZ);
+            var centre = (p + q + r) / 3f + o;
             b.Triangle(p, q, r, TerrainColor(centre.Y, 1f - MathF.Abs(n.Y), centre));
         }
+    }
+
+    /// <summary>How far the skirt hangs at the map's edge, where no neighbour meets it.</summary>
+    const float FullSkirt = 25f;
+
+    /// <summary>Past the deepest parting a skirt hangs this much further, so that it overlaps the neighbour's edge
+    /// by more than the depth buffer can tell apart.</summary>
+    const float SkirtMargin = 0.5f;
+
+    /// <summary>
+    /// How far below the stretch from sample (x, z) over <paramref name="step"/> samples (along x, or along z) of a
+    /// block drawn at that step the same edge of its neighbour can lie at any level: the depth its skirt needs, or
+    /// 0 where no level lies lower.
+    /// </summary>
+    internal static float Gap(float[,] hs, int x, int z, int step, int[] steps, bool alongX)
+    {
+        float H(int i) => alongX ? hs[i, z] : hs[x, i];
+        int start = alongX ? x : z;
+        // the block's edge at this level and the neighbour's at every level are lines between the samples they
+        // keep, so the deepest parting lies on a sample
+        float deepest = 0f;
+        for (int i = start; i <= start + step; i++)
+        {
+            float own = Lerp(H, start, step, i);
+            foreach (int s in steps)
+            {
+                int a = i / s * s;
+                deepest = MathF.Max(deepest, own - Lerp(H, a, s, i));
+            }
+        }
+        return deepest > 1e-4f ? deepest + SkirtMargin : 0f;
+
+        static float Lerp(Func<int, float> h, int a, int s, int i) => i == a ? h(a) : h(a) + (h(a + s) - h(a)) * (i - a) / s;
     }
 
     /// <summary>The mesh without the faces wholly under the sea surface (a skirt's lower half off the coast).</summary>
@@ -209,30 +259,88 @@ public static class WorldBuilder
         night.Color = Color.FromBytes(60, 66, 90, 220);
         map.DaySea = day; map.NightSea = night;
 
-        var follow = new GameObject("Sea");
-        follow.Transform.SetParent(parent, false);
-        follow.AddComponent<SeaFollower>();
-        var surface = SeaSurface("Sea surface", follow.Transform, 0f, Color.White, day);
+        var sea = new GameObject("Sea");
+        sea.Transform.SetParent(parent, false);
+        var go = new GameObject("Sea surface");
+        go.Transform.SetParent(sea.Transform, false);
+        var surface = go.AddComponent<MeshRenderer>();
+        surface.Mesh = SeaMesh(map.Heights, TerrainSteps(map.Quality));
+        surface.Material = day;
+        surface.CastShadows = false;
+        surface.Category = RenderCategory.Sea;
+        // seen from above it hides the lower part of the view out to its edges (the land stands over its holes), so
+        // the sky need not be drawn there
+        surface.IsFloor = true;
         map.Sea1 = surface;
-        var set = follow.AddComponent<WaterSet>();
+        var set = sea.AddComponent<WaterSet>();
         set.waterPlane1 = surface;
         set.surfaceTint = Hex("#CFEFFF"); set.deepTint = Hex("#2F78A8");
         set.scrollSpeed = 0.02f; set.alpha = 190; set.minHeight = 40f;
+        // the fixed cells end SeaReach out; a pilot who flies that far keeps open water under the wings
+        set.openSeaFrom = SeaReach * 0.4f; set.openSeaBehind = SeaReach * 0.5f; set.openSeaStep = SeaUvSpan;
     }
 
-    static MeshRenderer SeaSurface(string name, Transform parent, float y, Color tint, Material m)
+    /// <summary>Side of the sea's square cells; the map's side is a whole number of them.</summary>
+    internal const float SeaCell = 500f;
+    /// <summary>How far the sea reaches from the map's centre, beyond anything a camera sees from any flight.</summary>
+    internal const float SeaReach = 100_000f;
+    /// <summary>World distance one unit of the sea's texture coordinates spans (the material tiles it 160 times: a
+    /// wave tile every 100 m).</summary>
+    internal const float SeaUvSpan = 16000f;
+    /// <summary>Land this far above the sea everywhere over a cell hides the sea there from every view, whatever the
+    /// depth buffer's precision far away.</summary>
+    internal const float SeaHiddenAbove = 2f;
+
+    /// <summary>
+    /// The sea surface at y = 0: square cells over the map, without those that the land covers at every level of
+    /// detail (the sea would be drawn there only to fail the depth test under the ground, a third of the screen over
+    /// an island), and bands running on from the map's edge to <see cref="SeaReach"/>, split where the cells are so
+    /// that no edge ends in the middle of another. Texture coordinates follow the world position, so the waves are
+    /// the same everywhere.
+    /// </summary>
+    internal static Mesh SeaMesh(float[,] hs, int[] steps)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = new Vector3(0, y, 0);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.CreatePlane(SeaFollower.Size, 16, tint);
-        r.Material = m;
-        r.CastShadows = false;
-        r.Category = RenderCategory.Sea;
-        // it hides the lower half of the view out to its edges, so the sky need not be drawn there
-        r.IsFloor = true;
-        return r;
+        var b = new MeshBuilder();
+        const float lo = WorldTerrain.MinX, hi = WorldTerrain.MaxX;
+        int n = (int)((hi - lo) / SeaCell);
+        void Cell(float x0, float z0, float x1, float z1)
+        {
+            var a = new Vector3(x0, 0, z0);
+            b.Quad(a, new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Color.White);
+        }
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                if (!LandCovers(hs, steps, i, j)) Cell(lo + i * SeaCell, lo + j * SeaCell, lo + (i + 1) * SeaCell, lo + (j + 1) * SeaCell);
+        for (int i = 0; i < n; i++)
+        {
+            float a = lo + i * SeaCell, c = a + SeaCell;
+            Cell(a, -SeaReach, c, lo); Cell(a, hi, c, SeaReach);   // south and north of the map
+            Cell(-SeaReach, a, lo, c); Cell(hi, a, SeaReach, c);   // west and east
+        }
+        Cell(-SeaReach, -SeaReach, lo, lo); Cell(hi, -SeaReach, SeaReach, lo);
+        Cell(-SeaReach, hi, lo, SeaReach); Cell(hi, hi, SeaReach, SeaReach);
+        var m = b.ToMesh("sea");
+        var v = m.Vertices; var uv = m.UV;
+        for (int k = 0; k < v.Length; k++) uv[k] = new Vector2(v[k].X / SeaUvSpan + 0.5f, v[k].Z / SeaUvSpan + 0.5f);
+        return m;
+    }
+
+    /// <summary>Whether every level of the terrain stays <see cref="SeaHiddenAbove"/> over the sea across sea cell
+    /// (i, j): each level is drawn between the samples it keeps, so it is enough that all the samples of every
+    /// level's faces over the cell are that high.</summary>
+    internal static bool LandCovers(float[,] hs, int[] steps, int i, int j)
+    {
+        int per = (int)(SeaCell / WorldTerrain.Spacing);
+        int last = WorldTerrain.Samples - 1;
+        foreach (int s in steps)
+        {
+            int x0 = i * per / s * s, z0 = j * per / s * s;
+            int x1 = Math.Min(((i + 1) * per + s - 1) / s * s, last), z1 = Math.Min(((j + 1) * per + s - 1) / s * s, last);
+            for (int x = x0; x <= x1; x += s)
+                for (int z = z0; z <= z1; z += s)
+                    if (hs[x, z] < SeaHiddenAbove) return false;
+        }
+        return true;
     }
 
     static Color WaveTexel(float u, float v)
@@ -243,22 +351,6 @@ public static class WorldBuilder
         var deep = new Color(0.42f, 0.78f, 1f);
         var crest = new Color(0.8f, 0.95f, 1f);
         return Color.Lerp(deep, crest, k * k * 0.8f);
-    }
-}
-
-/// <summary>Keeps the sea surface under the main camera, moving in whole texture tiles so the waves never jump.</summary>
-public sealed class SeaFollower : Component
-{
-    public const float Size = 16000f;
-    /// <summary>A whole number of wave tiles (the surface is tiled 160 times).</summary>
-    const float Snap = Size / 160f * 5f;
-
-    protected override void OnLateFrame()
-    {
-        var c = Camera.Main;
-        if (c is null) return;
-        var p = c.Transform.Position;
-        Transform.Position = new Vector3(MathF.Round(p.X / Snap) * Snap, 0f, MathF.Round(p.Z / Snap) * Snap);
     }
 }
 
