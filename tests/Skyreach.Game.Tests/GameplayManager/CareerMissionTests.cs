@@ -60,11 +60,7 @@ public sealed class CareerMissionTests : RealMapFlight
 
     MissionSpecs Start(int mission, int aircraft)
     {
-        LaunchOptions.Set("direct-mission", mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        LaunchOptions.Set("autopilot", "true");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(mission, aircraft, autopilot: true);
         runner.Step(2, Dt);
         var script = Skyreach.Game.Gameplay.Missions.Missions.instance?.Current;
         Assert.NotNull(script);
@@ -460,10 +456,7 @@ public sealed class CareerMissionTests : RealMapFlight
     public void The_activator_holds_all_elements_and_a_missing_one_says_so()
     {
         // every career element is built now: a number past the last element stands for a missing one
-        LaunchOptions.Set("direct-mission", "40");
-        LaunchOptions.Set("aircraft", "4");
-        LaunchOptions.Set("quality", "0");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(40, 4);
         runner.Step(2, Dt);
         var activator = Skyreach.Game.Gameplay.Missions.Missions.instance!;
         Assert.Equal(Skyreach.Game.Gameplay.Missions.Missions.ElementCount, activator.m_AllMissionObject.Length);
@@ -505,10 +498,7 @@ public sealed class CareerMissionTests : RealMapFlight
     [MemberData(nameof(RestCompletions))]
     public void An_aircraft_standing_where_the_mission_ends_does_not_complete_it(int mission, int aircraft)
     {
-        LaunchOptions.Set("direct-mission", mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(mission, aircraft);
         var script = Skyreach.Game.Gameplay.Missions.Missions.instance!.Current!;
         // before the first frame the aircraft is put down at rest where the mission ends, as a ground start there would
         var end = script switch

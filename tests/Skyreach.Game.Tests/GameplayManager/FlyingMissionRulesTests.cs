@@ -42,10 +42,7 @@ public sealed class FlyingMissionRulesTests : RealMapFlight
 
     MissionSpecs Start(int mission, int aircraft)
     {
-        LaunchOptions.Set("direct-mission", mission.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(mission, aircraft);
         runner.Step(2, Dt);
         GamePlayManager._Instance!.DescriptionAccept();
         runner.Step(1, Dt);

@@ -44,11 +44,7 @@ public sealed class FreeFlightTests : RealMapFlight
 
     MissionFreeMode Start(int aircraft = 0, bool autopilot = false)
     {
-        LaunchOptions.Set("direct-mission", Skyreach.Game.Gameplay.Missions.Missions.FreeFlightElement.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        if (autopilot) LaunchOptions.Set("autopilot", "true");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(Skyreach.Game.Gameplay.Missions.Missions.FreeFlightElement, aircraft, autopilot);
         runner.Step(2, Dt);
         var script = Skyreach.Game.Gameplay.Missions.Missions.instance?.Current as MissionFreeMode;
         Assert.NotNull(script);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Physics;
@@ -52,11 +51,7 @@ public sealed class InPlacePlacementTests
     {
         public End Run(int mission, int aircraft, int steps)
         {
-            LaunchOptions.Set("direct-mission", mission.ToString(CultureInfo.InvariantCulture));
-            LaunchOptions.Set("aircraft", aircraft.ToString(CultureInfo.InvariantCulture));
-            LaunchOptions.Set("quality", "0");
-            LaunchOptions.Set("autopilot", "true");
-            runner.Load(GamePlayManagerScene.SceneName);
+            StartMission(mission, aircraft, autopilot: true);
             runner.Step(steps, Dt);
             var plane = World.FindObjectOfType<AeroplaneCustomeController>()!;
             var rb = plane.GetComponent<Rigidbody>()!;

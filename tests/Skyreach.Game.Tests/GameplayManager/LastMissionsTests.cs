@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Skyreach.Engine.Core;
 using Skyreach.Engine.Devices;
@@ -28,11 +27,7 @@ public sealed class LastMissionsTests : RealMapFlight
 
     T Start<T>(int mission, int aircraft, bool autopilot = false) where T : MissionSpecs
     {
-        LaunchOptions.Set("direct-mission", mission.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        if (autopilot) LaunchOptions.Set("autopilot", "true");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(mission, aircraft, autopilot);
         runner.Step(2, Dt);
         var script = Skyreach.Game.Gameplay.Missions.Missions.instance?.Current;
         return Assert.IsAssignableFrom<T>(script);
@@ -336,10 +331,7 @@ public sealed class LastMissionsTests : RealMapFlight
     [MemberData(nameof(OwnFailures))]
     public void The_mission_fails_by_its_own_rule(int mission, int aircraft, string fault)
     {
-        LaunchOptions.Set("direct-mission", mission.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(mission, aircraft);
         runner.Step(2, Dt);
         var m = Skyreach.Game.Gameplay.Missions.Missions.instance!.Current!;
         Begin();

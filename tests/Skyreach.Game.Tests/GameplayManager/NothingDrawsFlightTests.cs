@@ -43,11 +43,7 @@ public sealed class NothingDrawsFlightTests
     {
         public End Run()
         {
-            LaunchOptions.Set("direct-mission", "0");
-            LaunchOptions.Set("aircraft", "4");
-            LaunchOptions.Set("quality", "0");
-            LaunchOptions.Set("autopilot", "true");
-            runner.Load(GamePlayManagerScene.SceneName);
+            StartMission(0, 4, autopilot: true);
             runner.Step(1500, Dt);
             var aircraft = World.FindObjectOfType<AeroplaneCustomeController>()!;
             var rb = aircraft.GetComponent<Rigidbody>()!;

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Skyreach.Engine.Headless;
 using Skyreach.Engine.Storage;
 using Skyreach.Game.Content;
+using Skyreach.Game.Shared;
 
 namespace Skyreach.Game.Tests.GameplayManager;
 
@@ -11,6 +13,17 @@ public abstract class RealMapFlight : IDisposable
     protected readonly HeadlessRunner runner = new();
 
     protected RealMapFlight() => GameScenes.Register(runner.Scenes);
+
+    /// <summary>Loads the flight scene straight into mission (career element) <paramref name="mission"/> in aircraft
+    /// <paramref name="aircraft"/> at the lowest picture quality, flown by the mission autopilot if asked.</summary>
+    protected void StartMission(int mission, int aircraft, bool autopilot = false)
+    {
+        LaunchOptions.Set("direct-mission", mission.ToString(CultureInfo.InvariantCulture));
+        LaunchOptions.Set("aircraft", aircraft.ToString(CultureInfo.InvariantCulture));
+        LaunchOptions.Set("quality", "0");
+        if (autopilot) LaunchOptions.Set("autopilot", "true");
+        runner.Load(GamePlayManagerScene.SceneName);
+    }
 
     public virtual void Dispose()
     {

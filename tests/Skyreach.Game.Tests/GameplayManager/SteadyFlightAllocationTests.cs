@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skyreach.Engine.Core;
 using Skyreach.Game.Content;
 using Skyreach.Game.Shared;
@@ -30,11 +29,7 @@ public sealed class SteadyFlightAllocationTests(ITestOutputHelper output) : Real
     public void A_frame_without_an_event_allocates_nothing(int mission, int aircraft)
     {
         Time.FixedDeltaTime = 0.02f;
-        LaunchOptions.Set("direct-mission", mission.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("aircraft", aircraft.ToString(CultureInfo.InvariantCulture));
-        LaunchOptions.Set("quality", "0");
-        LaunchOptions.Set("autopilot", "true");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(mission, aircraft, autopilot: true);
         runner.Step(WarmFrames, FrameTime);
         Assert.Null(MissionOutcome.Decided);
 

@@ -28,11 +28,7 @@ public sealed class TrainingFlightTests : RealMapFlight
     Mission1Copy Start(bool autopilot, int joystick = 1)
     {
         PlayerPrefsHelper.setJoystickState(joystick);
-        LaunchOptions.Set("direct-mission", "1");
-        LaunchOptions.Set("aircraft", "4");
-        LaunchOptions.Set("quality", "0");
-        if (autopilot) LaunchOptions.Set("autopilot", "true");
-        runner.Load(GamePlayManagerScene.SceneName);
+        StartMission(1, 4, autopilot);
         runner.Step(2, Dt);
         var script = Skyreach.Game.Gameplay.Missions.Missions.instance?.Current;
         return Assert.IsType<Mission1Copy>(script);
